@@ -1,0 +1,9 @@
+namespace PinPup.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
