@@ -1,0 +1,364 @@
+namespace PinPup.Engine.Core;
+
+using System.Text;
+
+/// <summary>
+/// An object of the scene: a name, a free-text tag, a layer, an activity flag, a transform with ordered
+/// children, and an ordered list of components. Entities are made by the runtime (CreateEntity, Instantiate,
+/// scene loading). A template's entities are prototypes: never active, never registered, only copied.
+/// </summary>
+public sealed class Entity : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private string _name;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private int _layer;
+
+    internal Entity(Runtime? runtime, string name, bool isPrototype)
+    {
+        Runtime = runtime;
+        _name = name;
+        IsPrototype = isPrototype;
+        Transform = new Transform(this);
+    }
+
+    public Runtime? Runtime { get; }
+
+    public override string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or >= Layers.Count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are numbered 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public HideFlags HideFlags { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>True for the entities of a template: they are copied by Instantiate and never run.</summary>
+    public bool IsPrototype { get; internal set; }
+
+    /// <summary>Whether the entity is part of the runtime's world (a root, or under one).</summary>
+    internal bool IsRegistered { get; set; }
+
+    /// <summary>Kept across scene loads (set on a root; children go with it).</summary>
+    public bool KeepOnLoad { get; internal set; }
+
+    /// <summary>Survives a scene load: kept on load, or flagged as not saved.</summary>
+    public bool SurvivesSceneLoad => Transform.Root.Entity.KeepOnLoad || (Transform.Root.Entity.HideFlags & (HideFlags.DontSaveInEditor | HideFlags.DontSaveInBuild)) == (HideFlags.DontSaveInEditor | HideFlags.DontSaveInBuild);
+
+    /// <summary>Set by the runtime when a deferred destroy is pending; the entity lives until the end of the frame.</summary>
+    public bool IsPendingDestroy { get; internal set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>The slash-separated path of names from the root, for messages.</summary>
+    public string Path
+    {
+        get
+        {
+            var builder = new StringBuilder(_name);
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                builder.Insert(0, '/').Insert(0, t.Entity.Name);
+            }
+
+            return builder.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Activates or deactivates the entity. Activation work (Awake, OnEnable, a pending Start) runs only on an
+    /// inactive-to-active change of the hierarchy, so activating an active entity does nothing.
+    /// </summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void OnParentChanged() => RefreshActiveInHierarchy();
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent?.Entity;
+        var shouldBeActive = _activeSelf && !IsPrototype && !IsDestroyed && IsRegistered && (parent is null || parent._activeInHierarchy);
+        if (shouldBeActive == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = shouldBeActive;
+        if (Runtime is null)
+        {
+            return;
+        }
+
+        if (shouldBeActive)
+        {
+            Runtime.Lifecycle.Activated(this);
+        }
+        else
+        {
+            Runtime.Lifecycle.Deactivated(this);
+        }
+
+        // Children follow in order; a component may have changed the list during its callbacks.
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.Parent == Transform)
+            {
+                child.Entity.RefreshActiveInHierarchy();
+            }
+        }
+    }
+
+    // ----- Components -----
+    public T AddComponent<T>()
+        where T : Component, new() => (T)AttachNew(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.FullName} is not a component type that can be created.", nameof(type));
+        }
+
+        return AttachNew((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AttachNew(Component component)
+    {
+        AttachWithoutLifecycle(component);
+        if (_activeInHierarchy)
+        {
+            Runtime!.Lifecycle.ComponentAdded(component);
+        }
+
+        return component;
+    }
+
+    internal void AttachWithoutLifecycle(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed entity \"{_name}\".");
+        }
+
+        component._entity = this;
+        _components.Add(component);
+    }
+
+    internal void DetachComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component) && !component.IsDestroyed)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var result = new List<T>();
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                result.Add(match);
+            }
+        }
+
+        return result.ToArray();
+    }
+
+    public int IndexOfComponent(Component component) => _components.IndexOf(component);
+
+    /// <summary>The first match on this entity or a descendant, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsPrototype)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.Entity._activeSelf)
+            {
+                continue;
+            }
+
+            var found = child.Entity.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> result, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsPrototype)
+        {
+            return;
+        }
+
+        if (!includeInactive && IsPrototype && !_activeSelf)
+        {
+            return;
+        }
+
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                result.Add(match);
+            }
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.Entity.CollectInChildren(result, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.Entity._activeInHierarchy && !IsPrototype)
+            {
+                continue;
+            }
+
+            var found = t.Entity.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Calls the method named <paramref name="methodName"/> on every enabled component of this entity that has
+    /// one (with the argument, or without it when the method takes none). An inactive entity receives nothing
+    /// unless <paramref name="includeInactive"/> is set. Returns whether any component received it.
+    /// </summary>
+    public bool SendMessage(string methodName, object? argument = null, bool requireReceiver = false, bool includeInactive = false)
+    {
+        if (IsDestroyed || (!_activeInHierarchy && !includeInactive))
+        {
+            return false;
+        }
+
+        var received = false;
+        foreach (var component in _components.ToArray())
+        {
+            if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+            {
+                continue;
+            }
+
+            if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
+            {
+                received = true;
+            }
+        }
+
+        if (!received && requireReceiver)
+        {
+            Runtime?.Log.Error($"SendMessage \"{methodName}\" on \"{Path}\" has no receiver.");
+        }
+
+        return received;
+    }
+
+    /// <summary>SendMessage to this entity and every active descendant.</summary>
+    public void BroadcastMessage(string methodName, object? argument = null, bool includeInactive = false)
+    {
+        SendMessage(methodName, argument, false, includeInactive);
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.Entity.BroadcastMessage(methodName, argument, includeInactive);
+        }
+    }
+
+    internal void SetActiveSelfUnchecked(bool active) => _activeSelf = active;
+}

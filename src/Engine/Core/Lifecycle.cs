@@ -1,0 +1,197 @@
+namespace PinPup.Engine.Core;
+
+/// <summary>
+/// Runs the component hooks of the activity rules: Awake and OnEnable on activation, OnDisable on
+/// deactivation, the Start queue, and the lists of components that take a per-frame hook.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly List<Component> _startQueue = new();
+
+    public Lifecycle(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public StableList<Component> Updating { get; } = new();
+
+    public StableList<Component> LateUpdating { get; } = new();
+
+    public StableList<Component> FixedUpdating { get; } = new();
+
+    public StableList<Component> Gui { get; } = new();
+
+    /// <summary>The entity became active in the hierarchy: wake and enable its components in attach order.</summary>
+    public void Activated(Entity entity)
+    {
+        foreach (var component in entity.Components.ToArray())
+        {
+            if (!entity.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            if (!component.IsDestroyed)
+            {
+                WakeAndEnable(component);
+            }
+        }
+    }
+
+    /// <summary>The entity stopped being active in the hierarchy: disable its enabled components.</summary>
+    public void Deactivated(Entity entity)
+    {
+        foreach (var component in entity.Components.ToArray())
+        {
+            if (component._enableCalled)
+            {
+                CallDisable(component);
+            }
+        }
+
+        _runtime.Tasks.StopAllOf(entity);
+    }
+
+    public void ComponentAdded(Component component) => WakeAndEnable(component);
+
+    public void RefreshEnabledState(Component component)
+    {
+        if (component.IsDestroyed || component._entity is null)
+        {
+            return;
+        }
+
+        var shouldBeOn = component.Enabled && component.Entity.ActiveInHierarchy;
+        if (shouldBeOn && !component._enableCalled)
+        {
+            WakeAndEnable(component);
+        }
+        else if (!shouldBeOn && component._enableCalled)
+        {
+            CallDisable(component);
+        }
+    }
+
+    public void Destroyed(Component component)
+    {
+        if (component._enableCalled)
+        {
+            CallDisable(component);
+        }
+
+        if (component._awoken)
+        {
+            _runtime.SafeCall(component, "OnDestroy", static c => c.OnDestroy());
+        }
+
+        component.IsDestroyed = true;
+        _runtime.DelayedCalls.Cancel(component, null);
+        _runtime.Tasks.StopAll(component);
+    }
+
+    /// <summary>
+    /// Runs Start for every queued component that is still enabled and active; components that a Start
+    /// activates are started in the same pass.
+    /// </summary>
+    public void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var component in batch)
+            {
+                component._startQueued = false;
+                if (component._started || component.IsDestroyed)
+                {
+                    continue;
+                }
+
+                if (!component.IsActiveAndEnabled)
+                {
+                    // Started on its next enable instead.
+                    continue;
+                }
+
+                component._started = true;
+                _runtime.SafeCall(component, "Start", static c => c.Start());
+            }
+        }
+    }
+
+    private void WakeAndEnable(Component component)
+    {
+        if (!component._awoken)
+        {
+            component._awoken = true;
+            _runtime.SafeCall(component, "Awake", static c => c.Awake());
+            if (component.IsDestroyed || component._entity is null || !component.Entity.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (!component.Enabled || component._enableCalled)
+        {
+            return;
+        }
+
+        component._enableCalled = true;
+        var info = component.TypeInfo;
+        if (info.HasUpdate)
+        {
+            Updating.Add(component);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateUpdating.Add(component);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedUpdating.Add(component);
+        }
+
+        if (info.HasGui)
+        {
+            Gui.Add(component);
+        }
+
+        if (!component._started && !component._startQueued)
+        {
+            component._startQueued = true;
+            _startQueue.Add(component);
+        }
+
+        _runtime.SafeCall(component, "OnEnable", static c => c.OnEnable());
+    }
+
+    private void CallDisable(Component component)
+    {
+        component._enableCalled = false;
+        var info = component.TypeInfo;
+        if (info.HasUpdate)
+        {
+            Updating.Remove(component);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            LateUpdating.Remove(component);
+        }
+
+        if (info.HasFixedUpdate)
+        {
+            FixedUpdating.Remove(component);
+        }
+
+        if (info.HasGui)
+        {
+            Gui.Remove(component);
+        }
+
+        _runtime.SafeCall(component, "OnDisable", static c => c.OnDisable());
+    }
+}

@@ -1,0 +1,105 @@
+namespace PinPup.Engine.Core;
+
+using System.Collections.Concurrent;
+using System.Reflection;
+using PinPup.Engine.Diagnostics;
+
+/// <summary>
+/// Finds methods by name for messages, delayed calls and tasks, once per (type, name, argument type).
+/// Declared methods of any visibility are found, then inherited ones. With an argument, a one-parameter method
+/// that accepts it wins, else a parameterless one is called; without one, a parameterless method wins.
+/// </summary>
+internal static class MethodCache
+{
+    private static readonly ConcurrentDictionary<(Type Type, string Name, Type? Argument, bool HasArgument), MethodInfo?> s_cache = new();
+
+    public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument) =>
+        s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument));
+
+    /// <summary>Invokes the method if the component has one; exceptions it throws are logged, never raised.</summary>
+    public static bool TryInvoke(object target, string name, object? argument, bool hasArgument, Log? log)
+    {
+        var method = Find(target.GetType(), name, argument?.GetType(), hasArgument);
+        if (method is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { argument });
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            log?.Exception(e.InnerException, $"{name} on {Describe(target)}");
+        }
+
+        return true;
+    }
+
+    public static object? InvokeForResult(object target, string name, object? argument, Log? log)
+    {
+        var method = Find(target.GetType(), name, argument?.GetType(), argument is not null);
+        if (method is null)
+        {
+            log?.Warning($"No method \"{name}\" on {Describe(target)}.");
+            return null;
+        }
+
+        try
+        {
+            return method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { argument });
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            log?.Exception(e.InnerException, $"{name} on {Describe(target)}");
+            return null;
+        }
+    }
+
+    private static string Describe(object target) => target is Component c && c._entity is not null ? $"{c.Entity.Path} ({c.GetType().Name})" : target.GetType().Name;
+
+    private static MethodInfo? Resolve(Type type, string name, Type? argumentType, bool hasArgument)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        MethodInfo? parameterless = null;
+        MethodInfo? oneParameter = null;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(flags))
+            {
+                if (method.Name != name || method.IsGenericMethodDefinition)
+                {
+                    continue;
+                }
+
+                var parameters = method.GetParameters();
+                if (parameters.Length == 0)
+                {
+                    parameterless ??= method;
+                }
+                else if (parameters.Length == 1 && oneParameter is null && Accepts(parameters[0].ParameterType, argumentType, hasArgument))
+                {
+                    oneParameter = method;
+                }
+            }
+
+            if (parameterless is not null || oneParameter is not null)
+            {
+                break;
+            }
+        }
+
+        return hasArgument ? oneParameter ?? parameterless : parameterless;
+    }
+
+    private static bool Accepts(Type parameterType, Type? argumentType, bool hasArgument)
+    {
+        if (!hasArgument || argumentType is null)
+        {
+            return !parameterType.IsValueType || Nullable.GetUnderlyingType(parameterType) is not null;
+        }
+
+        return parameterType.IsAssignableFrom(argumentType);
+    }
+}

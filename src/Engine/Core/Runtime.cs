@@ -1,0 +1,607 @@
+namespace PinPup.Engine.Core;
+
+using System.Numerics;
+using PinPup.Engine.Content;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Input;
+using PinPup.Engine.Physics;
+
+/// <summary>
+/// One running game world: its entities, clock, random source, physics, scenes and frame loop. Hosts (the
+/// window, the headless runner, tests) create one and call <see cref="Tick"/> once per frame.
+/// <para>A frame, in order: a pending scene change is applied; time advances by 1/60 s; EarlyUpdate systems
+/// (input, main-thread queues); Start of every queued component; the physics steps due (each: FixedUpdate,
+/// world step, contact hooks); BeforeUpdate systems (pointer presses); due delayed calls; Update; per-frame
+/// tasks; AfterUpdate systems (tweens, clips); LateUpdate; AfterLateUpdate systems; Render systems and the GUI
+/// pass; deferred destruction; EndOfFrame systems (settings flush).</para>
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Entity> _roots = new();
+    private readonly List<EngineObject> _pendingDestroy = new();
+    private readonly SortedList<(FramePhase Phase, int Order, int Sequence), Action> _systems = new();
+    private int _systemSequence;
+    private float _physicsAccumulator;
+    private bool _guiPassRan;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new Log(new ConsoleLogSink());
+        Clock = options.Clock ?? new SimulatedClock();
+        Time = new FrameTime(Clock);
+        Random = new GameRandom(options.Seed);
+        Resources = options.Resources ?? new ResourceStore(ResourceStore.LocateDefaultRoot());
+        Lifecycle = new Lifecycle(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Tasks = new FrameTaskScheduler(this);
+        Physics = new PhysicsWorld(this);
+        ComponentTypes = new ComponentTypeRegistry(options.ComponentAssemblies);
+        Assets = new AssetLibrary(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState(options.Input ?? new NoInput());
+        AddFrameHook(FramePhase.EarlyUpdate, () => Input.Poll(Time.FrameCount), order: -1000);
+    }
+
+    /// <summary>This frame's pointer, keys and axes.</summary>
+    public InputState Input { get; }
+
+    public Log Log { get; }
+
+    public IRealClock Clock { get; }
+
+    public FrameTime Time { get; }
+
+    public GameRandom Random { get; }
+
+    public ResourceStore Resources { get; }
+
+    public Layers Layers { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    public FrameTaskScheduler Tasks { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public ComponentTypeRegistry ComponentTypes { get; }
+
+    public AssetLibrary Assets { get; }
+
+    public SceneManager Scenes { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The active scene's root entities, in order (kept-on-load roots included).</summary>
+    public IReadOnlyList<Entity> Roots => _roots;
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Always true inside a runtime: there is no editor.</summary>
+    public bool IsPlaying => true;
+
+    // ----- Systems -----
+
+    /// <summary>Adds an engine system's work to a phase of every frame; lower orders run first.</summary>
+    public void AddFrameHook(FramePhase phase, Action action, int order = 0) =>
+        _systems.Add((phase, order, _systemSequence++), action);
+
+    // ----- Entities -----
+
+    /// <summary>A new active entity at the origin, a root of the active scene unless a parent is given.</summary>
+    public Entity CreateEntity(string name = "New Entity", Transform? parent = null)
+    {
+        var entity = new Entity(this, name, isPrototype: false);
+        Register(entity, parent);
+        return entity;
+    }
+
+    /// <summary>An unregistered entity for building a template or content in memory; it never runs.</summary>
+    public Entity CreatePrototype(string name) => new(this, name, isPrototype: true);
+
+    /// <summary>
+    /// Copies an entity tree (a template or a live entity) with its stored component values; references inside
+    /// the tree point into the copy. Awake and OnEnable of every active component of the copy run before this
+    /// returns.
+    /// </summary>
+    public Entity Instantiate(Entity original, Transform? parent = null)
+    {
+        var copy = EntityCloner.Clone(this, original);
+        copy.Name = original.Name + "(Clone)";
+        Register(copy, parent);
+        return copy;
+    }
+
+    public Entity Instantiate(Entity original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = EntityCloner.Clone(this, original);
+        copy.Name = original.Name + "(Clone)";
+        copy.Transform.SetLocalUnchecked(position, Mathematics.Euler.FromQuaternion(rotation), copy.Transform.LocalScale);
+        if (parent is not null)
+        {
+            // The pose given is a world pose.
+            parent.AttachChildUnchecked(copy.Transform);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            MarkRegistered(copy);
+        }
+        else
+        {
+            MarkRegistered(copy);
+            _roots.Add(copy);
+        }
+
+        copy.RefreshActiveInHierarchy();
+        return copy;
+    }
+
+    /// <summary>Keeps a root entity (and its tree) across scene loads.</summary>
+    public void KeepOnLoad(Entity entity)
+    {
+        var root = entity.Transform.Root.Entity;
+        root.KeepOnLoad = true;
+    }
+
+    /// <summary>Destroys an entity or component at the end of the frame (or after game seconds).</summary>
+    public void Destroy(EngineObject? obj, float delaySeconds = 0f)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            var host = obj switch
+            {
+                Component c => c,
+                Entity e => e.Components.FirstOrDefault() ?? e.AddComponent<DestroyTimer>(),
+                _ => null,
+            };
+            if (host is not null)
+            {
+                host.Invoke(() => Destroy(obj), delaySeconds, "__destroy");
+            }
+
+            return;
+        }
+
+        if (obj is Entity entity)
+        {
+            entity.IsPendingDestroy = true;
+        }
+
+        if (!_pendingDestroy.Contains(obj))
+        {
+            _pendingDestroy.Add(obj);
+        }
+    }
+
+    /// <summary>Destroys now: OnDisable and OnDestroy run before this returns. Safe inside any hook.</summary>
+    public void DestroyImmediate(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case null:
+                return;
+            case Entity entity:
+                DestroyEntity(entity);
+                break;
+            case Component component:
+                DestroyComponent(component);
+                break;
+        }
+    }
+
+    /// <summary>The first active entity with this name, or at this slash-separated path from a root.</summary>
+    public Entity? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/', StringComparison.Ordinal))
+        {
+            var parts = nameOrPath.TrimStart('/').Split('/', 2);
+            foreach (var root in _roots)
+            {
+                if (root.Name == parts[0] && root.ActiveInHierarchy)
+                {
+                    var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                    if (found is not null && found.Entity.ActiveInHierarchy)
+                    {
+                        return found.Entity;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var entity in AllEntities())
+        {
+            if (entity.Name == nameOrPath && entity.ActiveInHierarchy)
+            {
+                return entity;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every live entity, depth first in root and child order.</summary>
+    public IEnumerable<Entity> AllEntities()
+    {
+        var stack = new Stack<Transform>();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(_roots[i].Transform);
+        }
+
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.Entity.IsDestroyed)
+            {
+                continue;
+            }
+
+            yield return t.Entity;
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var entity in AllEntities())
+        {
+            if (!includeInactive && !entity.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var component in entity.Components)
+            {
+                if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
+                {
+                    return match;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var result = new List<T>();
+        foreach (var entity in AllEntities())
+        {
+            if (!includeInactive && !entity.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var component in entity.Components)
+            {
+                if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
+                {
+                    result.Add(match);
+                }
+            }
+        }
+
+        return result.ToArray();
+    }
+
+    // ----- The frame -----
+
+    /// <summary>Runs one frame.</summary>
+    public void Tick()
+    {
+        Scenes.ApplyPendingLoad();
+        Time.BeginFrame();
+        RunSystems(FramePhase.EarlyUpdate);
+        Lifecycle.RunStarts();
+        StepPhysics();
+        RunSystems(FramePhase.BeforeUpdate);
+        DelayedCalls.RunDue();
+        Lifecycle.RunStarts();
+        Lifecycle.Updating.ForEach(c =>
+        {
+            if (c._started && c._enableCalled)
+            {
+                SafeCall(c, "Update", static x => x.Update());
+            }
+        });
+        Tasks.RunAll();
+        RunSystems(FramePhase.AfterUpdate);
+        Lifecycle.LateUpdating.ForEach(c =>
+        {
+            if (c._started && c._enableCalled)
+            {
+                SafeCall(c, "LateUpdate", static x => x.LateUpdate());
+            }
+        });
+        RunSystems(FramePhase.AfterLateUpdate);
+        _guiPassRan = false;
+        RunSystems(FramePhase.Render);
+        if (!_guiPassRan)
+        {
+            RunGuiPass();
+        }
+
+        ProcessPendingDestroys();
+        RunSystems(FramePhase.EndOfFrame);
+    }
+
+    /// <summary>Runs a number of frames, stopping early when quit is requested.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !IsQuitRequested; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>The immediate-mode GUI pass. A render system calls it where GUI drawing belongs.</summary>
+    public void RunGuiPass()
+    {
+        _guiPassRan = true;
+        Lifecycle.Gui.ForEach(c =>
+        {
+            if (c._started && c._enableCalled)
+            {
+                SafeCall(c, "OnGui", static x => x.OnGui());
+            }
+        });
+    }
+
+    // ----- Application -----
+    public void NotifyFocus(bool hasFocus) => Broadcast("OnApplicationFocus", c => c.OnApplicationFocus(hasFocus));
+
+    public void NotifyPause(bool paused) => Broadcast("OnApplicationPause", c => c.OnApplicationPause(paused));
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => IsQuitRequested = true;
+
+    /// <summary>The end of the run: quit hooks, then the EndOfFrame systems once more so nothing unsaved is lost.</summary>
+    public void Shutdown()
+    {
+        IsQuitRequested = true;
+        Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
+        RunSystems(FramePhase.EndOfFrame);
+        ShutdownRequested?.Invoke();
+    }
+
+    /// <summary>Raised at the end of <see cref="Shutdown"/>; services save and release here.</summary>
+    public event Action? ShutdownRequested;
+
+    internal void Broadcast(string hookName, Action<Component> hook)
+    {
+        foreach (var entity in AllEntities().ToArray())
+        {
+            foreach (var component in entity.Components.ToArray())
+            {
+                if (component._awoken && !component.IsDestroyed)
+                {
+                    SafeCall(component, hookName, hook);
+                }
+            }
+        }
+    }
+
+    internal void SafeCall(Component component, string hookName, Action<Component> hook)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception e)
+        {
+            var path = component._entity?.Path ?? "(detached)";
+            Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
+        }
+    }
+
+    // ----- Internals used by entities, scenes and the cloner -----
+    internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);
+
+    internal void MoveRoot(Entity entity, int index)
+    {
+        if (_roots.Remove(entity))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), entity);
+        }
+    }
+
+    internal void AddRoot(Entity entity)
+    {
+        if (!_roots.Contains(entity))
+        {
+            _roots.Add(entity);
+        }
+    }
+
+    internal void RemoveRoot(Entity entity) => _roots.Remove(entity);
+
+    /// <summary>Puts a built (unregistered) tree into the world, keeping its local pose, and activates it.</summary>
+    internal void Register(Entity entity, Transform? parent)
+    {
+        if (parent is not null)
+        {
+            parent.AttachChildUnchecked(entity.Transform);
+        }
+        else
+        {
+            _roots.Add(entity);
+        }
+
+        MarkRegistered(entity);
+        entity.RefreshActiveInHierarchy();
+    }
+
+    private static void MarkRegistered(Entity entity)
+    {
+        entity.IsPrototype = false;
+        entity.IsRegistered = true;
+        foreach (var child in entity.Transform.Children)
+        {
+            MarkRegistered(child.Entity);
+        }
+    }
+
+    internal void UnloadSceneEntities()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.SurvivesSceneLoad)
+            {
+                DestroyEntity(root);
+            }
+        }
+    }
+
+    private void StepPhysics()
+    {
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
+        _physicsAccumulator += Time.UnscaledDeltaTime * Time.TimeScale;
+        var step = Time.FixedDeltaTime;
+
+        // A long hitch must not turn into a spiral of catch-up steps.
+        var maxSteps = 5;
+        while (_physicsAccumulator + 1e-6f >= step && maxSteps-- > 0)
+        {
+            _physicsAccumulator -= step;
+            Time.InFixedStep = true;
+            try
+            {
+                Time.FixedTime += step;
+                Lifecycle.FixedUpdating.ForEach(c =>
+                {
+                    if (c._started && c._enableCalled)
+                    {
+                        SafeCall(c, "FixedUpdate", static x => x.FixedUpdate());
+                    }
+                });
+                Physics.Step(step);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        if (maxSteps < 0)
+        {
+            _physicsAccumulator = 0f;
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        foreach (var (key, action) in _systems)
+        {
+            if (key.Phase != phase)
+            {
+                continue;
+            }
+
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Engine system in {phase}");
+            }
+        }
+    }
+
+    private void ProcessPendingDestroys()
+    {
+        // Destroying may queue more (OnDestroy destroying others); those go in the same pass.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var obj in batch)
+            {
+                DestroyImmediate(obj);
+            }
+        }
+    }
+
+    private void DestroyEntity(Entity entity)
+    {
+        if (entity.IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable the whole tree first (parents first), then destroy (parents first), then detach.
+        var wasActive = entity.ActiveInHierarchy;
+        if (wasActive)
+        {
+            entity.SetActiveSelfUnchecked(false);
+            ForceInactive(entity);
+        }
+
+        DestroyTree(entity);
+        if (entity.Transform.Parent is null)
+        {
+            _roots.Remove(entity);
+        }
+        else
+        {
+            entity.Transform.DetachFromParentUnchecked();
+        }
+    }
+
+    private void ForceInactive(Entity entity)
+    {
+        entity.RefreshActiveInHierarchy();
+    }
+
+    private void DestroyTree(Entity entity)
+    {
+        foreach (var component in entity.Components.ToArray())
+        {
+            if (!component.IsDestroyed)
+            {
+                Lifecycle.Destroyed(component);
+            }
+        }
+
+        foreach (var child in entity.Transform.Children.ToArray())
+        {
+            DestroyTree(child.Entity);
+        }
+
+        entity.IsDestroyed = true;
+        entity.IsRegistered = false;
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        Lifecycle.Destroyed(component);
+        component._entity?.DetachComponent(component);
+    }
+
+    /// <summary>Hosts a delayed destroy of an entity that has no components.</summary>
+    private sealed class DestroyTimer : Component
+    {
+    }
+}

@@ -1,0 +1,205 @@
+namespace PinPup.Engine.Core;
+
+using Newtonsoft.Json.Linq;
+using PinPup.Engine.Content;
+
+/// <summary>
+/// The scenes of the build (name, build index, content file or builder) and scene changes. A change is a
+/// request applied at the start of the next frame, never in the middle of one:
+/// <list type="number">
+/// <item>the new scene's file is read and checked; a broken file is logged and nothing else changes;</item>
+/// <item>OnSceneUnloaded reaches every live component, and <see cref="SceneUnloaded"/> is raised;</item>
+/// <item>the entities that do not survive loads are destroyed;</item>
+/// <item>the new scene's entities are put into the world (Awake and OnEnable, in file order);</item>
+/// <item>OnSceneLoaded reaches every live component, survivors first, then the new scene's in file order, and
+/// <see cref="SceneLoaded"/> is raised — for the very first scene too;</item>
+/// <item>Start runs in that same frame, before its first Update.</item>
+/// </list>
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly List<Entry> _scenes = new();
+    private Entry? _pending;
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public SceneInfo ActiveScene { get; private set; } = SceneInfo.None;
+
+    public bool IsLoading => _pending is not null;
+
+    public int SceneCount => _scenes.Count;
+
+    public event Action<SceneInfo>? SceneUnloaded;
+
+    public event Action<SceneInfo>? SceneLoaded;
+
+    /// <summary>Raised when a requested scene could not be built; the previous scene stays.</summary>
+    public event Action<string, string>? SceneLoadFailed;
+
+    /// <summary>Adds a scene read from a content file to the end of the build list.</summary>
+    public void Register(string name, string contentPath) => _scenes.Add(new Entry(name, _scenes.Count, contentPath, null));
+
+    /// <summary>Adds a scene built by code to the end of the build list.</summary>
+    public void Register(string name, Action<Runtime> builder) => _scenes.Add(new Entry(name, _scenes.Count, null, builder));
+
+    /// <summary>Reads the build list: <c>{"scenes": [{"name": "BaseScene", "file": "scenes/BaseScene"}, ...]}</c>.</summary>
+    public void LoadBuildList(string contentPath = "scenes/build")
+    {
+        var text = _runtime.Resources.LoadText(contentPath) ?? throw new ContentException(contentPath, null, null, "the scene build list is missing");
+        JObject root;
+        try
+        {
+            root = JObject.Parse(text);
+        }
+        catch (Newtonsoft.Json.JsonException e)
+        {
+            throw new ContentException(contentPath, null, null, $"not valid JSON: {e.Message}");
+        }
+
+        if (root["scenes"] is not JArray scenes)
+        {
+            throw new ContentException(contentPath, null, "scenes", "must be a list");
+        }
+
+        foreach (var scene in scenes)
+        {
+            var name = scene["name"]?.Value<string>();
+            var file = scene["file"]?.Value<string>() ?? (name is null ? null : $"scenes/{name}");
+            if (string.IsNullOrEmpty(name) || file is null)
+            {
+                throw new ContentException(contentPath, null, "scenes", "each scene needs a \"name\"");
+            }
+
+            Register(name, file);
+        }
+    }
+
+    public bool IsInBuild(string name) => _scenes.Exists(s => s.Name == name);
+
+    public string? GetSceneName(int buildIndex) => buildIndex >= 0 && buildIndex < _scenes.Count ? _scenes[buildIndex].Name : null;
+
+    public int GetBuildIndex(string name) => _scenes.FindIndex(s => s.Name == name);
+
+    /// <summary>Requests a change to the named scene at the next safe point. Returns false for an unknown name.</summary>
+    public bool LoadScene(string name)
+    {
+        var entry = _scenes.Find(s => s.Name == name);
+        if (entry is null)
+        {
+            _runtime.Log.Error($"Scene \"{name}\" is not in the build list.");
+            return false;
+        }
+
+        _pending = entry;
+        return true;
+    }
+
+    public bool LoadScene(int buildIndex)
+    {
+        var name = GetSceneName(buildIndex);
+        if (name is null)
+        {
+            _runtime.Log.Error($"No scene has build index {buildIndex}.");
+            return false;
+        }
+
+        return LoadScene(name);
+    }
+
+    /// <summary>Loads a scene right away, between frames: for hosts starting up and for tests.</summary>
+    public bool LoadSceneNow(string name)
+    {
+        if (!LoadScene(name))
+        {
+            return false;
+        }
+
+        ApplyPendingLoad();
+        return ActiveScene.Name == name;
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is null)
+        {
+            return;
+        }
+
+        var entry = _pending;
+        _pending = null;
+
+        IReadOnlyList<Entity>? built = null;
+        if (entry.ContentPath is not null)
+        {
+            try
+            {
+                built = new ContentLoader(_runtime).LoadSceneFile(entry.ContentPath);
+            }
+            catch (ContentException e)
+            {
+                _runtime.Log.Error($"Scene \"{entry.Name}\" was not loaded: {e.Message}");
+                SceneLoadFailed?.Invoke(entry.Name, e.Message);
+                return;
+            }
+        }
+
+        var previous = ActiveScene;
+        if (previous.IsValid)
+        {
+            _runtime.Broadcast("OnSceneUnloaded", c => c.OnSceneUnloaded(previous));
+            Raise(SceneUnloaded, previous);
+        }
+
+        _runtime.UnloadSceneEntities();
+        var scene = new SceneInfo(entry.Name, entry.BuildIndex);
+        ActiveScene = scene;
+
+        if (built is not null)
+        {
+            foreach (var root in built)
+            {
+                _runtime.Register(root, null);
+            }
+        }
+        else
+        {
+            try
+            {
+                entry.Builder!(_runtime);
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Exception(e, $"Building scene \"{entry.Name}\"");
+            }
+        }
+
+        _runtime.Broadcast("OnSceneLoaded", c => c.OnSceneLoaded(scene));
+        Raise(SceneLoaded, scene);
+    }
+
+    private void Raise(Action<SceneInfo>? handler, SceneInfo scene)
+    {
+        if (handler is null)
+        {
+            return;
+        }
+
+        foreach (var single in handler.GetInvocationList().Cast<Action<SceneInfo>>())
+        {
+            try
+            {
+                single(scene);
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Exception(e, "A scene event handler");
+            }
+        }
+    }
+
+    private sealed record Entry(string Name, int BuildIndex, string? ContentPath, Action<Runtime>? Builder);
+}

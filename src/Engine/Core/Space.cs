@@ -1,0 +1,7 @@
+namespace PinPup.Engine.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}
