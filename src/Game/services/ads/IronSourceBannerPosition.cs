@@ -1,0 +1,7 @@
+namespace PinPup.Game.Services.Ads;
+
+public enum IronSourceBannerPosition
+{
+    TOP = 1,
+    BOTTOM = 2,
+}
