@@ -40,11 +40,16 @@ public static partial class OrvelUtils
     /// <summary>
     /// The full path of a file in a folder, under the data folder when the folder is relative. With
     /// <paramref name="p_forceCreateDirectory"/> the data folder and the named folder are created when missing.
-    /// Throws when a relative folder or file would leave the data folder.
+    /// Throws when a relative folder or file would leave the data folder, or when no data folder is configured.
     /// </summary>
     public static string GetCompleteDataPath(string p_folder, string p_file, bool p_folderIsRelativePath = true, bool p_forceCreateDirectory = true)
     {
         ArgumentNullException.ThrowIfNull(p_folder);
+        if (p_folderIsRelativePath && FrameworkContext.Current.DataFolder is null)
+        {
+            throw new InvalidOperationException("Relative data paths need a data folder, and no data folder is configured.");
+        }
+
         var basePath = p_folderIsRelativePath ? GetCurrentDataPath() : string.Empty;
         var folderPath = Join(basePath, p_folder);
         var result = PathCombine(folderPath, p_file);
