@@ -3,8 +3,9 @@ namespace PinPup.Game.Foundation;
 public static class ImageUtils
 {
     /// <summary>
-    /// Scales a texture whose side is below the minimum up, or whose side is above the maximum down, keeping
-    /// its aspect; true when the texture was resized.
+    /// Resizes a texture with a side below the minimum (target: the minimum) or else a side above the maximum
+    /// (target: the maximum) by the smaller of target / width and target / height; true when the texture
+    /// was resized, false when it was within the limits or the resize failed.
     /// </summary>
     public static bool ClampSize(IResizableTexture? p_texture, int p_minSize = 2, int p_maxSize = 512)
     {

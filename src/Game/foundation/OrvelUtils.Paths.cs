@@ -135,7 +135,8 @@ public static partial class OrvelUtils
 
     /// <summary>
     /// The file part of a path without its extension. With several dots the second-to-last piece is the
-    /// name: "a.b.c" gives "b" ("b.c" with the extension); the save store's names rely on nothing more.
+    /// name: "a.b.c" gives "b" ("b.c" with the extension). The resource lookup of data-folder files maps names
+    /// through this, so the rule is kept as it stands.
     /// </summary>
     public static string GetFileName(string? p_fileWithPathOrFileName, bool p_includeFileExtension = false)
     {

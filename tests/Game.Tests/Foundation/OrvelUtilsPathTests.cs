@@ -47,7 +47,7 @@ public sealed class OrvelUtilsPathTests
     [InlineData("dir/", false, "")]
     [InlineData("LevelInformation", false, "LevelInformation")]
     [InlineData(null, false, "")]
-    // Several dots: the second-to-last piece is the name, as the save store's names rely on nothing more.
+    // Several dots: the second-to-last piece is the name, not everything before the last dot.
     [InlineData("archive.tar.gz", false, "tar")]
     [InlineData("a.b.c", true, "b.c")]
     public void GetFileName_takes_the_second_to_last_dot_piece(string? path, bool withExtension, string expected)

@@ -21,7 +21,7 @@ public sealed class StringHelperTests
     [Theory]
     [InlineData("http://example.test", true)]
     [InlineData("see HTTPS://example.test", true)]
-    [InlineData("not a link: xhttp://", true)] // anywhere in the text, as callers rely on
+    [InlineData("not a link: xhttp://", true)] // anywhere in the text, not only at the start
     [InlineData("ftp://example.test", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
