@@ -76,6 +76,18 @@ public sealed class SerializerHelperSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_registered_nested_record_is_allowed_while_its_unregistered_sibling_is_not()
+    {
+        SerializationAllowList.Register<Holder.Allowed>();
+        var allowed = SerializerHelper.SerializeJSONToString(new Holder.Allowed { Value = 4 });
+        var refused = SerializerHelper.SerializeJSONToString(new Holder.Refused { Value = 4 });
+
+        Assert.Equal(4, SerializerHelper.DeserializeJSONFromString<object>(allowed) is Holder.Allowed a ? a.Value : -1);
+        Assert.Null(SerializerHelper.DeserializeJSONFromString<object>(refused));
+        Assert.Null(SerializerHelper.DeserializeJSONFromString<Holder.Refused>(refused));
+    }
+
+    [Fact]
     public void Deep_nesting_is_refused()
     {
         var deep = string.Concat(Enumerable.Repeat("[", 200)) + string.Concat(Enumerable.Repeat("]", 200));
@@ -129,5 +141,18 @@ public sealed class SerializerHelperSafetyTests : IDisposable
         }
 
         return Convert.ToBase64String(stream.ToArray());
+    }
+
+    public static class Holder
+    {
+        public sealed class Allowed
+        {
+            public int Value { get; set; }
+        }
+
+        public sealed class Refused
+        {
+            public int Value { get; set; }
+        }
     }
 }
