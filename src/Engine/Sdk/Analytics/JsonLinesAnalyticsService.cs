@@ -8,8 +8,8 @@ using PinPup.Engine.IO;
 
 /// <summary>
 /// Records each event as one JSON line in analytics/&lt;service&gt;.jsonl in the data folder, appended as it
-/// happens. The file only grows by whole lines; a kill mid-line can leave one torn last line, which readers
-/// skip. Main thread only.
+/// happens. A kill mid-line can leave one torn last line; the next event starts on a line of its own, so
+/// only that torn line is lost and readers skip it. Main thread only.
 /// </summary>
 public sealed partial class JsonLinesAnalyticsService : IAnalyticsService
 {
@@ -58,7 +58,18 @@ public sealed partial class JsonLinesAnalyticsService : IAnalyticsService
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var line = Line(name, parameters, valueToSum);
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (file.Length > 0)
+            {
+                // A line torn by a kill must not swallow the next one: end it first.
+                file.Seek(-1, SeekOrigin.End);
+                if (file.ReadByte() != '\n')
+                {
+                    file.WriteByte((byte)'\n');
+                }
+            }
+
+            file.Seek(0, SeekOrigin.End);
             file.Write(line);
             _writeFailed = false;
         }
