@@ -1,0 +1,177 @@
+namespace PinPup.Engine.Platform;
+
+using System.Globalization;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.IO;
+
+/// <summary>
+/// The stored settings, kept in one file in the data folder. Changes stay in memory until
+/// <see cref="EndFrame"/> (called by the runtime at the end of every frame) or <see cref="Save"/> (on quit)
+/// writes them through <see cref="AtomicFile"/>, so a crash or a kill loses at most the last frame's changes
+/// and never leaves a torn file. A file that cannot be read is moved aside with a timestamped name and the
+/// game starts with empty settings. Main thread only.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    public const string DefaultFileName = "settings.json";
+
+    private readonly SettingsTable _table = new();
+    private readonly Log _log;
+    private readonly TimeProvider _clock;
+    private bool _lastWriteFailed;
+
+    public FileSettingsStore(DataFolder folder, Log log, TimeProvider? clock = null, string fileName = DefaultFileName)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        _clock = clock ?? TimeProvider.System;
+        FilePath = folder.Resolve(fileName);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Changes wait to be written.</summary>
+    public bool IsDirty => _table.IsDirty;
+
+    /// <summary>Where the last unreadable file was moved, if one was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => _table.Set(key, StoredSetting.OfInt(value));
+
+    public void SetFloat(string key, float value) => _table.Set(key, StoredSetting.OfFloat(value));
+
+    public void SetString(string key, string value) => _table.Set(key, StoredSetting.OfString(value ?? string.Empty));
+
+    public void DeleteKey(string key) => _table.Delete(key);
+
+    public void DeleteAll() => _table.Clear();
+
+    /// <summary>The runtime's end-of-frame hook: writes when something changed during the frame.</summary>
+    public void EndFrame()
+    {
+        if (_table.IsDirty)
+        {
+            Save();
+        }
+    }
+
+    public void Save()
+    {
+        if (!_table.IsDirty)
+        {
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, SettingsFile.Write(_table.Entries));
+            _table.MarkClean();
+            if (_lastWriteFailed)
+            {
+                _log.Info($"Settings written to \"{FilePath}\" again.");
+            }
+
+            _lastWriteFailed = false;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Kept dirty so the next frame tries again; logged once per run of failures, not every frame.
+            if (!_lastWriteFailed)
+            {
+                _log.Error($"Could not write the settings file \"{FilePath}\": {exception.Message}. The changes are kept in memory and written when possible.");
+            }
+
+            _lastWriteFailed = true;
+        }
+    }
+
+    private void Load()
+    {
+        RemoveLeftoverTemp();
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not read the settings file \"{FilePath}\": {exception.Message}. Starting with empty settings; the file is left as it is.");
+            return;
+        }
+
+        var rejected = new List<string>();
+        try
+        {
+            _table.Load(SettingsFile.Read(bytes, rejected));
+        }
+        catch (InvalidDataException exception)
+        {
+            var moved = MoveAside(File.Move);
+            _log.Warning(moved is null
+                ? $"The settings file \"{FilePath}\" could not be read ({exception.Message}) and could not be moved aside; starting with empty settings."
+                : $"The settings file could not be read ({exception.Message}); moved it to \"{moved}\" and started with empty settings.");
+            return;
+        }
+
+        if (rejected.Count > 0)
+        {
+            // The good values stay; a copy of the file keeps the rejected ones for whoever wants them back.
+            var copy = MoveAside((from, to) => File.Copy(from, to));
+            _log.Warning($"The settings file had {rejected.Count} value(s) of the wrong type ({string.Join(", ", rejected.Select(k => "\"" + k + "\""))}); they were dropped and the file was copied to \"{copy}\".");
+        }
+    }
+
+    private string? MoveAside(Action<string, string> transfer)
+    {
+        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.corrupt-{stamp}";
+        for (var attempt = 2; File.Exists(target) && attempt < 1000; attempt++)
+        {
+            target = $"{FilePath}.corrupt-{stamp}-{attempt}";
+        }
+
+        try
+        {
+            transfer(FilePath, target);
+            MovedAsidePath = target;
+            return target;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void RemoveLeftoverTemp()
+    {
+        // A temporary file beside the settings means a write was cut short before its rename: the settings
+        // file itself is the last complete write, so the leftover is only in the way.
+        var temp = FilePath + AtomicFile.TempSuffix;
+        try
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+                _log.Info($"Removed \"{temp}\", left by an interrupted settings write.");
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not remove \"{temp}\": {exception.Message}");
+        }
+    }
+}

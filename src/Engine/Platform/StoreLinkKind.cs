@@ -1,0 +1,7 @@
+namespace PinPup.Engine.Platform;
+
+public enum StoreLinkKind
+{
+    Details,
+    PublisherSearch,
+}

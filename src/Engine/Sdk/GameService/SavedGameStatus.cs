@@ -1,0 +1,9 @@
+namespace PinPup.Engine.Sdk.GameService;
+
+public enum SavedGameStatus
+{
+    Success,
+    NotAuthenticated,
+    InvalidName,
+    Failed,
+}

@@ -1,0 +1,7 @@
+namespace PinPup.Engine.Sdk.Overlay;
+
+public enum AdvertisementKind
+{
+    Interstitial,
+    RewardedVideo,
+}

@@ -1,0 +1,8 @@
+namespace PinPup.Engine.Sdk.Social;
+
+public enum SocialOutcome
+{
+    Success,
+    Cancelled,
+    Failed,
+}
