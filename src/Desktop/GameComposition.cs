@@ -3,6 +3,9 @@ namespace PinPup.Desktop;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Platform;
+using PinPup.Engine.Sdk.Overlay;
+using PinPup.Game.Foundation;
 
 /// <summary>The composition root: builds a runtime with every engine system and game service wired.</summary>
 public static class GameComposition
@@ -12,14 +15,39 @@ public static class GameComposition
 
     public static Runtime CreateRuntime(DesktopOptions options, Log log, bool headless)
     {
+        var resources = new ResourceStore(ResourceStore.LocateDefaultRoot());
+        var clock = headless ? (IRealClock)new SimulatedClock() : new SystemClock();
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             Log = log,
-            Clock = headless ? new SimulatedClock() : new SystemClock(),
-            Resources = new ResourceStore(ResourceStore.LocateDefaultRoot()),
+            Clock = clock,
+            Resources = resources,
             ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly },
         });
+
+        var notice = new LogPlayerNotice(log);
+        Runtime? current = runtime;
+        var platform = PlatformServices.Create(
+            new PlatformOptions { DataDirectory = options.DataDir, Offline = options.Offline, ServerBase = options.Server },
+            new HeadlessOverlay(),
+            notice,
+            log,
+            PlatformBinding.NativeCallbacksTo(() => current));
+        PlatformBinding.Attach(runtime, platform);
+
+        FrameworkContext.Current = new FrameworkContext
+        {
+            DataFolder = platform.DataFolder,
+            Resources = resources,
+            Settings = platform.Settings,
+            Log = log,
+            IsGameRunning = true,
+            Random = new Random(options.Seed),
+            LocalClock = () => clock.UtcNow.ToLocalTime(),
+            RealtimeSinceStartup = () => TimeSpan.FromSeconds(clock.SecondsSinceStart),
+        };
+
         runtime.Scenes.LoadBuildList();
         return runtime;
     }
