@@ -12,8 +12,8 @@ using Vector2 = System.Numerics.Vector2;
 /// Turns the simulation's contacts into enter, stay and exit hooks. The world cannot be changed while it
 /// steps, so nothing is called during the step: after it, the touching pairs are compared with those of the
 /// step before, the contact data is copied out, and only then are the hooks called, in this order: exits,
-/// enters, stays. Within each group pairs keep the simulation's order, and the side of the pair's first
-/// collider is called before the other.
+/// enters, stays. Within each group pairs keep the simulation's order, and the side of the older collider
+/// (created first) is called before the other.
 /// <para>A hook goes to every enabled component of the collider's entity and, when the collider sits on a
 /// child of its body's entity, of the body's entity too. Solid pairs call OnCollision*, pairs with a trigger
 /// call OnTrigger* on both sides. Stays stop while both bodies sleep. A pair whose collider was disabled or
@@ -83,7 +83,10 @@ internal sealed class ContactTracker
                 _exited.Add(pair);
             }
 
-            pair = new ContactPair(a, b, trigger) { Stamp = _stamp, FirstStamp = _stamp, Contact = c };
+            // The older collider is the pair's first side, whatever order the simulation lists them in.
+            pair = a.InstanceId < b.InstanceId
+                ? new ContactPair(a, b, trigger) { Stamp = _stamp, FirstStamp = _stamp, Contact = c }
+                : new ContactPair(b, a, trigger) { Stamp = _stamp, FirstStamp = _stamp, Contact = c };
             _pairs.Add(key, pair);
             _entered.Add(pair);
         }
