@@ -18,6 +18,7 @@ internal sealed class ComponentTypeInfo
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasGui = Overrides(type, nameof(Component.OnGui));
+        PhysicsHooks = PhysicsHookFlags.Of(type);
         StoredMembers = StoredMember.Collect(type);
     }
 
@@ -30,6 +31,9 @@ internal sealed class ComponentTypeInfo
     public bool HasFixedUpdate { get; }
 
     public bool HasGui { get; }
+
+    /// <summary>Which contact and press hooks the type overrides, so the physics only builds what someone reads.</summary>
+    public PhysicsHooks PhysicsHooks { get; }
 
     public IReadOnlyList<StoredMember> StoredMembers { get; }
 

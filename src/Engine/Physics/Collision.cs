@@ -1,10 +1,17 @@
 namespace PinPup.Engine.Physics;
 
+using System.Numerics;
 using PinPup.Engine.Core;
 
-/// <summary>A solid contact as a component sees it: the other collider, its entity and tag.</summary>
+/// <summary>
+/// A solid contact as one side sees it: the other collider, its entity, tag and body, the contact points in
+/// world space and the relative velocity. The object is reused for the same pair of colliders from step to
+/// step: read it inside the hook and copy what must be kept.
+/// </summary>
 public sealed class Collision
 {
+    private readonly ContactPoint[] _contacts = new ContactPoint[2];
+
     public Collision(Collider collider, Collider otherCollider)
     {
         Collider = collider;
@@ -22,4 +29,34 @@ public sealed class Collision
     public Transform Transform => Collider.Transform;
 
     public string Tag => Collider.Entity.Tag;
+
+    /// <summary>The other side's body; null when the other collider has no body (a static collider).</summary>
+    public Body2D? Body => Collider.AttachedBody;
+
+    /// <summary>This side's body; null for a static collider.</summary>
+    public Body2D? OtherBody => OtherCollider.AttachedBody;
+
+    /// <summary>
+    /// The other body's velocity minus this body's (static colliders count as still). On entry it is the
+    /// velocity before the step resolved the hit.
+    /// </summary>
+    public Vector2 RelativeVelocity { get; internal set; }
+
+    /// <summary>0 to 2 points; none on exit.</summary>
+    public int ContactCount { get; private set; }
+
+    /// <summary>The points, each with the normal pointing from the other collider towards this one.</summary>
+    public IReadOnlyList<ContactPoint> Contacts => new ArraySegment<ContactPoint>(_contacts, 0, ContactCount);
+
+    public ContactPoint GetContact(int index) =>
+        (uint)index < (uint)ContactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+
+    internal void SetContacts(int count, Vector2 normal, Vector2 point0, Vector2 point1)
+    {
+        ContactCount = count;
+        _contacts[0] = new ContactPoint(point0, normal);
+        _contacts[1] = new ContactPoint(point1, normal);
+    }
+
+    public override string ToString() => $"{OtherCollider.Entity.Name} touching {Collider.Entity.Name} ({ContactCount} points)";
 }

@@ -1,21 +1,742 @@
 namespace PinPup.Engine.Physics;
 
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using PinPup.Engine.Core;
+using SimVector = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = PinPup.Engine.Core.Transform;
+using Vector2 = System.Numerics.Vector2;
 
-/// <summary>The 2D physics of one runtime. Steps only when the runtime asks, at a fixed rate.</summary>
+/// <summary>
+/// The 2D physics of one runtime, over the Aether.Physics2D simulation. It steps only when the runtime asks
+/// (a fixed 0.02 s, after the components' FixedUpdate). One step, in order:
+/// <list type="number">
+/// <item>bodies and static colliders whose transforms code or a tween moved are teleported there and woken,
+/// with whatever touches them; changed collider shapes and filters are rebuilt; joints are built;</item>
+/// <item>scaled gravity and MovePosition are applied, and the world steps;</item>
+/// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
+/// <item>contact hooks are delivered (see <see cref="ContactTracker"/>), then joints that broke are reported.</item>
+/// </list>
+/// Hooks run outside the simulation's step, so they may change bodies, colliders and joints freely.
+/// <para>Queries see the transforms as they are when asked. By default they skip the "Ignore Raycast" layer
+/// and do hit triggers (<see cref="QueriesHitTriggers"/>). A ray that starts inside a solid collider does
+/// not hit that collider; edge colliders have no inside and are hit.</para>
+/// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Velocity components below this on a body that rests on a solid collider read as 0 (see <see cref="Body2D.Velocity"/>).</summary>
+    public const float RestingVelocityThreshold = 1e-4f;
+
     private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly Body _ground;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly HashSet<Collider> _pendingRebuild = new();
+    private readonly List<Collider> _pendingReattach = new();
+    private readonly List<Joint2D> _joints = new();
+    private readonly List<Shape> _shapeScratch = new();
+    private readonly CollisionFilter _filter = new();
+    private readonly ContactTracker _contacts;
+    private readonly PhysicsQueries _queries;
+    private Entity? _pressed;
+    private int _removedBodies;
 
     internal PhysicsWorld(Runtime runtime)
     {
+        AetherSetup.EnsureApplied();
         _runtime = runtime;
+        _world = new World(new SimVector(0f, -9.81f));
+        _ground = _world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
+        _contacts = new ContactTracker(runtime);
+        _world.ContactManager.ContactFilter = _filter.ShouldCollide;
+        _world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        _queries = new PhysicsQueries(_world, () => QueriesHitTriggers);
     }
 
-    /// <summary>One step: push moved transforms into bodies, step the world, write bodies back, deliver contacts.</summary>
+    public Vector2 Gravity
+    {
+        get => PhysicsConvert.ToWorld(_world.Gravity);
+        set => _world.Gravity = PhysicsConvert.ToSim(value);
+    }
+
+    /// <summary>Whether ray, line, point and circle queries report triggers. The game's own rules expect them to.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the simulation (the world's own anchor body not counted).</summary>
+    public int BodyCount => _bodies.Count - _removedBodies;
+
+    /// <summary>Pairs of colliders touching after the last step.</summary>
+    public int TouchingPairCount => _contacts.PairCount;
+
+    internal World Native => _world;
+
+    /// <summary>
+    /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
+    /// (its first second or two of stepping is otherwise slow). Cheap after the first call.
+    /// </summary>
+    public static void WarmUp() => AetherSetup.WarmUp();
+
+    // ----- Collision filtering -----
+
+    /// <summary>Sets whether colliders on two layers may touch; existing contacts follow at the next step.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (!_filter.SetLayersCollide(layerA, layerB, !ignore))
+        {
+            return;
+        }
+
+        foreach (var collider in _colliders)
+        {
+            if (collider.FilterLayer == layerA || collider.FilterLayer == layerB)
+            {
+                _pendingRebuild.Add(collider);
+            }
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return !_filter.LayersCollide(layerA, layerB);
+    }
+
+    /// <summary>Makes two colliders pass through each other (or touch again); applies to a contact they already have at the next step.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b || a.IsDestroyed || b.IsDestroyed || !CollisionFilter.SetIgnored(a, b, ignore))
+        {
+            return;
+        }
+
+        if (a.IsSimulating)
+        {
+            _pendingRebuild.Add(a);
+        }
+        else if (b.IsSimulating)
+        {
+            _pendingRebuild.Add(b);
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => CollisionFilter.Ignores(a, b);
+
+    // ----- Queries -----
+
+    /// <summary>
+    /// The nearest collider along a ray. A zero direction asks what is under <paramref name="origin"/>
+    /// (what an orthographic camera's ray through a point meets), with distance 0.
+    /// </summary>
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        SyncTransforms();
+        return _queries.Raycast(origin, direction, distance, layerMask);
+    }
+
+    /// <summary>Every collider along a ray, nearest first; each collider once.</summary>
+    public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        SyncTransforms();
+        return _queries.RaycastAll(origin, direction, distance, layerMask);
+    }
+
+    /// <summary>The collider nearest <paramref name="start"/> on the segment to <paramref name="end"/>.</summary>
+    public RaycastHit Linecast(Vector2 start, Vector2 end, int layerMask = Layers.DefaultRaycastLayers) =>
+        Raycast(start, end - start, (end - start).Length(), layerMask);
+
+    /// <summary>Every collider on the segment, nearest <paramref name="start"/> first.</summary>
+    public RaycastHit[] LinecastAll(Vector2 start, Vector2 end, int layerMask = Layers.DefaultRaycastLayers) =>
+        RaycastAll(start, end - start, (end - start).Length(), layerMask);
+
+    /// <summary>The collider under a point nearest the camera (smallest world z; the newest among equals), or null.</summary>
+    public Collider? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        var all = OverlapPointAll(point, layerMask);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>Every collider under a point, nearest the camera first.</summary>
+    public Collider[] OverlapPointAll(Vector2 point, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        SyncTransforms();
+        return _queries.OverlapPointAll(point, layerMask, QueriesHitTriggers).ToArray();
+    }
+
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        var all = OverlapCircleAll(center, radius, layerMask);
+        return all.Length > 0 ? all[0] : null;
+    }
+
+    /// <summary>Every collider overlapping a circle, nearest the camera first.</summary>
+    public Collider[] OverlapCircleAll(Vector2 center, float radius, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        SyncTransforms();
+        return _queries.OverlapCircleAll(center, radius, layerMask).ToArray();
+    }
+
+    // ----- Pointer presses -----
+
+    /// <summary>
+    /// A press began at a world point: the collider under it nearest the camera (triggers count; the
+    /// "Ignore Raycast" layer does not) gets OnPointerDown on every enabled component of its entity. The
+    /// caller decides what blocks the press (an open page) before asking. An earlier press still held is
+    /// released first. Returns the collider pressed, or null.
+    /// </summary>
+    public Collider? PressAt(Vector2 worldPoint)
+    {
+        ReleasePress();
+        SyncTransforms();
+        var under = _queries.OverlapPointAll(worldPoint, Layers.DefaultRaycastLayers, hitTriggers: true);
+        if (under.Count == 0)
+        {
+            return null;
+        }
+
+        var pressed = under[0];
+        _pressed = pressed.Entity;
+        CallPointerHook(_pressed, PhysicsHooks.PointerDown);
+        return pressed;
+    }
+
+    /// <summary>The press ended, wherever the pointer is now: OnPointerUp on the entity that got the press.</summary>
+    public void ReleasePress()
+    {
+        var entity = _pressed;
+        _pressed = null;
+        if (entity is not null && !entity.IsDestroyed)
+        {
+            CallPointerHook(entity, PhysicsHooks.PointerUp);
+        }
+    }
+
+    /// <summary>Pushes every transform moved by code into its body now (queries and steps do this themselves).</summary>
+    public void SyncTransforms()
+    {
+        if (_world.IsLocked)
+        {
+            return;
+        }
+
+        CompactBodies();
+        foreach (var body in _bodies)
+        {
+            if (body.Native.Enabled && body.Follow.MovedStamp != body.SyncedStamp)
+            {
+                body.TeleportToTransform();
+            }
+        }
+
+        foreach (var collider in _colliders)
+        {
+            CheckCollider(collider);
+        }
+
+        foreach (var collider in _pendingReattach)
+        {
+            if (collider.IsSimulating)
+            {
+                Detach(collider);
+                Attach(collider);
+            }
+        }
+
+        _pendingReattach.Clear();
+        if (_pendingRebuild.Count > 0)
+        {
+            foreach (var collider in _pendingRebuild.ToArray())
+            {
+                Rebuild(collider);
+            }
+
+            _pendingRebuild.Clear();
+        }
+
+        BuildPendingJoints();
+    }
+
+    // ----- The step -----
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
-        _ = _runtime;
-        _ = dt;
+        SyncTransforms();
+        ApplyBodyForces(dt);
+        try
+        {
+            _world.Step(dt);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception(e, "Physics step");
+        }
+
+        RestoreMoveVelocities();
+        foreach (var body in _bodies)
+        {
+            if (body.InWorld && body.IsSimulatedMover)
+            {
+                body.WriteBack();
+            }
+        }
+
+        _contacts.Collect(_world);
+        _contacts.Deliver();
+        CheckJoints(dt);
+    }
+
+    // ----- Bodies (used by Body2D and colliders) -----
+    internal PhysicsBody CreateBody(Transform follow, Body2D? owner, BodyType type)
+    {
+        var body = new PhysicsBody(_world, follow, owner, type);
+        var depth = 0;
+        for (var t = follow.Parent; t is not null; t = t.Parent)
+        {
+            depth++;
+        }
+
+        body.Depth = depth;
+
+        // Parents write back before children: the list is kept in depth order.
+        var index = _bodies.Count;
+        while (index > 0 && _bodies[index - 1].Depth > depth)
+        {
+            index--;
+        }
+
+        _bodies.Insert(index, body);
+        body.WorldIndex = index;
+        return body;
+    }
+
+    internal void SetSimulated(PhysicsBody body, bool simulated)
+    {
+        if (!body.InWorld || body.Native.Enabled == simulated)
+        {
+            return;
+        }
+
+        if (simulated)
+        {
+            body.Native.Enabled = true;
+            body.TeleportToTransform();
+        }
+        else
+        {
+            body.Native.Enabled = false;
+        }
+    }
+
+    /// <summary>A body is destroyed: its colliders look for another body (or become static), then it leaves the world.</summary>
+    internal void ReleaseBody(Body2D owner, PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders.ToArray())
+        {
+            Detach(collider);
+            if (collider._enableCalled && !collider.IsDestroyed)
+            {
+                Attach(collider);
+            }
+        }
+
+        DestroyBody(body);
+        _ = owner;
+    }
+
+    /// <summary>A body became active: colliders below it that belonged to another body (or to none) move over.</summary>
+    internal void AdoptColliders(Body2D owner)
+    {
+        foreach (var collider in owner.Entity.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (collider.IsSimulating && collider.Host!.Owner != owner && collider.FindBody() == owner)
+            {
+                Detach(collider);
+                Attach(collider);
+            }
+        }
+    }
+
+    // ----- Colliders -----
+    internal void Attach(Collider collider)
+    {
+        if (collider.Host is not null || collider.IsDestroyed)
+        {
+            return;
+        }
+
+        var owner = collider.FindBody();
+        PhysicsBody? host;
+        if (owner is not null)
+        {
+            host = owner.EnsureNative();
+            if (host is null)
+            {
+                return;
+            }
+        }
+        else
+        {
+            host = CreateBody(collider.Transform, null, BodyType.Static);
+            collider.ImplicitBody = host;
+            host.Native.Enabled = true;
+        }
+
+        collider.Host = host;
+        host.Colliders.Add(collider);
+        _colliders.Add(collider);
+        BuildFixtures(collider, host);
+        owner?.ApplyMass();
+        host.WakeWithNeighbours();
+    }
+
+    internal void Detach(Collider collider)
+    {
+        var host = collider.Host;
+        if (host is null)
+        {
+            return;
+        }
+
+        RemoveFixtures(collider, host);
+        host.Colliders.Remove(collider);
+        _colliders.Remove(collider);
+        _pendingRebuild.Remove(collider);
+        collider.Host = null;
+        if (collider.ImplicitBody is { } own)
+        {
+            collider.ImplicitBody = null;
+            DestroyBody(own);
+        }
+        else
+        {
+            host.Owner?.ApplyMass();
+        }
+    }
+
+    /// <summary>Rebuilds a collider's shapes (a size, trigger, material or filter change).</summary>
+    internal void Rebuild(Collider collider)
+    {
+        if (collider.Host is not { } host)
+        {
+            return;
+        }
+
+        RemoveFixtures(collider, host);
+        BuildFixtures(collider, host);
+        host.Owner?.ApplyMass();
+    }
+
+    /// <summary>A collider is destroyed: it leaves every ignore pair.</summary>
+    internal void Forget(Collider collider)
+    {
+        Detach(collider);
+        CollisionFilter.ForgetIgnored(collider);
+    }
+
+    // ----- Joints -----
+    internal void AddJoint(Joint2D joint)
+    {
+        if (!_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+        }
+
+        joint.NeedsBuild = true;
+    }
+
+    internal void RemoveJoint(Joint2D joint)
+    {
+        _joints.Remove(joint);
+        joint.NeedsBuild = false;
+        ReleaseJoint(joint);
+    }
+
+    internal void RebuildJoint(Joint2D joint)
+    {
+        ReleaseJoint(joint);
+        joint.NeedsBuild = true;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are numbered 0 to 31.");
+        }
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        if (!body.InWorld)
+        {
+            return;
+        }
+
+        if (body.Native.World is not null)
+        {
+            _world.Remove(body.Native);
+        }
+
+        body.WorldIndex = -1;
+        _removedBodies++;
+    }
+
+    private void CompactBodies()
+    {
+        if (_removedBodies == 0)
+        {
+            return;
+        }
+
+        _bodies.RemoveAll(b => !b.InWorld);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].WorldIndex = i;
+        }
+
+        _removedBodies = 0;
+    }
+
+    private void BuildFixtures(Collider collider, PhysicsBody host)
+    {
+        var geometry = Affine2.Relative(collider.Transform.WorldMatrix, Pose2.Of(host.Follow));
+        collider.Geometry = geometry;
+        collider.SyncedStamp = collider.Transform.MovedStamp;
+        collider.FilterLayer = collider.Entity.Layer;
+        _shapeScratch.Clear();
+        collider.BuildShapes(geometry, _shapeScratch);
+        var density = collider.IsTrigger ? 0f : MathF.Max(collider.Density, 0f);
+        foreach (var shape in _shapeScratch)
+        {
+            shape.Density = density;
+            var fixture = new Fixture(shape)
+            {
+                IsSensor = collider.IsTrigger,
+                Friction = collider.Friction,
+                Restitution = collider.Bounciness,
+                Tag = collider,
+            };
+            host.Native.Add(fixture);
+            collider.Fixtures.Add(fixture);
+        }
+
+        _shapeScratch.Clear();
+    }
+
+    private static void RemoveFixtures(Collider collider, PhysicsBody host)
+    {
+        if (collider.Fixtures.Count == 0)
+        {
+            return;
+        }
+
+        // Whatever this collider touched must notice it is gone, even asleep.
+        host.WakeWithNeighbours();
+        foreach (var fixture in collider.Fixtures)
+        {
+            if (fixture.Body == host.Native)
+            {
+                host.Native.Remove(fixture);
+            }
+        }
+
+        collider.Fixtures.Clear();
+    }
+
+    /// <summary>A collider moved by code: it may have changed body (re-parented), shape (scaled) or layer.</summary>
+    private void CheckCollider(Collider collider)
+    {
+        var host = collider.Host!;
+        if (collider.Entity.Layer != collider.FilterLayer)
+        {
+            _pendingRebuild.Add(collider);
+            return;
+        }
+
+        var stamp = collider.Transform.MovedStamp;
+        if (stamp == collider.SyncedStamp)
+        {
+            return;
+        }
+
+        collider.SyncedStamp = stamp;
+        if (collider.FindBody() != host.Owner)
+        {
+            _pendingReattach.Add(collider);
+            return;
+        }
+
+        var geometry = Affine2.Relative(collider.Transform.WorldMatrix, Pose2.Of(host.Follow));
+        if (!geometry.NearlyEquals(collider.Geometry))
+        {
+            _pendingRebuild.Add(collider);
+        }
+    }
+
+    private void ApplyBodyForces(float dt)
+    {
+        var gravity = _world.Gravity;
+        foreach (var body in _bodies)
+        {
+            var native = body.Native;
+            if (!body.InWorld || !native.Enabled)
+            {
+                continue;
+            }
+
+            if (body.GravityScale != 1f && native.BodyType == BodyType.Dynamic && native.Awake && body.GravityScale != 0f)
+            {
+                native.ApplyForce(gravity * (native.Mass * body.GravityScale), native.WorldCenter);
+            }
+
+            if (body.MoveTarget is { } target)
+            {
+                body.VelocityBeforeMove = PhysicsConvert.ToWorld(native.LinearVelocity);
+                native.LinearVelocity = PhysicsConvert.ToSim((target - PhysicsConvert.ToWorld(native.Position)) / dt);
+            }
+        }
+    }
+
+    private void RestoreMoveVelocities()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.MoveTarget is not null)
+            {
+                body.MoveTarget = null;
+                if (body.InWorld)
+                {
+                    body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
+                }
+            }
+        }
+    }
+
+    private void BuildPendingJoints()
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Native is { World: null })
+            {
+                // The library dropped it with one of its bodies.
+                joint.Native = null;
+                joint.NeedsBuild = true;
+            }
+
+            if (joint.NeedsBuild)
+            {
+                TryBuildJoint(joint);
+            }
+        }
+    }
+
+    private void TryBuildJoint(Joint2D joint)
+    {
+        var own = joint.GetComponent<Body2D>();
+        var a = own?.EnsureNative();
+        if (own is null || a is null || !a.InWorld)
+        {
+            return;
+        }
+
+        Body nativeB;
+        Vector2 localB;
+        if (joint.ConnectedBody is { } connected)
+        {
+            if (!connected.IsAlive() || connected.EnsureNative() is not { InWorld: true } b)
+            {
+                return;
+            }
+
+            nativeB = b.Native;
+            var worldB = connected.Transform.TransformPoint(new Vector3(joint.ConnectedAnchor, 0f));
+            localB = Pose2.Of(b.Follow).ToLocal(new Vector2(worldB.X, worldB.Y));
+        }
+        else
+        {
+            nativeB = _ground;
+            localB = joint.ConnectedAnchor;
+        }
+
+        if (nativeB == a.Native)
+        {
+            return;
+        }
+
+        var worldA = own.Transform.TransformPoint(new Vector3(joint.Anchor, 0f));
+        var localA = Pose2.Of(a.Follow).ToLocal(new Vector2(worldA.X, worldA.Y));
+        var native = joint.CreateNative(a.Native, nativeB, PhysicsConvert.ToSim(localA), PhysicsConvert.ToSim(localB));
+        native.CollideConnected = joint.EnableCollision;
+        native.Tag = joint;
+        _world.Add(native);
+        joint.Native = native;
+        joint.NeedsBuild = false;
+    }
+
+    private void ReleaseJoint(Joint2D joint)
+    {
+        if (joint.Native is { } native)
+        {
+            joint.Native = null;
+            if (native.World is not null)
+            {
+                _world.Remove(native);
+            }
+        }
+    }
+
+    private void CheckJoints(float dt)
+    {
+        if (_joints.Count == 0)
+        {
+            return;
+        }
+
+        var invDt = 1f / dt;
+        foreach (var joint in _joints.ToArray())
+        {
+            if (joint.Native is not { World: not null } native)
+            {
+                continue;
+            }
+
+            var force = PhysicsConvert.ToWorld(native.GetReactionForce(invDt));
+            var torque = native.GetReactionTorque(invDt);
+            joint.ReactionForce = force;
+            joint.ReactionTorque = torque;
+            if (force.Length() > joint.BreakForce || MathF.Abs(torque) > joint.BreakTorque)
+            {
+                BreakJoint(joint);
+            }
+        }
+    }
+
+    private void BreakJoint(Joint2D joint)
+    {
+        RemoveJoint(joint);
+        joint.Entity.SendMessage("OnJointBreak", joint);
+        _runtime.Destroy(joint);
+    }
+
+    private void CallPointerHook(Entity entity, PhysicsHooks hook)
+    {
+        foreach (var component in entity.Components.ToArray())
+        {
+            if ((component.TypeInfo.PhysicsHooks & hook) == 0 || !component._enableCalled || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            _runtime.SafeCall(component, hook == PhysicsHooks.PointerDown ? "OnPointerDown" : "OnPointerUp", hook == PhysicsHooks.PointerDown
+                ? static c => c.OnPointerDown()
+                : static c => c.OnPointerUp());
+        }
     }
 }

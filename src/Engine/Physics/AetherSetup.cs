@@ -1,0 +1,88 @@
+namespace PinPup.Engine.Physics;
+
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using SimVector = nkast.Aether.Physics2D.Common.Vector2;
+
+/// <summary>
+/// The simulation library's settings are process-wide statics shared by every world, so they are set here,
+/// once, to fixed values: every runtime (game, replays, tests, benchmarks) steps the same way.
+/// </summary>
+internal static class AetherSetup
+{
+    private static readonly object s_gate = new();
+    private static bool s_applied;
+    private static bool s_warm;
+
+    public static void EnsureApplied()
+    {
+        if (Volatile.Read(ref s_applied))
+        {
+            return;
+        }
+
+        lock (s_gate)
+        {
+            Settings.VelocityIterations = 8;
+            Settings.PositionIterations = 3;
+            Settings.TOIVelocityIterations = 8;
+            Settings.TOIPositionIterations = 20;
+            Settings.ContinuousPhysics = true;
+            Settings.AllowSleep = true;
+            Settings.UseConvexHullPolygons = true;
+            Settings.MaxPolygonVertices = 8;
+            Volatile.Write(ref s_applied, true);
+        }
+    }
+
+    /// <summary>
+    /// Steps a throwaway world with every kind of shape and joint once per process. The library's first
+    /// second or two of stepping is slow while its code is compiled; doing it here keeps that out of a level.
+    /// </summary>
+    public static void WarmUp()
+    {
+        EnsureApplied();
+        lock (s_gate)
+        {
+            if (s_warm)
+            {
+                return;
+            }
+
+            s_warm = true;
+        }
+
+        var world = new World(new SimVector(0f, -9.81f));
+        var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
+        ground.CreateRectangle(20f, 1f, 1f, SimVector.Zero);
+        ground.CreateEdge(new SimVector(-10f, 0.5f), new SimVector(-10f, 10f));
+        Body? previous = null;
+        for (var i = 0; i < 40; i++)
+        {
+            var body = world.CreateBody(new SimVector((i % 8) - 4f, 1f + (i / 8)), 0f, BodyType.Dynamic);
+            var fixture = i % 2 == 0 ? body.CreateCircle(0.2f, 1f) : body.CreateRectangle(0.4f, 0.4f, 1f, SimVector.Zero);
+            fixture.IsSensor = i % 10 == 9;
+            body.IsBullet = i % 7 == 0;
+            if (previous is not null && i % 4 != 0)
+            {
+                world.Add(new nkast.Aether.Physics2D.Dynamics.Joints.RevoluteJoint(previous, body, body.Position, true));
+                world.Add(new nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint(previous, body, SimVector.Zero, SimVector.Zero, false) { Frequency = 5f, DampingRatio = 0.5f });
+                world.Add(new nkast.Aether.Physics2D.Dynamics.Joints.WeldJoint(previous, body, SimVector.Zero, SimVector.Zero, false));
+            }
+
+            previous = body;
+        }
+
+        world.ContactManager.BeginContact += _ => true;
+        for (var step = 0; step < 90; step++)
+        {
+            world.Step(0.02f);
+        }
+
+        world.RayCast((_, _, _, fraction) => fraction, new SimVector(-5f, 5f), new SimVector(5f, 0f));
+        var box = new nkast.Aether.Physics2D.Collision.AABB(new SimVector(-1f, -1f), new SimVector(1f, 1f));
+        world.QueryAABB(_ => true, ref box);
+        _ = new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(1f, 1f), 1f);
+    }
+}

@@ -1,0 +1,207 @@
+namespace PinPup.Engine.Physics;
+
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using PinPup.Engine.Mathematics;
+using SimCollision = nkast.Aether.Physics2D.Collision.Collision;
+using SimTransform = nkast.Aether.Physics2D.Common.Transform;
+using SimVector = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+/// <summary>
+/// Ray, line, point and circle queries over the world's colliders. Rays report every hit in the order the
+/// library's tree meets them, so the nearest one is found here, and lists are sorted by distance (ties by the
+/// older collider first). Point and circle lists put the collider nearest the camera (smallest world z) first,
+/// the most recently created first among equals.
+/// </summary>
+internal sealed class PhysicsQueries
+{
+    /// <summary>Rays of unbounded length stop here; far beyond any level.</summary>
+    public const float MaxRayLength = 100000f;
+
+    private readonly World _world;
+    private readonly Func<bool> _hitTriggers;
+
+    public PhysicsQueries(World world, Func<bool> hitTriggers)
+    {
+        _world = world;
+        _hitTriggers = hitTriggers;
+    }
+
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        var dir = MathUtil.Normalise(direction);
+        if (dir == Vector2.Zero)
+        {
+            var under = OverlapPointAll(origin, layerMask, _hitTriggers());
+            return under.Count > 0 ? new RaycastHit(under[0], origin, Vector2.Zero, 0f, 0f) : default;
+        }
+
+        var length = MathF.Min(distance, MaxRayLength);
+        if (!(length > 0f))
+        {
+            return default;
+        }
+
+        var hitTriggers = _hitTriggers();
+        Collider? best = null;
+        var bestFraction = float.MaxValue;
+        var bestPoint = Vector2.Zero;
+        var bestNormal = Vector2.Zero;
+        _world.RayCast(
+            (fixture, point, normal, fraction) =>
+            {
+                if (!Accepts(fixture, layerMask, hitTriggers, out var collider))
+                {
+                    return -1f;
+                }
+
+                if (fraction < bestFraction || (fraction == bestFraction && collider.InstanceId < best!.InstanceId))
+                {
+                    best = collider;
+                    bestFraction = fraction;
+                    bestPoint = PhysicsConvert.ToWorld(point);
+                    bestNormal = PhysicsConvert.ToWorld(normal);
+                }
+
+                // Clipping the ray here makes the tree skip everything farther away.
+                return fraction;
+            },
+            PhysicsConvert.ToSim(origin),
+            PhysicsConvert.ToSim(origin + (dir * length)));
+        return best is null ? default : new RaycastHit(best, bestPoint, bestNormal, bestFraction * length, bestFraction);
+    }
+
+    public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        var dir = MathUtil.Normalise(direction);
+        if (dir == Vector2.Zero)
+        {
+            return OverlapPointAll(origin, layerMask, _hitTriggers()).Select(c => new RaycastHit(c, origin, Vector2.Zero, 0f, 0f)).ToArray();
+        }
+
+        var length = MathF.Min(distance, MaxRayLength);
+        if (!(length > 0f))
+        {
+            return Array.Empty<RaycastHit>();
+        }
+
+        var hitTriggers = _hitTriggers();
+        var nearest = new Dictionary<Collider, RaycastHit>();
+        _world.RayCast(
+            (fixture, point, normal, fraction) =>
+            {
+                if (!Accepts(fixture, layerMask, hitTriggers, out var collider))
+                {
+                    return -1f;
+                }
+
+                // A collider made of several pieces counts once, at its nearest piece.
+                if (!nearest.TryGetValue(collider, out var known) || fraction < known.Fraction)
+                {
+                    nearest[collider] = new RaycastHit(collider, PhysicsConvert.ToWorld(point), PhysicsConvert.ToWorld(normal), fraction * length, fraction);
+                }
+
+                return 1f;
+            },
+            PhysicsConvert.ToSim(origin),
+            PhysicsConvert.ToSim(origin + (dir * length)));
+        var hits = nearest.Values.ToArray();
+        Array.Sort(hits, (x, y) =>
+        {
+            var byDistance = x.Fraction.CompareTo(y.Fraction);
+            return byDistance != 0 ? byDistance : x.Collider!.InstanceId.CompareTo(y.Collider!.InstanceId);
+        });
+        return hits;
+    }
+
+    public List<Collider> OverlapPointAll(Vector2 point, int layerMask, bool hitTriggers)
+    {
+        var p = PhysicsConvert.ToSim(point);
+        var found = new List<Collider>();
+        var box = new AABB(p - new SimVector(0.0001f), p + new SimVector(0.0001f));
+        _world.QueryAABB(
+            fixture =>
+            {
+                if (Accepts(fixture, layerMask, hitTriggers, out var collider) && !found.Contains(collider) && fixture.TestPoint(ref p))
+                {
+                    found.Add(collider);
+                }
+
+                return true;
+            },
+            ref box);
+        SortNearestCameraFirst(found);
+        return found;
+    }
+
+    public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask)
+    {
+        var found = new List<Collider>();
+        if (!(radius >= 0f))
+        {
+            return found;
+        }
+
+        var hitTriggers = _hitTriggers();
+        var circle = new CircleShape(MathF.Max(radius, 0.0001f), 0f);
+        var at = new SimTransform(PhysicsConvert.ToSim(center), 0f);
+        var box = new AABB(PhysicsConvert.ToSim(center), radius * 2f, radius * 2f);
+        _world.QueryAABB(
+            fixture =>
+            {
+                if (!Accepts(fixture, layerMask, hitTriggers, out var collider) || found.Contains(collider))
+                {
+                    return true;
+                }
+
+                fixture.Body.GetTransform(out var bodyTransform);
+                for (var child = 0; child < fixture.Shape.ChildCount; child++)
+                {
+                    if (SimCollision.TestOverlap(circle, 0, fixture.Shape, child, ref at, ref bodyTransform))
+                    {
+                        found.Add(collider);
+                        break;
+                    }
+                }
+
+                return true;
+            },
+            ref box);
+        SortNearestCameraFirst(found);
+        return found;
+    }
+
+    private static void SortNearestCameraFirst(List<Collider> colliders)
+    {
+        if (colliders.Count < 2)
+        {
+            return;
+        }
+
+        colliders.Sort((x, y) =>
+        {
+            var byDepth = x.Transform.Position.Z.CompareTo(y.Transform.Position.Z);
+            return byDepth != 0 ? byDepth : y.InstanceId.CompareTo(x.InstanceId);
+        });
+    }
+
+    private static bool Accepts(Fixture fixture, int layerMask, bool hitTriggers, out Collider collider)
+    {
+        collider = null!;
+        if (fixture.Tag is not Collider c || !c.IsSimulating || (fixture.IsSensor && !hitTriggers))
+        {
+            return false;
+        }
+
+        if ((layerMask & (1 << c.Entity.Layer)) == 0)
+        {
+            return false;
+        }
+
+        collider = c;
+        return true;
+    }
+}
