@@ -1,10 +1,12 @@
 namespace PinPup.Engine.Animation;
 
+using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 
 /// <summary>
 /// Advances the enabled clip players and animators once per frame in the AfterUpdate phase, after the tweens,
-/// in the order they were enabled. One per runtime: <see cref="Install"/> it at start-up.
+/// in the order they were enabled, and loads clip files named by content (<see cref="ClipSetReader"/>). One per
+/// runtime: <see cref="Install"/> it at start-up, before content that names clip files is loaded.
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -30,6 +32,7 @@ public sealed class AnimationSystem
 
         var system = new AnimationSystem(runtime);
         runtime.Services.Register(system);
+        runtime.Assets.RegisterLoader<ClipSet>(path => LoadClips(runtime, path));
         runtime.AddFrameHook(FramePhase.AfterUpdate, system.Tick, FrameHookOrder);
         return system;
     }
@@ -39,6 +42,19 @@ public sealed class AnimationSystem
     /// hooks, not from inside another engine system's frame hook).
     /// </summary>
     public static AnimationSystem Of(Runtime runtime) => runtime.Services.Get<AnimationSystem>() ?? Install(runtime);
+
+    private static ClipSet? LoadClips(Runtime runtime, string path)
+    {
+        try
+        {
+            return ClipSetReader.Load(runtime.Resources, path);
+        }
+        catch (ContentException e)
+        {
+            runtime.Log.Error(e.Message);
+            return null;
+        }
+    }
 
     internal void Register(IClipDriven driven)
     {

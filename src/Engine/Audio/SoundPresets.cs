@@ -233,14 +233,14 @@ public static class SoundPresets
         {
             var t0 = bar * 4 * beat;
             var (root, fifth, triad) = chords[bar];
-            b.Note(t0, beat * 1.8f, root, Waveform.Triangle, 0.55f, bass);
-            b.Note(t0 + (2 * beat), beat * 1.3f, fifth, Waveform.Triangle, 0.5f, bass);
+            b.Note(t0, beat * 1.8f, root, Waveform.Triangle, 0.45f, bass);
+            b.Note(t0 + (2 * beat), beat * 1.3f, fifth, Waveform.Triangle, 0.4f, bass);
             b.Note(t0 + (3.5f * beat), beat * 0.45f, root, Waveform.Triangle, 0.45f, bass);
             for (var k = 0; k < 4; k++)
             {
                 foreach (var n in triad)
                 {
-                    b.Note(t0 + ((k + 0.5f) * beat), beat * 0.3f, n, Waveform.Square, 0.06f, stab, SynthFilter.LowPass(2200f));
+                    b.Note(t0 + ((k + 0.5f) * beat), beat * 0.3f, n, Waveform.Square, 0.07f, stab, SynthFilter.LowPass(2200f));
                 }
             }
 
@@ -249,7 +249,7 @@ public static class SoundPresets
                 var note = melody[(bar * 8) + k];
                 if (note != "-")
                 {
-                    b.Note(t0 + (k * beat / 2f), beat * 0.46f, note, Waveform.Pulse, 0.16f, lead, SynthFilter.LowPass(3200f), 5f, 0.08f);
+                    b.Note(t0 + (k * beat / 2f), beat * 0.46f, note, Waveform.Pulse, 0.2f, lead, SynthFilter.LowPass(3200f), 5f, 0.08f);
                 }
             }
 
@@ -258,7 +258,7 @@ public static class SoundPresets
                 var at = t0 + (k * beat);
                 if (k % 2 == 0)
                 {
-                    b.Tone(at, 0.16f, 130f, 48f, Waveform.Sine, 0.7f, Envelope.Hit);
+                    b.Tone(at, 0.16f, 130f, 48f, Waveform.Sine, 0.35f, Envelope.Hit);
                 }
                 else
                 {

@@ -6,27 +6,30 @@ using PinPup.Engine.Core;
 /// One running tween: a value driven from where it stands when the tween starts (after its delay) to a target
 /// over a duration, through an easing curve. Created by <see cref="TweenSystem"/>; configured through the
 /// fluent methods of <see cref="Tween{T}"/>.
-/// <para>Timing: a tween made during a frame starts counting on the next frame, so a tween of d seconds made
-/// alongside a delayed call of d seconds finishes in the same frame as that call runs. Scaled game time by
+/// <para>Timing: a tween counts from the game time at which it was made and is first advanced on the next
+/// frame; a tween of d seconds (delay included) made alongside a delayed call of d seconds finishes in the same
+/// frame as that call runs. Scaled game time by
 /// default (a time scale of 0 freezes it), unscaled on request. The last update sets the target exactly (the
 /// start value for a finished ping-pong); then the completion callbacks run, in the order they were added.
 /// A tween whose target entity is destroyed stops without calling them.</para>
 /// </summary>
 public abstract class Tween
 {
-    private const double Epsilon = 1e-5;
-
     private readonly List<Action> _onComplete = new();
-    private double _elapsed;
+    private readonly float _startTime;
+    private readonly float _startUnscaledTime;
+    private float _elapsed;
     private bool _begun;
 
-    private protected Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame)
+    private protected Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame, float time, float unscaledTime)
     {
         System = system;
         Id = id;
         Target = target;
         Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
         CreatedFrame = createdFrame;
+        _startTime = time;
+        _startUnscaledTime = unscaledTime;
     }
 
     public int Id { get; }
@@ -55,7 +58,7 @@ public abstract class Tween
     public bool IsCancelled { get; private set; }
 
     /// <summary>Seconds counted so far, the delay included.</summary>
-    public float Elapsed => (float)_elapsed;
+    public float Elapsed => _elapsed;
 
     internal long CreatedFrame { get; }
 
@@ -74,17 +77,23 @@ public abstract class Tween
     /// <summary>Writes the value at an eased progress; exactly 0 and 1 write the start and the target.</summary>
     private protected abstract void Apply(float easedProgress);
 
-    internal void Advance(float deltaSeconds)
+    /// <summary>
+    /// Brings the tween up to the clock's time. Times are read off the runtime's clocks and compared the way
+    /// delayed calls compare theirs, so a tween and a delayed call of the same seconds end in the same frame.
+    /// </summary>
+    internal void Advance(float time, float unscaledTime)
     {
         if (!IsActive)
         {
             return;
         }
 
-        _elapsed += deltaSeconds;
+        var now = UsesUnscaledTime ? unscaledTime : time;
+        var start = UsesUnscaledTime ? _startUnscaledTime : _startTime;
+        _elapsed = now - start;
         if (!_begun)
         {
-            if (_elapsed + Epsilon < Delay)
+            if (now < start + Delay)
             {
                 return;
             }
@@ -93,15 +102,15 @@ public abstract class Tween
             Begin();
         }
 
-        var t = _elapsed - Delay;
         var legsPerCycle = LoopType == LoopType.PingPong ? 2 : 1;
-        if (Duration <= 0f || (Loops >= 0 && t + Epsilon >= (double)Duration * legsPerCycle * Math.Max(1, Loops)))
+        if (Duration <= 0f || (Loops >= 0 && now >= start + (Delay + (Duration * legsPerCycle * Math.Max(1, Loops)))))
         {
             Finish();
             return;
         }
 
-        var leg = (long)Math.Floor((t + Epsilon) / Duration);
+        var t = (double)now - start - Delay;
+        var leg = Math.Max(0L, (long)Math.Floor(t / Duration));
         var local = (float)Math.Clamp((t - (leg * (double)Duration)) / Duration, 0.0, 1.0);
         var forward = LoopType == LoopType.Restart || leg % 2 == 0;
         Apply(Easing.Evaluate(Ease, forward ? local : 1f - local));

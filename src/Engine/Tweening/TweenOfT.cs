@@ -13,8 +13,8 @@ public sealed class Tween<T> : Tween
     private T _from;
     private T? _explicitFrom;
 
-    internal Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
-        : base(system, id, target, duration, createdFrame)
+    internal Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame, float time, float unscaledTime, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
+        : base(system, id, target, duration, createdFrame, time, unscaledTime)
     {
         _getter = getter;
         _setter = setter;

@@ -47,7 +47,7 @@ public sealed class TweenSystem
 
     // ----- Transforms -----
 
-    /// <summary>Moves to a world position.</summary>
+    /// <summary>Moves to a world position (under a scaled or turned parent, exact to float rounding).</summary>
     public Tween<Vector3> Move(Entity target, Vector3 to, float duration) =>
         Add(target, duration, () => target.Transform.Position, v => target.Transform.Position = v, to, TweenMath.Lerp);
 
@@ -179,7 +179,7 @@ public sealed class TweenSystem
     private Tween<T> Add<T>(Entity? target, float duration, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
         where T : struct
     {
-        var tween = new Tween<T>(this, _nextId++, target, duration, _runtime.Time.FrameCount, getter, setter, to, lerp);
+        var tween = new Tween<T>(this, _nextId++, target, duration, _runtime.Time.FrameCount, _runtime.Time.Time, _runtime.Time.UnscaledTime, getter, setter, to, lerp);
         _tweens.Add(tween);
         return tween;
     }
@@ -187,8 +187,8 @@ public sealed class TweenSystem
     private void Tick()
     {
         var frame = _runtime.Time.FrameCount;
-        var scaled = _runtime.Time.DeltaTime;
-        var unscaled = _runtime.Time.UnscaledDeltaTime;
+        var time = _runtime.Time.Time;
+        var unscaled = _runtime.Time.UnscaledTime;
 
         // Tweens made by callbacks during this pass are appended and wait for the next frame.
         var count = _tweens.Count;
@@ -208,7 +208,7 @@ public sealed class TweenSystem
 
             try
             {
-                tween.Advance(tween.UsesUnscaledTime ? unscaled : scaled);
+                tween.Advance(time, unscaled);
             }
             catch (Exception e)
             {
