@@ -91,10 +91,10 @@ public static class ClipSetReader
             throw Error(file, label, null, "a clip is an object with \"name\" and \"channels\"", token);
         }
 
-        CheckKeys(obj, file, label, "name", "length", "channels");
         var name = obj["name"] is { Type: JTokenType.String } n && n.Value<string>()!.Length > 0
             ? n.Value<string>()!
             : throw Error(file, label, "name", "needs a name", obj);
+        CheckKeys(obj, file, name, "name", "length", "channels");
         var length = obj["length"] is { } l ? ReadNumber(l, file, name, "length") : 0f;
         if (length < 0f)
         {
@@ -126,13 +126,13 @@ public static class ClipSetReader
         var path = obj["path"] is { Type: JTokenType.String } p ? p.Value<string>()! : throw Error(file, clipName, $"{field}.path", "needs a part path (\"\" for the object itself)", obj);
         var property = obj["property"] is { Type: JTokenType.String } pr && Properties.TryGetValue(pr.Value<string>()!, out var prop)
             ? prop
-            : throw Error(file, clipName, $"{field}.property", $"must be one of {string.Join(", ", Properties.Keys)}", obj["property"] ?? obj);
+            : throw Error(file, clipName, $"{field}.property", $"{Show(obj["property"])} is not one of {string.Join(", ", Properties.Keys)}", obj["property"] ?? obj);
         var interpolation = ClipInterpolation.Linear;
         if (obj["interpolation"] is { } it)
         {
             interpolation = it.Type == JTokenType.String && Interpolations.TryGetValue(it.Value<string>()!, out var found)
                 ? found
-                : throw Error(file, clipName, $"{field}.interpolation", "must be linear, smooth or step", it);
+                : throw Error(file, clipName, $"{field}.interpolation", $"{Show(it)} is not linear, smooth or step", it);
         }
 
         if (obj["keys"] is not JArray { Count: > 0 } keys)
@@ -174,13 +174,15 @@ public static class ClipSetReader
             return new Vector4(parts[0].Value<float>(), parts[1].Value<float>(), parts[2].Value<float>(), parts.Count == 4 ? parts[3].Value<float>() : 1f);
         }
 
-        throw Error(file, clipName, field, "a colour is \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a?] in 0..1", token);
+        throw Error(file, clipName, field, $"{Show(token)} is not a colour: write \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a?] in 0..1", token);
     }
 
     private static float ReadNumber(JToken token, string file, string? clipName, string field) =>
         token.Type is JTokenType.Integer or JTokenType.Float && float.IsFinite(token.Value<float>())
             ? token.Value<float>()
             : throw Error(file, clipName, field, $"expected a number, got {token.ToString(Formatting.None)}", token);
+
+    private static string Show(JToken? token) => token is null ? "nothing" : token.ToString(Formatting.None);
 
     private static void CheckKeys(JObject obj, string file, string? clipName, params string[] known)
     {

@@ -158,7 +158,7 @@ internal static class RigClips
             .Keys(Tail, Rotation, Smooth, (0f, l.TailRest), (0.7f, -10f))
             .Keys(EarNear, Rotation, Smooth, (0f, l.EarNearRest), (0.7f, l.EarNearRest + (l.EarBack * 40f)))
             .Keys(EarFar, Rotation, Smooth, (0f, l.EarFarRest), (0.7f, l.EarFarRest + (l.EarBack * 40f)))
-            .Keys(Head, Rotation, Smooth, (0f, 0f), (0.7f, -15f))
+            .Keys(Head, Rotation, Smooth, (0f, 0f), (0.4f, -40f), (0.7f, -95f), (0.8f, -85f), (0.9f, -90f))
             .Keys(Shadow, ScaleX, Smooth, (0f, 1f), (0.4f, 0.7f), (0.7f, 1.1f));
         return w.Clip;
     }

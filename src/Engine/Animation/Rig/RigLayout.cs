@@ -47,7 +47,7 @@ internal sealed class RigLayout
             _ => 0f,
         };
         EarFarRest = EarNearRest * 0.5f;
-        LyingY = 0.19f;
+        LyingY = 0.22f;
     }
 
     /// <summary>+1 facing +x, -1 facing -x.</summary>
