@@ -1,0 +1,102 @@
+namespace PinPup.Engine.Raylib.Audio;
+
+using PinPup.Engine.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// A clip decoded once into a raylib sound, with aliases that share its samples so the clip can overlap
+/// itself. When every alias is busy the one started longest ago is re-triggered.
+/// </summary>
+internal sealed class RaylibSoundBank : IDisposable
+{
+    private readonly Sound _sound;
+    private readonly List<Slot> _slots = new();
+
+    private RaylibSoundBank(Sound sound)
+    {
+        _sound = sound;
+    }
+
+    public static RaylibSoundBank? Load(AudioClip clip)
+    {
+        var (data, type) = clip.ToFile();
+        var wave = RL.LoadWaveFromMemory(type, data);
+        if (!RL.IsWaveValid(wave))
+        {
+            return null;
+        }
+
+        var sound = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        return RL.IsSoundValid(sound) ? new RaylibSoundBank(sound) : null;
+    }
+
+    public RaylibVoice? Start(int voiceId, float volume)
+    {
+        var slot = _slots.Find(s => !RL.IsSoundPlaying(s.Sound));
+        if (slot is null && _slots.Count < RaylibAudioBackend.MaxAliasesPerClip)
+        {
+            var alias = _slots.Count == 0 ? _sound : RL.LoadSoundAlias(_sound);
+            slot = new Slot(alias, _slots.Count != 0);
+            _slots.Add(slot);
+        }
+
+        slot ??= _slots.MinBy(s => s.StartedAt)!;
+        slot.Owner = voiceId;
+        slot.StartedAt = voiceId;
+        RL.StopSound(slot.Sound);
+        RL.SetSoundVolume(slot.Sound, volume);
+        RL.PlaySound(slot.Sound);
+        return new SlotVoice(slot, voiceId);
+    }
+
+    public void Dispose()
+    {
+        foreach (var slot in _slots)
+        {
+            RL.StopSound(slot.Sound);
+            if (slot.IsAlias)
+            {
+                RL.UnloadSoundAlias(slot.Sound);
+            }
+        }
+
+        _slots.Clear();
+        RL.UnloadSound(_sound);
+    }
+
+    private sealed class Slot(Sound sound, bool isAlias)
+    {
+        public Sound Sound { get; } = sound;
+
+        public bool IsAlias { get; } = isAlias;
+
+        public int Owner { get; set; }
+
+        public int StartedAt { get; set; }
+    }
+
+    /// <summary>A one-shot on a slot; it stops counting as playing once another voice takes the slot.</summary>
+    private sealed class SlotVoice(Slot slot, int id) : RaylibVoice
+    {
+        public override bool IsPlaying => slot.Owner == id && RL.IsSoundPlaying(slot.Sound);
+
+        public override void SetVolume(float volume)
+        {
+            if (slot.Owner == id)
+            {
+                RL.SetSoundVolume(slot.Sound, volume);
+            }
+        }
+
+        public override void Stop()
+        {
+            if (slot.Owner == id)
+            {
+                RL.StopSound(slot.Sound);
+                slot.Owner = 0;
+            }
+        }
+    }
+}

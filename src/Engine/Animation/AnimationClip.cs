@@ -1,0 +1,54 @@
+namespace PinPup.Engine.Animation;
+
+using PinPup.Engine.Mathematics;
+
+/// <summary>A named set of keyed channels over named parts, made in code or read from content (<see cref="ClipSetReader"/>).</summary>
+public sealed class AnimationClip
+{
+    private readonly List<ClipChannel> _channels = new();
+    private readonly float _length;
+
+    /// <param name="length">Seconds; 0 takes the time of the last key.</param>
+    public AnimationClip(string name, float length = 0f)
+    {
+        Name = name;
+        _length = float.IsFinite(length) ? Math.Max(0f, length) : 0f;
+    }
+
+    public string Name { get; }
+
+    public float Length => _length > 0f ? _length : _channels.Count == 0 ? 0f : _channels.Max(c => c.EndTime);
+
+    public IReadOnlyList<ClipChannel> Channels => _channels;
+
+    public ClipChannel Add(string path, ClipProperty property, ClipInterpolation interpolation = ClipInterpolation.Linear)
+    {
+        var channel = new ClipChannel(path, property, interpolation);
+        _channels.Add(channel);
+        return channel;
+    }
+
+    public AnimationClip Add(string path, ClipProperty property, ClipInterpolation interpolation, params (float Time, float Value)[] keys)
+    {
+        var channel = Add(path, property, interpolation);
+        foreach (var (time, value) in keys)
+        {
+            channel.Key(time, value);
+        }
+
+        return this;
+    }
+
+    public AnimationClip AddColor(string path, ClipInterpolation interpolation, params (float Time, Color Value)[] keys)
+    {
+        var channel = Add(path, ClipProperty.Color, interpolation);
+        foreach (var (time, value) in keys)
+        {
+            channel.Key(time, value);
+        }
+
+        return this;
+    }
+
+    public override string ToString() => $"clip \"{Name}\" ({Length:0.##} s, {_channels.Count} channels)";
+}

@@ -1,0 +1,130 @@
+namespace PinPup.Engine.Animation;
+
+using System.Numerics;
+using PinPup.Engine.Mathematics;
+
+/// <summary>
+/// The keys of one property of one part. <see cref="Path"/> names the part relative to the entity that plays
+/// the clip ("Body/Head/EarLeft"; "" is that entity itself). Before the first key the first value holds, after
+/// the last the last value holds.
+/// </summary>
+public sealed class ClipChannel
+{
+    private readonly List<ClipKey> _keys = new();
+
+    public ClipChannel(string path, ClipProperty property, ClipInterpolation interpolation = ClipInterpolation.Linear)
+    {
+        Path = path;
+        Property = property;
+        Interpolation = property == ClipProperty.Active ? ClipInterpolation.Step : interpolation;
+    }
+
+    public string Path { get; }
+
+    public ClipProperty Property { get; }
+
+    public ClipInterpolation Interpolation { get; }
+
+    public IReadOnlyList<ClipKey> Keys => _keys;
+
+    public float EndTime => _keys.Count == 0 ? 0f : _keys[^1].Time;
+
+    /// <summary>Adds a number key; keys may come in any order.</summary>
+    public ClipChannel Key(float time, float value) => Key(new ClipKey(time, new Vector4(value, 0f, 0f, 0f)));
+
+    public ClipChannel Key(float time, Color value) => Key(new ClipKey(time, new Vector4(value.R, value.G, value.B, value.A)));
+
+    public ClipChannel Key(ClipKey key)
+    {
+        if (!float.IsFinite(key.Time) || key.Time < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key.Time, "Key times are finite and not negative.");
+        }
+
+        var index = _keys.FindLastIndex(k => k.Time <= key.Time) + 1;
+        if (index > 0 && _keys[index - 1].Time == key.Time)
+        {
+            _keys[index - 1] = key;
+        }
+        else
+        {
+            _keys.Insert(index, key);
+        }
+
+        return this;
+    }
+
+    public Vector4 Evaluate(float time)
+    {
+        if (_keys.Count == 0)
+        {
+            return Vector4.Zero;
+        }
+
+        if (time <= _keys[0].Time)
+        {
+            return _keys[0].Value;
+        }
+
+        if (time >= _keys[^1].Time)
+        {
+            return _keys[^1].Value;
+        }
+
+        var i = FindSegment(time);
+        var a = _keys[i];
+        var b = _keys[i + 1];
+        var span = b.Time - a.Time;
+        var t = span <= 0f ? 1f : (time - a.Time) / span;
+        return Interpolation switch
+        {
+            ClipInterpolation.Step => a.Value,
+            ClipInterpolation.Smooth => Hermite(a.Value, Tangent(i) * span, b.Value, Tangent(i + 1) * span, t),
+            _ => Vector4.Lerp(a.Value, b.Value, t),
+        };
+    }
+
+    private static Vector4 Hermite(Vector4 p0, Vector4 m0, Vector4 p1, Vector4 m1, float t)
+    {
+        var t2 = t * t;
+        var t3 = t2 * t;
+        return (((2f * t3) - (3f * t2) + 1f) * p0) + ((t3 - (2f * t2) + t) * m0) + (((-2f * t3) + (3f * t2)) * p1) + ((t3 - t2) * m1);
+    }
+
+    private int FindSegment(float time)
+    {
+        int lo = 0, hi = _keys.Count - 2;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (_keys[mid].Time <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return lo;
+    }
+
+    /// <summary>Slope per second at a key: through the neighbours inside, wrapped for a closed loop, flat at open ends.</summary>
+    private Vector4 Tangent(int i)
+    {
+        var n = _keys.Count;
+        if (i > 0 && i < n - 1)
+        {
+            return (_keys[i + 1].Value - _keys[i - 1].Value) / (_keys[i + 1].Time - _keys[i - 1].Time);
+        }
+
+        if (n >= 3 && _keys[0].Value == _keys[^1].Value)
+        {
+            var span = (_keys[1].Time - _keys[0].Time) + (_keys[^1].Time - _keys[^2].Time);
+            return span <= 0f ? Vector4.Zero : (_keys[1].Value - _keys[^2].Value) / span;
+        }
+
+        return Vector4.Zero;
+    }
+}

@@ -1,0 +1,157 @@
+namespace PinPup.Engine.Animation;
+
+using System.Numerics;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Mathematics;
+
+/// <summary>
+/// Writes a clip's values onto the parts under one entity. The first time a property is driven its authored
+/// value is kept as its rest value; switching to a clip that leaves a property alone puts it back to rest, so
+/// no pose of the old clip lingers.
+/// </summary>
+internal sealed class ClipPose
+{
+    private readonly Entity _root;
+    private readonly Log _log;
+    private readonly Dictionary<(Entity Part, ClipProperty Property), Vector4> _rest = new();
+    private readonly List<Binding> _bindings = new();
+    private readonly HashSet<(Entity, ClipProperty)> _driven = new();
+    private readonly HashSet<(string Clip, string Path)> _warned = new();
+
+    public ClipPose(Entity root, Log log)
+    {
+        _root = root;
+        _log = log;
+    }
+
+    public AnimationClip? Clip { get; private set; }
+
+    public void SetClip(AnimationClip? clip)
+    {
+        Clip = clip;
+        _bindings.Clear();
+        var nowDriven = new HashSet<(Entity, ClipProperty)>();
+        if (clip is not null)
+        {
+            foreach (var channel in clip.Channels)
+            {
+                var part = channel.Path.Length == 0 ? _root : _root.Transform.Find(channel.Path)?.Entity;
+                if (part is null)
+                {
+                    Warn(clip, channel.Path, $"no part \"{channel.Path}\" under \"{_root.Path}\"");
+                    continue;
+                }
+
+                IColorTarget? colorTarget = null;
+                if (channel.Property is ClipProperty.Color or ClipProperty.Alpha)
+                {
+                    colorTarget = part.GetComponent<IColorTarget>();
+                    if (colorTarget is null)
+                    {
+                        Warn(clip, channel.Path, $"the part \"{part.Path}\" has nothing to colour");
+                        continue;
+                    }
+                }
+
+                var key = (part, channel.Property);
+                if (!_rest.ContainsKey(key))
+                {
+                    _rest[key] = Read(part, channel.Property, colorTarget);
+                }
+
+                nowDriven.Add(key);
+                _bindings.Add(new Binding(channel, part, colorTarget));
+            }
+        }
+
+        foreach (var key in _driven)
+        {
+            if (!nowDriven.Contains(key) && !key.Item1.IsDestroyed)
+            {
+                Write(key.Item1, key.Item2, key.Item2 is ClipProperty.Color or ClipProperty.Alpha ? key.Item1.GetComponent<IColorTarget>() : null, _rest[key]);
+            }
+        }
+
+        _driven.Clear();
+        _driven.UnionWith(nowDriven);
+    }
+
+    public void Sample(float time)
+    {
+        foreach (var binding in _bindings)
+        {
+            if (!binding.Part.IsDestroyed)
+            {
+                Write(binding.Part, binding.Channel.Property, binding.ColorTarget, binding.Channel.Evaluate(time));
+            }
+        }
+    }
+
+    private static Vector4 Read(Entity part, ClipProperty property, IColorTarget? colorTarget)
+    {
+        var t = part.Transform;
+        return property switch
+        {
+            ClipProperty.PositionX => new Vector4(t.LocalPosition.X, 0, 0, 0),
+            ClipProperty.PositionY => new Vector4(t.LocalPosition.Y, 0, 0, 0),
+            ClipProperty.PositionZ => new Vector4(t.LocalPosition.Z, 0, 0, 0),
+            ClipProperty.Rotation => new Vector4(t.LocalEulerAngles.Z, 0, 0, 0),
+            ClipProperty.ScaleX or ClipProperty.Scale => new Vector4(t.LocalScale.X, 0, 0, 0),
+            ClipProperty.ScaleY => new Vector4(t.LocalScale.Y, 0, 0, 0),
+            ClipProperty.Color => ToVector(colorTarget!.Color),
+            ClipProperty.Alpha => new Vector4(colorTarget!.Color.A, 0, 0, 0),
+            _ => new Vector4(part.ActiveSelf ? 1f : 0f, 0, 0, 0),
+        };
+    }
+
+    private static void Write(Entity part, ClipProperty property, IColorTarget? colorTarget, Vector4 value)
+    {
+        var t = part.Transform;
+        switch (property)
+        {
+            case ClipProperty.PositionX:
+                t.LocalPosition = t.LocalPosition with { X = value.X };
+                break;
+            case ClipProperty.PositionY:
+                t.LocalPosition = t.LocalPosition with { Y = value.X };
+                break;
+            case ClipProperty.PositionZ:
+                t.LocalPosition = t.LocalPosition with { Z = value.X };
+                break;
+            case ClipProperty.Rotation:
+                t.LocalEulerAngles = t.LocalEulerAngles with { Z = value.X };
+                break;
+            case ClipProperty.ScaleX:
+                t.LocalScale = t.LocalScale with { X = value.X };
+                break;
+            case ClipProperty.ScaleY:
+                t.LocalScale = t.LocalScale with { Y = value.X };
+                break;
+            case ClipProperty.Scale:
+                t.LocalScale = t.LocalScale with { X = value.X, Y = value.X };
+                break;
+            case ClipProperty.Color when colorTarget is not null:
+                colorTarget.Color = new Color(value.X, value.Y, value.Z, value.W);
+                break;
+            case ClipProperty.Alpha when colorTarget is not null:
+                colorTarget.Color = colorTarget.Color with { A = MathUtil.Clamp01(value.X) };
+                break;
+            case ClipProperty.Active:
+                part.SetActive(value.X >= 0.5f);
+                break;
+        }
+    }
+
+    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private void Warn(AnimationClip clip, string path, string problem)
+    {
+        if (_warned.Add((clip.Name, path)))
+        {
+            _log.Warning($"Clip \"{clip.Name}\": {problem}; that channel is skipped.");
+        }
+    }
+
+    private sealed record Binding(ClipChannel Channel, Entity Part, IColorTarget? ColorTarget);
+}

@@ -1,0 +1,16 @@
+namespace PinPup.Engine.Animation.Rig;
+
+public enum GlassesKind
+{
+    /// <summary>No glasses.</summary>
+    None,
+
+    /// <summary>Round rims.</summary>
+    Round,
+
+    /// <summary>Dark sunglasses.</summary>
+    Sun,
+
+    /// <summary>Star-shaped glasses.</summary>
+    Star,
+}

@@ -1,0 +1,78 @@
+namespace PinPup.Engine.Audio;
+
+/// <summary>
+/// Plays nothing, but keeps time like a real device: a sound "plays" for its clip's length of frame time (a
+/// looping one until stopped), so code that waits for a sound to end behaves as with a device. Never fails.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly Dictionary<int, Voice> _voices = new();
+    private int _nextId = 1;
+
+    public bool IsAvailable => false;
+
+    /// <summary>Sounds started so far.</summary>
+    public int StartedCount { get; private set; }
+
+    public int PlayingCount => _voices.Count;
+
+    public AudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        StartedCount++;
+        var id = _nextId++;
+        if (loop || clip.Length > 0f)
+        {
+            _voices[id] = new Voice(clip, clip.Length, loop, Math.Clamp(volume, 0f, 1f));
+        }
+
+        return new AudioVoice(id);
+    }
+
+    public void Stop(AudioVoice voice) => _voices.Remove(voice.Id);
+
+    public bool IsPlaying(AudioVoice voice) => _voices.ContainsKey(voice.Id);
+
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        if (_voices.TryGetValue(voice.Id, out var v))
+        {
+            v.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+    }
+
+    /// <summary>The volume a playing sound was last given, or null when it is not playing.</summary>
+    public float? VolumeOf(AudioVoice voice) => _voices.TryGetValue(voice.Id, out var v) ? v.Volume : null;
+
+    /// <summary>The clip a playing sound plays, or null.</summary>
+    public AudioClip? ClipOf(AudioVoice voice) => _voices.TryGetValue(voice.Id, out var v) ? v.Clip : null;
+
+    public void Update(float unscaledDeltaSeconds)
+    {
+        foreach (var (id, voice) in _voices.ToArray())
+        {
+            if (voice.Loop)
+            {
+                continue;
+            }
+
+            voice.Remaining -= unscaledDeltaSeconds;
+            if (voice.Remaining <= 0f)
+            {
+                _voices.Remove(id);
+            }
+        }
+    }
+
+    public void Dispose() => _voices.Clear();
+
+    private sealed class Voice(AudioClip clip, float remaining, bool loop, float volume)
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public float Remaining { get; set; } = remaining;
+
+        public bool Loop { get; } = loop;
+
+        public float Volume { get; set; } = volume;
+    }
+}
