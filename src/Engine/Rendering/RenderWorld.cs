@@ -24,6 +24,7 @@ public sealed class RenderWorld
     private readonly List<(string Path, int SuperSize)> _screenshots = new();
     private readonly HashSet<object> _reportedFailures = new(ReferenceEqualityComparer.Instance);
     private List<DrawnItem> _frameLog = new();
+    private List<DrawnItem>? _logging;
     private List<DrawnItem> _lastFrame = new();
     private Camera[]? _sortedCameras;
     private DrawContext? _context;
@@ -131,6 +132,9 @@ public sealed class RenderWorld
         _meshes.Add(new OneFrameMesh(mesh, localToWorld, color, layer, texture));
 
     internal int NextSequence() => ++_sequence;
+
+    /// <summary>Records a drawing of a screen pass in the frame's log (not while re-drawing for a screenshot).</summary>
+    internal void LogDrawn(string pass, object source) => _logging?.Add(new DrawnItem(pass, source));
 
     internal void AddCamera(Camera camera)
     {
@@ -240,6 +244,7 @@ public sealed class RenderWorld
 
     private void DrawScreen(DrawContext context, ScreenFrame frame, List<DrawnItem>? log)
     {
+        _logging = log;
         context.Device.SetTarget(frame.Target);
         context.Device.Clear(Color.Black);
         foreach (var camera in Cameras)
@@ -263,6 +268,8 @@ public sealed class RenderWorld
                 ReportOnce(pass, e, "A screen pass");
             }
         }
+
+        _logging = null;
     }
 
     private void DrawCamera(DrawContext context, Camera camera, ScreenFrame frame, List<DrawnItem>? log)
