@@ -26,8 +26,9 @@ internal static class LiquidShaderSource
             float edge = max(fwidth(m) * 0.75, 0.008);
             float coverage = smoothstep(threshold - edge, threshold + edge, m);
 
-            // Lighter along the open top of a body of liquid, deeper where it gathers.
-            float above = strength(texture(texture0, fragTexCoord - vec2(0.0, texelSize.y * 5.0)).rgb);
+            // Lighter along the open top of a body of liquid, deeper where it gathers. Render textures are
+            // stored bottom row first, so "above" is towards larger t.
+            float above = strength(texture(texture0, fragTexCoord + vec2(0.0, texelSize.y * 6.0)).rgb);
             float surface = 1.0 - smoothstep(threshold - 0.05, threshold + 0.2, above);
             float depth = smoothstep(threshold, 1.0, m);
             vec3 color = base.rgb * mix(1.1, 0.86, depth);

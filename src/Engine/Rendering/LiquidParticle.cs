@@ -12,7 +12,7 @@ using PinPup.Engine.Mathematics;
 public sealed class LiquidParticle : Renderer
 {
     /// <summary>How far a disc reaches, relative to <see cref="Radius"/>; neighbours within this merge.</summary>
-    public const float Reach = 2.2f;
+    public const float Reach = 3f;
 
     /// <summary>The particle's radius in world units.</summary>
     public float Radius = 0.12f;

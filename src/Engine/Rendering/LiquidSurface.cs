@@ -15,7 +15,7 @@ public sealed class LiquidSurface : Renderer
 {
     public Camera? Source;
 
-    public float Threshold = 0.5f;
+    public float Threshold = 0.62f;
 
     /// <summary>The liquid of particles with <see cref="LiquidParticle.Liquid"/> 0 (water by convention).</summary>
     public Color Color0 = new(0.22f, 0.62f, 0.98f, 0.92f);

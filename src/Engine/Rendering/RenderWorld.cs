@@ -408,6 +408,12 @@ public sealed class RenderWorld
                     device.SetTarget(null);
                 }
 
+                // The screen is opaque, whatever blending left in its alpha channel.
+                for (var i = 3; i < image.Pixels.Length; i += 4)
+                {
+                    image.Pixels[i] = 255;
+                }
+
                 PngWriter.Save(image, path);
                 _runtime.Log.Info($"Screenshot saved to {path} ({image.Width}×{image.Height}).");
             }

@@ -12,7 +12,7 @@ public sealed class Image : Graphic
 {
     public Sprite? Sprite;
 
-    public ImageType Type = ImageType.Simple;
+    public ImageType ImageType = ImageType.Simple;
 
     public FillMethod FillMethod = FillMethod.Horizontal;
 
@@ -33,10 +33,10 @@ public sealed class Image : Graphic
             return;
         }
 
-        var rect = PreserveAspect && Sprite is not null && Type != ImageType.Sliced ? Fit(args.Rect, Sprite.Region.Size) : args.Rect;
+        var rect = PreserveAspect && Sprite is not null && ImageType != ImageType.Sliced ? Fit(args.Rect, Sprite.Region.Size) : args.Rect;
         var (uv0, uv1) = Sprite?.Uv ?? (Vector2.Zero, Vector2.One);
         var texture = Sprite?.Texture;
-        switch (Type)
+        switch (ImageType)
         {
             case ImageType.Sliced when Sprite is not null && Sprite.Border != Vector4.Zero:
                 DrawSliced(args, Sprite, rect, color);
