@@ -26,7 +26,6 @@ public sealed class RenderWorld
     private List<DrawnItem> _frameLog = new();
     private List<DrawnItem>? _logging;
     private List<DrawnItem> _lastFrame = new();
-    private Camera[]? _sortedCameras;
     private DrawContext? _context;
     private int _sequence;
     private Texture? _softDisc;
@@ -54,7 +53,7 @@ public sealed class RenderWorld
     public bool RenderEnabled { get; set; } = true;
 
     /// <summary>Enabled cameras in drawing order: depth, then creation.</summary>
-    public IReadOnlyList<Camera> Cameras => _sortedCameras ??= _cameras.OrderBy(c => c.Depth).ThenBy(c => c.Sequence).ToArray();
+    public IReadOnlyList<Camera> Cameras => _cameras.OrderBy(c => c.Depth).ThenBy(c => c.Sequence).ToArray();
 
     /// <summary>The first enabled camera in drawing order that draws to the screen.</summary>
     public Camera? MainCamera
@@ -146,20 +145,10 @@ public sealed class RenderWorld
         if (!_cameras.Contains(camera))
         {
             _cameras.Add(camera);
-            _sortedCameras = null;
         }
     }
 
-    internal void RemoveCamera(Camera camera)
-    {
-        if (_cameras.Remove(camera))
-        {
-            _sortedCameras = null;
-        }
-    }
-
-    /// <summary>Depth changes reorder the cameras on the next query.</summary>
-    internal void CamerasChanged() => _sortedCameras = null;
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
     internal void AddRenderer(Renderer renderer)
     {
@@ -185,8 +174,6 @@ public sealed class RenderWorld
 
     private void RenderFrame()
     {
-        // Depth may have been changed by code since the last frame.
-        _sortedCameras = null;
         _frameLog.Clear();
         var device = Device;
         var context = _context;
