@@ -25,8 +25,8 @@ public sealed class GeneratedArtTests
         var corner = image.GetPixel(0, 0);
         Assert.Equal(0f, corner.A);
 
-        // The empty corner carries the outline's colour, so smooth scaling does not blend in black.
-        Assert.True(Math.Abs(corner.R - Brown.R) < 0.05f && Math.Abs(corner.G - Brown.G) < 0.05f, $"corner colour {corner}");
+        // The empty corner carries the colours of the edge next to it, so smooth scaling does not blend in black.
+        Assert.True(corner.R >= Brown.R - 0.02f && corner.R <= Orange.R && corner.G >= Brown.G - 0.02f && corner.G <= Orange.G, $"corner colour {corner}");
     }
 
     [Fact]
