@@ -1,0 +1,10 @@
+namespace PinPup.Engine.Rendering;
+
+public enum DrawCommandKind
+{
+    Clear,
+    Quad,
+    Triangles,
+    Text,
+    Shader,
+}

@@ -1,0 +1,82 @@
+namespace PinPup.Engine.Rendering;
+
+using System.Numerics;
+using PinPup.Engine.Mathematics;
+
+/// <summary>
+/// Triangles in a local space: positions, optional per-vertex colours and texture coordinates, and an index
+/// list of three per triangle. Built and changed by code (trails, debug shapes).
+/// </summary>
+public sealed class Mesh
+{
+    private Vector2[] _projected = Array.Empty<Vector2>();
+
+    public string Name { get; set; } = "Mesh";
+
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+
+    /// <summary>One per vertex, or empty for white.</summary>
+    public Color[] Colors { get; set; } = Array.Empty<Color>();
+
+    /// <summary>One per vertex, or empty for (0, 0).</summary>
+    public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
+
+    public int[] Triangles { get; set; } = Array.Empty<int>();
+
+    public void Clear()
+    {
+        Vertices = Array.Empty<Vector3>();
+        Colors = Array.Empty<Color>();
+        Uv = Array.Empty<Vector2>();
+        Triangles = Array.Empty<int>();
+    }
+
+    /// <summary>The box of the vertices after a local-to-world transform.</summary>
+    public Bounds WorldBounds(in Matrix4x4 localToWorld)
+    {
+        var bounds = Bounds.Empty;
+        foreach (var v in Vertices)
+        {
+            var w = Vector3.Transform(v, localToWorld);
+            bounds = bounds.Encapsulate(new Vector2(w.X, w.Y));
+        }
+
+        return bounds;
+    }
+
+    /// <summary>Draws with one tint multiplied into the vertex colours.</summary>
+    internal void Draw(DrawContext context, in Matrix4x4 localToWorld, Color tint, Texture? texture)
+    {
+        if (Vertices.Length == 0 || Triangles.Length < 3)
+        {
+            return;
+        }
+
+        if (_projected.Length < Vertices.Length)
+        {
+            _projected = new Vector2[Vertices.Length];
+        }
+
+        for (var i = 0; i < Vertices.Length; i++)
+        {
+            var w = Vector3.Transform(Vertices[i], localToWorld);
+            _projected[i] = new Vector2(w.X, w.Y);
+        }
+
+        Color[] colors;
+        if (tint == Color.White)
+        {
+            colors = Colors;
+        }
+        else
+        {
+            colors = new Color[Math.Max(1, Colors.Length)];
+            for (var i = 0; i < colors.Length; i++)
+            {
+                colors[i] = (Colors.Length == 0 ? Color.White : Colors[i]) * tint;
+            }
+        }
+
+        context.DrawTriangles(texture, _projected.AsSpan(0, Vertices.Length), Uv, colors, Triangles);
+    }
+}

@@ -1,0 +1,95 @@
+namespace PinPup.Engine.Rendering;
+
+using System.Numerics;
+
+/// <summary>
+/// Breaks a text into lines (at newlines, and at spaces when a width is given) and places each line in a box
+/// by an anchor. Coordinates are in the box's own units with y down from the box's top-left corner.
+/// </summary>
+public static class TextLayout
+{
+    public readonly record struct Line(string Text, Vector2 TopLeft, float Width);
+
+    /// <summary>Lines of <paramref name="text"/> placed in a box of <paramref name="boxSize"/>.</summary>
+    /// <param name="measure">The width of a run of text at the given size.</param>
+    /// <param name="wrapWidth">Break lines longer than this; null keeps them whole.</param>
+    public static IReadOnlyList<Line> Arrange(string text, float size, float lineSpacing, TextAnchor anchor, Vector2 boxSize, float? wrapWidth, Func<string, float> measure)
+    {
+        var raw = Wrap(text, wrapWidth, measure);
+        var lineHeight = size * lineSpacing;
+        var total = raw.Count == 0 ? 0f : ((raw.Count - 1) * lineHeight) + size;
+        var top = Row(anchor) switch
+        {
+            0 => 0f,
+            1 => (boxSize.Y - total) / 2f,
+            _ => boxSize.Y - total,
+        };
+
+        var lines = new List<Line>(raw.Count);
+        for (var i = 0; i < raw.Count; i++)
+        {
+            var width = measure(raw[i]);
+            var left = Column(anchor) switch
+            {
+                0 => 0f,
+                1 => (boxSize.X - width) / 2f,
+                _ => boxSize.X - width,
+            };
+            lines.Add(new Line(raw[i], new Vector2(left, top + (i * lineHeight)), width));
+        }
+
+        return lines;
+    }
+
+    /// <summary>The size a text needs: the widest line and the height of all lines.</summary>
+    public static Vector2 Measure(string text, float size, float lineSpacing, float? wrapWidth, Func<string, float> measure)
+    {
+        var raw = Wrap(text, wrapWidth, measure);
+        var width = raw.Count == 0 ? 0f : raw.Max(measure);
+        var height = raw.Count == 0 ? 0f : ((raw.Count - 1) * size * lineSpacing) + size;
+        return new Vector2(width, height);
+    }
+
+    /// <summary>0 = upper, 1 = middle, 2 = lower.</summary>
+    public static int Row(TextAnchor anchor) => (int)anchor / 3;
+
+    /// <summary>0 = left, 1 = centre, 2 = right.</summary>
+    public static int Column(TextAnchor anchor) => (int)anchor % 3;
+
+    private static List<string> Wrap(string text, float? wrapWidth, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        if (string.IsNullOrEmpty(text))
+        {
+            return lines;
+        }
+
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            if (wrapWidth is not { } limit || limit <= 0f || measure(paragraph) <= limit)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+
+            var current = string.Empty;
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && measure(candidate) > limit)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+
+            lines.Add(current);
+        }
+
+        return lines;
+    }
+}

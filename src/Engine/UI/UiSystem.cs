@@ -1,0 +1,489 @@
+namespace PinPup.Engine.UI;
+
+using System.Numerics;
+using PinPup.Engine.Core;
+using PinPup.Engine.Input;
+using PinPup.Engine.Rendering;
+
+/// <summary>
+/// The UI of a runtime: its canvases and controls, the layout pass, ray casts against the pages, and the
+/// pointer. Install it once with <see cref="Install"/> (it brings the <see cref="RenderWorld"/> along).
+/// <para>Each frame, before Update (after the physics steps): layout; the pointer's hover; a press that begins
+/// over any raycast-target element goes to the first control at or above the topmost one (and nowhere else);
+/// a press over no element goes to the world through the main camera; a release over the control that took the
+/// press is a click; the focused input field takes the typing. Canvases draw after the cameras.</para>
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Runtime _runtime;
+    private readonly RenderWorld _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly List<UiRaycastResult> _hits = new();
+    private Selectable? _hovered;
+    private Selectable? _pressed;
+    private bool _pressInWorld;
+    private int _sequence;
+
+    private UiSystem(Runtime runtime, RenderWorld world)
+    {
+        _runtime = runtime;
+        _world = world;
+        WorldPress = new WorldPress(runtime);
+    }
+
+    /// <summary>Where presses outside the UI go.</summary>
+    public WorldPress WorldPress { get; }
+
+    /// <summary>The control last pressed (or set by code); null after a press on nothing.</summary>
+    public Entity? SelectedEntity { get; set; }
+
+    /// <summary>The input field being edited.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>The dropdown whose list is open.</summary>
+    public Dropdown? Expanded { get; internal set; }
+
+    /// <summary>Whether the pointer was over a raycast-target element at the last UI update.</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>Enabled controls on active entities, in the order they were enabled.</summary>
+    public IReadOnlyList<Selectable> Selectables => _selectables;
+
+    /// <summary>Enabled root canvases in drawing order.</summary>
+    public IReadOnlyList<Canvas> Canvases =>
+        _canvases.Where(c => c.IsRootCanvas).OrderBy(c => c.SortingOrder).ThenBy(c => c.Sequence).ToArray();
+
+    public static UiSystem Install(Runtime runtime)
+    {
+        var existing = runtime.Services.Get<UiSystem>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var world = RenderWorld.Install(runtime);
+        var ui = new UiSystem(runtime, world);
+        runtime.Services.Register(ui);
+        runtime.AddFrameHook(FramePhase.BeforeUpdate, ui.Update);
+        world.AddScreenPass(ui.Draw);
+        return ui;
+    }
+
+    public static UiSystem Of(Runtime runtime) => TryGet(runtime) ?? Install(runtime);
+
+    public static UiSystem? TryGet(Runtime runtime) => runtime.Services.Get<UiSystem>();
+
+    /// <summary>Whether this entity or one above it carries an enabled control (something that handles the pointer).</summary>
+    public static bool HasPointerHandler(Entity entity) => FindControl(entity) is not null;
+
+    /// <summary>Every raycast-target element under a screen point (virtual screen units), topmost first.</summary>
+    public IReadOnlyList<UiRaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        LayoutAll();
+        var results = new List<UiRaycastResult>();
+        foreach (var canvas in Canvases)
+        {
+            var depth = 0;
+            var canvasHits = new List<UiRaycastResult>();
+            UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
+            {
+                foreach (var component in entity.Components)
+                {
+                    if (component is not Graphic graphic || !graphic.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+
+                    depth++;
+                    if (!graphic.RaycastTarget || !state.BlocksRaycasts)
+                    {
+                        continue;
+                    }
+
+                    if (Contains(canvas, toCanvas, rect, screenPoint))
+                    {
+                        canvasHits.Add(new UiRaycastResult(entity, graphic, canvas, canvas.SortingOrder, depth, 0, screenPoint));
+                    }
+                }
+            });
+            canvasHits.Reverse();
+            results.InsertRange(0, canvasHits);
+        }
+
+        for (var i = 0; i < results.Count; i++)
+        {
+            results[i] = results[i] with { Index = i };
+        }
+
+        return results;
+    }
+
+    /// <summary>A screen point in an element's own space; false when the element is not on a canvas.</summary>
+    public bool ScreenToLocal(RectTransform element, Vector2 screenPoint, out Vector2 local)
+    {
+        local = default;
+        var canvas = element.GetComponentInParent<Canvas>(includeInactive: true);
+        if (canvas is null)
+        {
+            return false;
+        }
+
+        var root = RootOf(canvas);
+        var toCanvas = UiTree.ToCanvas(element.Entity, root);
+        if (!Matrix4x4.Invert(toCanvas, out var fromCanvas))
+        {
+            return false;
+        }
+
+        var canvasPoint = UiTree.ScreenToCanvas(root, screenPoint);
+        var p = Vector3.Transform(new Vector3(canvasPoint, 0f), fromCanvas);
+        local = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    /// <summary>The element's rectangle on the virtual screen (bounding box of its corners).</summary>
+    public Rect ScreenRect(RectTransform element)
+    {
+        var canvas = element.GetComponentInParent<Canvas>(includeInactive: true);
+        if (canvas is null)
+        {
+            return default;
+        }
+
+        var root = RootOf(canvas);
+        var toCanvas = UiTree.ToCanvas(element.Entity, root);
+        var r = element.Rect;
+        var bounds = Bounds.Empty;
+        foreach (var corner in new[] { r.Min, new Vector2(r.XMax, r.YMin), r.Max, new Vector2(r.XMin, r.YMax) })
+        {
+            var c = Vector3.Transform(new Vector3(corner, 0f), toCanvas);
+            bounds = bounds.Encapsulate(UiTree.CanvasToScreen(root, new Vector2(c.X, c.Y)));
+        }
+
+        return Rect.FromMinMax(bounds.Min, bounds.Max);
+    }
+
+    /// <summary>Lays out every enabled canvas now.</summary>
+    public void LayoutAll()
+    {
+        foreach (var canvas in Canvases)
+        {
+            UiTree.Layout(canvas);
+        }
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (canvas.Sequence == 0)
+        {
+            canvas.Sequence = ++_sequence;
+        }
+
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddSelectable(Selectable selectable)
+    {
+        if (!_selectables.Contains(selectable))
+        {
+            _selectables.Add(selectable);
+        }
+    }
+
+    internal void RemoveSelectable(Selectable selectable)
+    {
+        _selectables.Remove(selectable);
+        if (_hovered == selectable)
+        {
+            _hovered = null;
+        }
+
+        if (_pressed == selectable)
+        {
+            _pressed = null;
+        }
+    }
+
+    internal void Focus(InputField? field)
+    {
+        if (FocusedField == field)
+        {
+            return;
+        }
+
+        var previous = FocusedField;
+        FocusedField = field;
+        previous?.SetFocused(false);
+        field?.SetFocused(true);
+    }
+
+    private static Canvas RootOf(Canvas canvas)
+    {
+        var root = canvas;
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Entity.GetComponent<Canvas>() is { } above)
+            {
+                root = above;
+            }
+        }
+
+        return root;
+    }
+
+    private static Selectable? FindControl(Entity entity)
+    {
+        for (var t = entity.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.Entity.Components)
+            {
+                if (component is Selectable { IsActiveAndEnabled: true } selectable)
+                {
+                    return selectable;
+                }
+            }
+
+            if (t.Entity.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Contains(Canvas canvas, in Matrix4x4 toCanvas, Rect rect, Vector2 screenPoint)
+    {
+        if (!Matrix4x4.Invert(toCanvas, out var fromCanvas))
+        {
+            return false;
+        }
+
+        var c = UiTree.ScreenToCanvas(canvas, screenPoint);
+        var local = Vector3.Transform(new Vector3(c, 0f), fromCanvas);
+        return rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    private void Update()
+    {
+        LayoutAll();
+        var input = _runtime.Input;
+        var pointer = input.PointerPosition;
+        var hits = input.PointerPresent ? RaycastAll(pointer) : Array.Empty<UiRaycastResult>();
+        _hits.Clear();
+        _hits.AddRange(hits);
+        IsPointerOverUi = _hits.Count > 0;
+        var top = _hits.Count > 0 ? _hits[0] : default;
+        var over = top.Entity is null ? null : FindControl(top.Entity);
+
+        SetHovered(over);
+
+        if (input.GetMouseButtonDown(0))
+        {
+            BeginPress(pointer, top, over);
+        }
+
+        if (_pressed is not null && input.GetMouseButton(0) && !input.GetMouseButtonDown(0))
+        {
+            _pressed.Drag(pointer);
+        }
+
+        if (input.GetMouseButtonUp(0))
+        {
+            EndPress();
+        }
+
+        if (FocusedField is { } field)
+        {
+            if (field.IsActiveAndEnabled)
+            {
+                field.HandleTyping(input, _runtime.Time.RealtimeSinceStartup);
+            }
+            else
+            {
+                Focus(null);
+            }
+        }
+
+        foreach (var selectable in _selectables.ToArray())
+        {
+            selectable.UpdateVisual();
+        }
+    }
+
+    private void SetHovered(Selectable? over)
+    {
+        if (over == _hovered)
+        {
+            return;
+        }
+
+        if (_hovered is not null)
+        {
+            _hovered.IsHighlighted = false;
+        }
+
+        _hovered = over;
+        if (over is not null)
+        {
+            over.IsHighlighted = true;
+        }
+    }
+
+    private void BeginPress(Vector2 pointer, UiRaycastResult top, Selectable? over)
+    {
+        if (Expanded is { } dropdown)
+        {
+            // An open list takes the press whatever is under it: an item is chosen, anything else closes it.
+            var item = ItemUnder(dropdown, pointer);
+            if (item >= 0)
+            {
+                dropdown.Choose(item);
+            }
+            else if (over != dropdown)
+            {
+                dropdown.Hide();
+            }
+            else
+            {
+                _pressed = dropdown;
+                dropdown.IsPressed = true;
+            }
+
+            return;
+        }
+
+        if (top.IsValid)
+        {
+            _pressed = over is not null && over.IsInteractable() ? over : null;
+            SelectedEntity = over?.Entity;
+            if (_pressed is not null)
+            {
+                _pressed.IsPressed = true;
+                _pressed.PointerDown(pointer);
+            }
+
+            if (FocusedField is not null && _pressed != FocusedField)
+            {
+                Focus(null);
+            }
+
+            return;
+        }
+
+        SelectedEntity = null;
+        Focus(null);
+        var camera = _world.MainCamera;
+        if (camera is null || camera.EventMask.Value == 0 || !camera.ContainsScreenPoint(pointer))
+        {
+            return;
+        }
+
+        _pressInWorld = true;
+        WorldPress.Press?.Invoke(camera.ScreenToWorldPoint(pointer));
+    }
+
+    private void EndPress()
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is not null)
+        {
+            pressed.IsPressed = false;
+            pressed.PointerUp();
+            var top = _hits.Count > 0 ? _hits[0] : default;
+            if (top.Entity is not null && FindControl(top.Entity) == pressed && pressed.IsActiveAndEnabled)
+            {
+                pressed.PerformClick();
+            }
+        }
+
+        if (_pressInWorld)
+        {
+            _pressInWorld = false;
+            WorldPress.Release?.Invoke();
+        }
+    }
+
+    private int ItemUnder(Dropdown dropdown, Vector2 pointer)
+    {
+        var rect = dropdown.GetComponent<RectTransform>();
+        if (rect is null || !ScreenToLocal(rect, pointer, out var local))
+        {
+            return -1;
+        }
+
+        var up = OpensUp(dropdown);
+        for (var i = 0; i < dropdown.Options.Count; i++)
+        {
+            if (dropdown.ItemRect(i, up).Contains(local))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private bool OpensUp(Dropdown dropdown)
+    {
+        var canvas = dropdown.GetComponentInParent<Canvas>(includeInactive: true);
+        if (canvas is null)
+        {
+            return false;
+        }
+
+        var root = RootOf(canvas);
+        var toCanvas = UiTree.ToCanvas(dropdown.Entity, root);
+        var bottom = -InputState.ReferenceHeight / 2f / root.ScaleFactor;
+        return dropdown.OpensUp(p =>
+        {
+            var c = Vector3.Transform(new Vector3(p, 0f), toCanvas);
+            return new Vector2(c.X, c.Y);
+        }, bottom);
+    }
+
+    private void Draw(DrawContext context, ScreenFrame frame)
+    {
+        LayoutAll();
+        var time = (float)_runtime.Time.RealtimeSinceStartup;
+        foreach (var canvas in Canvases)
+        {
+            var k = canvas.ScaleFactor;
+            var s = frame.Scale;
+            var toPixel = new Matrix3x2(k * s, 0f, 0f, -k * s, InputState.ReferenceWidth / 2f * s, InputState.ReferenceHeight / 2f * s);
+            var half = new Vector2(InputState.ReferenceWidth, InputState.ReferenceHeight) / (2f * k);
+            context.Begin(frame.Target, frame.Size, null, toPixel, k * s, new Bounds(-half, half));
+            var pass = "UI:" + canvas.Entity.Name;
+            UiDrawArgs? dropdownArgs = null;
+            UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
+            {
+                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s, time);
+                foreach (var component in entity.Components)
+                {
+                    if (component is Graphic graphic && graphic.IsActiveAndEnabled)
+                    {
+                        graphic.DrawUi(args);
+                        context.SetBlend(BlendMode.Alpha);
+                        _world.LogDrawn(pass, graphic);
+                    }
+                    else if (component == Expanded)
+                    {
+                        dropdownArgs = args;
+                    }
+                }
+            });
+
+            if (dropdownArgs is { } list && Expanded is { } dropdown)
+            {
+                dropdown.DrawList(list, OpensUp(dropdown));
+            }
+        }
+    }
+}
