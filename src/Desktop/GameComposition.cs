@@ -1,5 +1,6 @@
 namespace PinPup.Desktop;
 
+using PinPup.Engine;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
@@ -25,6 +26,8 @@ public static class GameComposition
             Resources = resources,
             ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly },
         });
+
+        EngineSystems.InstallAll(runtime);
 
         var notice = new LogPlayerNotice(log);
         Runtime? current = runtime;

@@ -1,0 +1,26 @@
+namespace PinPup.Engine;
+
+using PinPup.Engine.Animation;
+using PinPup.Engine.Audio;
+using PinPup.Engine.Core;
+using PinPup.Engine.Rendering;
+using PinPup.Engine.Tweening;
+using PinPup.Engine.UI;
+
+/// <summary>
+/// Installs every engine system a game needs into a runtime: drawing and its asset loaders, UI, tweens,
+/// animation clips and audio. Done once, before the first scene loads, so content files can name sprites,
+/// fonts and sounds. Headless by default; a window host gives its drawing device and audio backend later.
+/// </summary>
+public static class EngineSystems
+{
+    public static Runtime InstallAll(Runtime runtime, IAudioBackend? audio = null)
+    {
+        RenderWorld.Install(runtime);
+        UiSystem.Install(runtime);
+        TweenSystem.Install(runtime);
+        AnimationSystem.Install(runtime);
+        AudioSystem.Install(runtime, audio);
+        return runtime;
+    }
+}
