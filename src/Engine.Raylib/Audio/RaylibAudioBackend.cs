@@ -2,7 +2,6 @@ namespace PinPup.Engine.Raylib.Audio;
 
 using PinPup.Engine.Audio;
 using PinPup.Engine.Diagnostics;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 /// <summary>

@@ -16,6 +16,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int PlayingCount => _voices.Count;
 
+    /// <summary>The sounds "playing" now, oldest first.</summary>
+    public IReadOnlyList<AudioVoice> PlayingVoices => _voices.Keys.Order().Select(id => new AudioVoice(id)).ToArray();
+
     public AudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         StartedCount++;

@@ -13,6 +13,8 @@ internal sealed class InputEventPlayer
     private readonly Func<Vector2, Vector2>? _worldToScreen;
     private readonly HashSet<Key> _keysHeld = new();
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> _keysDownThisFrame = new();
+    private readonly HashSet<Key> _keysTapped = new();
     private int _next;
     private int _buttonsHeld;
     private Vector2 _pointer;
@@ -46,11 +48,13 @@ internal sealed class InputEventPlayer
     public void Poll(long frameNumber, InputFrame frame)
     {
         var pressedThisFrame = 0;
-        var keysDownThisFrame = new HashSet<Key>();
         var text = string.Empty;
         var scroll = 0f;
         var tapped = 0;
-        var keysTapped = new HashSet<Key>();
+        var keysDownThisFrame = _keysDownThisFrame;
+        var keysTapped = _keysTapped;
+        keysDownThisFrame.Clear();
+        keysTapped.Clear();
 
         while (_next < _events.Count && _events[_next].Frame <= frameNumber)
         {
