@@ -238,9 +238,11 @@ public sealed class ContentLoader
                 throw Error(path, "components", "must be a list", components);
             }
 
+            // The k-th entry of a type overrides the k-th component of that type; the rest are added.
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var item in list)
             {
-                ApplyComponent(entity, item);
+                ApplyComponent(entity, item, seen);
             }
         }
 
@@ -267,7 +269,7 @@ public sealed class ContentLoader
         }
     }
 
-    private void ApplyComponent(Entity entity, JToken token)
+    private void ApplyComponent(Entity entity, JToken token, Dictionary<string, int> seen)
     {
         var path = entity.Path;
         if (token is not JObject node || node["type"] is not { Type: JTokenType.String } typeToken)
@@ -282,8 +284,10 @@ public sealed class ContentLoader
             throw Error(path, "type", problem!, typeToken);
         }
 
-        var component = entity.GetComponent(type);
-        if (component is null || component.GetType() != type)
+        var occurrence = seen.TryGetValue(type.FullName!, out var count) ? count : 0;
+        seen[type.FullName!] = occurrence + 1;
+        var component = entity.Components.Where(c => c.GetType() == type).Skip(occurrence).FirstOrDefault();
+        if (component is null)
         {
             component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
             entity.AttachWithoutLifecycle(component);

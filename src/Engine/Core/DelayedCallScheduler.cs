@@ -42,7 +42,7 @@ public sealed class DelayedCallScheduler
             return;
         }
 
-        var now = _runtime.Time.Time;
+        var now = _runtime.Time.Time + FrameTime.DueTolerance;
         var due = _entries.Where(e => e.Due <= now).OrderBy(e => e.Due).ThenBy(e => e.Sequence).ToList();
         foreach (var entry in due)
         {

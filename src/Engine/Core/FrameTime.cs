@@ -11,8 +11,13 @@ public sealed class FrameTime
     public const float FrameLength = 1f / FrameRate;
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    /// <summary>Due times within this much of now count as reached, so sums of 1/60 land on whole seconds.</summary>
+    public const float DueTolerance = 1e-5f;
+
     private readonly IRealClock _clock;
     private float _timeScale = 1f;
+    private double _time;
+    private double _unscaledTime;
 
     internal FrameTime(IRealClock clock)
     {
@@ -30,10 +35,10 @@ public sealed class FrameTime
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
-    /// <summary>Scaled seconds since start-up.</summary>
-    public float Time { get; private set; }
+    /// <summary>Scaled seconds since start-up (summed in double precision, so it does not drift).</summary>
+    public float Time => (float)_time;
 
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
 
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
@@ -53,8 +58,8 @@ public sealed class FrameTime
     {
         UnscaledDeltaTime = FrameLength;
         _clock.FrameElapsed(FrameLength);
-        UnscaledTime += FrameLength;
-        Time += FrameLength * _timeScale;
+        _unscaledTime += (double)FrameLength;
+        _time += (double)FrameLength * _timeScale;
         FrameCount++;
     }
 }

@@ -27,7 +27,7 @@ public abstract class Wait
 
         internal override void Begin(FrameTime time) => _until = time.Time + seconds;
 
-        internal override bool IsOver(FrameTime time) => time.Time >= _until;
+        internal override bool IsOver(FrameTime time) => time.Time + FrameTime.DueTolerance >= _until;
     }
 
     private sealed class RealtimeSeconds(float seconds) : Wait
@@ -36,7 +36,7 @@ public abstract class Wait
 
         internal override void Begin(FrameTime time) => _until = time.RealtimeSinceStartup + seconds;
 
-        internal override bool IsOver(FrameTime time) => time.RealtimeSinceStartup >= _until;
+        internal override bool IsOver(FrameTime time) => time.RealtimeSinceStartup + FrameTime.DueTolerance >= _until;
     }
 
     private sealed class Condition(Func<bool> condition, bool until) : Wait

@@ -123,6 +123,17 @@ public class ContentLoaderTests
         Assert.Single(root.GetComponents<Linker>());
     }
 
+    [Fact]
+    public void Two_components_of_one_type_on_an_object_stay_two_and_instances_override_them_in_order()
+    {
+        _t.WriteContent("templates/pair.json", """{ "name": "Pair", "components": [ { "type": "Linker", "Count": 1 }, { "type": "Linker", "Count": 2 } ] }""");
+        _t.WriteContent("scenes/pairs.json", """
+            { "objects": [ { "template": "templates/pair", "components": [ { "type": "Linker" }, { "type": "Linker", "Count": 20 }, { "type": "Linker", "Count": 3 } ] } ] }
+            """);
+        var root = Assert.Single(new ContentLoader(_t.Runtime).LoadSceneFile("scenes/pairs"));
+        Assert.Equal(new[] { 1, 20, 3 }, root.GetComponents<Linker>().Select(l => l.Count));
+    }
+
     public static TheoryData<string, string[]> BrokenFiles => new()
     {
         { """{ "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""", new[] { "object \"A\"", "unknown component type \"NoSuchThing\"" } },

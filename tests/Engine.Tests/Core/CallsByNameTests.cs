@@ -58,6 +58,21 @@ public class CallsByNameTests
         Assert.Contains("r:Ping", journal);
     }
 
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(2f, 120)]
+    [InlineData(0.5f, 30)]
+    public void A_delay_of_whole_frames_runs_in_exactly_that_frame(float seconds, int frame)
+    {
+        var (r, journal) = Make();
+        journal.Clear();
+        r.Invoke("Ping", seconds);
+        _t.Runtime.RunFrames(frame - 1);
+        Assert.DoesNotContain("r:Ping", journal);
+        _t.Runtime.Tick();
+        Assert.Contains("r:Ping", journal);
+    }
+
     [Fact]
     public void Destroying_the_owner_cancels_its_delayed_calls_and_cancel_by_name_works()
     {
