@@ -1,6 +1,7 @@
 namespace PinPup.Desktop;
 
 using PinPup.Engine;
+using PinPup.Engine.Audio;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
@@ -14,7 +15,7 @@ public static class GameComposition
     /// <summary>The scene the game starts in.</summary>
     public const string StartScene = "Demo";
 
-    public static Runtime CreateRuntime(DesktopOptions options, Log log, bool headless)
+    public static Runtime CreateRuntime(DesktopOptions options, Log log, bool headless, IAudioBackend? audio = null)
     {
         var resources = new ResourceStore(ResourceStore.LocateDefaultRoot());
         var clock = headless ? (IRealClock)new SimulatedClock() : new SystemClock();
@@ -27,7 +28,7 @@ public static class GameComposition
             ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly },
         });
 
-        EngineSystems.InstallAll(runtime);
+        EngineSystems.InstallAll(runtime, audio);
 
         var notice = new LogPlayerNotice(log);
         Runtime? current = runtime;

@@ -1,6 +1,11 @@
 namespace PinPup.Desktop;
 
+using System.Numerics;
 using PinPup.Engine.Core;
+using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
+using PinPup.Engine.Raylib.Audio;
+using PinPup.Engine.Rendering;
 using PinPup.Engine.Diagnostics;
 
 /// <summary>Picks the host (window or headless) and runs the game in it.</summary>
@@ -15,7 +20,13 @@ public static class Launcher
             return 2;
         }
 
-        var runtime = GameComposition.CreateRuntime(options, log, headless: options.Headless);
+        var audio = options.Headless ? null : RaylibAudioBackend.Create(log);
+        var runtime = GameComposition.CreateRuntime(options, log, headless: options.Headless, audio);
+        if (options.Replay is not null && !TryUseReplay(runtime, options.Replay))
+        {
+            return 2;
+        }
+
         var sceneName = options.Scene ?? GameComposition.StartScene;
         if (!runtime.Scenes.IsInBuild(sceneName))
         {
@@ -34,6 +45,20 @@ public static class Launcher
         }
 
         return WindowHost.Run(runtime, options);
+    }
+
+    private static bool TryUseReplay(Runtime runtime, string path)
+    {
+        try
+        {
+            runtime.Input.Source = ReplayInput.Load(path, point => Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point);
+            return true;
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException)
+        {
+            runtime.Log.Error($"The replay \"{path}\" cannot be used: {e.Message}");
+            return false;
+        }
     }
 
     private static int RunHeadless(Runtime runtime, int frames)

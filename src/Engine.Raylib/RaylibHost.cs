@@ -62,7 +62,11 @@ public sealed class RaylibHost
             RL.Raylib.SetWindowMinSize(180, 320);
             RL.Raylib.SetTargetFPS(_options.RealTimePacing ? 60 : 0);
             world.AttachDevice(device);
-            _runtime.Input.Source = input;
+            if (!_options.KeepInputSource)
+            {
+                _runtime.Input.Source = input;
+            }
+
             Loop(world, device, input);
         }
         finally

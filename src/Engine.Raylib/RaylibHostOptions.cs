@@ -25,4 +25,7 @@ public sealed class RaylibHostOptions
     /// fast as it can, for tests and recordings.
     /// </summary>
     public bool RealTimePacing { get; init; } = true;
+
+    /// <summary>Keep the runtime's own input source (a replay) instead of reading the mouse and keyboard.</summary>
+    public bool KeepInputSource { get; init; }
 }
