@@ -133,6 +133,21 @@ public sealed class StartupChainTests : IDisposable
     }
 
     [Fact]
+    public async Task The_probe_gives_up_on_a_slow_server_even_while_the_game_is_paused()
+    {
+        await using var server = await DevServerScope.StartAsync();
+        server.Fail("/", "slow:15000");
+        using var run = new StartupRun(_data.Path, serverBase: server.Base);
+        run.Runtime.Time.TimeScale = 0f;
+
+        run.ReachGame();
+
+        Assert.False(run.Facade.isInternetAvailable);
+        Assert.True(InternetHandler.Instance!.failed);
+        Assert.True(run.LogSink.Contains("no reply within 10 s"));
+    }
+
+    [Fact]
     public async Task The_install_ping_is_sent_at_each_start_until_one_succeeds_and_never_after()
     {
         await using var server = await DevServerScope.StartAsync();

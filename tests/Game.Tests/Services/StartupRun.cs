@@ -106,7 +106,7 @@ internal sealed class StartupRun : IDisposable
         }
     }
 
-    /// <summary>Quits as the desktop does: quit hooks, then the platform saves and shuts down.</summary>
+    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>
     public void Dispose()
     {
         if (_shutDown)
@@ -116,5 +116,9 @@ internal sealed class StartupRun : IDisposable
 
         _shutDown = true;
         Runtime.Shutdown();
+        foreach (var root in Runtime.Roots.ToArray())
+        {
+            Runtime.DestroyImmediate(root);
+        }
     }
 }
