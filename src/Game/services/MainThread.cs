@@ -57,12 +57,15 @@ public sealed class MainThread : Component
     {
         get
         {
+            int count;
             lock (s_callsLock)
             {
-                lock (s_functionsLock)
-                {
-                    return s_calls.Count + s_functions.Count;
-                }
+                count = s_calls.Count;
+            }
+
+            lock (s_functionsLock)
+            {
+                return count + s_functions.Count;
             }
         }
     }
