@@ -158,4 +158,18 @@ public sealed class HitTestTests
         Assert.Equal(0.5f, quad.Color.A);
         Assert.Same(image, fixture.World.LastFrame.Single().Source);
     }
+
+    [Fact]
+    public void A_canvas_whose_raycaster_is_disabled_takes_no_presses()
+    {
+        var fixture = new RenderFixture();
+        var canvas = fixture.AddCanvas();
+        var raycaster = canvas.Entity.AddComponent<GraphicRaycaster>();
+        fixture.AddButton("Button", canvas.Transform, Vector2.Zero, new Vector2(200, 200));
+        Assert.Single(fixture.Ui.RaycastAll(Center));
+
+        raycaster.Enabled = false;
+
+        Assert.Empty(fixture.Ui.RaycastAll(Center));
+    }
 }
