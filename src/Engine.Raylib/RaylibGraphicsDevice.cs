@@ -24,6 +24,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private int _screenHeight = 960;
     private RenderTexture? _target;
     private bool _inTarget;
+    private uint _boundFramebuffer;
     private bool _shaderActive;
 
     public RaylibGraphicsDevice(FontLibrary fonts, Log log)
@@ -115,8 +116,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         var (id, flip) = Bind(texture);
         RL.Rlgl.CheckRenderBatchLimit(4);
-        RL.Rlgl.SetTexture(id);
+
+        // Beginning a new primitive kind resets the batch's texture, so the texture is set after it.
         RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.SetTexture(id);
         RL.Rlgl.Normal3f(0f, 0f, 1f);
         for (var i = 0; i < 4; i++)
         {
@@ -136,8 +139,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             var count = Math.Min(chunk, vertices.Length - start);
             count -= count % 3;
             RL.Rlgl.CheckRenderBatchLimit(count);
-            RL.Rlgl.SetTexture(id);
             RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            RL.Rlgl.SetTexture(id);
             for (var i = 0; i < count; i++)
             {
                 Emit(vertices[start + i], flip);
@@ -288,6 +291,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         RL.Raylib.BeginTextureMode(target);
         _inTarget = true;
+        _boundFramebuffer = target.Id;
 
         // Mirrored sprites turn their corners the other way round; both windings must draw.
         RL.Rlgl.DisableBackfaceCulling();
@@ -368,19 +372,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         texture.DeviceData = new TargetData(native);
         _uploaded.Add(texture);
 
-        // A new target starts out transparent rather than with whatever the driver left in it.
-        var previous = _target;
-        var wasInTarget = _inTarget;
-        BindTarget(native);
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
-        if (wasInTarget)
+        // A new target starts out transparent rather than with whatever the driver left in it. Only the
+        // framebuffer binding changes here, so a shader or matrix in use stays as it is.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(native.Id);
+        RL.Rlgl.ClearColor(0, 0, 0, 0);
+        RL.Rlgl.ClearScreenBuffers();
+        if (_inTarget)
         {
-            BindTarget(previous is null ? _screen : ((TargetData)previous.DeviceData!).Target);
+            RL.Rlgl.EnableFramebuffer(_boundFramebuffer);
         }
         else
         {
-            RL.Raylib.EndTextureMode();
-            _inTarget = false;
+            RL.Rlgl.DisableFramebuffer();
         }
 
         return native;
