@@ -316,6 +316,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (texture.DeviceData is NativeTexture existing && existing.Version == texture.Version)
         {
+            if (existing.Repeat != texture.Repeat)
+            {
+                RL.Raylib.SetTextureWrap(existing.Texture, texture.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+                texture.DeviceData = existing with { Repeat = texture.Repeat };
+            }
+
             return existing.Texture;
         }
 
@@ -350,7 +356,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
 
         RL.Raylib.SetTextureWrap(native, texture.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-        texture.DeviceData = new NativeTexture(native, texture.Version);
+        texture.DeviceData = new NativeTexture(native, texture.Version, texture.Repeat);
         _uploaded.Add(texture);
         return native;
     }
@@ -421,7 +427,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return native;
     }
 
-    private sealed record NativeTexture(RL.Texture2D Texture, int Version);
+    private sealed record NativeTexture(RL.Texture2D Texture, int Version, bool Repeat);
 
     private sealed record TargetData(RL.RenderTexture2D Target);
 

@@ -465,7 +465,6 @@ public sealed class UiSystem
     private void Draw(DrawContext context, ScreenFrame frame)
     {
         LayoutAll();
-        var time = (float)_runtime.Time.RealtimeSinceStartup;
         foreach (var canvas in Canvases)
         {
             var k = canvas.ScaleFactor;
@@ -477,7 +476,7 @@ public sealed class UiSystem
             UiDrawArgs? dropdownArgs = null;
             UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
             {
-                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s, time);
+                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s);
                 foreach (var component in entity.Components)
                 {
                     if (component is Graphic graphic && graphic.IsActiveAndEnabled)
