@@ -154,11 +154,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDegrees, float pixelSize, Color color)
     {
         var native = _fonts.Get(font);
-        RL.Raylib.DrawTextPro(native, text, position, origin, rotationDegrees, pixelSize, RaylibFonts.Spacing(font, pixelSize), ToNative(color));
+        RL.Raylib.DrawTextPro(native, _fonts.Drawable(font, text), position, origin, rotationDegrees, pixelSize, RaylibFonts.Spacing(font, pixelSize), ToNative(color));
     }
 
     public float MeasureText(Font font, string text, float pixelSize) =>
-        RL.Raylib.MeasureTextEx(_fonts.Get(font), text, pixelSize, RaylibFonts.Spacing(font, pixelSize)).X;
+        RL.Raylib.MeasureTextEx(_fonts.Get(font), _fonts.Drawable(font, text), pixelSize, RaylibFonts.Spacing(font, pixelSize)).X;
 
     public void BeginShader(Shader shader, ShaderParameters parameters)
     {
