@@ -1,0 +1,17 @@
+namespace PinPup.Game.Services.Localisation;
+
+using PinPup.Engine.Rendering;
+
+/// <summary>Shows its key's text on a world-space text that belongs to a page.</summary>
+public sealed class UITextObserver3D : Observer
+{
+    public TextRenderer? textHolder;
+
+    public override void OnLanguageChanged(string text)
+    {
+        if (textHolder is not null)
+        {
+            textHolder.Text = text;
+        }
+    }
+}
