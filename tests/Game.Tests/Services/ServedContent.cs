@@ -4,7 +4,8 @@ using PinPup.Engine.Content;
 
 /// <summary>
 /// A content folder for a dev server or a run: the game's own configuration copies and scenes, with any
-/// configuration document replaced or removed.
+/// configuration document replaced or removed. The start-up scene's own content (the language table and the
+/// services' UI art) comes along.
 /// </summary>
 internal sealed class ServedContent : IDisposable
 {
@@ -13,7 +14,12 @@ internal sealed class ServedContent : IDisposable
     public ServedContent()
     {
         var source = ResourceStore.LocateDefaultRoot();
-        foreach (var folder in new[] { "config", "scenes" })
+        foreach (var file in Directory.GetFiles(source))
+        {
+            File.Copy(file, Path.Combine(Root, Path.GetFileName(file)));
+        }
+
+        foreach (var folder in new[] { "config", "scenes", "localisation" })
         {
             Directory.CreateDirectory(Path.Combine(Root, folder));
             foreach (var file in Directory.GetFiles(Path.Combine(source, folder)))

@@ -1,5 +1,6 @@
 namespace PinPup.Game.Tests.Services;
 
+using PinPup.Engine;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
@@ -33,6 +34,9 @@ internal sealed class StartupRun : IDisposable
             ComponentAssemblies = new[] { typeof(PluginManager).Assembly, typeof(StartupRun).Assembly },
         });
         current = Runtime;
+
+        // As the desktop composes it: content names sprites and fonts, so the drawing systems' loaders are needed.
+        EngineSystems.InstallAll(Runtime);
         Platform = PlatformServices.Create(
             new PlatformOptions { DataDirectory = dataDirectory, Offline = offline, ServerBase = serverBase, Application = application ?? ApplicationInfo.Default },
             Overlay,
