@@ -1,0 +1,115 @@
+namespace PinPup.Game.Tests.Localisation;
+
+using PinPup.Engine.Core;
+using PinPup.Engine.UI;
+using PinPup.Game.Services;
+using PinPup.Game.Services.Localisation;
+using PinPup.Game.Tests.Services;
+
+/// <summary>The language page and the dropdown of the start-up scene, as a player uses them.</summary>
+[Collection(ServicesCollection.Name)]
+public sealed class LanguagePageTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+
+    public LanguagePageTests() => LanguageHandler.ResetForNewRun();
+
+    public void Dispose()
+    {
+        LanguageHandler.ResetForNewRun();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void Choosing_a_language_on_the_page_changes_every_text_and_moves_the_highlight()
+    {
+        using var run = Run(out var page, out _);
+        var title = Child(page, "Panel/Title").GetComponent<Text>()!;
+        var close = Child(page, "Panel/Close/Label").GetComponent<Text>()!;
+        Open(run);
+        Assert.Equal("LANGUAGE", title.Value);
+
+        Button(page, "Russian").PerformClick();
+
+        Assert.Equal(6, LanguageHandler.currentLanguageIndex);
+        Assert.Equal("ЯЗЫК", title.Value);
+        Assert.Equal("ЗАКРЫТЬ", close.Value);
+        Assert.Equal("Сеть недоступна", LanguageHandler.GetCurrentLanguageText(LanguageKeys.NetworkNotAvailable));
+        var selection = page.GetComponent<LanguageSelection>()!;
+        var board = Child(page, "Panel/Board").Transform;
+        for (var i = 0; i < board.ChildCount; i++)
+        {
+            Assert.Same(i == 6 ? selection.hilighttx : selection.normaltx, board.GetChild(i).Entity.GetComponent<Image>()!.Sprite);
+        }
+    }
+
+    [Fact]
+    public void The_choice_is_kept_for_the_next_start()
+    {
+        using (var first = Run(out var page, out _))
+        {
+            Open(first);
+            Button(page, "Turkish").PerformClick();
+        }
+
+        LanguageHandler.ResetForNewRun();
+        using var second = Run(out var again, out _);
+
+        Assert.Equal(7, LanguageHandler.currentLanguageIndex);
+        Open(second);
+        Assert.Equal("DİL", Child(again, "Panel/Title").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_dropdown_selects_the_language_of_its_caption_and_shows_the_current_one_when_the_page_opens()
+    {
+        using var run = Run(out var page, out _);
+        Open(run);
+        Button(page, "French").PerformClick();
+        var dropdown = Child(page, "Panel/Picker").GetComponent<Dropdown>()!;
+        page.SetActive(false);
+        Open(run);
+        Assert.Equal("French", dropdown.CaptionValue);
+
+        dropdown.Value = 3;
+
+        Assert.Equal(3, LanguageHandler.currentLanguageIndex);
+        Assert.Equal("SPRACHE", Child(page, "Panel/Title").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_page_puts_its_close_on_the_back_key_once_and_closing_takes_it_off()
+    {
+        using var run = Run(out var page, out var stack);
+
+        Open(run);
+        page.SetActive(false);
+        Open(run);
+        Assert.Equal(1, stack!.Pushes);
+        Assert.Single(stack.Entries);
+
+        stack.PressBack();
+
+        Assert.False(page.ActiveSelf);
+        Assert.Empty(stack.Entries);
+        Open(run);
+        Assert.Equal(2, stack.Pushes);
+    }
+
+    private static void Open(StartupRun run) =>
+        run.ServicesObject.Transform.Find("ServicesCanvas/LanguageButton")!.Entity.GetComponent<LanguagePageOpener>()!.Open();
+
+    private static Entity Child(Entity page, string path) => page.Transform.Find(path)?.Entity ?? throw new InvalidOperationException($"no {path} on the page");
+
+    private static Button Button(Entity page, string language) => Child(page, "Panel/Board/" + language).GetComponent<Button>()!;
+
+    private StartupRun Run(out Entity page, out RecordingBackStack? stack)
+    {
+        RecordingBackStack? added = null;
+        var run = new StartupRun(_data.Path, offline: true, onServicesObject: o => added = o.AddComponent<RecordingBackStack>());
+        run.ReachGame();
+        page = run.ServicesObject.Transform.Find("ServicesCanvas/LanguagePage")!.Entity;
+        stack = added;
+        return run;
+    }
+}
