@@ -1,5 +1,6 @@
 namespace PinPup.Game.Tests.Localisation;
 
+using System.Globalization;
 using PinPup.Engine.Core;
 using PinPup.Engine.UI;
 using PinPup.Game.Services;
@@ -11,12 +12,14 @@ using PinPup.Game.Tests.Services;
 public sealed class LanguagePageTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
+    private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;
 
     public LanguagePageTests() => LanguageHandler.ResetForNewRun();
 
     public void Dispose()
     {
         LanguageHandler.ResetForNewRun();
+        CultureInfo.CurrentUICulture = _culture;
         _data.Dispose();
     }
 
@@ -105,6 +108,8 @@ public sealed class LanguagePageTests : IDisposable
 
     private StartupRun Run(out Entity page, out RecordingBackStack? stack)
     {
+        // The player's device speaks English, whatever the machine running the tests speaks.
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
         RecordingBackStack? added = null;
         var run = new StartupRun(_data.Path, offline: true, onServicesObject: o => added = o.AddComponent<RecordingBackStack>());
         run.ReachGame();
