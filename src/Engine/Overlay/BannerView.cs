@@ -34,10 +34,10 @@ internal sealed class BannerView : OverlayView
         ui.Label("Title", _strip.Transform, "Jelly Tiles", new Vector2(410f, 30f), new Vector2(420f, 60f), 48f, OverlayPalette.Ink, bold: true, alignment: TextAnchor.MiddleLeft, anchor: left);
         ui.Stars(_strip.Transform, new Vector2(-239f, -32f), 5, 38f);
         ui.Label("Rating", _strip.Transform, "4.8  •  Free", new Vector2(9f, -32f), new Vector2(260f, 44f), 34f, OverlayPalette.SoftInk, alignment: TextAnchor.MiddleLeft);
-        var chip = ui.Element("Ad Badge", _strip.Transform, new Vector2(56f, -34f), new Vector2(76f, 40f), new Vector2(0f, 1f));
-        ui.Image(chip, ui.Art.Pill, OverlayPalette.Hex("#00000055"), sliced: true);
-        ui.Label("Label", chip.Transform, "Ad", Vector2.Zero, new Vector2(70f, 36f), 26f, Color.White, bold: true);
-        ui.Pill("Play", _strip.Transform, "PLAY", new Vector2(-150f, 0f), new Vector2(230f, 104f), ButtonLook.Primary, new Vector2(1f, 0.5f));
+        var chip = ui.Element("Ad Badge", _strip.Transform, new Vector2(-42f, -28f), new Vector2(64f, 34f), new Vector2(1f, 1f));
+        ui.Image(chip, ui.Art.Pill, OverlayPalette.Hex("#00000040"), sliced: true);
+        ui.Label("Label", chip.Transform, "Ad", Vector2.Zero, new Vector2(60f, 30f), 22f, Color.White, bold: true);
+        ui.Pill("Play", _strip.Transform, "PLAY", new Vector2(-165f, -10f), new Vector2(230f, 104f), ButtonLook.Primary, new Vector2(1f, 0.5f));
     }
 
     public override bool IsModal => false;

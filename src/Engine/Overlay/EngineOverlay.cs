@@ -96,6 +96,7 @@ public sealed class EngineOverlay : IPlatformOverlay, IPlayerNotice
         var spec = new DialogSpec(dialog.Title ?? string.Empty, dialog.Message ?? string.Empty, dialog.ConfirmText ?? string.Empty, dialog.CancelText ?? string.Empty)
         {
             FieldText = dialog.HasTextField ? string.Empty : null,
+            Placeholder = "Type here",
         };
         Open(new DialogView(_ui, _root.Layer(OverlayLayer.Modal), spec, new OnceAnswer<OverlayDialogAnswer>(_answers, "dialog", onAnswer)));
     }

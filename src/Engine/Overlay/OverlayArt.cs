@@ -34,12 +34,15 @@ internal sealed class OverlayArt
     public Sprite SpinnerArc => Get("spinner", () =>
     {
         var canvas = new ShapeCanvas(160, 160);
-        const int Steps = 12;
+        const int Steps = 40;
+        const float Sweep = 280f;
+
+        // Short overlapping pieces, each a little more opaque: a tail that fades without seams.
         for (var i = 0; i < Steps; i++)
         {
-            var start = -90f + (i * 22f);
-            var alpha = 0.12f + (0.88f * (i + 1) / Steps);
-            canvas.Fill(Shape.Arc(new Vector2(80, 80), 62f, start, start + 20f, 16f), new Color(1f, 1f, 1f, alpha));
+            var start = -90f + (i * Sweep / Steps);
+            var alpha = MathF.Pow((i + 1) / (float)Steps, 1.6f);
+            canvas.Fill(Shape.Arc(new Vector2(80, 80), 62f, start, start + (Sweep / Steps) + 1.5f, 16f), new Color(1f, 1f, 1f, alpha));
         }
 
         return canvas.ToSprite("overlay/spinner");

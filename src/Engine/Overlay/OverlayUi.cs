@@ -112,8 +112,8 @@ internal sealed class OverlayUi
         Image(edge, Art.Pill, look.Edge, sliced: true);
         var face = Fill("Face", rect.Transform);
         Image(face, Art.Pill, look.Face, sliced: true, takesPresses: true);
-        var gloss = Element("Gloss", face.Transform, new Vector2(0f, (size.Y / 2f) - 24f), new Vector2(size.X - 60f, 18f));
-        Image(gloss, Art.Pill, new Color(1f, 1f, 1f, 0.28f), sliced: true);
+        var gloss = Element("Gloss", face.Transform, new Vector2(0f, (size.Y / 2f) - (size.Y * 0.2f)), new Vector2(size.X - (size.Y * 0.9f), size.Y * 0.16f));
+        Image(gloss, Art.Pill, new Color(1f, 1f, 1f, 0.22f), sliced: true);
         var text = Label("Label", face.Transform, label, Vector2.Zero, size - new Vector2(40f, 10f), MathF.Min(56f, size.Y * 0.42f), look.Label, bold: true);
         if (look.Label == Color.White)
         {
