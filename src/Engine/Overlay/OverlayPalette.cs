@@ -23,7 +23,6 @@ internal static class OverlayPalette
     public static readonly Color FieldEdge = Hex("#c9bfe6");
     public static readonly Color Toast = Hex("#231a3ee8");
     public static readonly Color Chip = Hex("#00000066");
-    public static readonly Color Star = Hex("#ffc629");
     public static readonly Color Stripe = Hex("#f6f3fd");
 
     public static Color Hex(string text) =>
