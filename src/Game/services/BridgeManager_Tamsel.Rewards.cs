@@ -6,6 +6,9 @@ using PinPup.Game.Services.Ads;
 /// <summary>The rewarded-video hooks: paying a watched video's reward into the running game.</summary>
 public sealed partial class BridgeManager_Tamsel
 {
+    /// <summary>The log line of each reward paid, followed by the placement.</summary>
+    public const string RewardPaidLog = "Rewarded video watched: paying the reward of ";
+
     /// <summary>
     /// Run by the main-thread dispatcher after a video was watched for its reward: the game resumes when it was
     /// paused, the next video is asked for, and the reward of the video's placement is paid to the page that
@@ -24,6 +27,7 @@ public sealed partial class BridgeManager_Tamsel
         }
 
         var placement = AdvertisingHandler.Instance.IsAlive() ? AdvertisingHandler.Instance.RewardPlacement : RewardType_Tamsel.Revive;
+        Runtime.Log.Info($"{RewardPaidLog}{placement}.");
         var paid = placement switch
         {
             RewardType_Tamsel.DoubleReward => GameplayRewards.DoubleReward(),
