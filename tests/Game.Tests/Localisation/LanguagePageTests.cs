@@ -2,6 +2,7 @@ namespace PinPup.Game.Tests.Localisation;
 
 using System.Globalization;
 using PinPup.Engine.Core;
+using PinPup.Engine.Rendering;
 using PinPup.Engine.UI;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Localisation;
@@ -97,6 +98,20 @@ public sealed class LanguagePageTests : IDisposable
         Assert.Empty(stack.Entries);
         Open(run);
         Assert.Equal(2, stack.Pushes);
+    }
+
+    [Fact]
+    public void Every_text_of_the_services_canvas_and_the_picker_s_entries_have_their_glyphs_registered()
+    {
+        using var run = Run(out var page, out _);
+        var fonts = RenderWorld.Of(run.Runtime).Fonts;
+        var canvas = run.ServicesObject.Transform.Find("ServicesCanvas")!.Entity;
+        var texts = canvas.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value)
+            .Concat(Child(page, "Panel/Picker").GetComponent<Dropdown>()!.Options);
+
+        var missing = texts.SelectMany(t => t.EnumerateRunes()).Where(r => r.Value > 32 && !fonts.Contains(r.Value)).Select(r => r.ToString()).Distinct();
+
+        Assert.Empty(missing);
     }
 
     private static void Open(StartupRun run) =>
