@@ -91,7 +91,7 @@ internal sealed class PartSpritePainter
             case PartShapeKind.Capsule:
                 return Shape.RoundedRect(box, small / 2f);
             case PartShapeKind.Triangle:
-                return RoundedTriangle(box, 0.12f * small);
+                return RoundedTriangle(box, 0.07f * small);
             case PartShapeKind.Ring:
                 var radii = box.Size / 2f;
                 var thickness = Math.Clamp(corner, 0.05f, 1f) * radii.X;
@@ -142,13 +142,20 @@ internal sealed class PartSpritePainter
                 !outlined && shape.Color.A < 0.999f);
         }
 
-        /// <summary>The outline colour as a share of the fill, so the fill's tint brings it back; rounded so near-equal shades share a picture.</summary>
+        /// <summary>
+        /// The outline colour as a share of the fill, so the fill's tint brings it back; a channel the fill lacks
+        /// takes the others' share (its value never shows), and shares are rounded so near-equal shades share a picture.
+        /// </summary>
         private static Vector4 Share(Color outline, Color fill)
         {
-            static float Of(float part, float whole) =>
-                MathF.Round((whole > 0.004f ? Math.Clamp(part / whole, 0f, 1f) : (part > 0.004f ? 1f : 0f)) * 255f) / 255f;
-
-            return new Vector4(Of(outline.R, fill.R), Of(outline.G, fill.G), Of(outline.B, fill.B), Of(outline.A, fill.A));
+            var parts = new[] { (outline.R, fill.R), (outline.G, fill.G), (outline.B, fill.B) };
+            var known = parts.Where(p => p.Item2 > 0.004f).Select(p => Math.Clamp(p.Item1 / p.Item2, 0f, 1f)).ToArray();
+            var usual = known.Length > 0 ? known.Average() : 1f;
+            float Of((float Part, float Whole) p) => Round(p.Whole > 0.004f ? Math.Clamp(p.Part / p.Whole, 0f, 1f) : usual);
+            var alpha = fill.A > 0.004f ? Round(Math.Clamp(outline.A / fill.A, 0f, 1f)) : 1f;
+            return new Vector4(Of(parts[0]), Of(parts[1]), Of(parts[2]), alpha);
         }
+
+        private static float Round(float share) => MathF.Round(share * 255f) / 255f;
     }
 }
