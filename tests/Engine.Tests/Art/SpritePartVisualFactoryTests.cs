@@ -165,6 +165,20 @@ public sealed class SpritePartVisualFactoryTests
         Assert.True(fading >= 6, $"only {fading} pixels fade");
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.2f, 0.01f)]
+    [InlineData(-1f, float.PositiveInfinity, 0.01f)]
+    [InlineData(0.2f, 0.2f, float.NaN)]
+    [InlineData(0.05f, 0.05f, 1f)]
+    public void A_part_with_nonsense_sizes_still_gets_a_small_picture(float width, float height, float outline)
+    {
+        var (sprite, image) = Paint(new PartShape { Kind = PartShapeKind.Ellipse, Width = width, Height = height, Color = Fill, Outline = Edge, OutlineWidth = outline });
+
+        Assert.InRange(image.Width, 2, 80);
+        Assert.InRange(image.Height, 2, 80);
+        Assert.True(float.IsFinite(sprite.Pivot.X) && float.IsFinite(sprite.Pivot.Y));
+    }
+
     private static (Runtime Runtime, MemoryLogSink Log) Installed()
     {
         var log = new MemoryLogSink();

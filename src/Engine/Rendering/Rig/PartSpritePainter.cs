@@ -42,8 +42,8 @@ internal sealed class PartSpritePainter
 
     private Sprite Paint(Key key)
     {
-        var width = Math.Max(0.01f, key.Width);
-        var height = Math.Max(0.01f, key.Height);
+        var width = Measure(key.Width);
+        var height = Measure(key.Height);
 
         // A part too big for one picture is painted coarser rather than clipped.
         var ppu = Math.Min(_pixelsPerUnit, (MaxSide - (2 * Pad)) / Math.Max(width, height));
@@ -53,7 +53,7 @@ internal sealed class PartSpritePainter
         var canvasHeight = (int)MathF.Ceiling(h) + (2 * Pad);
         var box = new Rect((canvasWidth - w) / 2f, (canvasHeight - h) / 2f, w, h);
         var canvas = new ShapeCanvas(canvasWidth, canvasHeight);
-        var outline = key.OutlineWidth > 0f ? Math.Max(1.25f, key.OutlineWidth * ppu) : 0f;
+        var outline = key.OutlineWidth > 0f ? Math.Max(1.25f, Math.Min(key.OutlineWidth * ppu, Math.Min(w, h) / 2f)) : 0f;
         var shape = Outline(key.Kind, box, key.Corner);
 
         if (key.Soft)
@@ -79,6 +79,8 @@ internal sealed class PartSpritePainter
         var name = $"rig/{key.Kind}/{width:0.###}x{height:0.###}";
         return new Sprite(name, canvas.ToTexture(name), null, pivot, ppu);
     }
+
+    private static float Measure(float size) => float.IsFinite(size) ? Math.Max(0.01f, size) : 0.01f;
 
     private static Shape Outline(PartShapeKind kind, Rect box, float corner)
     {
@@ -130,7 +132,7 @@ internal sealed class PartSpritePainter
     {
         public static Key Of(PartShape shape)
         {
-            var outlined = shape.OutlineWidth > 0f;
+            var outlined = shape.OutlineWidth > 0f && float.IsFinite(shape.OutlineWidth);
             return new Key(
                 shape.Kind,
                 shape.Width,
