@@ -12,6 +12,7 @@ using PinPup.Engine.Tests.Window;
 /// Opens the real window on the art preview and keeps its picture (window-test/art-preview.png beside the test
 /// binaries) for people to look at. Each character plays the clip its name ends with, "Golden (walk)".
 /// </summary>
+[Collection(ArtWindowCollection.Name)]
 public sealed class ArtPreviewWindowTests
 {
     private const int Width = 540;
