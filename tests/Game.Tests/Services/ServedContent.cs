@@ -19,7 +19,7 @@ internal sealed class ServedContent : IDisposable
             File.Copy(file, Path.Combine(Root, Path.GetFileName(file)));
         }
 
-        foreach (var folder in new[] { "config", "scenes", "localisation" })
+        foreach (var folder in new[] { "config", "scenes", "localisation", "art" })
         {
             Directory.CreateDirectory(Path.Combine(Root, folder));
             foreach (var file in Directory.GetFiles(Path.Combine(source, folder)))
