@@ -52,6 +52,7 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(runtime);
         _world.ContactManager.ContactFilter = _filter.ShouldCollide;
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        _world.ContactManager.EndContact = _contacts.OnEndContact;
         _queries = new PhysicsQueries(_world, () => QueriesHitTriggers);
     }
 
@@ -287,7 +288,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        _contacts.Collect(_world);
+        _contacts.Collect();
         _contacts.Deliver();
         CheckJoints(dt);
     }
