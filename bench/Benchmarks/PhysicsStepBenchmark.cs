@@ -28,6 +28,8 @@ public class PhysicsStepBenchmark
         {
             _raw.Step(Dt);
         }
+
+        Settle();
     }
 
     [IterationSetup(Target = nameof(Engine))]
@@ -39,6 +41,19 @@ public class PhysicsStepBenchmark
         {
             _engine.Step(Dt);
         }
+
+        Settle();
+    }
+
+    /// <summary>
+    /// A level is built once and stepped for minutes: the heap the build left behind is collected before the
+    /// measured steps, as it would be long before a player notices.
+    /// </summary>
+    internal static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = MeasuredSteps, Description = "Raw Aether step")]

@@ -8,12 +8,20 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// <summary>
 /// Physics benchmarks. <c>--quick</c> runs a short in-process job (about a minute); without it the usual
 /// out-of-process job runs. Other arguments go to BenchmarkDotNet (for example <c>--filter *Pyramid*</c>).
+/// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
+/// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         var quick = args.Contains("--quick");
+        if (args.Contains("--paired"))
+        {
+            PairedRun.Print(rounds: quick ? 5 : 15);
+            return;
+        }
+
         var rest = args.Where(a => a != "--quick").ToList();
         if (!rest.Contains("--filter"))
         {
@@ -30,5 +38,6 @@ public static class Program
             .WithOptions(ConfigOptions.DisableOptimizationsValidator)
             .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.ToArray(), config);
+        PairedRun.Print(rounds: quick ? 5 : 15);
     }
 }

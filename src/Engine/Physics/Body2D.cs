@@ -41,7 +41,7 @@ public sealed class Body2D : Component
             _bodyType = value;
             if (_native is not null)
             {
-                _native.Native.BodyType = ToSim(value);
+                _native.SetType(ToSim(value));
                 ApplyMass();
             }
         }

@@ -65,10 +65,12 @@ internal sealed class ContactPair
 
     public Collision? ForB { get; set; }
 
-    public static long KeyOf(Collider a, Collider b)
+    /// <summary>One key per pair of colliders and kind of contact (ids are positive, so the top bit is free for the kind).</summary>
+    public static long KeyOf(Collider a, Collider b, bool trigger)
     {
         var x = a.InstanceId;
         var y = b.InstanceId;
-        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+        var key = x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+        return trigger ? key | long.MinValue : key;
     }
 }

@@ -27,7 +27,7 @@ using Vector2 = System.Numerics.Vector2;
 internal sealed class ContactTracker
 {
     private readonly Runtime _runtime;
-    private readonly Dictionary<(long Colliders, bool Trigger), ContactPair> _pairs = new();
+    private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
@@ -115,7 +115,7 @@ internal sealed class ContactTracker
             }
             else if (!touching)
             {
-                _pairs.Remove((ContactPair.KeyOf(pair.A, pair.B), pair.IsTrigger));
+                _pairs.Remove(ContactPair.KeyOf(pair.A, pair.B, pair.IsTrigger));
                 if (pair.Live)
                 {
                     pair.Live = false;
@@ -221,7 +221,7 @@ internal sealed class ContactTracker
 
     private ContactPair? PairOf(Collider a, Collider b, bool trigger, bool create)
     {
-        var key = (ContactPair.KeyOf(a, b), trigger);
+        var key = ContactPair.KeyOf(a, b, trigger);
         if (_pairs.TryGetValue(key, out var pair) || !create)
         {
             return pair;
@@ -291,15 +291,16 @@ internal sealed class ContactTracker
     {
         var self = sideA ? pair.A : pair.B;
         var other = sideA ? pair.B : pair.A;
-        if (self.IsDestroyed || self.Entity.IsDestroyed)
+        var entity = self.Entity;
+        if (self.IsDestroyed || entity.IsDestroyed)
         {
             return;
         }
 
         Collision? collision = null;
-        DeliverTo(self.Entity, pair, hook, other, sideA, ref collision);
+        DeliverTo(entity, pair, hook, other, sideA, ref collision);
         var bodyEntity = sideA ? pair.BodyEntityA : pair.BodyEntityB;
-        if (bodyEntity is not null && bodyEntity != self.Entity && !bodyEntity.IsDestroyed)
+        if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
         {
             DeliverTo(bodyEntity, pair, hook, other, sideA, ref collision);
         }
@@ -307,22 +308,52 @@ internal sealed class ContactTracker
 
     private void DeliverTo(Entity entity, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
     {
+        // The listeners are gathered first: a hook may add or remove components.
         _receivers.Clear();
-        _receivers.AddRange(entity.Components);
-        foreach (var component in _receivers)
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if ((component.TypeInfo.PhysicsHooks & hook) == 0 || !component._enableCalled || component.IsDestroyed)
+            if ((components[i].TypeInfo.PhysicsHooks & hook) != 0)
             {
-                continue;
+                _receivers.Add(components[i]);
             }
-
-            if (!pair.IsTrigger)
-            {
-                collision ??= CollisionFor(pair, sideA, hook);
-            }
-
-            Call(component, hook, other, collision);
         }
+
+        if (_receivers.Count == 0)
+        {
+            return;
+        }
+
+        if (_receivers.Count == 1)
+        {
+            // The usual case; the buffer is free again before the hook can need it.
+            var only = _receivers[0];
+            _receivers.Clear();
+            Deliver(only, pair, hook, other, sideA, ref collision);
+            return;
+        }
+
+        var listeners = _receivers.ToArray();
+        _receivers.Clear();
+        foreach (var component in listeners)
+        {
+            Deliver(component, pair, hook, other, sideA, ref collision);
+        }
+    }
+
+    private void Deliver(Component component, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
+    {
+        if (!component._enableCalled || component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!pair.IsTrigger)
+        {
+            collision ??= CollisionFor(pair, sideA, hook);
+        }
+
+        Call(component, hook, other, collision);
     }
 
     private Collision CollisionFor(ContactPair pair, bool sideA, PhysicsHooks hook)

@@ -91,6 +91,25 @@ internal sealed class PhysicsBody
         SyncedStamp = Follow.MovedStamp;
     }
 
+    /// <summary>
+    /// Changes the body type. The library drops the body's contacts on a type change and would find them
+    /// again only after the next step, so they are looked for at once: a body that still touches what it
+    /// touched sees no exit and enter.
+    /// </summary>
+    public void SetType(BodyType type)
+    {
+        if (Native.BodyType == type)
+        {
+            return;
+        }
+
+        Native.BodyType = type;
+        if (Native.Enabled)
+        {
+            Native.SetTransform(Native.Position, Native.Rotation);
+        }
+    }
+
     /// <summary>Wakes the body and the bodies it touches, so a support that moves away lets them fall.</summary>
     public void WakeWithNeighbours()
     {
