@@ -464,7 +464,7 @@ public sealed class ContentLoader
                     throw Error(path, field, $"expected a number, got {Show(token)}", token);
                 }
 
-                return underlying == typeof(float) ? token.Value<float>() : token.Value<double>();
+                return underlying == typeof(float) ? (object)token.Value<float>() : token.Value<double>();
             }
 
             if (underlying == typeof(Vector2))
