@@ -48,7 +48,7 @@ internal sealed class PhysicsBody
     /// <summary>Index in the world's body list; -1 once removed.</summary>
     public int WorldIndex { get; set; } = -1;
 
-    /// <summary>Number of ancestors, so parents write back before their children.</summary>
+    /// <summary>Number of ancestors when the body was made, so parents write back before their children.</summary>
     public int Depth { get; set; }
 
     /// <summary>The owner's gravity scale; anything but 1 is applied by the world as a force.</summary>

@@ -512,7 +512,17 @@ public sealed class PhysicsWorld
         collider.SyncedStamp = collider.Transform.MovedStamp;
         collider.FilterLayer = collider.Entity.Layer;
         _shapeScratch.Clear();
-        collider.BuildShapes(geometry, _shapeScratch);
+        try
+        {
+            collider.BuildShapes(geometry, _shapeScratch);
+        }
+        catch (Exception e)
+        {
+            // An outline the library cannot split (crossing itself, say): the collider stays empty, the game goes on.
+            _shapeScratch.Clear();
+            _runtime.Log.Error($"{collider.GetType().Name} on {collider.Entity.Path} has a shape that cannot be built ({e.Message}); it will not collide.");
+        }
+
         var density = collider.IsTrigger ? 0f : MathF.Max(collider.Density, 0f);
         foreach (var shape in _shapeScratch)
         {
@@ -644,6 +654,12 @@ public sealed class PhysicsWorld
         var a = own?.EnsureNative();
         if (own is null || a is null || !a.InWorld)
         {
+            if (own is null && !joint.ReportedMissingBody)
+            {
+                joint.ReportedMissingBody = true;
+                _runtime.Log.Warning($"{joint.GetType().Name} on {joint.Entity.Path} does nothing: its entity has no Body2D.");
+            }
+
             return;
         }
 

@@ -83,4 +83,23 @@ public class PhysicsContentTests
         Assert.Contains("puppy", error.Message, StringComparison.Ordinal);
         Assert.Contains("bodyType", error.Message, StringComparison.OrdinalIgnoreCase);
     }
+
+    [Fact]
+    public void Odd_shapes_and_a_joint_without_a_body_are_reported_or_ignored_and_the_game_goes_on()
+    {
+        var t = new PhysicsTestWorld();
+        var odd = t.Runtime.CreateEntity("odd");
+        odd.AddComponent<PolygonCollider>().Points = new[] { new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 1f) };
+        odd.AddComponent<PolygonCollider>().Points = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(2f, 0f) };
+        odd.AddComponent<EdgeCollider>().Points = new[] { new Vector2(3f, 3f), new Vector2(3f, 3f) };
+        odd.AddComponent<BoxCollider>().Size = Vector2.Zero;
+        odd.AddComponent<CircleCollider>().Radius = float.NaN;
+        t.Runtime.CreateEntity("loose").AddComponent<HingeJoint>();
+        var ball = t.Ball("ball", new Vector2(0.5f, 3f), 0.2f);
+
+        t.Frames(60);
+        Assert.Single(t.LogSink.Lines, l => l.Message.Contains("HingeJoint on loose does nothing", StringComparison.Ordinal));
+        Assert.DoesNotContain(t.Errors, e => e.Contains("Physics step", StringComparison.Ordinal));
+        Assert.True(float.IsFinite(ball.Position.Y));
+    }
 }
