@@ -21,7 +21,8 @@ internal static class PairedRun
             var raw = new List<double>();
             var engine = new List<double>();
             var bodies = 0;
-            for (var round = 0; round < rounds; round++)
+            // Round 0 only warms the code up (it may run unoptimised at first) and is not counted.
+            for (var round = 0; round <= rounds; round++)
             {
                 var layout = SceneLayout.Build(kind);
                 var rawScene = new RawScene(layout);
@@ -35,8 +36,11 @@ internal static class PairedRun
 
                 PhysicsStepBenchmark.Settle();
                 var (r, e) = StepInTurns(rawScene, engineScene, PhysicsStepBenchmark.MeasuredSteps);
-                raw.Add(r);
-                engine.Add(e);
+                if (round > 0)
+                {
+                    raw.Add(r);
+                    engine.Add(e);
+                }
             }
 
             var rawMedian = Median(raw);

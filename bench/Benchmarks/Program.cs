@@ -18,7 +18,7 @@ public static class Program
         var quick = args.Contains("--quick");
         if (args.Contains("--paired"))
         {
-            PairedRun.Print(rounds: quick ? 5 : 15);
+            PairedRun.Print(rounds: quick ? 3 : 15);
             return;
         }
 
@@ -31,13 +31,13 @@ public static class Program
         // Every iteration rebuilds its scene, so one invocation per iteration.
         var job = Job.Default.WithInvocationCount(1).WithUnrollFactor(1);
         job = quick
-            ? job.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(6).WithId("Quick")
+            ? job.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1).WithWarmupCount(1).WithIterationCount(4).WithId("Quick")
             : job.WithWarmupCount(3).WithIterationCount(15).WithId("Full");
         var config = DefaultConfig.Instance
             .AddJob(job)
             .WithOptions(ConfigOptions.DisableOptimizationsValidator)
             .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.ToArray(), config);
-        PairedRun.Print(rounds: quick ? 5 : 15);
+        PairedRun.Print(rounds: quick ? 3 : 15);
     }
 }
