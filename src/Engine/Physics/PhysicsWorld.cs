@@ -1,7 +1,6 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using PinPup.Engine.Core;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -35,8 +34,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _pendingRebuild = new();
     private readonly List<Collider> _pendingReattach = new();
-    private readonly List<Joint2D> _joints = new();
-    private readonly List<Shape> _shapeScratch = new();
+    private readonly JointRegistry _joints;
     private readonly CollisionFilter _filter = new();
     private readonly ContactTracker _contacts;
     private readonly PhysicsQueries _queries;
@@ -54,6 +52,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
         _world.ContactManager.EndContact = _contacts.OnEndContact;
         _queries = new PhysicsQueries(_world, () => QueriesHitTriggers);
+        _joints = new JointRegistry(runtime, _world, _ground);
     }
 
     public Vector2 Gravity
@@ -62,7 +61,7 @@ public sealed class PhysicsWorld
         set => _world.Gravity = PhysicsConvert.ToSim(value);
     }
 
-    /// <summary>Whether ray, line, point and circle queries report triggers. The game's own rules expect them to.</summary>
+    /// <summary>Whether ray, line, point and circle queries report triggers (on by default; presses always count them).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the simulation (the world's own anchor body not counted).</summary>
@@ -260,7 +259,7 @@ public sealed class PhysicsWorld
             _pendingRebuild.Clear();
         }
 
-        BuildPendingJoints();
+        _joints.BuildPending();
     }
 
     // ----- The step -----
@@ -290,7 +289,7 @@ public sealed class PhysicsWorld
 
         _contacts.Collect();
         _contacts.Deliver();
-        CheckJoints(dt);
+        _joints.CheckBreaks(dt);
     }
 
     // ----- Bodies (used by Body2D and colliders) -----
@@ -392,7 +391,7 @@ public sealed class PhysicsWorld
         collider.Host = host;
         host.Colliders.Add(collider);
         _colliders.Add(collider);
-        BuildFixtures(collider, host);
+        ColliderShapes.Build(collider, host, _runtime.Log);
         owner?.ApplyMass();
         host.WakeWithNeighbours();
     }
@@ -405,7 +404,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        RemoveFixtures(collider, host);
+        ColliderShapes.Remove(collider, host);
         host.Colliders.Remove(collider);
         _colliders.Remove(collider);
         _pendingRebuild.Remove(collider);
@@ -429,8 +428,8 @@ public sealed class PhysicsWorld
             return;
         }
 
-        RemoveFixtures(collider, host);
-        BuildFixtures(collider, host);
+        ColliderShapes.Remove(collider, host);
+        ColliderShapes.Build(collider, host, _runtime.Log);
         host.Owner?.ApplyMass();
     }
 
@@ -442,28 +441,11 @@ public sealed class PhysicsWorld
     }
 
     // ----- Joints -----
-    internal void AddJoint(Joint2D joint)
-    {
-        if (!_joints.Contains(joint))
-        {
-            _joints.Add(joint);
-        }
+    internal void AddJoint(Joint2D joint) => _joints.Add(joint);
 
-        joint.NeedsBuild = true;
-    }
+    internal void RemoveJoint(Joint2D joint) => _joints.Remove(joint);
 
-    internal void RemoveJoint(Joint2D joint)
-    {
-        _joints.Remove(joint);
-        joint.NeedsBuild = false;
-        ReleaseJoint(joint);
-    }
-
-    internal void RebuildJoint(Joint2D joint)
-    {
-        ReleaseJoint(joint);
-        joint.NeedsBuild = true;
-    }
+    internal void RebuildJoint(Joint2D joint) => _joints.Rebuild(joint);
 
     private static void CheckLayer(int layer)
     {
@@ -503,62 +485,6 @@ public sealed class PhysicsWorld
         }
 
         _removedBodies = 0;
-    }
-
-    private void BuildFixtures(Collider collider, PhysicsBody host)
-    {
-        var geometry = Affine2.Relative(collider.Transform.WorldMatrix, Pose2.Of(host.Follow));
-        collider.Geometry = geometry;
-        collider.SyncedStamp = collider.Transform.MovedStamp;
-        collider.FilterLayer = collider.Entity.Layer;
-        _shapeScratch.Clear();
-        try
-        {
-            collider.BuildShapes(geometry, _shapeScratch);
-        }
-        catch (Exception e)
-        {
-            // An outline the library cannot split (crossing itself, say): the collider stays empty, the game goes on.
-            _shapeScratch.Clear();
-            _runtime.Log.Error($"{collider.GetType().Name} on {collider.Entity.Path} has a shape that cannot be built ({e.Message}); it will not collide.");
-        }
-
-        var density = collider.IsTrigger ? 0f : MathF.Max(collider.Density, 0f);
-        foreach (var shape in _shapeScratch)
-        {
-            shape.Density = density;
-            var fixture = new Fixture(shape)
-            {
-                IsSensor = collider.IsTrigger,
-                Friction = collider.Friction,
-                Restitution = collider.Bounciness,
-                Tag = collider,
-            };
-            host.Native.Add(fixture);
-            collider.Fixtures.Add(fixture);
-        }
-
-        _shapeScratch.Clear();
-    }
-
-    private static void RemoveFixtures(Collider collider, PhysicsBody host)
-    {
-        if (collider.Fixtures.Count == 0)
-        {
-            return;
-        }
-
-        // Whatever this collider touched must notice it is gone, even asleep.
-        host.WakeWithNeighbours();
-        foreach (var fixture in collider.Fixtures)
-        {
-            if (fixture.Body == host.Native)
-            {
-                host.Native.Remove(fixture);
-            }
-        }
-
-        collider.Fixtures.Clear();
     }
 
     /// <summary>A collider moved by code: it may have changed body (re-parented), shape (scaled) or layer.</summary>
@@ -628,118 +554,6 @@ public sealed class PhysicsWorld
                 }
             }
         }
-    }
-
-    private void BuildPendingJoints()
-    {
-        foreach (var joint in _joints)
-        {
-            if (joint.Native is { World: null })
-            {
-                // The library dropped it with one of its bodies.
-                joint.Native = null;
-                joint.NeedsBuild = true;
-            }
-
-            if (joint.NeedsBuild)
-            {
-                TryBuildJoint(joint);
-            }
-        }
-    }
-
-    private void TryBuildJoint(Joint2D joint)
-    {
-        var own = joint.GetComponent<Body2D>();
-        var a = own?.EnsureNative();
-        if (own is null || a is null || !a.InWorld)
-        {
-            if (own is null && !joint.ReportedMissingBody)
-            {
-                joint.ReportedMissingBody = true;
-                _runtime.Log.Warning($"{joint.GetType().Name} on {joint.Entity.Path} does nothing: its entity has no Body2D.");
-            }
-
-            return;
-        }
-
-        Body nativeB;
-        Vector2 localB;
-        if (joint.ConnectedBody is { } connected)
-        {
-            if (!connected.IsAlive() || connected.EnsureNative() is not { InWorld: true } b)
-            {
-                return;
-            }
-
-            nativeB = b.Native;
-            var worldB = connected.Transform.TransformPoint(new Vector3(joint.ConnectedAnchor, 0f));
-            localB = Pose2.Of(b.Follow).ToLocal(new Vector2(worldB.X, worldB.Y));
-        }
-        else
-        {
-            nativeB = _ground;
-            localB = joint.ConnectedAnchor;
-        }
-
-        if (nativeB == a.Native)
-        {
-            return;
-        }
-
-        var worldA = own.Transform.TransformPoint(new Vector3(joint.Anchor, 0f));
-        var localA = Pose2.Of(a.Follow).ToLocal(new Vector2(worldA.X, worldA.Y));
-        var native = joint.CreateNative(a.Native, nativeB, PhysicsConvert.ToSim(localA), PhysicsConvert.ToSim(localB));
-        native.CollideConnected = joint.EnableCollision;
-        native.Tag = joint;
-        _world.Add(native);
-        joint.Native = native;
-        joint.NeedsBuild = false;
-    }
-
-    private void ReleaseJoint(Joint2D joint)
-    {
-        if (joint.Native is { } native)
-        {
-            joint.Native = null;
-            if (native.World is not null)
-            {
-                _world.Remove(native);
-            }
-        }
-    }
-
-    private void CheckJoints(float dt)
-    {
-        if (_joints.Count == 0)
-        {
-            return;
-        }
-
-        var invDt = 1f / dt;
-        foreach (var joint in _joints.ToArray())
-        {
-            if (joint.Native is not { World: not null } native)
-            {
-                continue;
-            }
-
-            var force = PhysicsConvert.ToWorld(native.GetReactionForce(invDt));
-            var torque = native.GetReactionTorque(invDt);
-            joint.ReactionForce = force;
-            joint.ReactionTorque = torque;
-            if (force.Length() > joint.BreakForce || MathF.Abs(torque) > joint.BreakTorque)
-            {
-                BreakJoint(joint);
-            }
-        }
-    }
-
-    private void BreakJoint(Joint2D joint)
-    {
-        RemoveJoint(joint);
-        joint.Entity.SendMessage("OnJointBreak", joint);
-        _runtime.Destroy(joint);
     }
 
     private void CallPointerHook(Entity entity, PhysicsHooks hook)
