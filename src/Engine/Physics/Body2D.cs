@@ -333,7 +333,7 @@ public sealed class Body2D : Component
         IsReleasing = true;
         if (_native is not null)
         {
-            Runtime.Physics.ReleaseBody(this, _native);
+            Runtime.Physics.ReleaseBody(_native);
             _native = null;
         }
     }

@@ -45,8 +45,8 @@ internal sealed class PhysicsBody
     /// <summary>The body angle last written to or read from the transform, in radians.</summary>
     public float Angle { get; set; }
 
-    /// <summary>Index in the world's body list; -1 once removed.</summary>
-    public int WorldIndex { get; set; } = -1;
+    /// <summary>False once the body has been removed from the world.</summary>
+    public bool InWorld { get; set; } = true;
 
     /// <summary>Number of ancestors when the body was made, so parents write back before their children.</summary>
     public int Depth { get; set; }
@@ -57,10 +57,11 @@ internal sealed class PhysicsBody
     /// <summary>Where a MovePosition asked the body to be after the next step.</summary>
     public Vector2? MoveTarget { get; set; }
 
+    /// <summary>Whether this step's velocity came from <see cref="MoveTarget"/>.</summary>
+    public bool MoveApplied { get; set; }
+
     /// <summary>The velocity to restore after a MovePosition step.</summary>
     public Vector2 VelocityBeforeMove { get; set; }
-
-    public bool InWorld => WorldIndex >= 0;
 
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 

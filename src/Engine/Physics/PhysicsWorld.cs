@@ -312,7 +312,6 @@ public sealed class PhysicsWorld
         }
 
         _bodies.Insert(index, body);
-        body.WorldIndex = index;
         return body;
     }
 
@@ -335,7 +334,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A body is destroyed: its colliders look for another body (or become static), then it leaves the world.</summary>
-    internal void ReleaseBody(Body2D owner, PhysicsBody body)
+    internal void ReleaseBody(PhysicsBody body)
     {
         foreach (var collider in body.Colliders.ToArray())
         {
@@ -347,7 +346,6 @@ public sealed class PhysicsWorld
         }
 
         DestroyBody(body);
-        _ = owner;
     }
 
     /// <summary>A body became active: colliders below it that belonged to another body (or to none) move over.</summary>
@@ -467,7 +465,7 @@ public sealed class PhysicsWorld
             _world.Remove(body.Native);
         }
 
-        body.WorldIndex = -1;
+        body.InWorld = false;
         _removedBodies++;
     }
 
@@ -479,11 +477,6 @@ public sealed class PhysicsWorld
         }
 
         _bodies.RemoveAll(b => !b.InWorld);
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].WorldIndex = i;
-        }
-
         _removedBodies = 0;
     }
 
@@ -535,6 +528,7 @@ public sealed class PhysicsWorld
 
             if (body.MoveTarget is { } target)
             {
+                body.MoveApplied = true;
                 body.VelocityBeforeMove = PhysicsConvert.ToWorld(native.LinearVelocity);
                 native.LinearVelocity = PhysicsConvert.ToSim((target - PhysicsConvert.ToWorld(native.Position)) / dt);
             }
@@ -545,14 +539,19 @@ public sealed class PhysicsWorld
     {
         foreach (var body in _bodies)
         {
-            if (body.MoveTarget is not null)
+            if (body.MoveTarget is null)
             {
-                body.MoveTarget = null;
-                if (body.InWorld)
-                {
-                    body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
-                }
+                continue;
             }
+
+            // A body out of the simulation ignores the move; one that moved gets its own velocity back.
+            body.MoveTarget = null;
+            if (body.MoveApplied && body.InWorld)
+            {
+                body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
+            }
+
+            body.MoveApplied = false;
         }
     }
 
