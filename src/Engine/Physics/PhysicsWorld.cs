@@ -116,11 +116,11 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (a.IsSimulating)
+        if (a.IsAttached)
         {
             _pendingRebuild.Add(a);
         }
-        else if (b.IsSimulating)
+        else if (b.IsAttached)
         {
             _pendingRebuild.Add(b);
         }
@@ -241,7 +241,7 @@ public sealed class PhysicsWorld
 
         foreach (var collider in _pendingReattach)
         {
-            if (collider.IsSimulating)
+            if (collider.IsAttached)
             {
                 Detach(collider);
                 Attach(collider);
@@ -353,7 +353,7 @@ public sealed class PhysicsWorld
     {
         foreach (var collider in owner.Entity.GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            if (collider.IsSimulating && collider.Host!.Owner != owner && collider.FindBody() == owner)
+            if (collider.IsAttached && collider.Host!.Owner != owner && collider.FindBody() == owner)
             {
                 Detach(collider);
                 Attach(collider);

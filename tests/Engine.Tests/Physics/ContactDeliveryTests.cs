@@ -294,6 +294,24 @@ public class ContactDeliveryTests
     }
 
     [Fact]
+    public void A_body_taken_out_of_the_simulation_by_a_hook_hears_no_other_entry_of_that_step()
+    {
+        var home = _t.StaticBox("home", new Vector2(-0.3f, 0f), new Vector2(1f, 1f));
+        home.IsTrigger = true;
+        var key = _t.StaticBox("key", new Vector2(0.3f, 0f), new Vector2(1f, 1f));
+        key.IsTrigger = true;
+        var puppy = _t.DynamicBox("puppy", new Vector2(0f, 1.5f), new Vector2(0.5f, 0.5f));
+        Log(puppy.Entity, "puppy").OnEnter = (self, _) => self.GetComponent<Body2D>()!.Simulated = false;
+
+        _t.FramesUntil(() => _journal.Count > 0, what: "reaching the areas");
+        _t.Frames(10);
+        var entered = Assert.Single(_journal, e => e.Contains(":TriggerEnter:", StringComparison.Ordinal));
+        var area = entered.Split(':')[2];
+        Assert.Equal(new[] { entered, $"puppy:TriggerExit:{area}" }, _journal);
+        Assert.False(puppy.Native!.Native.Enabled);
+    }
+
+    [Fact]
     public void A_hook_that_throws_is_logged_and_the_other_side_still_hears_the_contact()
     {
         var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
