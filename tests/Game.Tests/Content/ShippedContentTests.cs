@@ -5,8 +5,14 @@ using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
+using PinPup.Game.Tests.Services;
 
-/// <summary>Every scene of the build list and every template shipped in content/ loads without a content error.</summary>
+/// <summary>
+/// Every scene of the build list and every template shipped in content/ loads without a content error. The
+/// start-up scene holds the services handlers, whose instances are statics: these run with the services tests,
+/// one at a time, and destroy what they loaded.
+/// </summary>
+[Collection(ServicesCollection.Name)]
 public class ShippedContentTests
 {
     private static Runtime NewRuntime()
@@ -67,9 +73,19 @@ public class ShippedContentTests
         var runtime = NewRuntime();
         string? failure = null;
         runtime.Scenes.SceneLoadFailed += (_, message) => failure = message;
-        runtime.Scenes.LoadSceneNow(scene);
-        Assert.Null(failure);
-        Assert.Equal(scene, runtime.Scenes.ActiveScene.Name);
+        try
+        {
+            runtime.Scenes.LoadSceneNow(scene);
+            Assert.Null(failure);
+            Assert.Equal(scene, runtime.Scenes.ActiveScene.Name);
+        }
+        finally
+        {
+            foreach (var root in runtime.Roots.ToArray())
+            {
+                runtime.DestroyImmediate(root);
+            }
+        }
     }
 
     [Theory]
