@@ -13,7 +13,7 @@ using PinPup.Game.Foundation;
 public static class GameComposition
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string StartScene = "Demo";
+    public const string StartScene = "Startup";
 
     public static Runtime CreateRuntime(DesktopOptions options, Log log, bool headless, IAudioBackend? audio = null)
     {

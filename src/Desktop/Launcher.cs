@@ -6,6 +6,7 @@ using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Raylib.Audio;
 using PinPup.Engine.Rendering;
+using PinPup.Engine.Web;
 using PinPup.Engine.Diagnostics;
 
 /// <summary>Picks the host (window or headless) and runs the game in it.</summary>
@@ -61,9 +62,26 @@ public static class Launcher
         }
     }
 
+    /// <summary>
+    /// Headless frames run as fast as they can; while a web request is on its way the frame waits for it (up to a
+    /// frame's worth of real time, 16 ms, per frame), so the online road plays out in game frames as it would
+    /// in the window.
+    /// </summary>
     private static int RunHeadless(Runtime runtime, int frames)
     {
-        runtime.RunFrames(frames);
+        var web = runtime.Services.Get<WebClientService>();
+        for (var i = 0; i < frames && !runtime.IsQuitRequested; i++)
+        {
+            var waited = 0;
+            while (web is not null && web.InFlight > 0 && waited < 16)
+            {
+                Thread.Sleep(1);
+                waited++;
+            }
+
+            runtime.Tick();
+        }
+
         runtime.Shutdown();
         runtime.Log.Info($"Ran {runtime.Time.FrameCount} frames headless.");
         return 0;

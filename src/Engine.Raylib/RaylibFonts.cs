@@ -15,8 +15,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
     private readonly FontLibrary _library;
     private readonly Log _log;
-    private readonly Dictionary<Font, (RL.Font Native, int Version)> _loaded = new();
+    private readonly Dictionary<Font, (RL.Font Native, int Version, HashSet<int> Missing)> _loaded = new();
     private readonly HashSet<Font> _failed = new();
+    private readonly HashSet<int> _reported = new();
 
     public RaylibFonts(FontLibrary library, Log log)
     {
@@ -31,9 +32,52 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return RL.Raylib.GetFontDefault();
         }
 
+        return Load(font).Native;
+    }
+
+    /// <summary>
+    /// The text as the font can draw it: characters it has no glyph for become a visible square (logged once
+    /// each), instead of vanishing without a trace.
+    /// </summary>
+    public string Drawable(Font font, string text)
+    {
+        if (font.IsBuiltIn || _failed.Contains(font))
+        {
+            return text;
+        }
+
+        var missing = Load(font).Missing;
+        if (missing.Count == 0 || !text.EnumerateRunes().Any(r => missing.Contains(r.Value)))
+        {
+            return text;
+        }
+
+        var result = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (missing.Contains(rune.Value))
+            {
+                if (_reported.Add(rune.Value))
+                {
+                    _log.Warning($"The font {font.Name} has no glyph for U+{rune.Value:X4} ('{rune}'); it is drawn as a square.");
+                }
+
+                result.Append(char.ConvertFromUtf32(missing.Contains(FontLibrary.MissingGlyph) ? '?' : FontLibrary.MissingGlyph));
+            }
+            else
+            {
+                result.Append(rune.ToString());
+            }
+        }
+
+        return result.ToString();
+    }
+
+    private (RL.Font Native, int Version, HashSet<int> Missing) Load(Font font)
+    {
         if (_loaded.TryGetValue(font, out var entry) && entry.Version == _library.Version)
         {
-            return entry.Native;
+            return entry;
         }
 
         // Text batched with the old atlas must reach the screen before that atlas goes.
@@ -49,20 +93,33 @@ internal sealed unsafe class RaylibFonts : IDisposable
         {
             _log.Error($"The font {font} could not be loaded; texts use the built-in font.");
             _failed.Add(font);
-            return RL.Raylib.GetFontDefault();
+            return (RL.Raylib.GetFontDefault(), _library.Version, new HashSet<int>());
         }
 
         RL.Raylib.GenTextureMipmaps(ref native.Texture);
         RL.Raylib.SetTextureFilter(native.Texture, RL.TextureFilter.Trilinear);
-        _loaded[font] = (native, _library.Version);
-        return native;
+
+        // A code point the file has no outline for is baked as an empty glyph that takes no room.
+        var missing = new HashSet<int>();
+        for (var i = 0; i < native.GlyphCount; i++)
+        {
+            var glyph = native.Glyphs[i];
+            if (glyph.AdvanceX == 0 && (glyph.Image.Data == null || glyph.Image.Width == 0))
+            {
+                missing.Add(glyph.Value);
+            }
+        }
+
+        entry = (native, _library.Version, missing);
+        _loaded[font] = entry;
+        return entry;
     }
 
     public static float Spacing(Font font, float size) => font.IsBuiltIn ? size / 10f : 0f;
 
     public void Dispose()
     {
-        foreach (var (native, _) in _loaded.Values)
+        foreach (var (native, _, _) in _loaded.Values)
         {
             RL.Raylib.UnloadFont(native);
         }

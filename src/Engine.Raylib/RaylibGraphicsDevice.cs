@@ -24,6 +24,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private int _screenHeight = 960;
     private RenderTexture? _target;
     private bool _inTarget;
+    private uint _boundFramebuffer;
     private bool _shaderActive;
 
     public RaylibGraphicsDevice(FontLibrary fonts, Log log)
@@ -115,8 +116,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         var (id, flip) = Bind(texture);
         RL.Rlgl.CheckRenderBatchLimit(4);
-        RL.Rlgl.SetTexture(id);
+
+        // Beginning a new primitive kind resets the batch's texture, so the texture is set after it.
         RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.SetTexture(id);
         RL.Rlgl.Normal3f(0f, 0f, 1f);
         for (var i = 0; i < 4; i++)
         {
@@ -136,8 +139,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             var count = Math.Min(chunk, vertices.Length - start);
             count -= count % 3;
             RL.Rlgl.CheckRenderBatchLimit(count);
-            RL.Rlgl.SetTexture(id);
             RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            RL.Rlgl.SetTexture(id);
             for (var i = 0; i < count; i++)
             {
                 Emit(vertices[start + i], flip);
@@ -151,11 +154,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDegrees, float pixelSize, Color color)
     {
         var native = _fonts.Get(font);
-        RL.Raylib.DrawTextPro(native, text, position, origin, rotationDegrees, pixelSize, RaylibFonts.Spacing(font, pixelSize), ToNative(color));
+        RL.Raylib.DrawTextPro(native, _fonts.Drawable(font, text), position, origin, rotationDegrees, pixelSize, RaylibFonts.Spacing(font, pixelSize), ToNative(color));
     }
 
     public float MeasureText(Font font, string text, float pixelSize) =>
-        RL.Raylib.MeasureTextEx(_fonts.Get(font), text, pixelSize, RaylibFonts.Spacing(font, pixelSize)).X;
+        RL.Raylib.MeasureTextEx(_fonts.Get(font), _fonts.Drawable(font, text), pixelSize, RaylibFonts.Spacing(font, pixelSize)).X;
 
     public void BeginShader(Shader shader, ShaderParameters parameters)
     {
@@ -288,6 +291,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         RL.Raylib.BeginTextureMode(target);
         _inTarget = true;
+        _boundFramebuffer = target.Id;
 
         // Mirrored sprites turn their corners the other way round; both windings must draw.
         RL.Rlgl.DisableBackfaceCulling();
@@ -312,6 +316,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (texture.DeviceData is NativeTexture existing && existing.Version == texture.Version)
         {
+            if (existing.Repeat != texture.Repeat)
+            {
+                RL.Raylib.SetTextureWrap(existing.Texture, texture.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+                texture.DeviceData = existing with { Repeat = texture.Repeat };
+            }
+
             return existing.Texture;
         }
 
@@ -346,7 +356,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
 
         RL.Raylib.SetTextureWrap(native, texture.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
-        texture.DeviceData = new NativeTexture(native, texture.Version);
+        texture.DeviceData = new NativeTexture(native, texture.Version, texture.Repeat);
         _uploaded.Add(texture);
         return native;
     }
@@ -368,19 +378,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         texture.DeviceData = new TargetData(native);
         _uploaded.Add(texture);
 
-        // A new target starts out transparent rather than with whatever the driver left in it.
-        var previous = _target;
-        var wasInTarget = _inTarget;
-        BindTarget(native);
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
-        if (wasInTarget)
+        // A new target starts out transparent rather than with whatever the driver left in it. Only the
+        // framebuffer binding changes here, so a shader or matrix in use stays as it is.
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(native.Id);
+        RL.Rlgl.ClearColor(0, 0, 0, 0);
+        RL.Rlgl.ClearScreenBuffers();
+        if (_inTarget)
         {
-            BindTarget(previous is null ? _screen : ((TargetData)previous.DeviceData!).Target);
+            RL.Rlgl.EnableFramebuffer(_boundFramebuffer);
         }
         else
         {
-            RL.Raylib.EndTextureMode();
-            _inTarget = false;
+            RL.Rlgl.DisableFramebuffer();
         }
 
         return native;
@@ -417,7 +427,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return native;
     }
 
-    private sealed record NativeTexture(RL.Texture2D Texture, int Version);
+    private sealed record NativeTexture(RL.Texture2D Texture, int Version, bool Repeat);
 
     private sealed record TargetData(RL.RenderTexture2D Target);
 

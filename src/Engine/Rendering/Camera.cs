@@ -14,8 +14,6 @@ using PinPup.Engine.Mathematics;
 /// </summary>
 public sealed class Camera : Component
 {
-    public const string MainCameraTag = "MainCamera";
-
     public float OrthographicSize = 5f;
 
     public float Depth;

@@ -2,7 +2,7 @@ namespace PinPup.Engine.Rendering;
 
 using PinPup.Engine.Mathematics;
 
-/// <summary>One call the headless backend received: what would have been drawn, where and how.</summary>
+/// <summary>One call the headless backend received: what would have been drawn, where and how (text turns by <see cref="Rotation"/>, clockwise on screen).</summary>
 public sealed record DrawCommand(
     DrawCommandKind Kind,
     string Target,
@@ -12,4 +12,5 @@ public sealed record DrawCommand(
     BlendMode Blend,
     string? Shader,
     string? Text,
-    IReadOnlyList<Vertex> Vertices);
+    IReadOnlyList<Vertex> Vertices,
+    float Rotation = 0f);

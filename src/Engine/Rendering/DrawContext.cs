@@ -153,10 +153,12 @@ public sealed class DrawContext
             var origin = anchorOffset - line.TopLeft;
             if (style.OutlineWidth > 0f && style.OutlineColor.A > 0f)
             {
+                // Enough copies around the circle that a thick outline stays round.
                 var w = style.OutlineWidth;
-                for (var i = 0; i < 8; i++)
+                var copies = Math.Clamp((int)MathF.Ceiling(w * 2.5f), 8, 24);
+                for (var i = 0; i < copies; i++)
                 {
-                    var angle = i * MathF.PI / 4f;
+                    var angle = i * MathF.Tau / copies;
                     var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w;
                     Device.DrawText(font, line.Text, pixel + offset, origin, screenRotation, size, style.OutlineColor);
                 }

@@ -15,6 +15,9 @@ public sealed class FontLibrary
     private int[]? _sorted;
     private Font? _default;
 
+    /// <summary>What a character the font has no glyph for is drawn as: a white square, present in common fonts.</summary>
+    public const int MissingGlyph = 0x25A1;
+
     public FontLibrary(Func<string?>? locateDefault = null)
     {
         _locateDefault = locateDefault ?? SystemFonts.FindDefault;
@@ -29,6 +32,8 @@ public sealed class FontLibrary
         {
             _codePoints.Add(c);
         }
+
+        _codePoints.Add(MissingGlyph);
     }
 
     /// <summary>Grows by one whenever code points are added.</summary>

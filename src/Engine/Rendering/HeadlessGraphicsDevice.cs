@@ -63,7 +63,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         var topLeft = position - origin;
         var bounds = new Bounds(topLeft, topLeft + new Vector2(MeasureText(font, text, pixelSize), pixelSize));
-        Record(DrawCommandKind.Text, null, color, bounds, text, Array.Empty<Vertex>());
+        Record(DrawCommandKind.Text, null, color, bounds, text, Array.Empty<Vertex>(), rotationDegrees);
     }
 
     public float MeasureText(Font font, string text, float pixelSize) => text.Length * pixelSize * 0.5f;
@@ -102,6 +102,6 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         return bounds;
     }
 
-    private void Record(DrawCommandKind kind, Texture? texture, Color color, Bounds bounds, string? text, IReadOnlyList<Vertex> vertices) =>
-        _commands.Add(new DrawCommand(kind, _target?.Name ?? "screen", texture?.Name, color, bounds, _blend, _shader, text, vertices));
+    private void Record(DrawCommandKind kind, Texture? texture, Color color, Bounds bounds, string? text, IReadOnlyList<Vertex> vertices, float rotation = 0f) =>
+        _commands.Add(new DrawCommand(kind, _target?.Name ?? "screen", texture?.Name, color, bounds, _blend, _shader, text, vertices, rotation));
 }

@@ -135,6 +135,12 @@ public sealed class LineRenderer : Renderer
             _indices[k + 5] = a + 3;
         }
 
+        if (Texture is not null && TextureMode == LineTextureMode.Tile)
+        {
+            // A tiled line repeats its texture along its length.
+            Texture.Repeat = true;
+        }
+
         context.SetBlend(Blend);
         context.DrawTriangles(Texture, _positions.AsSpan(0, vertexCount), _uvs.AsSpan(0, vertexCount), _colors.AsSpan(0, vertexCount), _indices.AsSpan(0, (points.Count - 1) * 6));
     }

@@ -197,7 +197,8 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Update()
     {
-        if (_playing && !_paused)
+        // Particles emitted by hand after the emitter stopped still live out their lives.
+        if ((_playing || _count > 0) && !_paused)
         {
             Advance(UseUnscaledTime ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime);
         }

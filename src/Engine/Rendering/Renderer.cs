@@ -29,8 +29,16 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>The sorting layer's drawing position (0 for "Default" unless layers were defined around it).</summary>
-    public int SortingLayerIndex => Math.Max(0, RenderWorld.Of(Runtime).SortingLayers.IndexOf(_sortingLayerName));
+    /// <summary>The sorting layer's drawing position; a name never registered draws as "Default".</summary>
+    public int SortingLayerIndex
+    {
+        get
+        {
+            var layers = RenderWorld.Of(Runtime).SortingLayers;
+            var index = layers.IndexOf(_sortingLayerName);
+            return index >= 0 ? index : Math.Max(0, layers.IndexOf(SortingLayers.Default));
+        }
+    }
 
     /// <summary>What the renderer covers in the world (x, y).</summary>
     public abstract Bounds Bounds { get; }

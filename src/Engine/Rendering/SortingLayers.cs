@@ -11,6 +11,7 @@ public sealed class SortingLayers
     public const string Default = "Default";
 
     private readonly List<string> _names = new() { Default };
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Log? _log;
 
     public SortingLayers(Log? log = null)
@@ -60,6 +61,12 @@ public sealed class SortingLayers
         if (name is not null && _names.Contains(name))
         {
             return name;
+        }
+
+        // One warning per unknown name: a template instantiated many times must not flood the log.
+        if (!_warned.Add(name ?? string.Empty))
+        {
+            return Default;
         }
 
         _log?.Warning($"Sorting layer \"{name}\" does not exist{(owner is null ? string.Empty : $" (on {owner})")}; using \"{Default}\". Layers: {string.Join(", ", _names)}.");

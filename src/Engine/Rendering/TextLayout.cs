@@ -41,15 +41,6 @@ public static class TextLayout
         return lines;
     }
 
-    /// <summary>The size a text needs: the widest line and the height of all lines.</summary>
-    public static Vector2 Measure(string text, float size, float lineSpacing, float? wrapWidth, Func<string, float> measure)
-    {
-        var raw = Wrap(text, wrapWidth, measure);
-        var width = raw.Count == 0 ? 0f : raw.Max(measure);
-        var height = raw.Count == 0 ? 0f : ((raw.Count - 1) * size * lineSpacing) + size;
-        return new Vector2(width, height);
-    }
-
     /// <summary>0 = upper, 1 = middle, 2 = lower.</summary>
     public static int Row(TextAnchor anchor) => (int)anchor / 3;
 

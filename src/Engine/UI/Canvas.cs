@@ -17,7 +17,7 @@ public sealed class Canvas : Component
     /// <summary>True when no ancestor is a canvas.</summary>
     public bool IsRootCanvas => Transform.Parent?.Entity.GetComponentInParent<Canvas>(includeInactive: true) is null;
 
-    /// <summary>Reference units per virtual screen unit's inverse: how many screen units one canvas unit covers.</summary>
+    /// <summary>How many virtual screen units one canvas unit covers (1 without a scaler).</summary>
     public float ScaleFactor => GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } scaler ? scaler.ScaleFactor : 1f;
 
     /// <summary>Lays out every canvas now (after code changed sizes or anchors and needs the results this frame).</summary>

@@ -4,7 +4,7 @@ using System.Numerics;
 using PinPup.Engine.Rendering;
 
 /// <summary>What a graphic draws with: the pass, its own-space-to-canvas matrix, its rectangle and the faded alpha.</summary>
-internal readonly record struct UiDrawArgs(DrawContext Context, Matrix4x4 ToCanvas, Rect Rect, float Alpha, float PixelsPerCanvasUnit, float UnscaledTime)
+internal readonly record struct UiDrawArgs(DrawContext Context, Matrix4x4 ToCanvas, Rect Rect, float Alpha, float PixelsPerCanvasUnit)
 {
     /// <summary>The element's scale along its own y, as the canvas sees it.</summary>
     public float VerticalScale => Vector3.TransformNormal(Vector3.UnitY, ToCanvas).Length();

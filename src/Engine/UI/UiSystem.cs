@@ -81,9 +81,19 @@ public sealed class UiSystem
     public IReadOnlyList<UiRaycastResult> RaycastAll(Vector2 screenPoint)
     {
         LayoutAll();
+        return Raycast(screenPoint);
+    }
+
+    private List<UiRaycastResult> Raycast(Vector2 screenPoint)
+    {
         var results = new List<UiRaycastResult>();
         foreach (var canvas in Canvases)
         {
+            if (canvas.GetComponent<GraphicRaycaster>() is { } raycaster && !raycaster.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             var depth = 0;
             var canvasHits = new List<UiRaycastResult>();
             UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
@@ -275,9 +285,12 @@ public sealed class UiSystem
         LayoutAll();
         var input = _runtime.Input;
         var pointer = input.PointerPosition;
-        var hits = input.PointerPresent ? RaycastAll(pointer) : Array.Empty<UiRaycastResult>();
         _hits.Clear();
-        _hits.AddRange(hits);
+        if (input.PointerPresent)
+        {
+            _hits.AddRange(Raycast(pointer));
+        }
+
         IsPointerOverUi = _hits.Count > 0;
         var top = _hits.Count > 0 ? _hits[0] : default;
         var over = top.Entity is null ? null : FindControl(top.Entity);
@@ -452,7 +465,6 @@ public sealed class UiSystem
     private void Draw(DrawContext context, ScreenFrame frame)
     {
         LayoutAll();
-        var time = (float)_runtime.Time.RealtimeSinceStartup;
         foreach (var canvas in Canvases)
         {
             var k = canvas.ScaleFactor;
@@ -464,7 +476,7 @@ public sealed class UiSystem
             UiDrawArgs? dropdownArgs = null;
             UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
             {
-                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s, time);
+                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s);
                 foreach (var component in entity.Components)
                 {
                     if (component is Graphic graphic && graphic.IsActiveAndEnabled)

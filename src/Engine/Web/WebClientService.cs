@@ -23,6 +23,7 @@ public sealed class WebClientService : IDisposable
     private readonly Log _log;
     private readonly WebClientOptions _options;
     private readonly HttpClient _http;
+    private int _inFlight;
 
     public WebClientService(
         MainThreadQueue mainThread,
@@ -46,6 +47,9 @@ public sealed class WebClientService : IDisposable
 
     public NetworkReachability Reachability => _reachability;
 
+    /// <summary>Requests and downloads whose network part has not ended yet (headless runs wait on these).</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     /// <summary>Starts a GET; the returned request is done on a later frame, never inside this call.</summary>
     public WebRequest Get(string url, TimeSpan? timeout = null)
     {
@@ -64,7 +68,18 @@ public sealed class WebClientService : IDisposable
         }
 
         var limit = timeout ?? _options.RequestTimeout;
-        _ = Task.Run(() => RunGetAsync(request, uri, limit));
+        Interlocked.Increment(ref _inFlight);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await RunGetAsync(request, uri, limit).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
         return request;
     }
 
@@ -91,7 +106,18 @@ public sealed class WebClientService : IDisposable
         else
         {
             var cap = maxBytes ?? _options.MaxDownloadBytes;
-            _ = Task.Run(() => RunDownloadAsync(download, uri, cap));
+            Interlocked.Increment(ref _inFlight);
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    await RunDownloadAsync(download, uri, cap).ConfigureAwait(false);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _inFlight);
+                }
+            });
         }
 
         return download;

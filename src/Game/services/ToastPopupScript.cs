@@ -23,4 +23,14 @@ public partial class ToastPopupScript : Component
     public virtual void ShowToastDynamic(string text)
     {
     }
+
+    /// <summary>Slides the panel in and out with the text it holds.</summary>
+    public virtual void ShowToast()
+    {
+    }
+
+    /// <summary>Sets the panel's text without showing it.</summary>
+    public virtual void SetToastText(string text)
+    {
+    }
 }

@@ -125,6 +125,30 @@ public sealed class ParticleEmitterTests
         Assert.Equal(3 * 6, batch.Vertices.Count);
     }
 
+    [Fact]
+    public void Particles_emitted_by_hand_after_the_emitter_finished_still_move_and_expire()
+    {
+        var fixture = new RenderFixture();
+        var emitter = AddEmitter(fixture, e =>
+        {
+            e.EmissionRate = 0f;
+            e.Looping = false;
+            e.Duration = 0.1f;
+            e.StartLifetime = new Vector2(0.5f, 0.5f);
+            e.StartSpeed = new Vector2(3f, 3f);
+            e.SpreadAngle = 0f;
+        });
+        RunSeconds(fixture, 0.5f);
+        Assert.False(emitter.IsAlive());
+
+        emitter.Emit(8);
+        RunSeconds(fixture, 0.25f);
+        Assert.Equal(8, emitter.ParticleCount);
+        Assert.InRange(emitter.Bounds.Center.Y, 0.6f, 0.9f);
+        RunSeconds(fixture, 0.3f);
+        Assert.Equal(0, emitter.ParticleCount);
+    }
+
     private static ParticleEmitter AddEmitter(RenderFixture fixture, Action<ParticleEmitter> configure)
     {
         var entity = fixture.Runtime.CreateEntity("Emitter");

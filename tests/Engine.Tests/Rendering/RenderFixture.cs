@@ -18,6 +18,7 @@ internal sealed class RenderFixture
             Log = new Log(Log),
             Input = Input,
             Resources = contentRoot is null ? null : new ResourceStore(contentRoot),
+            ComponentAssemblies = new[] { typeof(RenderFixture).Assembly },
         });
         Ui = UiSystem.Install(Runtime);
         World = RenderWorld.Of(Runtime);

@@ -20,12 +20,14 @@ public sealed class DemoWindowTests
         var folder = Path.Combine(AppContext.BaseDirectory, "window-test");
         Directory.CreateDirectory(folder);
         var screenshot = Path.Combine(folder, "demo.png");
+        var large = Path.Combine(folder, "demo-2x.png");
         File.Delete(screenshot);
+        File.Delete(large);
         var log = new MemoryLogSink();
 
         using (XDisplay.Open())
         {
-            var (exitCode, error) = RunWindow(log, screenshot);
+            var (exitCode, error) = RunWindow(log, screenshot, large);
             Assert.True(error is null, $"The window thread failed: {error}\n{Dump(log)}");
             Assert.True(exitCode == 0, $"The window did not open.\n{Dump(log)}");
         }
@@ -56,12 +58,22 @@ public sealed class DemoWindowTests
         AssertRegion(image, Screen(90f, 1840f), "top bar panel", c => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
 
         // Text: the title's letters are near white inside a dark blue outline.
-        var title = Pixels(image, World(-2.5f, 5.7f), World(2.5f, 7.1f));
+        var title = Pixels(image, World(-2.5f, 5.3f), World(2.5f, 6.6f));
         Assert.Contains(title, c => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f);
         Assert.Contains(title, c => c.B > 0.4f && c.R < 0.3f && c.G < 0.45f);
+
+        // The super-sized screenshot is the same picture drawn at twice the size.
+        var twice = PixelImage.Decode(File.ReadAllBytes(large));
+        Assert.Equal((Width * 2, Height * 2), (twice.Width, twice.Height));
+        foreach (var at in new[] { World(-4.6f, 1.0f), World(-0.6f, -2.0f), Screen(330f, 200f) })
+        {
+            var small = image.GetPixel(at.X, at.Y);
+            var big = twice.GetPixel((at.X * 2) + 1, (at.Y * 2) + 1);
+            Assert.True(Math.Abs(small.R - big.R) + Math.Abs(small.G - big.G) + Math.Abs(small.B - big.B) < 0.15f, $"{small} against {big} at {at}");
+        }
     }
 
-    private static (int ExitCode, Exception? Error) RunWindow(MemoryLogSink log, string screenshot)
+    private static (int ExitCode, Exception? Error) RunWindow(MemoryLogSink log, string screenshot, string large)
     {
         var exitCode = -1;
         Exception? error = null;
@@ -78,6 +90,14 @@ public sealed class DemoWindowTests
                 {
                     throw new InvalidOperationException("The demo scene did not load.");
                 }
+
+                runtime.AddFrameHook(FramePhase.EarlyUpdate, () =>
+                {
+                    if (runtime.Time.FrameCount == 120)
+                    {
+                        RenderWorld.Of(runtime).CaptureScreenshot(large, superSize: 2);
+                    }
+                });
 
                 exitCode = new RaylibHost(runtime, new RaylibHostOptions
                 {

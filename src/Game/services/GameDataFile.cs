@@ -1,0 +1,66 @@
+namespace PinPup.Game.Services;
+
+using MessagePack;
+
+/// <summary>
+/// The bytes of "GameData.dat": the four ASCII letters "PPGD", a format version byte, then the record as a
+/// MessagePack array in the key order of <see cref="GameData"/>. Only that fixed schema is read, never type
+/// names, so an edited file can at worst hold wrong values, not make the reader build other objects.
+/// </summary>
+internal static class GameDataFile
+{
+    public const byte FormatVersion = 1;
+
+    private static readonly byte[] Magic = "PPGD"u8.ToArray();
+
+    private static readonly MessagePackSerializerOptions Options =
+        MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);
+
+    public static byte[] Encode(GameData record)
+    {
+        var body = MessagePackSerializer.Serialize(record, Options);
+        var bytes = new byte[Magic.Length + 1 + body.Length];
+        Magic.CopyTo(bytes, 0);
+        bytes[Magic.Length] = FormatVersion;
+        body.CopyTo(bytes, Magic.Length + 1);
+        return bytes;
+    }
+
+    /// <summary>Reads a whole file's bytes; false with the reason when they are not one record of this format.</summary>
+    public static bool TryDecode(ReadOnlyMemory<byte> bytes, out GameData? record, out string error)
+    {
+        record = null;
+        var header = Magic.Length + 1;
+        if (bytes.Length < header || !bytes.Span[..Magic.Length].SequenceEqual(Magic))
+        {
+            error = "it is not a services save file";
+            return false;
+        }
+
+        if (bytes.Span[Magic.Length] != FormatVersion)
+        {
+            error = $"its format version {bytes.Span[Magic.Length]} is not {FormatVersion}";
+            return false;
+        }
+
+        try
+        {
+            var body = bytes[header..];
+            record = MessagePackSerializer.Deserialize<GameData>(body, Options, out var read);
+            if (record is null || read != body.Length)
+            {
+                record = null;
+                error = "the record is incomplete or followed by stray bytes";
+                return false;
+            }
+        }
+        catch (MessagePackSerializationException exception)
+        {
+            error = $"the record cannot be read ({exception.InnerException?.Message ?? exception.Message})";
+            return false;
+        }
+
+        error = string.Empty;
+        return true;
+    }
+}

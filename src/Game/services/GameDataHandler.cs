@@ -1,0 +1,189 @@
+namespace PinPup.Game.Services;
+
+using System.Globalization;
+using System.Text.Json;
+using PinPup.Engine.Core;
+using PinPup.Engine.IO;
+
+/// <summary>
+/// Holds the services save record and keeps it in "GameData.dat" in the data folder. The record is loaded
+/// when the handler starts (and again by the start-up chain when it finds no network), and written after
+/// every load, when the application goes to the background or loses focus, and when it quits. A damaged file
+/// is moved aside as "GameData.dat.corrupt-&lt;time&gt;" with a log line and a fresh record takes its place; a
+/// file that cannot be written is logged and the game plays on with the record in memory.
+/// </summary>
+public sealed class GameDataHandler : Component
+{
+    /// <summary>Used by nothing; kept with the record's other facts.</summary>
+    public const int thisUpdateac = 11;
+
+    private static readonly JsonSerializerOptions JsonForm = new() { IncludeFields = true };
+
+    public static GameDataHandler? Instance { get; private set; }
+
+    /// <summary>The record in use; null until the first load.</summary>
+    public GameData? GameData { get; set; }
+
+    /// <summary>Where the record is kept: the save file in this run's data folder ("" without one).</summary>
+    public string LocalGameDataPath
+    {
+        get
+        {
+            var folder = Runtime.Services.Get<DataFolder>();
+            return folder is null ? GameConstants_Tamsel.LocalGameDataPath : folder.Resolve(GameConstants_Tamsel.GameDataFileName);
+        }
+    }
+
+    /// <summary>Loads the record from the save file, or starts a new one, and writes it back.</summary>
+    public void NoInternetLoadGameData()
+    {
+        var path = LocalGameDataPath;
+        var text = ReadAsJson(path, moveAsideWhenDamaged: true);
+        if (text.Length == 0)
+        {
+            InitGameData();
+            SetLocalData(path, GameData);
+            return;
+        }
+
+        GameData = FromJson(text) ?? new GameData();
+        CheckInItSave();
+    }
+
+    /// <summary>The record in the file at <paramref name="filepath"/> in its JSON form; "" when missing or unreadable.</summary>
+    public string getLocalGameData(string filepath) => ReadAsJson(filepath, moveAsideWhenDamaged: false);
+
+    public void InitGameData() => GameData = new GameData();
+
+    /// <summary>Writes <paramref name="gameData"/> to the file; nothing while this handler has no record yet.</summary>
+    public void SetLocalData(string filePath, GameData? gameData)
+    {
+        if (GameData is null || gameData is null)
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(filePath))
+        {
+            Runtime.Log.Error("GameData: no data folder is configured; the services record is not saved.");
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(filePath, GameDataFile.Encode(gameData));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"GameData: the services record could not be saved to \"{filePath}\" ({exception.Message}); it is kept in memory and saved again later.");
+        }
+    }
+
+    public void CheckInItSave() => SetLocalData(LocalGameDataPath, GameData);
+
+    /// <summary>The record's JSON form (the engine's form of plain records).</summary>
+    public static string ToJson(GameData record) => JsonSerializer.Serialize(record, JsonForm);
+
+    public static GameData? FromJson(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<GameData>(text, JsonForm);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameData = null;
+    }
+
+    protected override void Start() => NoInternetLoadGameData();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Save();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        // On the desktop a window that loses focus may be closed or killed next without ever being paused.
+        if (!hasFocus)
+        {
+            Save();
+        }
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void Save() => SetLocalData(LocalGameDataPath, GameData);
+
+    private string ReadAsJson(string path, bool moveAsideWhenDamaged)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            return string.Empty;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"GameData: \"{path}\" cannot be read ({exception.Message}); a new services record is used.");
+            return string.Empty;
+        }
+
+        if (GameDataFile.TryDecode(bytes, out var record, out var error))
+        {
+            return ToJson(record!);
+        }
+
+        if (bytes.Length == 0)
+        {
+            Runtime.Log.Error($"GameData: \"{path}\" is empty; a new services record replaces it.");
+        }
+        else if (moveAsideWhenDamaged)
+        {
+            MoveAside(path, error);
+        }
+        else
+        {
+            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}).");
+        }
+
+        return string.Empty;
+    }
+
+    private void MoveAside(string path, string error)
+    {
+        var stamp = Runtime.Time.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}); it was moved to \"{aside}\" and a new services record replaces it.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}) and could not be moved aside ({exception.Message}); a new services record replaces it.");
+        }
+    }
+}

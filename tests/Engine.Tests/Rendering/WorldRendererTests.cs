@@ -1,0 +1,94 @@
+namespace PinPup.Engine.Tests.Rendering;
+
+using System.Numerics;
+using PinPup.Engine.Mathematics;
+using PinPup.Engine.Rendering;
+
+public sealed class WorldRendererTests
+{
+    [Fact]
+    public void A_mesh_is_drawn_as_its_triangles_with_vertex_colours_and_texture_coordinates()
+    {
+        var fixture = new RenderFixture();
+        fixture.AddCamera(size: 9.6f);
+        var entity = fixture.Runtime.CreateEntity("Trail");
+        entity.Transform.Position = new Vector3(1, 0, 0);
+        var renderer = entity.AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0) },
+            Colors = new[] { Color.Red, Color.Green, Color.Blue, Color.White },
+            Uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) },
+            Triangles = new[] { 0, 1, 2, 2, 1, 3 },
+        };
+
+        fixture.Frame();
+
+        var draw = Assert.Single(fixture.Device.DrawsOn("screen"));
+        Assert.Equal(DrawCommandKind.Triangles, draw.Kind);
+        Assert.Equal(new[] { Color.Red, Color.Green, Color.Blue, Color.Blue, Color.Green, Color.White }, draw.Vertices.Select(v => v.Color));
+        Assert.Equal(new Vector2(1, 1), draw.Vertices[5].Uv);
+
+        // 100 pixels per unit; the mesh's local (1, 1) is world (2, 1).
+        Assert.True(Vector2.Distance(new Vector2(540 + 200, 960 - 100), draw.Vertices[5].Position) < 0.01f);
+    }
+
+    [Fact]
+    public void A_line_is_a_strip_that_blends_its_width_and_colour_from_start_to_end()
+    {
+        var fixture = new RenderFixture();
+        fixture.AddCamera(size: 9.6f);
+        var line = fixture.Runtime.CreateEntity("Rope").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(4, 0, 0) });
+        line.StartWidth = 0.2f;
+        line.EndWidth = 0.6f;
+        line.StartColor = Color.Black;
+        line.EndColor = Color.White;
+        line.TextureMode = LineTextureMode.Tile;
+        line.TextureScale = new Vector2(2f, 1f);
+
+        fixture.Frame();
+
+        var strip = Assert.Single(fixture.Device.DrawsOn("screen"));
+        Assert.Equal(2 * 6, strip.Vertices.Count);
+        var ends = strip.Vertices.GroupBy(v => MathF.Round(v.Position.X)).OrderBy(g => g.Key).ToArray();
+        Assert.Equal(20f, ends[0].Max(v => v.Position.Y) - ends[0].Min(v => v.Position.Y), 2);
+        Assert.Equal(60f, ends[^1].Max(v => v.Position.Y) - ends[^1].Min(v => v.Position.Y), 2);
+        Assert.Equal(Color.Gray, ends[1].First().Color);
+        Assert.Equal(8f, ends[^1].First().Uv.X, 3);
+        Assert.Equal(new Vector2(-0.3f, -0.3f), line.Bounds.Min);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter, 0f, -30f)]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.LowerRight, -1f, -60f)]
+    public void World_text_sits_on_its_entity_by_its_anchor_at_its_world_size(TextAnchor anchor, float widths, float top)
+    {
+        var fixture = new RenderFixture();
+        fixture.AddCamera(size: 9.6f);
+        var entity = fixture.Runtime.CreateEntity("Sign");
+        entity.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var text = entity.AddComponent<TextRenderer>();
+        text.Text = "PinPup";
+        text.Size = 0.6f;
+        text.Anchor = anchor;
+
+        fixture.Frame();
+
+        // 60 pixels high; the headless backend measures half the size per character.
+        var draw = Assert.Single(fixture.Device.DrawsOn("screen"));
+        var width = 6 * 30f;
+        var expectedLeft = 540f + (anchor == TextAnchor.MiddleCenter ? -width / 2f : widths * width);
+        Assert.Equal("PinPup", draw.Text);
+        Assert.Equal(expectedLeft, draw.PixelBounds.Min.X, 2);
+        Assert.Equal(960f + top, draw.PixelBounds.Min.Y, 2);
+        Assert.Equal(60f, draw.PixelBounds.Size.Y, 2);
+
+        // Facing left does not mirror the letters; a turn about z turns them.
+        Assert.Equal(0f, draw.Rotation, 3);
+        entity.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        fixture.Frame();
+        Assert.Equal(-30f, fixture.Device.DrawsOn("screen").Single().Rotation, 3);
+    }
+}

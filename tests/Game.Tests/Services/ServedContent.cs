@@ -1,0 +1,43 @@
+namespace PinPup.Game.Tests.Services;
+
+using PinPup.Engine.Content;
+
+/// <summary>
+/// A content folder for a dev server or a run: the game's own configuration copies and scenes, with any
+/// configuration document replaced or removed.
+/// </summary>
+internal sealed class ServedContent : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+
+    public ServedContent()
+    {
+        var source = ResourceStore.LocateDefaultRoot();
+        foreach (var folder in new[] { "config", "scenes" })
+        {
+            Directory.CreateDirectory(Path.Combine(Root, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(source, folder)))
+            {
+                File.Copy(file, Path.Combine(Root, folder, Path.GetFileName(file)));
+            }
+        }
+    }
+
+    public string Root => _folder.Path;
+
+    public static string GameDocument(string record) => File.ReadAllText(Path.Combine(ResourceStore.LocateDefaultRoot(), "config", record + ".json"));
+
+    public ServedContent With(string record, string json)
+    {
+        File.WriteAllText(Path.Combine(Root, "config", record + ".json"), json);
+        return this;
+    }
+
+    public ServedContent Without(string record)
+    {
+        File.Delete(Path.Combine(Root, "config", record + ".json"));
+        return this;
+    }
+
+    public void Dispose() => _folder.Dispose();
+}

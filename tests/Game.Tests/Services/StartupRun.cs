@@ -1,0 +1,124 @@
+namespace PinPup.Game.Tests.Services;
+
+using PinPup.Engine.Content;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Platform;
+using PinPup.Engine.Sdk.Overlay;
+using PinPup.Game.Services;
+using PinPup.Game.Services.Config;
+
+/// <summary>
+/// A headless run of the game as the desktop composes it: the game's content, platform services over a data
+/// folder of the test's own, and the start-up scene loaded. Web replies arrive in wall time while frames are
+/// simulated, so each frame also lets a little wall time pass.
+/// </summary>
+internal sealed class StartupRun : IDisposable
+{
+    public const string GameScene = "Game";
+
+    private const int WallMillisecondsPerFrame = 2;
+
+    private bool _shutDown;
+
+    public StartupRun(string dataDirectory, string? serverBase = null, bool offline = false, ApplicationInfo? application = null,
+        IUrlOpener? urlOpener = null, string? contentRoot = null, Action<Entity>? onServicesObject = null)
+    {
+        Runtime? current = null;
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Log = new Log(LogSink),
+            Clock = new SimulatedClock(),
+            Resources = new ResourceStore(contentRoot ?? ResourceStore.LocateDefaultRoot()),
+            ComponentAssemblies = new[] { typeof(PluginManager).Assembly, typeof(StartupRun).Assembly },
+        });
+        current = Runtime;
+        Platform = PlatformServices.Create(
+            new PlatformOptions { DataDirectory = dataDirectory, Offline = offline, ServerBase = serverBase, Application = application ?? ApplicationInfo.Default },
+            Overlay,
+            Notice,
+            Runtime.Log,
+            PlatformBinding.NativeCallbacksTo(() => current),
+            runner: new NoProcessRunner());
+        PlatformBinding.Attach(Runtime, Platform);
+        if (urlOpener is not null)
+        {
+            Runtime.Services.Register(urlOpener);
+        }
+
+        Runtime.Scenes.LoadBuildList();
+        Assert.True(Runtime.Scenes.LoadSceneNow("Startup"));
+        ServicesObject = Runtime.Find("PluginManager") ?? throw new InvalidOperationException("The start-up scene has no \"PluginManager\" object.");
+        onServicesObject?.Invoke(ServicesObject);
+    }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public HeadlessOverlay Overlay { get; } = new();
+
+    public RecordingPlayerNotice Notice { get; } = new();
+
+    public Runtime Runtime { get; }
+
+    public PlatformServices Platform { get; }
+
+    public Entity ServicesObject { get; }
+
+    public PluginManager Facade => ServicesObject.GetComponent<PluginManager>()!;
+
+    public ServerDataHandler Configuration => ServicesObject.GetComponent<ServerDataHandler>()!;
+
+    public GameDataHandler Save => ServicesObject.GetComponent<GameDataHandler>()!;
+
+    public string ActiveScene => Runtime.Scenes.ActiveScene.Name;
+
+    /// <summary>Ticks until the condition holds; false when it still does not after <paramref name="maxFrames"/> frames.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Tick();
+        }
+
+        return condition();
+    }
+
+    public void Tick(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Tick();
+            Thread.Sleep(WallMillisecondsPerFrame);
+        }
+    }
+
+    /// <summary>Runs the chain to the game scene, failing the test with the log when it does not get there.</summary>
+    public void ReachGame(int maxFrames = 3000)
+    {
+        if (!RunUntil(() => ActiveScene == GameScene, maxFrames))
+        {
+            Assert.Fail($"The game scene was not reached; the run is in \"{ActiveScene}\". Log:\n{string.Join("\n", LogSink.Lines.Select(l => $"[{l.Level}] {l.Message}"))}");
+        }
+    }
+
+    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>
+    public void Dispose()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+
+        _shutDown = true;
+        Runtime.Shutdown();
+        foreach (var root in Runtime.Roots.ToArray())
+        {
+            Runtime.DestroyImmediate(root);
+        }
+    }
+}
