@@ -161,16 +161,6 @@ public static class LevelValidator
         {
             problem(e, "MoveThePin.Xpos", "the pin has no path: give Xpos and Ypos (where it slides to, away from where it stands) and a MoveTime above 0");
         }
-
-        if (pin.makeEnemyMove && pin.EnemyToMove is null)
-        {
-            problem(e, "MoveThePin.EnemyToMove", "makeEnemyMove is on but no EnemyToMove is given");
-        }
-
-        if (pin.showFireEffectBool && pin.FireEffectObject is null)
-        {
-            problem(e, "MoveThePin.FireEffectObject", "showFireEffectBool is on but no FireEffectObject is given");
-        }
     }
 
     private static void CheckLevelObject(Entity e, LevelController level, Action<Entity, string?, string> problem)
