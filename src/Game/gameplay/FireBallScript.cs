@@ -37,4 +37,17 @@ public sealed class FireBallScript : Component
             CanMoveMe = false;
         }
     }
+
+    /// <summary>
+    /// The ball's burning area reaches a character in the same step as its solid part. An enemy it kills drops
+    /// its collider at once, so the solid contact of that step is never delivered; stopping here keeps the ball
+    /// where it hit instead of flying on to whatever stands behind.
+    /// </summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.Tag is GameTags.Player or GameTags.Enemy)
+        {
+            CanMoveMe = false;
+        }
+    }
 }
