@@ -7,6 +7,8 @@ using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Rendering;
+using PinPup.Engine.UI;
 using PinPup.Game.Gameplay;
 
 /// <summary>
@@ -23,7 +25,7 @@ internal sealed class GameWorld : IDisposable
 
     private int _levels;
 
-    public GameWorld(MemorySettingsStore? store = null, bool soundBoard = true)
+    public GameWorld(MemorySettingsStore? store = null, bool soundBoard = true, LevelTestSwitch? testSwitch = null)
     {
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -36,6 +38,10 @@ internal sealed class GameWorld : IDisposable
         EngineSystems.InstallAll(Runtime, Audio);
         Store = store ?? new MemorySettingsStore();
         Runtime.Services.Register<ISettingsStore>(Store);
+        if (testSwitch is not null)
+        {
+            Runtime.Services.Register(testSwitch);
+        }
         if (soundBoard)
         {
             Sounds = BuildSoundBoard();
@@ -59,6 +65,17 @@ internal sealed class GameWorld : IDisposable
         Game.DeathPosinLF = new List<float> { 0.4f };
         Game.Speed = 0.035f;
         Game.SwimSpeed = 0.02f;
+        Game.GameLevelText = Runtime.CreateEntity("Level Label").AddComponent<Text>();
+        Game.TotalCoinsPlayArea = Runtime.CreateEntity("Coins").AddComponent<Text>();
+        Game.TotalCoinsCharSel = Runtime.CreateEntity("Selection Coins").AddComponent<Text>();
+        Game.EffectsCamera = Runtime.CreateEntity("Effects Camera").AddComponent<Camera>();
+        Game.EffectsCamera.TargetTexture = new RenderTexture("liquid", 64, 64);
+        Game.UI_Camera = Runtime.CreateEntity("UI Camera").AddComponent<Camera>();
+        Game.UI_Camera.TargetTexture = new RenderTexture("ui", 64, 64);
+        for (var i = 1; i <= 4; i++)
+        {
+            Game.randomBgs.Add(Runtime.CreateEntity($"Background {i}"));
+        }
     }
 
     public Runtime Runtime { get; }
@@ -104,6 +121,14 @@ internal sealed class GameWorld : IDisposable
         AddLevel(level);
         Frames(1);
         return this;
+    }
+
+    /// <summary>Writes a content file (a level template in JSON) into this world's content folder.</summary>
+    public void WriteContent(string path, string json)
+    {
+        var file = Path.Combine(Runtime.Resources.Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
     }
 
     public void Frames(int count) => Runtime.RunFrames(count);
