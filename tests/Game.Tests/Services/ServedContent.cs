@@ -4,8 +4,7 @@ using PinPup.Engine.Content;
 
 /// <summary>
 /// A content folder for a dev server or a run: the game's own configuration copies and scenes, with any
-/// configuration document replaced or removed. The start-up scene's own content (the language table and the
-/// services' UI art) comes along.
+/// configuration document replaced or removed.
 /// </summary>
 internal sealed class ServedContent : IDisposable
 {
@@ -13,19 +12,13 @@ internal sealed class ServedContent : IDisposable
 
     public ServedContent()
     {
+        // The whole content tree: the start-up ends in the game scene, which needs its art, sounds and levels.
         var source = ResourceStore.LocateDefaultRoot();
-        foreach (var file in Directory.GetFiles(source))
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
-            File.Copy(file, Path.Combine(Root, Path.GetFileName(file)));
-        }
-
-        foreach (var folder in new[] { "config", "scenes", "localisation", "art" })
-        {
-            Directory.CreateDirectory(Path.Combine(Root, folder));
-            foreach (var file in Directory.GetFiles(Path.Combine(source, folder)))
-            {
-                File.Copy(file, Path.Combine(Root, folder, Path.GetFileName(file)));
-            }
+            var target = Path.Combine(Root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 

@@ -1,6 +1,5 @@
 namespace PinPup.Game.Tests.Services;
 
-using PinPup.Engine;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
@@ -35,8 +34,8 @@ internal sealed class StartupRun : IDisposable
         });
         current = Runtime;
 
-        // As the desktop composes it: content names sprites and fonts, so the drawing systems' loaders are needed.
-        EngineSystems.InstallAll(Runtime);
+        // The start-up ends in the game scene, whose content names sprites, fonts and sounds.
+        PinPup.Engine.EngineSystems.InstallAll(Runtime);
         Platform = PlatformServices.Create(
             new PlatformOptions { DataDirectory = dataDirectory, Offline = offline, ServerBase = serverBase, Application = application ?? ApplicationInfo.Default },
             Overlay,
