@@ -4,6 +4,7 @@ using System.Globalization;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Ads;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Game.Gameplay;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Ads;
 using PinPup.Game.Services.Config;
@@ -27,7 +28,7 @@ public sealed class RewardRoadTests : IDisposable
     }
 
     [Fact]
-    public async Task A_player_waits_for_a_video_watches_it_is_paid_on_the_main_thread_and_sees_an_interstitial_between_levels()
+    public async Task In_the_running_game_a_watched_video_pays_200_coins_on_the_main_thread_and_a_won_level_brings_an_interstitial()
     {
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
         await using var server = await DevServerScope.StartAsync();
@@ -41,28 +42,60 @@ public sealed class RewardRoadTests : IDisposable
         Assert.True(run.Facade.isInternetAvailable);
         var ads = AdvertisingHandler.Instance!;
         var toast = ToastPopupScript.Instance!;
+        var settings = GameSettings.Of(run.Runtime);
 
-        // The game scene asks for a video; a press before it is ready says so on the toast panel.
-        run.Facade.RequestRewardedVideoAd();
+        // The game scene asked for a video when it was created.
+        Assert.True(run.RunUntil(() => ads.LoadedRewardedAd == ADS.IRONSOURCE, 600));
+        var coins = settings.GetInt(InitializePrefs.TOTALCOINS);
+        GameController.mee!.ShowVideoCoins200();
+        run.Tick(3);
+        Assert.Equal(new[] { AdvertisementKind.RewardedVideo }, sdk!.Presented);
+
+        // A second press while the video plays: the wait toast, on the panel.
         run.Facade.ShowRewardedVideoAd(RewardType_Tamsel.Coins);
         Assert.Equal("Please Wait, Ad Loading", toast.toastMsgTxt!.Value);
         Assert.True(run.RunUntil(() => toast.rectTransform!.AnchoredPosition.Y == ToastPopupScript.ShownY, 70));
+        Assert.Equal(coins, settings.GetInt(InitializePrefs.TOTALCOINS));
 
-        Assert.True(run.RunUntil(() => ads.LoadedRewardedAd == ADS.IRONSOURCE, 600));
-        run.Facade.ShowRewardedVideoAd(RewardType_Tamsel.Coins);
-        run.Tick(3);
-        Assert.DoesNotContain(run.LogSink.Lines, l => l.Message.StartsWith(BridgeManager_Tamsel.RewardPaidLog, StringComparison.Ordinal));
-        sdk!.CloseAdvertisement(watchedToEnd: true);
-
+        sdk.CloseAdvertisement(watchedToEnd: true);
         Assert.True(run.RunUntil(() => run.LogSink.Contains(BridgeManager_Tamsel.RewardPaidLog + "Coins."), 60));
+
+        Assert.Equal(coins + GameController.VideoCoins, settings.GetInt(InitializePrefs.TOTALCOINS));
+        Assert.Equal(GameController.CoinsToast, toast.toastMsgTxt.Value);
         Assert.Equal(0, MainThread.PendingCount);
         Assert.True(run.RunUntil(() => ads.LoadedRewardedAd == ADS.IRONSOURCE, 600));
+        run.Tick(300);
+        Assert.Equal(coins + GameController.VideoCoins, settings.GetInt(InitializePrefs.TOTALCOINS));
 
-        // A finished level: the interstitial follows after the configured delay.
+        // An interstitial after the configured delay.
         run.Facade.RequestInterstitial();
         Assert.True(run.RunUntil(() => ads.LoadedAd == ADS.IRONSOURCE, 600));
         run.Facade.ShowLevelCompletedInterstitialAd();
         Assert.True(run.RunUntil(() => sdk.Presented.Contains(AdvertisementKind.Interstitial), 120));
         Assert.True(sdk.CloseAdvertisement(watchedToEnd: true));
+    }
+
+    [Fact]
+    public async Task A_skipped_level_is_paid_once_into_the_running_game()
+    {
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
+        await using var server = await DevServerScope.StartAsync();
+        FakeAdMediation? sdk = null;
+        using var run = new StartupRun(_data.Path, serverBase: server.Base, onServicesObject: services =>
+        {
+            sdk = new FakeAdMediation(services.Runtime!.Services.Require<PlatformServices>().MainThread) { LateReward = true };
+            services.Runtime.Services.Register<IAdMediation>(sdk);
+        });
+        run.ReachGame();
+        var ads = AdvertisingHandler.Instance!;
+        var settings = GameSettings.Of(run.Runtime);
+        Assert.True(run.RunUntil(() => ads.LoadedRewardedAd == ADS.IRONSOURCE, 600));
+        var level = settings.GetInt(InitializePrefs.CURRENTLEVELPLAYING);
+
+        GameController.mee!.ShowVideoSkipLevel();
+        Assert.True(run.RunUntil(() => run.LogSink.Contains(BridgeManager_Tamsel.RewardPaidLog + "SkipLevel."), 120));
+        run.Tick(300);
+
+        Assert.Equal(level + 1, settings.GetInt(InitializePrefs.CURRENTLEVELPLAYING));
     }
 }
