@@ -18,7 +18,7 @@ public sealed class PackagedTableTests
         "200 Coins Added Successfully", "Double Reward Added Successfully", "Not Enough Coins", "Character Unlocked Successfully",
         PluginManager.PromoAppliedMessage, "Promo Code is valid for one time..!", "Invalid PromoCode", PluginManager.RateDialogMessage,
         PluginManager.UpdateDialogMessage, "Do you want to exit?", "WhatsApp  Not Installed", "Please Select At Least One Friend",
-        "LEVEL ", "SELECT", "SELECTED", "LANGUAGE", "CLOSE",
+        "LEVEL ", "SELECT", "SELECTED", "LANGUAGE", "CLOSE", "WELL DONE!", "OH NO!", "NEXT", "RETRY", "SKIP", "CHARACTERS",
     };
 
     private static readonly string Text = File.ReadAllText(Path.Combine(ResourceStore.LocateDefaultRoot(), TextReader.DefaultResourceFileName + ".txt"));
