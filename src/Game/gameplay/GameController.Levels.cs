@@ -1,0 +1,120 @@
+namespace PinPup.Game.Gameplay;
+
+using System.Globalization;
+using PinPup.Engine.Core;
+using PinPup.Game.Services.Ads;
+
+/// <summary>Loading levels: choosing the template, refusing a broken one, and replacing the level instance.</summary>
+public sealed partial class GameController
+{
+    private int _lastGoodTemplate;
+
+    /// <summary>The template number the current instance was made from (0 before the first load).</summary>
+    public int CurrentTemplate { get; private set; }
+
+    /// <summary>Loads the level of the current progress and labels it with the running level number.</summary>
+    public void LoadTheNewLevel()
+    {
+        var store = GameSettings.Of(Runtime);
+        var label = openSelectedLevelTmp ? SelectedLevelTmp : store.GetInt(InitializePrefs.TOTALLEVELSPLAYED);
+        LoadLevel(ChooseTemplate());
+        CurrentLevelNumber = label;
+        if (GameLevelText.IsAlive())
+        {
+            GameLevelText.Value = "LEVEL " + label.ToString(CultureInfo.InvariantCulture);
+        }
+
+        StartLevelMusic();
+    }
+
+    /// <summary>Reloads the current level (retry); the label stays as it is.</summary>
+    public void LoadSameLevel()
+    {
+        LoadLevel(ChooseTemplate());
+        CurrentLevelNumber = openSelectedLevelTmp ? SelectedLevelTmp : GameSettings.Of(Runtime).GetInt(InitializePrefs.CURRENTLEVELPLAYING);
+        StartLevelMusic();
+    }
+
+    /// <summary>Replays the level just completed: one level back, never below the first.</summary>
+    public void PlayLevelAgain()
+    {
+        var store = GameSettings.Of(Runtime);
+        store.SetInt(InitializePrefs.CURRENTLEVELPLAYING, Math.Max(1, store.GetInt(InitializePrefs.CURRENTLEVELPLAYING) - 1));
+        LoadSameLevel();
+    }
+
+    private int ChooseTemplate()
+    {
+        var current = GameSettings.Of(Runtime).GetInt(InitializePrefs.CURRENTLEVELPLAYING);
+        return LevelChoice.Choose(openSelectedLevelTmp, SelectedLevelTmp, current, GameLevels.Count, Runtime.Random);
+    }
+
+    private void LoadLevel(int templateNumber)
+    {
+        resetAll();
+        Contacts.SetActive(LevelCompletePage, false);
+        Contacts.SetActive(LevelFailedPage, false);
+        if (level_Temp.IsAlive())
+        {
+            // Gone at once, so nothing of the old level (a delayed step, a last frame drawn) meets the new one.
+            Runtime.DestroyImmediate(level_Temp);
+        }
+
+        level_Temp = null;
+        var template = FindPlayableTemplate(templateNumber, out var number);
+        if (template is null)
+        {
+            return;
+        }
+
+        CurrentTemplate = number;
+        _lastGoodTemplate = number;
+        var instance = Instantiate(template);
+        level_Temp = instance;
+        instance.SetActive(true);
+    }
+
+    /// <summary>
+    /// The wanted template, else the one played last, else the first that loads; each refusal is logged with
+    /// the file and object at fault. Progress is not changed.
+    /// </summary>
+    private Entity? FindPlayableTemplate(int wanted, out int number)
+    {
+        var candidates = new List<int> { wanted };
+        if (_lastGoodTemplate > 0)
+        {
+            candidates.Add(_lastGoodTemplate);
+        }
+
+        candidates.AddRange(Enumerable.Range(1, GameLevels.Count));
+        foreach (var candidate in candidates.Distinct())
+        {
+            if (candidate < 1 || candidate > GameLevels.Count)
+            {
+                continue;
+            }
+
+            var result = LevelLibrary.Load(Runtime, GameLevels[candidate - 1], randomBgs.Count);
+            if (result.Template is not null)
+            {
+                number = candidate;
+                return result.Template;
+            }
+
+            Runtime.Log.Error($"Level {candidate} (\"{GameLevels[candidate - 1]}\") was refused, so another level is loaded instead:{Environment.NewLine}  {string.Join(Environment.NewLine + "  ", result.Problems)}");
+        }
+
+        number = 0;
+        Runtime.Log.Error(GameLevels.Count == 0 ? "The game has no level templates." : "No level template could be loaded.");
+        return null;
+    }
+
+    private void StartLevelMusic()
+    {
+        Sfx.Play(s => s.PlayAreaSound());
+        if (IronSourceHandler.Instance.IsAlive())
+        {
+            IronSourceHandler.Instance.ShowBanner(false, IronSourceBannerPosition.BOTTOM);
+        }
+    }
+}

@@ -1,0 +1,174 @@
+namespace PinPup.Game.Gameplay;
+
+using System.Numerics;
+using PinPup.Engine;
+using PinPup.Engine.Content;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
+using PinPup.Engine.Platform;
+using PinPup.Engine.Rendering;
+
+/// <summary>
+/// Plays every level's replays headless in the real game scene and checks that each ends as its name says:
+/// the replays of level "levels/Level01" are the files of "levels/replays/Level01/", and a file whose name
+/// starts with "win" must win while one starting with "lose" must lose. Each replay runs in a fresh world
+/// with fresh progress and the test switch on its level, until an end page opens or time runs out (the last
+/// tap plus <see cref="FramesAfterLastEvent"/> frames). An error logged during a replay fails it.
+/// </summary>
+public sealed class LevelVerifier
+{
+    public const string GameSceneName = "Game";
+    public const string GameScenePath = "scenes/Game";
+    public const string ReplayFolder = "levels/replays";
+    public const int FramesAfterLastEvent = 900;
+
+    private readonly string _contentRoot;
+
+    public LevelVerifier(string contentRoot)
+    {
+        _contentRoot = contentRoot;
+    }
+
+    /// <summary>A headless game world over the content, with in-memory settings and every engine system.</summary>
+    public static Runtime CreateRuntime(string contentRoot, Log log, int seed = 1)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = seed,
+            Log = log,
+            Clock = new SimulatedClock(),
+            Resources = new ResourceStore(contentRoot),
+            ComponentAssemblies = new[] { typeof(GameAssembly).Assembly },
+        });
+        EngineSystems.InstallAll(runtime);
+        runtime.Services.Register<ISettingsStore>(new MemorySettingsStore());
+        runtime.Scenes.LoadBuildList();
+        return runtime;
+    }
+
+    /// <summary>The game scene's level templates, in level order, or the reason they cannot be read.</summary>
+    public IReadOnlyList<string> LevelTemplates(out string? problem)
+    {
+        problem = null;
+        var runtime = CreateRuntime(_contentRoot, new Log(new MemoryLogSink()));
+        try
+        {
+            var roots = new ContentLoader(runtime).LoadSceneFile(GameScenePath);
+            var controller = roots.SelectMany(r => r.GetComponentsInChildren<GameController>(includeInactive: true).Concat(r.GetComponents<GameController>())).FirstOrDefault();
+            if (controller is null)
+            {
+                problem = $"{GameScenePath}.json has no GameController";
+                return Array.Empty<string>();
+            }
+
+            return controller.GameLevels;
+        }
+        catch (ContentException e)
+        {
+            problem = e.Message;
+            return Array.Empty<string>();
+        }
+    }
+
+    public IReadOnlyList<LevelReport> VerifyAll(out string? problem)
+    {
+        var templates = LevelTemplates(out problem);
+        return templates.Select((path, i) => Verify(i + 1, path)).ToArray();
+    }
+
+    public LevelReport Verify(int number, string template)
+    {
+        var scratch = CreateRuntime(_contentRoot, new Log(new MemoryLogSink()));
+        var loaded = LevelLibrary.Load(scratch, template);
+        var mechanics = loaded.Template is null ? Array.Empty<string>() : LevelMechanics.Of(loaded.Template);
+        if (loaded.Template is null)
+        {
+            return new LevelReport(number, template, mechanics, Array.Empty<ReplayResult>(), loaded.Problems);
+        }
+
+        var folder = $"{ReplayFolder}/{Path.GetFileName(template)}";
+        var replays = scratch.Resources.List(folder, new[] { ".json" });
+        var results = replays.Select(replay => Run(number, replay)).ToArray();
+        return new LevelReport(number, template, mechanics, results, Array.Empty<string>());
+    }
+
+    private ReplayResult Run(int number, string replay)
+    {
+        var name = Path.GetFileName(replay);
+        ReplayExpectation expected;
+        if (name.StartsWith("win", StringComparison.Ordinal))
+        {
+            expected = ReplayExpectation.Win;
+        }
+        else if (name.StartsWith("lose", StringComparison.Ordinal))
+        {
+            expected = ReplayExpectation.Lose;
+        }
+        else
+        {
+            return new ReplayResult(replay, ReplayExpectation.Win, null, 0, new[] { "a replay's file name starts with \"win\" or \"lose\"" });
+        }
+
+        var sink = new MemoryLogSink();
+        var runtime = CreateRuntime(_contentRoot, new Log(sink));
+        runtime.Services.Register(new LevelTestSwitch(number));
+        ReplayInput input;
+        try
+        {
+            input = ReplayInput.Parse(runtime.Resources.LoadText(replay) ?? string.Empty, point => WorldToScreen(runtime, point), replay + ".json");
+        }
+        catch (ReplayFormatException e)
+        {
+            return new ReplayResult(replay, expected, null, 0, new[] { e.Message });
+        }
+
+        runtime.Input.Source = input;
+        if (!runtime.Scenes.LoadSceneNow(GameSceneName))
+        {
+            return new ReplayResult(replay, expected, null, 0, Errors(sink).DefaultIfEmpty("the game scene could not be loaded").ToArray());
+        }
+
+        var (outcome, decided) = PlayOut(runtime, input.LastFrame + FramesAfterLastEvent);
+        runtime.Shutdown();
+        return new ReplayResult(replay, expected, outcome, decided, Errors(sink).ToArray());
+    }
+
+    private static (ReplayExpectation? Outcome, long Decided) PlayOut(Runtime runtime, long lastFrame)
+    {
+        long decided = 0;
+        while (runtime.Time.FrameCount < lastFrame)
+        {
+            runtime.Tick();
+            if (decided == 0 && (GameController.LevelCompleted || GameController.LevelFailed))
+            {
+                decided = runtime.Time.FrameCount;
+            }
+
+            var game = GameController.mee;
+            if (!game.IsAlive())
+            {
+                return (null, decided);
+            }
+
+            if (game.LevelCompletePage.IsAlive() && game.LevelCompletePage.ActiveSelf)
+            {
+                return (ReplayExpectation.Win, decided);
+            }
+
+            if (game.LevelFailedPage.IsAlive() && game.LevelFailedPage.ActiveSelf)
+            {
+                return (ReplayExpectation.Lose, decided);
+            }
+        }
+
+        return (null, decided);
+    }
+
+    private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
+        Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
+
+    private static IEnumerable<string> Errors(MemoryLogSink sink) =>
+        sink.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+}
