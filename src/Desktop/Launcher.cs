@@ -15,6 +15,11 @@ public static class Launcher
     public static int Run(DesktopOptions options)
     {
         var log = new Log(new ConsoleLogSink());
+        if (options.VerifyLevels)
+        {
+            return LevelVerification.Run(log);
+        }
+
         if (options.Headless && options.Frames is null)
         {
             log.Error("--headless needs --frames N.");
@@ -23,6 +28,10 @@ public static class Launcher
 
         var audio = options.Headless ? null : RaylibAudioBackend.Create(log);
         var runtime = GameComposition.CreateRuntime(options, log, headless: options.Headless, audio);
+        if (options.Level is { } level)
+        {
+            runtime.Services.Register(new PinPup.Game.Gameplay.LevelTestSwitch(level));
+        }
         if (options.Replay is not null && !TryUseReplay(runtime, options.Replay))
         {
             return 2;
