@@ -5,7 +5,9 @@ using PinPup.Engine.Audio;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Overlay;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Raylib;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Foundation;
 
@@ -30,11 +32,14 @@ public static class GameComposition
 
         EngineSystems.InstallAll(runtime, audio);
 
-        var notice = new LogPlayerNotice(log);
+        // The window draws the stand-ins' screens; headless runs answer them by script and log the notices.
+        var (overlay, notice) = headless
+            ? ((IPlatformOverlay)new HeadlessOverlay(), (IPlayerNotice)new LogPlayerNotice(log))
+            : WindowOverlay(runtime, log);
         Runtime? current = runtime;
         var platform = PlatformServices.Create(
             new PlatformOptions { DataDirectory = options.DataDir, Offline = options.Offline, ServerBase = options.Server },
-            new HeadlessOverlay(),
+            overlay,
             notice,
             log,
             PlatformBinding.NativeCallbacksTo(() => current));
@@ -54,5 +59,11 @@ public static class GameComposition
 
         runtime.Scenes.LoadBuildList();
         return runtime;
+    }
+
+    private static (IPlatformOverlay, IPlayerNotice) WindowOverlay(Runtime runtime, Log log)
+    {
+        var overlay = new EngineOverlay(runtime, new RaylibClipboard(log).SetText);
+        return (overlay, overlay);
     }
 }

@@ -1,15 +1,18 @@
 namespace PinPup.Engine;
 
 using PinPup.Engine.Animation;
+using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Audio;
 using PinPup.Engine.Core;
 using PinPup.Engine.Rendering;
+using PinPup.Engine.Rendering.Rig;
 using PinPup.Engine.Tweening;
 using PinPup.Engine.UI;
 
 /// <summary>
 /// Installs every engine system a game needs into a runtime: drawing and its asset loaders, UI, tweens,
-/// animation clips and audio. Done once, before the first scene loads, so content files can name sprites,
+/// animation clips, characters whose parts are drawn as sprites (unless the host registered its own part
+/// factory first), and audio. Done once, before the first scene loads, so content files can name sprites,
 /// fonts and sounds. Headless by default; a window host gives its drawing device and audio backend later.
 /// </summary>
 public static class EngineSystems
@@ -20,6 +23,11 @@ public static class EngineSystems
         UiSystem.Install(runtime);
         TweenSystem.Install(runtime);
         AnimationSystem.Install(runtime);
+        if (runtime.Services.Get<IPartVisualFactory>() is null)
+        {
+            runtime.Services.Register<IPartVisualFactory>(new SpritePartVisualFactory());
+        }
+
         AudioSystem.Install(runtime, audio);
         return runtime;
     }

@@ -46,8 +46,25 @@ public abstract class Shape
         return new PolygonShape(corners);
     }
 
+    /// <summary>Everything inside any of the shapes, with one edge around the whole (so an outline has no seams).</summary>
+    public static Shape Union(params Shape[] shapes) =>
+        shapes.Length > 0 ? new UnionShape(shapes) : throw new ArgumentException("A union needs at least one shape.", nameof(shapes));
+
     /// <summary>This shape with another cut out of it.</summary>
     public Shape Subtract(Shape cut) => new SubtractShape(this, cut);
+
+    /// <summary>
+    /// This shape turned <paramref name="degrees"/> clockwise on the picture about <paramref name="around"/>
+    /// (the middle of its extent when not given).
+    /// </summary>
+    public Shape Rotate(float degrees, Vector2? around = null)
+    {
+        var (min, max) = Extent;
+        return new RotatedShape(this, degrees * MathF.PI / 180f, around ?? ((min + max) / 2f));
+    }
+
+    /// <summary>This shape with its edge moved out by <paramref name="pixels"/> (in, when negative); corners grow round.</summary>
+    public Shape Grow(float pixels) => new GrownShape(this, pixels);
 
     private sealed class CircleShape(Vector2 center, float radius) : Shape
     {
@@ -173,6 +190,82 @@ public abstract class Shape
         public override float Distance(Vector2 point) => MathF.Max(shape.Distance(point), -cut.Distance(point));
 
         public override (Vector2 Min, Vector2 Max) Extent => shape.Extent;
+    }
+
+    private sealed class UnionShape(Shape[] shapes) : Shape
+    {
+        public override float Distance(Vector2 point)
+        {
+            var best = float.MaxValue;
+            foreach (var shape in shapes)
+            {
+                best = MathF.Min(best, shape.Distance(point));
+            }
+
+            return best;
+        }
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (min, max) = shapes[0].Extent;
+                foreach (var shape in shapes)
+                {
+                    var (a, b) = shape.Extent;
+                    min = Vector2.Min(min, a);
+                    max = Vector2.Max(max, b);
+                }
+
+                return (min, max);
+            }
+        }
+    }
+
+    private sealed class RotatedShape(Shape shape, float radians, Vector2 around) : Shape
+    {
+        private readonly float _cos = MathF.Cos(radians);
+        private readonly float _sin = MathF.Sin(radians);
+
+        public override float Distance(Vector2 point)
+        {
+            var q = point - around;
+            return shape.Distance(around + new Vector2((q.X * _cos) + (q.Y * _sin), (q.Y * _cos) - (q.X * _sin)));
+        }
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (a, b) = shape.Extent;
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                foreach (var corner in new[] { a, b, new Vector2(a.X, b.Y), new Vector2(b.X, a.Y) })
+                {
+                    var q = corner - around;
+                    var turned = around + new Vector2((q.X * _cos) - (q.Y * _sin), (q.X * _sin) + (q.Y * _cos));
+                    min = Vector2.Min(min, turned);
+                    max = Vector2.Max(max, turned);
+                }
+
+                return (min, max);
+            }
+        }
+    }
+
+    private sealed class GrownShape(Shape shape, float pixels) : Shape
+    {
+        public override float Distance(Vector2 point) => shape.Distance(point) - pixels;
+
+        public override (Vector2 Min, Vector2 Max) Extent
+        {
+            get
+            {
+                var (min, max) = shape.Extent;
+                var grow = new Vector2(Math.Max(0f, pixels));
+                return (min - grow, max + grow);
+            }
+        }
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)

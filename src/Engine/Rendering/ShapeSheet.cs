@@ -17,10 +17,13 @@ using PinPup.Engine.Mathematics;
 /// </code>
 /// Shapes and their keys (picture pixels, origin top-left, y down): circle (center, radius), ellipse (center,
 /// radii), rect (rect [x, y, w, h], cornerRadius), polygon (points), star (center, outer, inner, count,
-/// rotation), capsule (from, to, radius), ring (center, radius, width), arc (center, radius, start, end, width).
-/// A layer paints "fill", "outline" (inside the edge, "outlineWidth") and "stroke" (on the edge,
-/// "strokeWidth"); "softness" blurs its edge, "offset" moves it, "cut" removes another shape from it. A paint is
-/// "#rrggbb[aa]", {"linear": {"from", "to", "colors"}} or {"radial": {"center", "radius", "colors"}}.
+/// rotation), capsule (from, to, radius), ring (center, radius, width), arc (center, radius, start, end, width),
+/// union (shapes: a list of shapes, edged as one). Any shape may also carry "rotation" (degrees clockwise, about
+/// "around" or the middle of its box), "grow" (moves its edge out by that many pixels, rounding its corners) and
+/// "cut" (removes another shape from it); paints stay where they are when a shape turns. A layer paints "fill",
+/// "outline" (inside the edge, "outlineWidth") and "stroke" (on the edge, "strokeWidth"); "softness" blurs its
+/// edge and "offset" moves it. A paint is "#rrggbb[aa]", {"linear": {"from", "to", "colors"}} or
+/// {"radial": {"center", "radius", "colors"}}.
 /// </summary>
 public sealed class ShapeSheet
 {
@@ -30,6 +33,7 @@ public sealed class ShapeSheet
     private static readonly HashSet<string> LayerKeys = new(StringComparer.Ordinal)
     {
         "shape", "center", "radius", "radii", "rect", "cornerRadius", "points", "outer", "inner", "count", "rotation", "from", "to", "width", "start", "end",
+        "shapes", "around", "grow",
         "fill", "outline", "outlineWidth", "stroke", "strokeWidth", "softness", "offset", "cut", "comment",
     };
 
@@ -126,14 +130,7 @@ public sealed class ShapeSheet
 
     private static void PaintLayer(ShapeCanvas canvas, JObject layer, Reader reader)
     {
-        foreach (var property in layer.Properties())
-        {
-            if (!LayerKeys.Contains(property.Name))
-            {
-                throw reader.Error(property.Name, "unknown layer key");
-            }
-        }
-
+        CheckKeys(layer, reader);
         var shape = ReadShape(layer, reader);
         var softness = reader.Number(layer, "softness") ?? 1f;
         var offset = reader.Vector(layer, "offset") ?? Vector2.Zero;
@@ -164,6 +161,24 @@ public sealed class ShapeSheet
         }
     }
 
+    private static void CheckKeys(JObject layer, Reader reader)
+    {
+        foreach (var property in layer.Properties())
+        {
+            if (!LayerKeys.Contains(property.Name))
+            {
+                throw reader.Error(property.Name, "unknown layer key");
+            }
+        }
+    }
+
+    private static JObject Nested(JToken? token, Reader reader, string key)
+    {
+        var obj = token as JObject ?? throw reader.Error(key, "a shape must be an object");
+        CheckKeys(obj, reader.At(key));
+        return obj;
+    }
+
     private static Shape ReadShape(JObject layer, Reader reader)
     {
         var kind = layer["shape"] is { } s ? reader.Text(s, "shape") : throw reader.Error("shape", "every layer needs a \"shape\"");
@@ -180,15 +195,36 @@ public sealed class ShapeSheet
             "capsule" => Shape.Capsule(Need("from"), Need("to"), NeedNumber("radius")),
             "ring" => Shape.Ring(Need("center"), NeedNumber("radius"), NeedNumber("width")),
             "arc" => Shape.Arc(Need("center"), NeedNumber("radius"), NeedNumber("start"), NeedNumber("end"), NeedNumber("width")),
-            _ => throw reader.Error("shape", $"\"{kind}\" is not one of circle, ellipse, rect, polygon, star, capsule, ring, arc"),
+            "union" => Shape.Union(Parts()),
+            _ => throw reader.Error("shape", $"\"{kind}\" is not one of circle, ellipse, rect, polygon, star, capsule, ring, arc, union"),
         };
+
+        if (kind != "star" && reader.Number(layer, "rotation") is { } degrees && degrees != 0f)
+        {
+            shape = shape.Rotate(degrees, reader.Vector(layer, "around"));
+        }
+
+        if (reader.Number(layer, "grow") is { } grow && grow != 0f)
+        {
+            shape = shape.Grow(grow);
+        }
 
         if (layer["cut"] is { } cut)
         {
-            shape = shape.Subtract(ReadShape(cut as JObject ?? throw reader.Error("cut", "a cut is a shape object"), reader.At("cut")));
+            shape = shape.Subtract(ReadShape(Nested(cut, reader, "cut"), reader.At("cut")));
         }
 
         return shape;
+
+        Shape[] Parts()
+        {
+            if (layer["shapes"] is not JArray list || list.Count == 0)
+            {
+                throw reader.Error("shapes", "a union needs \"shapes\": a list of shapes");
+            }
+
+            return list.Select((item, i) => ReadShape(Nested(item, reader, $"shapes[{i}]"), reader.At($"shapes[{i}]"))).ToArray();
+        }
 
         Shape RectShape()
         {

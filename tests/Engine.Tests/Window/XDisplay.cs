@@ -10,6 +10,8 @@ using System.Runtime.InteropServices;
 /// </summary>
 internal sealed class XDisplay : IDisposable
 {
+    private const int SigTerm = 15;
+
     private Process? _xvfb;
 
     private XDisplay(string name, Process? xvfb)
@@ -90,7 +92,9 @@ internal sealed class XDisplay : IDisposable
 
         try
         {
-            if (!_xvfb.HasExited)
+            // Asked to stop, the server removes its lock and socket; killed outright it leaves them behind,
+            // and the next window would find a display that is not there.
+            if (!_xvfb.HasExited && (NativeMethods.kill(_xvfb.Id, SigTerm) != 0 || !_xvfb.WaitForExit(5000)))
             {
                 _xvfb.Kill();
                 _xvfb.WaitForExit(5000);
@@ -141,5 +145,8 @@ internal sealed class XDisplay : IDisposable
     {
         [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
         public static extern int setenv(string name, string value, int overwrite);
+
+        [DllImport("libc")]
+        public static extern int kill(int pid, int signal);
     }
 }
