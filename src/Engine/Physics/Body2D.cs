@@ -41,7 +41,7 @@ public sealed class Body2D : Component
             _bodyType = value;
             if (_native is not null)
             {
-                _native.Native.BodyType = ToSim(value);
+                _native.SetType(ToSim(value));
                 ApplyMass();
             }
         }
@@ -333,7 +333,7 @@ public sealed class Body2D : Component
         IsReleasing = true;
         if (_native is not null)
         {
-            Runtime.Physics.ReleaseBody(this, _native);
+            Runtime.Physics.ReleaseBody(_native);
             _native = null;
         }
     }

@@ -71,8 +71,11 @@ public abstract class Collider : Component
     /// <summary>The body this collider belongs to; null for a static collider without one.</summary>
     public Body2D? AttachedBody => Host?.Owner;
 
-    /// <summary>Whether the collider is in the simulation now (enabled, active, with its shapes built).</summary>
-    public bool IsSimulating => Host is not null && !IsDestroyed;
+    /// <summary>Whether the collider takes part in contacts and queries now: enabled, active, and its body simulated.</summary>
+    public bool IsSimulating => Host is { } host && host.Native.Enabled && !IsDestroyed;
+
+    /// <summary>Whether the collider's shapes are on a body (which may be out of the simulation).</summary>
+    internal bool IsAttached => Host is not null && !IsDestroyed;
 
     // ----- State kept by the physics world (never stored or copied) -----
     internal PhysicsBody? Host { get; set; }

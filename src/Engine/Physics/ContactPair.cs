@@ -5,7 +5,7 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 /// <summary>
 /// Two colliders that touch, however many simulation contacts join them (a chain has one per segment). The
-/// contact data is copied out right after the step, before any hook can change the world.
+/// contact data is read when the first hook of a delivery asks for it.
 /// </summary>
 internal sealed class ContactPair
 {
@@ -29,15 +29,24 @@ internal sealed class ContactPair
 
     public Core.Entity? BodyEntityB { get; }
 
-    /// <summary>The step in which the pair was last seen touching.</summary>
-    public int Stamp { get; set; }
+    /// <summary>How many simulation contacts of the pair touch now.</summary>
+    public int Count { get; set; }
 
-    /// <summary>The step in which the pair began.</summary>
+    /// <summary>Whether the pair has entered (and not exited) as far as the hooks know.</summary>
+    public bool Live { get; set; }
+
+    /// <summary>Queued for the next delivery because its count changed.</summary>
+    public bool Changed { get; set; }
+
+    /// <summary>The delivery in which the pair entered.</summary>
     public int FirstStamp { get; set; }
+
+    /// <summary>The delivery for which the contact data was last read.</summary>
+    public int ReadStamp { get; set; }
 
     public bool EnterDelivered { get; set; }
 
-    /// <summary>A simulation contact of this pair; valid only until the first hook runs.</summary>
+    /// <summary>The simulation contact last seen touching; checked before use, as the library reuses contact objects.</summary>
     public Contact? Contact { get; set; }
 
     /// <summary>Pointing from A to B.</summary>
@@ -49,17 +58,19 @@ internal sealed class ContactPair
 
     public Vector2 Point1 { get; set; }
 
-    /// <summary>B's velocity minus A's.</summary>
+    /// <summary>B's velocity minus A's: before the hit on entry, after the step otherwise.</summary>
     public Vector2 RelativeVelocity { get; set; }
 
     public Collision? ForA { get; set; }
 
     public Collision? ForB { get; set; }
 
-    public static long KeyOf(Collider a, Collider b)
+    /// <summary>One key per pair of colliders and kind of contact (ids are positive, so the top bit is free for the kind).</summary>
+    public static long KeyOf(Collider a, Collider b, bool trigger)
     {
         var x = a.InstanceId;
         var y = b.InstanceId;
-        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+        var key = x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+        return trigger ? key | long.MinValue : key;
     }
 }

@@ -10,10 +10,14 @@ using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// Turns the simulation's contacts into enter, stay and exit hooks. The world cannot be changed while it
-/// steps, so nothing is called during the step: after it, the touching pairs are compared with those of the
-/// step before, the contact data is copied out, and only then are the hooks called, in this order: exits,
-/// enters, stays. Within each group pairs keep the simulation's order, and the side of the older collider
+/// steps, so nothing is called during the step: the simulation's begin and end reports only count touching
+/// contacts per pair of colliders; after the step the pairs whose touching changed enter or exit, the others
+/// stay, the contact data is copied out, and only then are the hooks called, in this order: exits, enters,
+/// stays. Within each group pairs keep the simulation's order, and the side of the older collider
 /// (created first) is called before the other.
+/// <para>Contact points are read from the simulation when the first hook of a pair asks for them (only
+/// solid pairs with a listener pay for them), so a hook that moves a body shifts the points that later
+/// pairs report; the relative velocity on entry is the one before the hit.</para>
 /// <para>A hook goes to every enabled component of the collider's entity and, when the collider sits on a
 /// child of its body's entity, of the body's entity too. Solid pairs call OnCollision*, pairs with a trigger
 /// call OnTrigger* on both sides. Stays stop while both bodies sleep. A pair whose collider was disabled or
@@ -24,80 +28,113 @@ internal sealed class ContactTracker
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly List<ContactPair> _live = new();
+    private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
     private readonly List<ContactPair> _stayed = new();
     private readonly List<ContactPair> _exited = new();
-    private readonly Dictionary<Contact, SimVector> _velocityAtBegin = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _receivers = new();
     private int _stamp;
+    private int _deadLive;
 
     public ContactTracker(Runtime runtime)
     {
         _runtime = runtime;
     }
 
-    public int PairCount => _pairs.Count;
+    public int PairCount => _live.Count - _deadLive;
 
-    /// <summary>Called by the simulation inside the step when a contact starts touching: remember the velocities before the hit.</summary>
+    /// <summary>
+    /// The simulation reports a contact that starts touching (inside the step). Only counted here, with the
+    /// velocities before the hit; the hooks come after the step.
+    /// </summary>
     public bool OnBeginContact(Contact contact)
     {
-        var a = contact.FixtureA.Body;
-        var b = contact.FixtureB.Body;
-        _velocityAtBegin[contact] = b.LinearVelocity - a.LinearVelocity;
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
+        {
+            return true;
+        }
+
+        var pair = PairOf(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor, create: true)!;
+        pair.Count++;
+        pair.Contact = contact;
+        if (pair.Count == 1)
+        {
+            var velocity = contact.FixtureB.Body.LinearVelocity - contact.FixtureA.Body.LinearVelocity;
+            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * (a == pair.A ? 1f : -1f);
+        }
+
+        Changed(pair);
         return true;
     }
 
-    /// <summary>Compares this step's touching pairs with the last step's and copies out their contact data.</summary>
-    public void Collect(World world)
+    /// <summary>The simulation reports a touching contact that stops touching or is destroyed (in the step or not).</summary>
+    public void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
+        {
+            return;
+        }
+
+        var pair = PairOf(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor, create: false);
+        if (pair is null || pair.Count == 0)
+        {
+            return;
+        }
+
+        pair.Count--;
+        if (pair.Contact == contact)
+        {
+            pair.Contact = null;
+        }
+
+        Changed(pair);
+    }
+
+    /// <summary>
+    /// After a step: pairs whose touching changed since the last delivery enter or exit (a contact destroyed
+    /// and made again in between, as when a collider is rebuilt, changes nothing); the others stay. The
+    /// contact data is copied out now, while the simulation's contacts are still those of the step.
+    /// </summary>
+    public void Collect()
     {
         _stamp++;
         _entered.Clear();
         _stayed.Clear();
         _exited.Clear();
-        var head = world.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
+        foreach (var pair in _changed)
         {
-            if (!c.IsTouching || c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b)
+            pair.Changed = false;
+            var touching = pair.Count > 0;
+            if (touching && !pair.Live)
             {
-                continue;
+                pair.Live = true;
+                pair.FirstStamp = _stamp;
+                _live.Add(pair);
+                _entered.Add(pair);
             }
-
-            var trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-            var key = ContactPair.KeyOf(a, b);
-            if (_pairs.TryGetValue(key, out var pair))
+            else if (!touching)
             {
-                if (pair.Stamp == _stamp)
+                _pairs.Remove(ContactPair.KeyOf(pair.A, pair.B, pair.IsTrigger));
+                if (pair.Live)
                 {
-                    continue;
+                    pair.Live = false;
+                    _deadLive++;
+                    _exited.Add(pair);
                 }
-
-                if (pair.IsTrigger == trigger)
-                {
-                    pair.Stamp = _stamp;
-                    pair.Contact = c;
-                    continue;
-                }
-
-                // A collider turned into a trigger or back while touching: the old kind of contact ends.
-                _pairs.Remove(key);
-                _exited.Add(pair);
             }
-
-            // The older collider is the pair's first side, whatever order the simulation lists them in.
-            pair = a.InstanceId < b.InstanceId
-                ? new ContactPair(a, b, trigger) { Stamp = _stamp, FirstStamp = _stamp, Contact = c }
-                : new ContactPair(b, a, trigger) { Stamp = _stamp, FirstStamp = _stamp, Contact = c };
-            _pairs.Add(key, pair);
-            _entered.Add(pair);
         }
 
-        foreach (var pair in _pairs.Values)
+        _changed.Clear();
+        if (_deadLive > 0)
         {
-            if (pair.Stamp != _stamp)
-            {
-                _exited.Add(pair);
-            }
-            else if (pair.FirstStamp != _stamp && (IsActive(pair.A) || IsActive(pair.B)))
+            _live.RemoveAll(p => !p.Live);
+            _deadLive = 0;
+        }
+
+        foreach (var pair in _live)
+        {
+            if (pair.FirstStamp != _stamp && (IsActive(pair.A) || IsActive(pair.B)))
             {
                 _stayed.Add(pair);
             }
@@ -105,30 +142,8 @@ internal sealed class ContactTracker
 
         foreach (var pair in _exited)
         {
-            if (_pairs.TryGetValue(ContactPair.KeyOf(pair.A, pair.B), out var current) && current == pair)
-            {
-                _pairs.Remove(ContactPair.KeyOf(pair.A, pair.B));
-            }
-        }
-
-        foreach (var pair in _entered)
-        {
-            CopyContact(pair, entering: true);
-        }
-
-        foreach (var pair in _stayed)
-        {
-            CopyContact(pair, entering: false);
-        }
-
-        foreach (var pair in _exited)
-        {
             pair.Contact = null;
-            pair.PointCount = 0;
-            pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
         }
-
-        _velocityAtBegin.Clear();
     }
 
     public void Deliver()
@@ -176,23 +191,74 @@ internal sealed class ContactTracker
         return body is null || body.BodyType == BodyType.Static ? Vector2.Zero : PhysicsConvert.ToWorld(body.LinearVelocity);
     }
 
-    private void CopyContact(ContactPair pair, bool entering)
+    private static bool Joins(Contact contact, ContactPair pair)
     {
-        var contact = pair.Contact!;
-        if (entering && _velocityAtBegin.TryGetValue(contact, out var atBegin))
+        var a = contact.FixtureA.Tag;
+        var b = contact.FixtureB.Tag;
+        return (a == pair.A && b == pair.B) || (a == pair.B && b == pair.A);
+    }
+
+    /// <summary>A touching simulation contact of the pair: the one last seen, else one found on the first collider's body.</summary>
+    private static Contact? TouchingContactOf(ContactPair pair)
+    {
+        var contact = pair.Contact;
+        if (contact is not null && contact.IsTouching && Joins(contact, pair))
         {
-            // The simulation's A may be the pair's B: the contact lists fixtures in its own order.
-            var sign = contact.FixtureA.Tag == pair.A ? 1f : -1f;
-            pair.RelativeVelocity = PhysicsConvert.ToWorld(atBegin) * sign;
+            return contact;
         }
-        else
+
+        for (var edge = pair.A.Host?.Native.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (edge.Contact.IsTouching && Joins(edge.Contact, pair))
+            {
+                pair.Contact = edge.Contact;
+                return edge.Contact;
+            }
+        }
+
+        return null;
+    }
+
+    private ContactPair? PairOf(Collider a, Collider b, bool trigger, bool create)
+    {
+        var key = ContactPair.KeyOf(a, b, trigger);
+        if (_pairs.TryGetValue(key, out var pair) || !create)
+        {
+            return pair;
+        }
+
+        // The older collider is the pair's first side, whatever order the simulation lists them in.
+        pair = a.InstanceId < b.InstanceId ? new ContactPair(a, b, trigger) : new ContactPair(b, a, trigger);
+        _pairs.Add(key, pair);
+        return pair;
+    }
+
+    private void Changed(ContactPair pair)
+    {
+        if (!pair.Changed)
+        {
+            pair.Changed = true;
+            _changed.Add(pair);
+        }
+    }
+
+    /// <summary>Reads the pair's contact points (and, after entry, its relative velocity) for this delivery.</summary>
+    private void ReadContact(ContactPair pair, PhysicsHooks hook)
+    {
+        if (pair.ReadStamp == _stamp)
+        {
+            return;
+        }
+
+        pair.ReadStamp = _stamp;
+        pair.PointCount = 0;
+        if (hook != PhysicsHooks.CollisionEnter)
         {
             pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
         }
 
-        if (pair.IsTrigger)
+        if (hook == PhysicsHooks.CollisionExit || TouchingContactOf(pair) is not { } contact)
         {
-            pair.PointCount = 0;
             return;
         }
 
@@ -225,15 +291,16 @@ internal sealed class ContactTracker
     {
         var self = sideA ? pair.A : pair.B;
         var other = sideA ? pair.B : pair.A;
-        if (self.IsDestroyed || self.Entity.IsDestroyed)
+        var entity = self.Entity;
+        if (self.IsDestroyed || entity.IsDestroyed)
         {
             return;
         }
 
         Collision? collision = null;
-        DeliverTo(self.Entity, pair, hook, other, sideA, ref collision);
+        DeliverTo(entity, pair, hook, other, sideA, ref collision);
         var bodyEntity = sideA ? pair.BodyEntityA : pair.BodyEntityB;
-        if (bodyEntity is not null && bodyEntity != self.Entity && !bodyEntity.IsDestroyed)
+        if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
         {
             DeliverTo(bodyEntity, pair, hook, other, sideA, ref collision);
         }
@@ -241,26 +308,57 @@ internal sealed class ContactTracker
 
     private void DeliverTo(Entity entity, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
     {
+        // The listeners are gathered first: a hook may add or remove components.
         _receivers.Clear();
-        _receivers.AddRange(entity.Components);
-        foreach (var component in _receivers)
+        var components = entity.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if ((component.TypeInfo.PhysicsHooks & hook) == 0 || !component._enableCalled || component.IsDestroyed)
+            if ((components[i].TypeInfo.PhysicsHooks & hook) != 0)
             {
-                continue;
+                _receivers.Add(components[i]);
             }
+        }
 
-            if (!pair.IsTrigger)
-            {
-                collision ??= CollisionFor(pair, sideA);
-            }
+        if (_receivers.Count == 0)
+        {
+            return;
+        }
 
-            Call(component, hook, other, collision);
+        if (_receivers.Count == 1)
+        {
+            // The usual case; the buffer is free again before the hook can need it.
+            var only = _receivers[0];
+            _receivers.Clear();
+            Deliver(only, pair, hook, other, sideA, ref collision);
+            return;
+        }
+
+        var listeners = _receivers.ToArray();
+        _receivers.Clear();
+        foreach (var component in listeners)
+        {
+            Deliver(component, pair, hook, other, sideA, ref collision);
         }
     }
 
-    private Collision CollisionFor(ContactPair pair, bool sideA)
+    private void Deliver(Component component, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
     {
+        if (!component._enableCalled || component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!pair.IsTrigger)
+        {
+            collision ??= CollisionFor(pair, sideA, hook);
+        }
+
+        Call(component, hook, other, collision);
+    }
+
+    private Collision CollisionFor(ContactPair pair, bool sideA, PhysicsHooks hook)
+    {
+        ReadContact(pair, hook);
         Collision collision;
         if (sideA)
         {

@@ -67,10 +67,7 @@ public abstract class Joint2D : Component
         set
         {
             _enableCollision = value;
-            if (Native is not null)
-            {
-                Native.CollideConnected = value;
-            }
+            JointChanged();
         }
     }
 
@@ -103,6 +100,9 @@ public abstract class Joint2D : Component
     internal SimJoint? Native { get; set; }
 
     internal bool NeedsBuild { get; set; }
+
+    /// <summary>Set once the missing body has been reported, so the log gets it once.</summary>
+    internal bool ReportedMissingBody { get; set; }
 
     internal abstract SimJoint CreateNative(SimBody bodyA, SimBody bodyB, SimVector localAnchorA, SimVector localAnchorB);
 

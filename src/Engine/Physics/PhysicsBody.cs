@@ -45,10 +45,10 @@ internal sealed class PhysicsBody
     /// <summary>The body angle last written to or read from the transform, in radians.</summary>
     public float Angle { get; set; }
 
-    /// <summary>Index in the world's body list; -1 once removed.</summary>
-    public int WorldIndex { get; set; } = -1;
+    /// <summary>False once the body has been removed from the world.</summary>
+    public bool InWorld { get; set; } = true;
 
-    /// <summary>Number of ancestors, so parents write back before their children.</summary>
+    /// <summary>Number of ancestors when the body was made, so parents write back before their children.</summary>
     public int Depth { get; set; }
 
     /// <summary>The owner's gravity scale; anything but 1 is applied by the world as a force.</summary>
@@ -57,10 +57,11 @@ internal sealed class PhysicsBody
     /// <summary>Where a MovePosition asked the body to be after the next step.</summary>
     public Vector2? MoveTarget { get; set; }
 
+    /// <summary>Whether this step's velocity came from <see cref="MoveTarget"/>.</summary>
+    public bool MoveApplied { get; set; }
+
     /// <summary>The velocity to restore after a MovePosition step.</summary>
     public Vector2 VelocityBeforeMove { get; set; }
-
-    public bool InWorld => WorldIndex >= 0;
 
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 
@@ -89,6 +90,25 @@ internal sealed class PhysicsBody
         Angle = angle;
         Follow.SetWorldPoseFromSimulation(position, delta);
         SyncedStamp = Follow.MovedStamp;
+    }
+
+    /// <summary>
+    /// Changes the body type. The library drops the body's contacts on a type change and would find them
+    /// again only after the next step, so they are looked for at once: a body that still touches what it
+    /// touched sees no exit and enter.
+    /// </summary>
+    public void SetType(BodyType type)
+    {
+        if (Native.BodyType == type)
+        {
+            return;
+        }
+
+        Native.BodyType = type;
+        if (Native.Enabled)
+        {
+            Native.SetTransform(Native.Position, Native.Rotation);
+        }
     }
 
     /// <summary>Wakes the body and the bodies it touches, so a support that moves away lets them fall.</summary>

@@ -1,7 +1,6 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using PinPup.Engine.Core;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -35,8 +34,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _pendingRebuild = new();
     private readonly List<Collider> _pendingReattach = new();
-    private readonly List<Joint2D> _joints = new();
-    private readonly List<Shape> _shapeScratch = new();
+    private readonly JointRegistry _joints;
     private readonly CollisionFilter _filter = new();
     private readonly ContactTracker _contacts;
     private readonly PhysicsQueries _queries;
@@ -52,7 +50,9 @@ public sealed class PhysicsWorld
         _contacts = new ContactTracker(runtime);
         _world.ContactManager.ContactFilter = _filter.ShouldCollide;
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        _world.ContactManager.EndContact = _contacts.OnEndContact;
         _queries = new PhysicsQueries(_world, () => QueriesHitTriggers);
+        _joints = new JointRegistry(runtime, _world, _ground);
     }
 
     public Vector2 Gravity
@@ -61,7 +61,7 @@ public sealed class PhysicsWorld
         set => _world.Gravity = PhysicsConvert.ToSim(value);
     }
 
-    /// <summary>Whether ray, line, point and circle queries report triggers. The game's own rules expect them to.</summary>
+    /// <summary>Whether ray, line, point and circle queries report triggers (on by default; presses always count them).</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the simulation (the world's own anchor body not counted).</summary>
@@ -116,11 +116,11 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (a.IsSimulating)
+        if (a.IsAttached)
         {
             _pendingRebuild.Add(a);
         }
-        else if (b.IsSimulating)
+        else if (b.IsAttached)
         {
             _pendingRebuild.Add(b);
         }
@@ -241,7 +241,7 @@ public sealed class PhysicsWorld
 
         foreach (var collider in _pendingReattach)
         {
-            if (collider.IsSimulating)
+            if (collider.IsAttached)
             {
                 Detach(collider);
                 Attach(collider);
@@ -259,7 +259,7 @@ public sealed class PhysicsWorld
             _pendingRebuild.Clear();
         }
 
-        BuildPendingJoints();
+        _joints.BuildPending();
     }
 
     // ----- The step -----
@@ -287,9 +287,9 @@ public sealed class PhysicsWorld
             }
         }
 
-        _contacts.Collect(_world);
+        _contacts.Collect();
         _contacts.Deliver();
-        CheckJoints(dt);
+        _joints.CheckBreaks(dt);
     }
 
     // ----- Bodies (used by Body2D and colliders) -----
@@ -312,7 +312,6 @@ public sealed class PhysicsWorld
         }
 
         _bodies.Insert(index, body);
-        body.WorldIndex = index;
         return body;
     }
 
@@ -335,7 +334,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>A body is destroyed: its colliders look for another body (or become static), then it leaves the world.</summary>
-    internal void ReleaseBody(Body2D owner, PhysicsBody body)
+    internal void ReleaseBody(PhysicsBody body)
     {
         foreach (var collider in body.Colliders.ToArray())
         {
@@ -347,7 +346,6 @@ public sealed class PhysicsWorld
         }
 
         DestroyBody(body);
-        _ = owner;
     }
 
     /// <summary>A body became active: colliders below it that belonged to another body (or to none) move over.</summary>
@@ -355,7 +353,7 @@ public sealed class PhysicsWorld
     {
         foreach (var collider in owner.Entity.GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            if (collider.IsSimulating && collider.Host!.Owner != owner && collider.FindBody() == owner)
+            if (collider.IsAttached && collider.Host!.Owner != owner && collider.FindBody() == owner)
             {
                 Detach(collider);
                 Attach(collider);
@@ -391,7 +389,7 @@ public sealed class PhysicsWorld
         collider.Host = host;
         host.Colliders.Add(collider);
         _colliders.Add(collider);
-        BuildFixtures(collider, host);
+        ColliderShapes.Build(collider, host, _runtime.Log);
         owner?.ApplyMass();
         host.WakeWithNeighbours();
     }
@@ -404,7 +402,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        RemoveFixtures(collider, host);
+        ColliderShapes.Remove(collider, host);
         host.Colliders.Remove(collider);
         _colliders.Remove(collider);
         _pendingRebuild.Remove(collider);
@@ -428,8 +426,8 @@ public sealed class PhysicsWorld
             return;
         }
 
-        RemoveFixtures(collider, host);
-        BuildFixtures(collider, host);
+        ColliderShapes.Remove(collider, host);
+        ColliderShapes.Build(collider, host, _runtime.Log);
         host.Owner?.ApplyMass();
     }
 
@@ -441,28 +439,11 @@ public sealed class PhysicsWorld
     }
 
     // ----- Joints -----
-    internal void AddJoint(Joint2D joint)
-    {
-        if (!_joints.Contains(joint))
-        {
-            _joints.Add(joint);
-        }
+    internal void AddJoint(Joint2D joint) => _joints.Add(joint);
 
-        joint.NeedsBuild = true;
-    }
+    internal void RemoveJoint(Joint2D joint) => _joints.Remove(joint);
 
-    internal void RemoveJoint(Joint2D joint)
-    {
-        _joints.Remove(joint);
-        joint.NeedsBuild = false;
-        ReleaseJoint(joint);
-    }
-
-    internal void RebuildJoint(Joint2D joint)
-    {
-        ReleaseJoint(joint);
-        joint.NeedsBuild = true;
-    }
+    internal void RebuildJoint(Joint2D joint) => _joints.Rebuild(joint);
 
     private static void CheckLayer(int layer)
     {
@@ -484,7 +465,7 @@ public sealed class PhysicsWorld
             _world.Remove(body.Native);
         }
 
-        body.WorldIndex = -1;
+        body.InWorld = false;
         _removedBodies++;
     }
 
@@ -496,58 +477,7 @@ public sealed class PhysicsWorld
         }
 
         _bodies.RemoveAll(b => !b.InWorld);
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].WorldIndex = i;
-        }
-
         _removedBodies = 0;
-    }
-
-    private void BuildFixtures(Collider collider, PhysicsBody host)
-    {
-        var geometry = Affine2.Relative(collider.Transform.WorldMatrix, Pose2.Of(host.Follow));
-        collider.Geometry = geometry;
-        collider.SyncedStamp = collider.Transform.MovedStamp;
-        collider.FilterLayer = collider.Entity.Layer;
-        _shapeScratch.Clear();
-        collider.BuildShapes(geometry, _shapeScratch);
-        var density = collider.IsTrigger ? 0f : MathF.Max(collider.Density, 0f);
-        foreach (var shape in _shapeScratch)
-        {
-            shape.Density = density;
-            var fixture = new Fixture(shape)
-            {
-                IsSensor = collider.IsTrigger,
-                Friction = collider.Friction,
-                Restitution = collider.Bounciness,
-                Tag = collider,
-            };
-            host.Native.Add(fixture);
-            collider.Fixtures.Add(fixture);
-        }
-
-        _shapeScratch.Clear();
-    }
-
-    private static void RemoveFixtures(Collider collider, PhysicsBody host)
-    {
-        if (collider.Fixtures.Count == 0)
-        {
-            return;
-        }
-
-        // Whatever this collider touched must notice it is gone, even asleep.
-        host.WakeWithNeighbours();
-        foreach (var fixture in collider.Fixtures)
-        {
-            if (fixture.Body == host.Native)
-            {
-                host.Native.Remove(fixture);
-            }
-        }
-
-        collider.Fixtures.Clear();
     }
 
     /// <summary>A collider moved by code: it may have changed body (re-parented), shape (scaled) or layer.</summary>
@@ -598,6 +528,7 @@ public sealed class PhysicsWorld
 
             if (body.MoveTarget is { } target)
             {
+                body.MoveApplied = true;
                 body.VelocityBeforeMove = PhysicsConvert.ToWorld(native.LinearVelocity);
                 native.LinearVelocity = PhysicsConvert.ToSim((target - PhysicsConvert.ToWorld(native.Position)) / dt);
             }
@@ -608,121 +539,20 @@ public sealed class PhysicsWorld
     {
         foreach (var body in _bodies)
         {
-            if (body.MoveTarget is not null)
-            {
-                body.MoveTarget = null;
-                if (body.InWorld)
-                {
-                    body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
-                }
-            }
-        }
-    }
-
-    private void BuildPendingJoints()
-    {
-        foreach (var joint in _joints)
-        {
-            if (joint.Native is { World: null })
-            {
-                // The library dropped it with one of its bodies.
-                joint.Native = null;
-                joint.NeedsBuild = true;
-            }
-
-            if (joint.NeedsBuild)
-            {
-                TryBuildJoint(joint);
-            }
-        }
-    }
-
-    private void TryBuildJoint(Joint2D joint)
-    {
-        var own = joint.GetComponent<Body2D>();
-        var a = own?.EnsureNative();
-        if (own is null || a is null || !a.InWorld)
-        {
-            return;
-        }
-
-        Body nativeB;
-        Vector2 localB;
-        if (joint.ConnectedBody is { } connected)
-        {
-            if (!connected.IsAlive() || connected.EnsureNative() is not { InWorld: true } b)
-            {
-                return;
-            }
-
-            nativeB = b.Native;
-            var worldB = connected.Transform.TransformPoint(new Vector3(joint.ConnectedAnchor, 0f));
-            localB = Pose2.Of(b.Follow).ToLocal(new Vector2(worldB.X, worldB.Y));
-        }
-        else
-        {
-            nativeB = _ground;
-            localB = joint.ConnectedAnchor;
-        }
-
-        if (nativeB == a.Native)
-        {
-            return;
-        }
-
-        var worldA = own.Transform.TransformPoint(new Vector3(joint.Anchor, 0f));
-        var localA = Pose2.Of(a.Follow).ToLocal(new Vector2(worldA.X, worldA.Y));
-        var native = joint.CreateNative(a.Native, nativeB, PhysicsConvert.ToSim(localA), PhysicsConvert.ToSim(localB));
-        native.CollideConnected = joint.EnableCollision;
-        native.Tag = joint;
-        _world.Add(native);
-        joint.Native = native;
-        joint.NeedsBuild = false;
-    }
-
-    private void ReleaseJoint(Joint2D joint)
-    {
-        if (joint.Native is { } native)
-        {
-            joint.Native = null;
-            if (native.World is not null)
-            {
-                _world.Remove(native);
-            }
-        }
-    }
-
-    private void CheckJoints(float dt)
-    {
-        if (_joints.Count == 0)
-        {
-            return;
-        }
-
-        var invDt = 1f / dt;
-        foreach (var joint in _joints.ToArray())
-        {
-            if (joint.Native is not { World: not null } native)
+            if (body.MoveTarget is null)
             {
                 continue;
             }
 
-            var force = PhysicsConvert.ToWorld(native.GetReactionForce(invDt));
-            var torque = native.GetReactionTorque(invDt);
-            joint.ReactionForce = force;
-            joint.ReactionTorque = torque;
-            if (force.Length() > joint.BreakForce || MathF.Abs(torque) > joint.BreakTorque)
+            // A body out of the simulation ignores the move; one that moved gets its own velocity back.
+            body.MoveTarget = null;
+            if (body.MoveApplied && body.InWorld)
             {
-                BreakJoint(joint);
+                body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
             }
-        }
-    }
 
-    private void BreakJoint(Joint2D joint)
-    {
-        RemoveJoint(joint);
-        joint.Entity.SendMessage("OnJointBreak", joint);
-        _runtime.Destroy(joint);
+            body.MoveApplied = false;
+        }
     }
 
     private void CallPointerHook(Entity entity, PhysicsHooks hook)

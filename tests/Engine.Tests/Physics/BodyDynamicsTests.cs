@@ -47,6 +47,9 @@ public class BodyDynamicsTests
         }
 
         var first = Jump();
+
+        // Warming the simulation up (a throwaway world) must not change how later worlds step.
+        PhysicsWorld.WarmUp();
         var second = Jump();
         Assert.Equal(first, second);
 

@@ -229,6 +229,88 @@ public class ContactDeliveryTests
         Assert.True(tube.Transform.Position.Y < -1f, $"without its collider the tube falls through the floor: {tube.Transform.Position} awake {tube.IsAwake} v {tube.Velocity} fixtures {tube.Native!.Native.FixtureList.Count} enabled {tube.Native.Native.Enabled}");
     }
 
+    public enum Rebuild
+    {
+        KinematicAndBack,
+        StaticAndBack,
+        NewMaterial,
+        IgnorePairWithSomeoneElse,
+        SimulatedOffAndOn,
+        ColliderOffAndOn,
+        Resized,
+    }
+
+    [Theory]
+    [InlineData(Rebuild.KinematicAndBack)]
+    [InlineData(Rebuild.StaticAndBack)]
+    [InlineData(Rebuild.NewMaterial)]
+    [InlineData(Rebuild.IgnorePairWithSomeoneElse)]
+    [InlineData(Rebuild.SimulatedOffAndOn)]
+    [InlineData(Rebuild.ColliderOffAndOn)]
+    [InlineData(Rebuild.Resized)]
+    public void Rebuilding_a_body_or_collider_that_still_touches_sends_no_exit_and_enter(Rebuild change)
+    {
+        var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var crate = _t.DynamicBox("crate", new Vector2(0f, 0.52f), new Vector2(1f, 1f));
+        var box = crate.GetComponent<BoxCollider>()!;
+        Log(floor.Entity, "floor");
+        _t.FramesUntil(() => _journal.Contains("floor:Enter:crate"), what: "the landing");
+        _t.Frames(5);
+        _journal.Clear();
+
+        switch (change)
+        {
+            case Rebuild.KinematicAndBack:
+                crate.IsKinematic = true;
+                crate.IsKinematic = false;
+                break;
+            case Rebuild.StaticAndBack:
+                crate.BodyType = BodyType2D.Static;
+                crate.BodyType = BodyType2D.Dynamic;
+                break;
+            case Rebuild.NewMaterial:
+                box.Material = new PhysicsMaterial { Friction = 0.9f };
+                break;
+            case Rebuild.IgnorePairWithSomeoneElse:
+                _t.Physics.IgnoreCollision(box, _t.StaticBox("elsewhere", new Vector2(20f, 0f), Vector2.One));
+                break;
+            case Rebuild.SimulatedOffAndOn:
+                crate.Simulated = false;
+                crate.Simulated = true;
+                break;
+            case Rebuild.ColliderOffAndOn:
+                box.Enabled = false;
+                box.Enabled = true;
+                break;
+            case Rebuild.Resized:
+                box.Size = new Vector2(1.2f, 1f);
+                break;
+        }
+
+        _t.Frames(10);
+        Assert.NotEmpty(_journal);
+        Assert.All(_journal, e => Assert.Equal("floor:Stay:crate", e));
+        Assert.Equal(1f, crate.Native!.Native.Mass);
+    }
+
+    [Fact]
+    public void A_body_taken_out_of_the_simulation_by_a_hook_hears_no_other_entry_of_that_step()
+    {
+        var home = _t.StaticBox("home", new Vector2(-0.3f, 0f), new Vector2(1f, 1f));
+        home.IsTrigger = true;
+        var key = _t.StaticBox("key", new Vector2(0.3f, 0f), new Vector2(1f, 1f));
+        key.IsTrigger = true;
+        var puppy = _t.DynamicBox("puppy", new Vector2(0f, 1.5f), new Vector2(0.5f, 0.5f));
+        Log(puppy.Entity, "puppy").OnEnter = (self, _) => self.GetComponent<Body2D>()!.Simulated = false;
+
+        _t.FramesUntil(() => _journal.Count > 0, what: "reaching the areas");
+        _t.Frames(10);
+        var entered = Assert.Single(_journal, e => e.Contains(":TriggerEnter:", StringComparison.Ordinal));
+        var area = entered.Split(':')[2];
+        Assert.Equal(new[] { entered, $"puppy:TriggerExit:{area}" }, _journal);
+        Assert.False(puppy.Native!.Native.Enabled);
+    }
+
     [Fact]
     public void A_hook_that_throws_is_logged_and_the_other_side_still_hears_the_contact()
     {

@@ -1,0 +1,61 @@
+namespace PinPup.Benchmarks;
+
+using System.Numerics;
+using PinPup.Engine.Content;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Physics;
+
+/// <summary>The same scene through the engine: entities, components, transform sync and contact delivery.</summary>
+internal sealed class EngineScene
+{
+    private readonly Runtime _runtime;
+
+    public EngineScene(SceneLayout layout)
+    {
+        PhysicsWorld.WarmUp();
+        _runtime = new Runtime(new RuntimeOptions
+        {
+            Log = new Log(),
+            Resources = new ResourceStore(AppContext.BaseDirectory),
+        });
+        var material = new PhysicsMaterial { Friction = SceneLayout.Friction };
+        var index = 0;
+        foreach (var (center, size) in layout.Walls)
+        {
+            var wall = _runtime.CreateEntity($"wall{index++}");
+            wall.Transform.Position = new Vector3(center, 0f);
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.Material = material;
+        }
+
+        foreach (var position in layout.Shapes)
+        {
+            var entity = _runtime.CreateEntity($"shape{index++}");
+            entity.Transform.Position = new Vector3(position, 0f);
+            var body = entity.AddComponent<Body2D>();
+            body.AngularDrag = SceneLayout.AngularDamping;
+            Collider collider;
+            if (layout.Circles)
+            {
+                var circle = entity.AddComponent<CircleCollider>();
+                circle.Radius = SceneLayout.CircleRadius;
+                collider = circle;
+            }
+            else
+            {
+                var box = entity.AddComponent<BoxCollider>();
+                box.Size = new Vector2(SceneLayout.BoxSize);
+                collider = box;
+            }
+
+            collider.Material = material;
+            entity.AddComponent<ContactCounter>();
+        }
+    }
+
+    public int BodyCount => _runtime.Physics.BodyCount;
+
+    public void Step(float dt) => _runtime.Physics.Step(dt);
+}

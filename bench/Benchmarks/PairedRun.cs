@@ -1,0 +1,87 @@
+namespace PinPup.Benchmarks;
+
+using System.Diagnostics;
+
+/// <summary>
+/// The overhead measured with the raw and the engine scene stepped in turns, step by step, so a busy machine
+/// slows both alike. Prints one line per scene: the median step of each and the engine's overhead.
+/// </summary>
+internal static class PairedRun
+{
+    private const float Dt = 0.02f;
+
+    public static void Print(int rounds)
+    {
+        Console.WriteLine();
+        Console.WriteLine("Paired run (raw and engine stepped in turns; medians over rounds of 50 steps):");
+        Console.WriteLine("| Scene       | Bodies | Raw ms/step | Engine ms/step | Overhead |");
+        Console.WriteLine("|------------ |-------:|------------:|---------------:|---------:|");
+        foreach (var kind in Enum.GetValues<SceneKind>())
+        {
+            var raw = new List<double>();
+            var engine = new List<double>();
+            var bodies = 0;
+            // Round 0 only warms the code up (it may run unoptimised at first) and is not counted.
+            for (var round = 0; round <= rounds; round++)
+            {
+                var layout = SceneLayout.Build(kind);
+                var rawScene = new RawScene(layout);
+                var engineScene = new EngineScene(layout);
+                bodies = engineScene.BodyCount;
+                for (var i = 0; i < layout.SettleSteps; i++)
+                {
+                    rawScene.Step(Dt);
+                    engineScene.Step(Dt);
+                }
+
+                PhysicsStepBenchmark.Settle();
+                var (r, e) = StepInTurns(rawScene, engineScene, PhysicsStepBenchmark.MeasuredSteps);
+                if (round > 0)
+                {
+                    raw.Add(r);
+                    engine.Add(e);
+                }
+            }
+
+            var rawMedian = Median(raw);
+            var engineMedian = Median(engine);
+            Console.WriteLine($"| {kind,-11} | {bodies,6} | {rawMedian,11:F3} | {engineMedian,14:F3} | {((engineMedian / rawMedian) - 1) * 100,7:F1} % |");
+        }
+    }
+
+    private static (double Raw, double Engine) StepInTurns(RawScene raw, EngineScene engine, int steps)
+    {
+        var clock = new Stopwatch();
+        double rawTotal = 0;
+        double engineTotal = 0;
+        for (var i = 0; i < steps; i++)
+        {
+            // Alternate which goes first, so neither always runs on a warmer cache.
+            if (i % 2 == 0)
+            {
+                rawTotal += Time(clock, () => raw.Step(Dt));
+                engineTotal += Time(clock, () => engine.Step(Dt));
+            }
+            else
+            {
+                engineTotal += Time(clock, () => engine.Step(Dt));
+                rawTotal += Time(clock, () => raw.Step(Dt));
+            }
+        }
+
+        return (rawTotal / steps, engineTotal / steps);
+    }
+
+    private static double Time(Stopwatch clock, Action step)
+    {
+        clock.Restart();
+        step();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

@@ -1,0 +1,43 @@
+namespace PinPup.Benchmarks;
+
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+
+/// <summary>
+/// Physics benchmarks. <c>--quick</c> runs a short in-process job (about a minute); without it the usual
+/// out-of-process job runs. Other arguments go to BenchmarkDotNet (for example <c>--filter *Pyramid*</c>).
+/// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
+/// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
+/// </summary>
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        var quick = args.Contains("--quick");
+        if (args.Contains("--paired"))
+        {
+            PairedRun.Print(rounds: quick ? 3 : 15);
+            return;
+        }
+
+        var rest = args.Where(a => a != "--quick").ToList();
+        if (!rest.Contains("--filter"))
+        {
+            rest.AddRange(new[] { "--filter", "*" });
+        }
+
+        // Every iteration rebuilds its scene, so one invocation per iteration.
+        var job = Job.Default.WithInvocationCount(1).WithUnrollFactor(1);
+        job = quick
+            ? job.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1).WithWarmupCount(1).WithIterationCount(4).WithId("Quick")
+            : job.WithWarmupCount(3).WithIterationCount(15).WithId("Full");
+        var config = DefaultConfig.Instance
+            .AddJob(job)
+            .WithOptions(ConfigOptions.DisableOptimizationsValidator)
+            .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.ToArray(), config);
+        PairedRun.Print(rounds: quick ? 3 : 15);
+    }
+}
