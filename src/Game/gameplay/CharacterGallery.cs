@@ -26,8 +26,8 @@ public sealed class CharacterGallery : Component
     /// <summary>The side of a cell in the texture's pixels.</summary>
     public int CellPixels = 320;
 
-    /// <summary>How high above its cell's bottom edge a character stands, in world units.</summary>
-    public float FootRoom = 0.22f;
+    /// <summary>Where a character stands from its cell's bottom centre, in world units (its head reaches further than its tail).</summary>
+    public Vector2 StandAt = new(-0.06f, 0.14f);
 
     /// <summary>How many cells the free set takes (the bought set follows).</summary>
     public int FreeCells = 20;
@@ -83,7 +83,7 @@ public sealed class CharacterGallery : Component
         {
             var local = CellCentre(i % columns, i / columns, columns, rows);
             var p = characters[i].Transform.LocalPosition;
-            characters[i].Transform.LocalPosition = new Vector3(local.X, local.Y - (CellSize / 2f) + FootRoom, p.Z);
+            characters[i].Transform.LocalPosition = new Vector3(local.X + StandAt.X, local.Y - (CellSize / 2f) + StandAt.Y, p.Z);
         }
 
         if (PortraitCamera.IsAlive())
