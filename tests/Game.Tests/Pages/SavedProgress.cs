@@ -16,7 +16,7 @@ internal sealed class SavedProgress
 
     public int Bought { get; init; }
 
-    public int[] Free { get; init; } = FreeUnlocked(0);
+    public int[] Free { get; init; } = Unlocked(0);
 
     public int[] Owned { get; init; } = new int[20];
 
@@ -26,8 +26,8 @@ internal sealed class SavedProgress
 
     public int Remembered { get; init; } = -1;
 
-    /// <summary>The free list with the first character and the given entries unlocked.</summary>
-    public static int[] FreeUnlocked(params int[] entries)
+    /// <summary>A character list with the given entries (from 0) unlocked.</summary>
+    public static int[] Unlocked(params int[] entries)
     {
         var list = new int[20];
         foreach (var entry in entries)
