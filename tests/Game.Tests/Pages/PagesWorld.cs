@@ -139,6 +139,9 @@ internal sealed class PagesWorld : IDisposable
         Frames(1);
     }
 
+    /// <summary>An object of the scene's top level (the HUD, the pages' canvas).</summary>
+    public Entity Root(string name) => Runtime.Roots.FirstOrDefault(r => r.Name == name) ?? throw new InvalidOperationException($"The scene has no \"{name}\".");
+
     public Entity Child(Entity page, string name) => Find(page, name) ?? throw new InvalidOperationException($"\"{page.Name}\" has no object \"{name}\".");
 
     public string TextOf(Entity page, string name) => Child(page, name).GetComponent<Text>()?.Value ?? throw new InvalidOperationException($"\"{name}\" has no text.");
