@@ -10,7 +10,7 @@ public static class LevelVerification
     public static int Run(Log log, string? contentRoot = null)
     {
         PinPup.Engine.Physics.PhysicsWorld.WarmUp();
-        var verifier = new LevelVerifier(contentRoot ?? ResourceStore.LocateDefaultRoot());
+        using var verifier = new LevelVerifier(contentRoot ?? ResourceStore.LocateDefaultRoot());
         var reports = verifier.VerifyAll(out var problem);
         if (problem is not null)
         {

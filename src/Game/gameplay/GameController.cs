@@ -241,6 +241,8 @@ public sealed partial class GameController : Component
     protected override void Awake()
     {
         mee = this;
+
+        // The level statics start afresh with each run of the game scene.
         LevelCompleted = false;
         LevelFailed = false;
         CharacterpageOpen = false;

@@ -13,11 +13,13 @@ using PinPup.Engine.Rendering;
 /// <summary>
 /// Plays every level's replays headless in the real game scene and checks that each ends as its name says:
 /// the replays of level "levels/Level01" are the files of "levels/replays/Level01/", and a file whose name
-/// starts with "win" must win while one starting with "lose" must lose. Each replay runs in a fresh world
-/// with fresh progress and the test switch on its level, until an end page opens or time runs out (the last
-/// tap plus <see cref="FramesAfterLastEvent"/> frames). An error logged during a replay fails it.
+/// starts with "win" must win while one starting with "lose" must lose. Each replay loads the game scene
+/// afresh, with fresh progress and the test switch on its level, and plays until an end page opens or time
+/// runs out (the last tap plus <see cref="FramesAfterLastEvent"/> frames); its frame 1 is the first frame of
+/// that scene. The replays share one world, as the levels of a game do, so its pictures are painted once.
+/// An error logged during a replay fails it.
 /// </summary>
-public sealed class LevelVerifier
+public sealed class LevelVerifier : IDisposable
 {
     public const string GameSceneName = "Game";
     public const string GameScenePath = "scenes/Game";
@@ -25,10 +27,29 @@ public sealed class LevelVerifier
     public const int FramesAfterLastEvent = 900;
 
     private readonly string _contentRoot;
+    private readonly MemoryLogSink _sink = new();
+    private Runtime? _runtime;
 
     public LevelVerifier(string contentRoot)
     {
         _contentRoot = contentRoot;
+    }
+
+    /// <summary>Ends the shared world, so nothing of the last level outlives the verification.</summary>
+    public void Dispose()
+    {
+        if (_runtime is null)
+        {
+            return;
+        }
+
+        _runtime.Shutdown();
+        foreach (var root in _runtime.Roots.ToArray())
+        {
+            _runtime.DestroyImmediate(root);
+        }
+
+        _runtime = null;
     }
 
     /// <summary>A headless game world over the content, with in-memory settings and every engine system.</summary>
@@ -52,10 +73,9 @@ public sealed class LevelVerifier
     public IReadOnlyList<string> LevelTemplates(out string? problem)
     {
         problem = null;
-        var runtime = CreateRuntime(_contentRoot, new Log(new MemoryLogSink()));
         try
         {
-            var roots = new ContentLoader(runtime).LoadSceneFile(GameScenePath);
+            var roots = new ContentLoader(Shared()).LoadSceneFile(GameScenePath);
             var controller = roots.SelectMany(r => r.GetComponentsInChildren<GameController>(includeInactive: true).Concat(r.GetComponents<GameController>())).FirstOrDefault();
             if (controller is null)
             {
@@ -78,9 +98,10 @@ public sealed class LevelVerifier
         return templates.Select((path, i) => Verify(i + 1, path)).ToArray();
     }
 
+
     public LevelReport Verify(int number, string template)
     {
-        var scratch = CreateRuntime(_contentRoot, new Log(new MemoryLogSink()));
+        var scratch = Shared();
         var loaded = LevelLibrary.Load(scratch, template);
         var mechanics = loaded.Template is null ? Array.Empty<string>() : LevelMechanics.Of(loaded.Template);
         if (loaded.Template is null)
@@ -111,8 +132,9 @@ public sealed class LevelVerifier
             return new ReplayResult(replay, ReplayExpectation.Win, null, 0, new[] { "a replay's file name starts with \"win\" or \"lose\"" });
         }
 
-        var sink = new MemoryLogSink();
-        var runtime = CreateRuntime(_contentRoot, new Log(sink));
+        var runtime = Shared();
+        _sink.Clear();
+        runtime.Services.Register<ISettingsStore>(new MemorySettingsStore());
         runtime.Services.Register(new LevelTestSwitch(number));
         ReplayInput input;
         try
@@ -124,26 +146,27 @@ public sealed class LevelVerifier
             return new ReplayResult(replay, expected, null, 0, new[] { e.Message });
         }
 
-        runtime.Input.Source = input;
+        var start = runtime.Time.FrameCount;
+        runtime.Input.Source = new FrameOffsetInput(input, start);
         if (!runtime.Scenes.LoadSceneNow(GameSceneName))
         {
-            return new ReplayResult(replay, expected, null, 0, Errors(sink).DefaultIfEmpty("the game scene could not be loaded").ToArray());
+            return new ReplayResult(replay, expected, null, 0, Errors().DefaultIfEmpty("the game scene could not be loaded").ToArray());
         }
 
-        var (outcome, decided) = PlayOut(runtime, input.LastFrame + FramesAfterLastEvent);
-        runtime.Shutdown();
-        return new ReplayResult(replay, expected, outcome, decided, Errors(sink).ToArray());
+        var (outcome, decided) = PlayOut(runtime, start, input.LastFrame + FramesAfterLastEvent);
+        runtime.Input.Source = new NoInput();
+        return new ReplayResult(replay, expected, outcome, decided, Errors().ToArray());
     }
 
-    private static (ReplayExpectation? Outcome, long Decided) PlayOut(Runtime runtime, long lastFrame)
+    private static (ReplayExpectation? Outcome, long Decided) PlayOut(Runtime runtime, long start, long lastFrame)
     {
         long decided = 0;
-        while (runtime.Time.FrameCount < lastFrame)
+        while (runtime.Time.FrameCount - start < lastFrame)
         {
             runtime.Tick();
             if (decided == 0 && (GameController.LevelCompleted || GameController.LevelFailed))
             {
-                decided = runtime.Time.FrameCount;
+                decided = runtime.Time.FrameCount - start;
             }
 
             var game = GameController.mee;
@@ -169,6 +192,7 @@ public sealed class LevelVerifier
     private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
         Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
 
-    private static IEnumerable<string> Errors(MemoryLogSink sink) =>
-        sink.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+    private Runtime Shared() => _runtime ??= CreateRuntime(_contentRoot, new Log(_sink));
+
+    private IEnumerable<string> Errors() => _sink.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
 }

@@ -12,14 +12,13 @@ internal sealed class ServedContent : IDisposable
 
     public ServedContent()
     {
+        // The whole content tree: the start-up ends in the game scene, which needs its art, sounds and levels.
         var source = ResourceStore.LocateDefaultRoot();
-        foreach (var folder in new[] { "config", "scenes" })
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
-            Directory.CreateDirectory(Path.Combine(Root, folder));
-            foreach (var file in Directory.GetFiles(Path.Combine(source, folder)))
-            {
-                File.Copy(file, Path.Combine(Root, folder, Path.GetFileName(file)));
-            }
+            var target = Path.Combine(Root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 

@@ -33,6 +33,9 @@ internal sealed class StartupRun : IDisposable
             ComponentAssemblies = new[] { typeof(PluginManager).Assembly, typeof(StartupRun).Assembly },
         });
         current = Runtime;
+
+        // The start-up ends in the game scene, whose content names sprites, fonts and sounds.
+        PinPup.Engine.EngineSystems.InstallAll(Runtime);
         Platform = PlatformServices.Create(
             new PlatformOptions { DataDirectory = dataDirectory, Offline = offline, ServerBase = serverBase, Application = application ?? ApplicationInfo.Default },
             Overlay,
