@@ -18,7 +18,7 @@ internal static class PageToast
             return;
         }
 
-        if (runtime.Services.Get<IPlayerNotice>() is { } notice)
+        if ((runtime.Services.Get<IPlayerNotice>() ?? runtime.Services.Get<PlatformServices>()?.Notice) is { } notice)
         {
             notice.Show(text);
             return;

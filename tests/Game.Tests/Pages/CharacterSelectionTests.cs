@@ -202,6 +202,31 @@ public sealed class CharacterSelectionTests : IDisposable
         Assert.Equal(3, world.Errors.Count());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_the_level_is_decided_the_pups_button_waits_for_the_end_page(bool won)
+    {
+        var world = World();
+        if (won)
+        {
+            world.Puppy.LevelCompTemp();
+        }
+        else
+        {
+            world.Puppy.DiamondLevelFail();
+        }
+
+        world.Seconds(0.5f);
+        world.Click(world.Root("HUD"), "Characters");
+        Assert.False(world.SelectionPage.ActiveSelf);
+        Assert.False(GameController.CharacterpageOpen);
+        world.Seconds(1.6f);
+
+        Assert.Equal(won, world.CompletePage.ActiveSelf);
+        Assert.Equal(!won, world.FailedPage.ActiveSelf);
+    }
+
     private static string[] ShownPictures(PagesWorld world) =>
         world.Selection.AllCharImage_Free.Concat(world.Selection.AllCharImage_Buy).Where(p => p.ActiveSelf).Select(p => p.Name).ToArray();
 

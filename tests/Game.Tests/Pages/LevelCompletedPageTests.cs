@@ -96,9 +96,9 @@ public sealed class LevelCompletedPageTests : IDisposable
     [Fact]
     public void With_the_templates_used_up_only_the_running_level_number_grows_and_the_rate_pop_up_gets_the_template_count()
     {
-        var templates = 6;
-        var world = World(new SavedProgress { Level = templates + 1, Total = 20 });
-        Assert.Equal(templates, world.Game.GameLevels.Count);
+        var world = World(new SavedProgress { Level = 99, Total = 20 });
+        var templates = world.Game.GameLevels.Count;
+        world.Store.SetInt("CURRENTLEVELPLAYING", templates + 1);
         world.Win();
 
         Assert.Equal(templates + 1, world.Int("CURRENTLEVELPLAYING"));
