@@ -263,6 +263,35 @@ public sealed class UnlockBarTests : IDisposable
         Assert.Empty(world.Errors);
     }
 
+    [Fact]
+    public void Unlocks_purchases_and_the_bar_carry_over_to_the_next_run()
+    {
+        var store = new SavedProgress { Fill = 9, Coins = 300 }.Store();
+        var first = Track(new PagesWorld(store, services: true));
+        first.WinAndSettle();
+        first.Click(first.CompletePage, "Next");
+        characterUnlockedPage.mee!.VideoSuccess_UnlockCharacter();
+        first.Game.ShowCharacterSelection();
+        first.Click(first.SelectionPage, "Buy 1 Button");
+        first.Click(first.SelectionPage, "Buy");
+        first.Click(first.SelectionPage, "Close");
+        first.WinAndSettle();
+        first.Dispose();
+
+        var second = Track(new PagesWorld(store, services: true));
+        Assert.Equal("Free 2", second.Puppy.CurrentCharacter!.Name);
+        second.WinAndSettle();
+        Assert.Equal(2, second.Int(Fill));
+        Assert.Equal(new[] { "Free 3" }, Pictures(second));
+        second.Click(second.CompletePage, "Next");
+        second.Game.ShowCharacterSelection();
+        Assert.Contains("Free 2 Button", ShownLocksOff(second.Selection.AllCharButtons_Free));
+        Assert.Equal(new[] { "Buy 1 Button" }, ShownLocksOff(second.Selection.AllCharButtons_Buy));
+    }
+
+    private static string[] ShownLocksOff(List<Entity> buttons) =>
+        buttons.Where(b => !b.Transform.GetChild(1).Entity.ActiveSelf).Select(b => b.Name).ToArray();
+
     private static string[] Pictures(PagesWorld world) => PagesWorld.Shown(world.Completed.NewCharImages!);
 
     private static string[] Offered(PagesWorld world) => PagesWorld.Shown(world.Unlock.AllCharactersParent!);
