@@ -165,6 +165,13 @@ public sealed partial class GameController : Component
 
     public void ShowCharacterSelection()
     {
+        // A decided level's end page opens 2 s later; under the selection page it would do its bookkeeping unseen,
+        // and closing the selection would then reload past it.
+        if (LevelCompleted || LevelFailed)
+        {
+            return;
+        }
+
         CharacterpageOpen = true;
         Contacts.SetActive(CharacterSelection, true);
         UpdateCoins();
