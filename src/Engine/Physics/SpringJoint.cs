@@ -5,24 +5,11 @@ using SimBody = nkast.Aether.Physics2D.Dynamics.Body;
 using SimJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 
-/// <summary>Pulls the anchors towards <see cref="Distance"/> apart like a spring of <see cref="Frequency"/> hertz.</summary>
-public sealed class SpringJoint : Joint2D
+/// <summary>Pulls the anchors towards <see cref="LengthJoint2D.Distance"/> apart like a spring of <see cref="Frequency"/> hertz.</summary>
+public sealed class SpringJoint : LengthJoint2D
 {
-    private float _distance = 1f;
     private float _frequency = 1f;
     private float _dampingRatio;
-
-    /// <summary>The spring's rest length in world units.</summary>
-    [Serialized]
-    public float Distance
-    {
-        get => _distance;
-        set
-        {
-            _distance = value;
-            JointChanged();
-        }
-    }
 
     /// <summary>Oscillations per second; higher is stiffer, and 0 makes the spring a rigid rod.</summary>
     [Serialized]
@@ -48,11 +35,11 @@ public sealed class SpringJoint : Joint2D
         }
     }
 
-    internal override SimJoint CreateNative(SimBody bodyA, SimBody bodyB, SimVector localAnchorA, SimVector localAnchorB) =>
-        new nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint(bodyA, bodyB, localAnchorA, localAnchorB, false)
-        {
-            Length = MathF.Max(_distance, 0f),
-            Frequency = MathF.Max(_frequency, 0f),
-            DampingRatio = Math.Clamp(_dampingRatio, 0f, 1f),
-        };
+    internal override SimJoint CreateNative(SimBody bodyA, SimBody bodyB, SimVector localAnchorA, SimVector localAnchorB)
+    {
+        var joint = CreateLengthJoint(bodyA, bodyB, localAnchorA, localAnchorB);
+        joint.Frequency = MathF.Max(_frequency, 0f);
+        joint.DampingRatio = Math.Clamp(_dampingRatio, 0f, 1f);
+        return joint;
+    }
 }

@@ -11,11 +11,10 @@ using PinPup.Engine.IO;
 /// and never leaves a torn file. A file that cannot be read is moved aside with a timestamped name and the
 /// game starts with empty settings. Main thread only.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : TableSettingsStore
 {
     public const string DefaultFileName = "settings.json";
 
-    private readonly SettingsTable _table = new();
     private readonly Log _log;
     private readonly TimeProvider _clock;
     private bool _lastWriteFailed;
@@ -31,50 +30,29 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public string FilePath { get; }
 
-    /// <summary>Changes wait to be written.</summary>
-    public bool IsDirty => _table.IsDirty;
-
     /// <summary>Where the last unreadable file was moved, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
-
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
-
-    public void SetInt(string key, int value) => _table.Set(key, StoredSetting.OfInt(value));
-
-    public void SetFloat(string key, float value) => _table.Set(key, StoredSetting.OfFloat(value));
-
-    public void SetString(string key, string value) => _table.Set(key, StoredSetting.OfString(value ?? string.Empty));
-
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    public void DeleteAll() => _table.Clear();
 
     /// <summary>The runtime's end-of-frame hook: writes when something changed during the frame.</summary>
     public void EndFrame()
     {
-        if (_table.IsDirty)
+        if (Table.IsDirty)
         {
             Save();
         }
     }
 
-    public void Save()
+    public override void Save()
     {
-        if (!_table.IsDirty)
+        if (!Table.IsDirty)
         {
             return;
         }
 
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, SettingsFile.Write(_table.Entries));
-            _table.MarkClean();
+            AtomicFile.WriteAllBytes(FilePath, SettingsFile.Write(Table.Entries));
+            Table.MarkClean();
             if (_lastWriteFailed)
             {
                 _log.Info($"Settings written to \"{FilePath}\" again.");
@@ -116,7 +94,7 @@ public sealed class FileSettingsStore : ISettingsStore
         var rejected = new List<string>();
         try
         {
-            _table.Load(SettingsFile.Read(bytes, rejected));
+            Table.Load(SettingsFile.Read(bytes, rejected));
         }
         catch (InvalidDataException exception)
         {

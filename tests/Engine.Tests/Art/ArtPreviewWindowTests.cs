@@ -7,6 +7,7 @@ using PinPup.Engine.Mathematics;
 using PinPup.Engine.Raylib;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.Tests.Window;
+using static PinPup.Engine.Tests.Window.WindowPicture;
 
 /// <summary>
 /// Opens the real window on the art preview and keeps its picture (window-test/art-preview.png beside the test
@@ -15,8 +16,11 @@ using PinPup.Engine.Tests.Window;
 [Collection(ArtWindowCollection.Name)]
 public sealed class ArtPreviewWindowTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Width = WindowPicture.Width;
+    private const int Height = WindowPicture.Height;
+
+    /// <summary>Of the 25 pixels of each checked patch; the drawn art has soft edges.</summary>
+    private const int MinMatching = 18;
 
     [WindowFact]
     public void The_art_preview_draws_the_level_art_the_pages_and_the_characters_without_a_complaint()
@@ -39,83 +43,40 @@ public sealed class ArtPreviewWindowTests
         Assert.Equal((Width, Height), (image.Width, image.Height));
 
         // The red roof of the first dog house, the purple level badge and the green button.
-        AssertRegion(image, World(-3.58f, 6.0f), "red roof", c => c.R > 0.75f && c.R > c.G + 0.3f && c.R > c.B + 0.3f);
-        AssertRegion(image, Screen(45f, 1920f - 74f), "level badge", c => c.B > 0.7f && c.R > 0.45f && c.G < 0.6f);
-        AssertRegion(image, Screen(120f, 250f), "green button", c => c.G > c.R + 0.2f && c.G > c.B + 0.2f);
+        AssertRegion(image, World(-3.58f, 6.0f), "red roof", c => c.R > 0.75f && c.R > c.G + 0.3f && c.R > c.B + 0.3f, MinMatching);
+        AssertRegion(image, Screen(45f, 1920f - 74f), "level badge", c => c.B > 0.7f && c.R > 0.45f && c.G < 0.6f, MinMatching);
+        AssertRegion(image, Screen(120f, 250f), "green button", c => c.G > c.R + 0.2f && c.G > c.B + 0.2f, MinMatching);
     }
 
-    private static Exception? RunWindow(MemoryLogSink log, string screenshot)
-    {
-        Exception? error = null;
-
-        // The window and its GL context belong to one thread from start to end.
-        var thread = new Thread(() =>
+    private static Exception? RunWindow(MemoryLogSink log, string screenshot) =>
+        WindowPicture.RunOnWindowThread(() =>
         {
-            try
+            var runtime = new Runtime(new RuntimeOptions { Log = new Log(log), Seed = 3 });
+            EngineSystems.InstallAll(runtime);
+            runtime.Scenes.LoadBuildList();
+            if (!runtime.Scenes.LoadSceneNow("ArtPreview"))
             {
-                var runtime = new Runtime(new RuntimeOptions { Log = new Log(log), Seed = 3 });
-                EngineSystems.InstallAll(runtime);
-                runtime.Scenes.LoadBuildList();
-                if (!runtime.Scenes.LoadSceneNow("ArtPreview"))
-                {
-                    throw new InvalidOperationException("The art preview did not load.");
-                }
-
-                foreach (var rig in runtime.FindObjectsOfType<CharacterRig>())
-                {
-                    var name = rig.Entity.Name;
-                    var open = name.LastIndexOf('(');
-                    if (open >= 0 && name.EndsWith(')'))
-                    {
-                        Assert.True(rig.Player.Play(name[(open + 1)..^1], loop: true), name);
-                    }
-                }
-
-                var exitCode = new RaylibHost(runtime, new RaylibHostOptions
-                {
-                    WindowWidth = Width,
-                    WindowHeight = Height,
-                    MaxFrames = 120,
-                    ScreenshotPath = screenshot,
-                    RealTimePacing = false,
-                }).Run();
-                Assert.Equal(0, exitCode);
+                throw new InvalidOperationException("The art preview did not load.");
             }
-            catch (Exception e)
+
+            foreach (var rig in runtime.FindObjectsOfType<CharacterRig>())
             {
-                error = e;
+                var name = rig.Entity.Name;
+                var open = name.LastIndexOf('(');
+                if (open >= 0 && name.EndsWith(')'))
+                {
+                    Assert.True(rig.Player.Play(name[(open + 1)..^1], loop: true), name);
+                }
             }
+
+            var exitCode = new RaylibHost(runtime, new RaylibHostOptions
+            {
+                WindowWidth = Width,
+                WindowHeight = Height,
+                MaxFrames = 120,
+                ScreenshotPath = screenshot,
+                RealTimePacing = false,
+            }).Run();
+            Assert.Equal(0, exitCode);
         });
-        thread.Start();
-        if (!thread.Join(TimeSpan.FromMinutes(3)))
-        {
-            throw new TimeoutException("The window did not finish 120 frames within three minutes.");
-        }
-
-        return error;
-    }
-
-    private static (int X, int Y) World(float x, float y) =>
-        ((int)((x + 5.4f) / 10.8f * Width), (int)((9.6f - y) / 19.2f * Height));
-
-    private static (int X, int Y) Screen(float x, float y) => ((int)(x / 1080f * Width), (int)((1920f - y) / 1920f * Height));
-
-    private static void AssertRegion(PixelImage image, (int X, int Y) at, string what, Func<Color, bool> expected)
-    {
-        var matching = 0;
-        for (var dy = -2; dy <= 2; dy++)
-        {
-            for (var dx = -2; dx <= 2; dx++)
-            {
-                if (expected(image.GetPixel(at.X + dx, at.Y + dy)))
-                {
-                    matching++;
-                }
-            }
-        }
-
-        Assert.True(matching >= 18, $"The {what} at pixel {at} is {image.GetPixel(at.X, at.Y)}.");
-    }
-
-    private static string Dump(MemoryLogSink log) => string.Join('\n', log.Lines.Select(l => $"{l.Level}: {l.Message}"));
 }

@@ -69,7 +69,7 @@ public class VideoPlayerTests
             return;
         }
 
-        var video = MakeTestVideo(ffmpeg);
+        var video = TestVideos.Make(ffmpeg);
         var world = new MotionWorld();
         var player = world.Create("VideoArea").AddComponent<VideoPlayer>();
         player.Source = video;
@@ -101,21 +101,5 @@ public class VideoPlayerTests
             world.Frames(1);
             Thread.Sleep(5);
         }
-    }
-
-    private static string MakeTestVideo(string ffmpeg)
-    {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("pinpup-video-").FullName, "ad.mp4");
-        var info = new ProcessStartInfo(ffmpeg) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=64x48:rate=10:duration=1", "-c:v", "mpeg4", "-y", path })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-        return path;
     }
 }

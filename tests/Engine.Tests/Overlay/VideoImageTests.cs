@@ -2,6 +2,7 @@ namespace PinPup.Engine.Tests.Overlay;
 
 using System.Diagnostics;
 using PinPup.Engine.Rendering;
+using PinPup.Engine.Tests.Audio;
 using PinPup.Engine.Tests.Tweening;
 using PinPup.Engine.UI;
 using PinPup.Engine.Video;
@@ -88,7 +89,7 @@ public sealed class VideoImageTests
         var entity = world.Create("Video");
         var raw = entity.AddComponent<RawImage>();
         var player = entity.AddComponent<VideoPlayer>();
-        (player.Source, player.FrameWidth, player.FrameHeight, player.FrameRate) = (MakeTestVideo(ffmpeg), 32, 24, 10f);
+        (player.Source, player.FrameWidth, player.FrameHeight, player.FrameRate) = (TestVideos.Make(ffmpeg), 32, 24, 10f);
         entity.AddComponent<VideoImage>().Player = player;
 
         player.Prepare();
@@ -110,21 +111,5 @@ public sealed class VideoImageTests
         Assert.Equal((32, 24), (raw.Texture!.Width, raw.Texture.Height));
         Assert.Equal(player.Texture!.Pixels, raw.Texture.Image!.Pixels);
         Assert.True(versions.Count >= 5, $"{versions.Count} pictures reached the image");
-    }
-
-    private static string MakeTestVideo(string ffmpeg)
-    {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("pinpup-video-").FullName, "ad.mp4");
-        var info = new ProcessStartInfo(ffmpeg) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=64x48:rate=10:duration=1", "-c:v", "mpeg4", "-y", path })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.Equal(0, process.ExitCode);
-        return path;
     }
 }

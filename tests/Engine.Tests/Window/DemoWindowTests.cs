@@ -7,12 +7,16 @@ using PinPup.Engine.Mathematics;
 using PinPup.Engine.Raylib;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.UI;
+using static PinPup.Engine.Tests.Window.WindowPicture;
 
 /// <summary>Opens the real window on the demo scene, runs it, and checks the picture it made.</summary>
 public sealed class DemoWindowTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Width = WindowPicture.Width;
+    private const int Height = WindowPicture.Height;
+
+    /// <summary>Of the 25 pixels of each checked patch.</summary>
+    private const int MinMatching = 20;
 
     [WindowFact]
     public void The_demo_scene_draws_its_sky_liquids_page_and_text()
@@ -50,12 +54,12 @@ public sealed class DemoWindowTests
 
         Assert.True(colours.Count > 500, $"Only {colours.Count} colours: the picture looks blank.");
 
-        AssertRegion(image, World(-4.6f, 1.0f), "sky", c => c.B > 0.8f && c.B > c.R + 0.15f);
-        AssertRegion(image, World(-0.6f, -2.0f), "water", c => c.B > c.R + 0.3f && c.B > 0.7f);
-        AssertRegion(image, World(2.75f, 2.0f), "lava", c => c.R > 0.85f && c.G is > 0.25f and < 0.75f && c.B < 0.35f);
-        AssertRegion(image, World(-4.6f, -7.9f), "hill", c => c.G > c.R + 0.15f && c.G > c.B + 0.15f);
-        AssertRegion(image, Screen(330f, 200f), "play button", c => c.G > c.R + 0.2f && c.G > c.B + 0.2f);
-        AssertRegion(image, Screen(90f, 1840f), "top bar panel", c => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f);
+        AssertRegion(image, World(-4.6f, 1.0f), "sky", c => c.B > 0.8f && c.B > c.R + 0.15f, MinMatching);
+        AssertRegion(image, World(-0.6f, -2.0f), "water", c => c.B > c.R + 0.3f && c.B > 0.7f, MinMatching);
+        AssertRegion(image, World(2.75f, 2.0f), "lava", c => c.R > 0.85f && c.G is > 0.25f and < 0.75f && c.B < 0.35f, MinMatching);
+        AssertRegion(image, World(-4.6f, -7.9f), "hill", c => c.G > c.R + 0.15f && c.G > c.B + 0.15f, MinMatching);
+        AssertRegion(image, Screen(330f, 200f), "play button", c => c.G > c.R + 0.2f && c.G > c.B + 0.2f, MinMatching);
+        AssertRegion(image, Screen(90f, 1840f), "top bar panel", c => c.R > 0.85f && c.G > 0.85f && c.B > 0.85f, MinMatching);
 
         // Text: the title's letters are near white inside a dark blue outline.
         var title = Pixels(image, World(-2.5f, 5.3f), World(2.5f, 6.6f));
@@ -76,73 +80,35 @@ public sealed class DemoWindowTests
     private static (int ExitCode, Exception? Error) RunWindow(MemoryLogSink log, string screenshot, string large)
     {
         var exitCode = -1;
-        Exception? error = null;
-
-        // The window and its GL context belong to one thread from start to end.
-        var thread = new Thread(() =>
+        var error = WindowPicture.RunOnWindowThread(() =>
         {
-            try
+            var runtime = new Runtime(new RuntimeOptions { Log = new Log(log), Seed = 3 });
+            UiSystem.Install(runtime);
+            runtime.Scenes.LoadBuildList();
+            if (!runtime.Scenes.LoadSceneNow("Demo"))
             {
-                var runtime = new Runtime(new RuntimeOptions { Log = new Log(log), Seed = 3 });
-                UiSystem.Install(runtime);
-                runtime.Scenes.LoadBuildList();
-                if (!runtime.Scenes.LoadSceneNow("Demo"))
+                throw new InvalidOperationException("The demo scene did not load.");
+            }
+
+            runtime.AddFrameHook(FramePhase.EarlyUpdate, () =>
+            {
+                if (runtime.Time.FrameCount == 120)
                 {
-                    throw new InvalidOperationException("The demo scene did not load.");
+                    RenderWorld.Of(runtime).CaptureScreenshot(large, superSize: 2);
                 }
+            });
 
-                runtime.AddFrameHook(FramePhase.EarlyUpdate, () =>
-                {
-                    if (runtime.Time.FrameCount == 120)
-                    {
-                        RenderWorld.Of(runtime).CaptureScreenshot(large, superSize: 2);
-                    }
-                });
-
-                exitCode = new RaylibHost(runtime, new RaylibHostOptions
-                {
-                    WindowWidth = Width,
-                    WindowHeight = Height,
-                    MaxFrames = 120,
-                    ScreenshotPath = screenshot,
-                    RealTimePacing = false,
-                }).Run();
-            }
-            catch (Exception e)
+            exitCode = new RaylibHost(runtime, new RaylibHostOptions
             {
-                error = e;
-            }
+                WindowWidth = Width,
+                WindowHeight = Height,
+                MaxFrames = 120,
+                ScreenshotPath = screenshot,
+                RealTimePacing = false,
+            }).Run();
         });
-        thread.Start();
-        if (!thread.Join(TimeSpan.FromMinutes(3)))
-        {
-            throw new TimeoutException("The window did not finish 120 frames within three minutes.");
-        }
 
         return (exitCode, error);
-    }
-
-    private static (int X, int Y) World(float x, float y) =>
-        ((int)((x + 5.4f) / 10.8f * Width), (int)((9.6f - y) / 19.2f * Height));
-
-    private static (int X, int Y) Screen(float x, float y) => ((int)(x / 1080f * Width), (int)((1920f - y) / 1920f * Height));
-
-    private static void AssertRegion(PixelImage image, (int X, int Y) at, string what, Func<Color, bool> expected)
-    {
-        // A 5 × 5 patch, so one stray pixel does not decide.
-        var matching = 0;
-        for (var dy = -2; dy <= 2; dy++)
-        {
-            for (var dx = -2; dx <= 2; dx++)
-            {
-                if (expected(image.GetPixel(at.X + dx, at.Y + dy)))
-                {
-                    matching++;
-                }
-            }
-        }
-
-        Assert.True(matching >= 20, $"The {what} at pixel {at} is {image.GetPixel(at.X, at.Y)}.");
     }
 
     private static List<Color> Pixels(PixelImage image, (int X, int Y) a, (int X, int Y) b)
@@ -158,6 +124,4 @@ public sealed class DemoWindowTests
 
         return result;
     }
-
-    private static string Dump(MemoryLogSink log) => string.Join('\n', log.Lines.Select(l => $"{l.Level}: {l.Message}"));
 }
