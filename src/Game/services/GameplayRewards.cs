@@ -7,17 +7,20 @@ using PinPup.Game.Gameplay;
 /// The gameplay's reward operations, each called on the running page only while that page exists (a scene
 /// change during the video leaves the old page destroyed, not null). Each returns whether a page took the
 /// reward.
-/// <para>
-/// The level-completed page and the character unlock page are not part of this build yet: their operations
-/// say so by returning false, and the caller logs the reward as unpaid. Wiring each is one presence test and
-/// one call: <c>LevelCompletedScript.mee</c>'s <c>VideoSuccess_DoubleReward</c>, and
-/// <c>characterUnlockedPage.mee</c>'s <c>VideoSuccess_UnlockCharacter</c>.
-/// </para>
 /// </summary>
 internal static class GameplayRewards
 {
-    /// <summary>The level-completed page's doubled coins (not wired yet).</summary>
-    public static bool DoubleReward() => false;
+    /// <summary>The level-completed page's doubled coins.</summary>
+    public static bool DoubleReward()
+    {
+        if (!LevelCompletedScript.mee.IsAlive())
+        {
+            return false;
+        }
+
+        LevelCompletedScript.mee.VideoSuccess_DoubleReward();
+        return true;
+    }
 
     /// <summary>The running game's 200 coins.</summary>
     public static bool Coins200()
@@ -31,8 +34,17 @@ internal static class GameplayRewards
         return true;
     }
 
-    /// <summary>The character unlock page's character (not wired yet).</summary>
-    public static bool UnlockCharacter() => false;
+    /// <summary>The character unlock page's character.</summary>
+    public static bool UnlockCharacter()
+    {
+        if (!characterUnlockedPage.mee.IsAlive())
+        {
+            return false;
+        }
+
+        characterUnlockedPage.mee.VideoSuccess_UnlockCharacter();
+        return true;
+    }
 
     /// <summary>The running game skips its level.</summary>
     public static bool SkipLevel()

@@ -22,6 +22,8 @@ public sealed class RewardRoadTests : IDisposable
 
     public void Dispose()
     {
+        LevelCompletedScript.ShowNewCharacter = false;
+        LevelCompletedScript.ShowSkippedRandChar = 0;
         LanguageHandler.ResetForNewRun();
         CultureInfo.CurrentUICulture = _culture;
         _data.Dispose();
@@ -78,18 +80,9 @@ public sealed class RewardRoadTests : IDisposable
     [Fact]
     public async Task A_skipped_level_is_paid_once_into_the_running_game()
     {
-        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
         await using var server = await DevServerScope.StartAsync();
-        FakeAdMediation? sdk = null;
-        using var run = new StartupRun(_data.Path, serverBase: server.Base, onServicesObject: services =>
-        {
-            sdk = new FakeAdMediation(services.Runtime!.Services.Require<PlatformServices>().MainThread) { LateReward = true };
-            services.Runtime.Services.Register<IAdMediation>(sdk);
-        });
-        run.ReachGame();
-        var ads = AdvertisingHandler.Instance!;
+        using var run = StartOnline(server, sdk => sdk.LateReward = true);
         var settings = GameSettings.Of(run.Runtime);
-        Assert.True(run.RunUntil(() => ads.LoadedRewardedAd == ADS.IRONSOURCE, 600));
         var level = settings.GetInt(InitializePrefs.CURRENTLEVELPLAYING);
 
         GameController.mee!.ShowVideoSkipLevel();
@@ -97,5 +90,58 @@ public sealed class RewardRoadTests : IDisposable
         run.Tick(300);
 
         Assert.Equal(level + 1, settings.GetInt(InitializePrefs.CURRENTLEVELPLAYING));
+    }
+
+    [Fact]
+    public async Task The_level_completed_page_s_double_reward_pays_the_level_s_coins_once_more()
+    {
+        await using var server = await DevServerScope.StartAsync();
+        using var run = StartOnline(server);
+        var settings = GameSettings.Of(run.Runtime);
+        GameController.mee!.ShowLevelComplete();
+        run.Tick();
+        var page = LevelCompletedScript.mee!;
+        var coins = settings.GetInt(InitializePrefs.TOTALCOINS);
+
+        GameController.mee.ShowVideoDoubleReward();
+        Assert.True(run.RunUntil(() => run.LogSink.Contains(BridgeManager_Tamsel.RewardPaidLog + "DoubleReward."), 120));
+        run.Tick(300);
+
+        Assert.Equal(coins + page.LevelCoins, settings.GetInt(InitializePrefs.TOTALCOINS));
+        Assert.Equal(LevelCompletedScript.DoubleRewardToast, ToastPopupScript.Instance!.toastMsgTxt!.Value);
+    }
+
+    [Fact]
+    public async Task The_character_page_s_claim_unlocks_and_selects_the_offered_character()
+    {
+        await using var server = await DevServerScope.StartAsync();
+        using var run = StartOnline(server);
+        var settings = GameSettings.Of(run.Runtime);
+        LevelCompletedScript.ShowNewCharacter = false;
+        LevelCompletedScript.ShowSkippedRandChar = 3;
+        GameController.mee!.CharacterUnlockedPage!.SetActive(true);
+        var page = characterUnlockedPage.mee!;
+
+        page.ClaimBtnClick();
+        Assert.True(run.RunUntil(() => run.LogSink.Contains(BridgeManager_Tamsel.RewardPaidLog + "UnlockCharacter."), 120));
+        run.Tick(30);
+
+        Assert.Equal(4, settings.GetInt(InitializePrefs.CHARACTERNUMBER));
+        Assert.False(page.Entity.ActiveSelf);
+    }
+
+    /// <summary>The game started online, with the scriptable mediation, in the game scene with a rewarded video ready.</summary>
+    private StartupRun StartOnline(DevServerScope server, Action<FakeAdMediation>? script = null)
+    {
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
+        var run = new StartupRun(_data.Path, serverBase: server.Base, onServicesObject: services =>
+        {
+            var sdk = new FakeAdMediation(services.Runtime!.Services.Require<PlatformServices>().MainThread);
+            script?.Invoke(sdk);
+            services.Runtime.Services.Register<IAdMediation>(sdk);
+        });
+        run.ReachGame();
+        Assert.True(run.RunUntil(() => AdvertisingHandler.Instance!.LoadedRewardedAd == ADS.IRONSOURCE, 600));
+        return run;
     }
 }
