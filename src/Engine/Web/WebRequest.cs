@@ -33,7 +33,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     /// <summary>What went wrong, for the log: the transport failure, or the HTTP status line; null on success.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>Finished without an answer from the server (the spec's "network error").</summary>
+    /// <summary>Finished without an answer from the server (what the game calls a "network error").</summary>
     public bool IsNetworkError => IsDone && Result != WebRequestResult.Replied;
 
     /// <summary>An answer arrived with a status outside 200–299.</summary>
