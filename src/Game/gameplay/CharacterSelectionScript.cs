@@ -3,6 +3,7 @@ namespace PinPup.Game.Gameplay;
 using System.Globalization;
 using PinPup.Engine.Core;
 using PinPup.Engine.UI;
+using PinPup.Game.Services.Localisation;
 
 /// <summary>
 /// The character selection page: the free set (won through the unlock bar) and the bought set (coins), each
@@ -195,13 +196,8 @@ public sealed class CharacterSelectionScript : Component
         }
     }
 
-    private static void SetLabel(Entity? button, string label)
-    {
-        if (Contacts.Child(button, 0)?.GetComponentInChildren<Text>(includeInactive: true) is { } text)
-        {
-            text.Value = label;
-        }
-    }
+    private static void SetLabel(Entity? button, string label) =>
+        LabelObserver.Write(Contacts.Child(button, 0)?.GetComponentInChildren<Text>(includeInactive: true), label);
 
     private List<int>? Costs() => GameController.mee.IsAlive() ? GameController.mee.PlayerCosts : null;
 

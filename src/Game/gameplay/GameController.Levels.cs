@@ -3,10 +3,14 @@ namespace PinPup.Game.Gameplay;
 using System.Globalization;
 using PinPup.Engine.Core;
 using PinPup.Game.Services.Ads;
+using PinPup.Game.Services.Localisation;
 
 /// <summary>Loading levels: choosing the template, refusing a broken one, and replacing the level instance.</summary>
 public sealed partial class GameController
 {
+    /// <summary>The level label's English text and table key, followed by the level number.</summary>
+    public const string LevelLabel = "LEVEL ";
+
     private int _lastGoodTemplate;
 
     /// <summary>The template number the current instance was made from (0 before the first load).</summary>
@@ -19,10 +23,7 @@ public sealed partial class GameController
         var label = openSelectedLevelTmp ? SelectedLevelTmp : store.GetInt(InitializePrefs.TOTALLEVELSPLAYED);
         LoadLevel(ChooseTemplate());
         CurrentLevelNumber = label;
-        if (GameLevelText.IsAlive())
-        {
-            GameLevelText.Value = "LEVEL " + label.ToString(CultureInfo.InvariantCulture);
-        }
+        LabelObserver.Write(GameLevelText, LevelLabel, label.ToString(CultureInfo.InvariantCulture));
 
         StartLevelMusic();
     }
