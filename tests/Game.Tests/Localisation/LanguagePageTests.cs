@@ -65,12 +65,15 @@ public sealed class LanguagePageTests : IDisposable
     }
 
     [Fact]
-    public void The_dropdown_selects_the_language_of_its_caption_and_shows_the_current_one_when_the_page_opens()
+    public void The_dropdown_selects_the_language_of_its_caption_and_follows_the_one_chosen_on_the_board()
     {
         using var run = Run(out var page, out _);
         Open(run);
-        Button(page, "French").PerformClick();
         var dropdown = Child(page, "Panel/Picker").GetComponent<Dropdown>()!;
+        Button(page, "Italian").PerformClick();
+        run.Tick();
+        Assert.Equal("Italian", dropdown.CaptionValue);
+        Button(page, "French").PerformClick();
         page.SetActive(false);
         Open(run);
         Assert.Equal("French", dropdown.CaptionValue);

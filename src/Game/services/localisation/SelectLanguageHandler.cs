@@ -25,6 +25,15 @@ public sealed class SelectLanguageHandler : Component
     /// <summary>The picker may sit on a page that is opened again after the language changed elsewhere.</summary>
     protected override void OnEnable() => ShowCurrentLanguage();
 
+    /// <summary>A language chosen beside the picker (the page's board) shows in its caption at once, not only when the page opens again.</summary>
+    protected override void Update()
+    {
+        if (dropDownListMultiLanguage is { IsExpanded: false } dropdown && dropdown.Value != LanguageHandler.currentLanguageIndex)
+        {
+            ShowCurrentLanguage();
+        }
+    }
+
     private void ShowCurrentLanguage()
     {
         if (dropDownListMultiLanguage is null)
