@@ -90,8 +90,11 @@ public sealed partial class TamselLibHandler_Tamsel
         }
 
         // Lower-cased without regard to the player's culture, so that "I" and "i" match under every language.
-        var configured = Configuration?.Promo.PromoCode ?? string.Empty;
-        if (configured.Length == 0 || !string.Equals((promocode ?? string.Empty).ToLowerInvariant(), configured.ToLowerInvariant(), StringComparison.Ordinal))
+        // No configured code means there is no promotion, not that an empty entry wins it.
+        var promo = Configuration?.Promo;
+        var configured = promo?.PromoCode ?? string.Empty;
+        if (promo is null || configured.Length == 0
+            || !string.Equals((promocode ?? string.Empty).ToLowerInvariant(), configured.ToLowerInvariant(), StringComparison.Ordinal))
         {
             ShowToast(InvalidPromoCode);
             return;
@@ -110,7 +113,7 @@ public sealed partial class TamselLibHandler_Tamsel
             return;
         }
 
-        Facade?.OnPromoCodeSuccess(Configuration!.Promo.PromoCoins);
+        Facade?.OnPromoCodeSuccess(promo.PromoCoins);
         record.isPromoCodeApplied = true;
         ShowToast(PluginManager.PromoAppliedMessage);
     }
