@@ -124,6 +124,9 @@ public sealed class LocalNotificationHandler_Tamsel : Component
         }
     }
 
-    private static ILocalNotificationBridge? Bridge() =>
-        PluginManager.Instance.IsAlive() ? PluginManager.Instance.Handler<ILocalNotificationBridge>() : null;
+    private static ILocalNotificationBridge? Bridge()
+    {
+        var bridge = PluginManager.Instance.IsAlive() ? PluginManager.Instance.Handler<ILocalNotificationBridge>() : null;
+        return bridge is { CanNotify: true } ? bridge : null;
+    }
 }

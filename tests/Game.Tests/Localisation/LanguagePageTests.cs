@@ -6,6 +6,7 @@ using PinPup.Engine.Rendering;
 using PinPup.Engine.UI;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Localisation;
+using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
 /// <summary>The language page and the dropdown of the start-up scene, as a player uses them.</summary>
@@ -92,15 +93,14 @@ public sealed class LanguagePageTests : IDisposable
         Open(run);
         page.SetActive(false);
         Open(run);
-        Assert.Equal(1, stack!.Pushes);
-        Assert.Single(stack.Entries);
+        var entry = Assert.Single(stack.pages);
 
-        stack.PressBack();
+        run.ServicesObject.GetComponent<TamselLibHandler_Tamsel>()!.OnBackButton();
 
         Assert.False(page.ActiveSelf);
-        Assert.Empty(stack.Entries);
+        Assert.Empty(stack.pages);
         Open(run);
-        Assert.Equal(2, stack.Pushes);
+        Assert.NotSame(entry, Assert.Single(stack.pages));
     }
 
     [Fact]
@@ -124,15 +124,14 @@ public sealed class LanguagePageTests : IDisposable
 
     private static Button Button(Entity page, string language) => Child(page, "Panel/Board/" + language).GetComponent<Button>()!;
 
-    private StartupRun Run(out Entity page, out RecordingBackStack? stack)
+    private StartupRun Run(out Entity page, out StackManager stack)
     {
         // The player's device speaks English, whatever the machine running the tests speaks.
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("en-US");
-        RecordingBackStack? added = null;
-        var run = new StartupRun(_data.Path, offline: true, onServicesObject: o => added = o.AddComponent<RecordingBackStack>());
+        var run = new StartupRun(_data.Path, offline: true);
         run.ReachGame();
         page = run.ServicesObject.Transform.Find("ServicesCanvas/LanguagePage")!.Entity;
-        stack = added;
+        stack = run.ServicesObject.GetComponent<StackManager>()!;
         return run;
     }
 }

@@ -1,6 +1,7 @@
 namespace PinPup.Game.Tests.Services;
 
 using PinPup.Engine.Platform;
+using PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
 
@@ -27,7 +28,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
 
         run.ReachGame();
 
-        Assert.DoesNotContain(Bridge(run).Calls, c => c.StartsWith("dialog", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Overlay.Calls, c => c.StartsWith("dialog", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -38,8 +39,8 @@ public sealed class UpdateDialogTests : IAsyncLifetime
         run.ReachGame();
 
         Assert.Contains("dialog PinPup|Please Update The Game To Latest Version!!!|Update|Cancel", run.Overlay.Calls);
-        Assert.Contains("answer no", Bridge(run).Calls);
-        Assert.Contains("load web view", Bridge(run).Calls);
+        Assert.Contains("AlertCallback(no)", run.Platform.NativeCallbacks.Delivered);
+        Assert.True(ExitPageLoaded(run));
     }
 
     [Fact]
@@ -86,11 +87,12 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     [Fact]
     public void Offline_there_is_no_version_check()
     {
-        using var run = new StartupRun(_data.Path, offline: true, application: OlderVersion, onServicesObject: e => e.AddComponent<TestNativeBridge>());
+        using var run = new StartupRun(_data.Path, offline: true, application: OlderVersion);
 
         run.ReachGame();
 
-        Assert.Empty(Bridge(run).Calls);
+        Assert.DoesNotContain(run.Overlay.Calls, c => c.StartsWith("dialog", StringComparison.Ordinal));
+        Assert.False(ExitPageLoaded(run));
     }
 
     [Fact]
@@ -98,11 +100,11 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     {
         using var content = new ServedContent().With("BaseData", "{ \"MenuAds\": [2] }");
         await using var server = await DevServerScope.StartAsync(content.Root);
-        using var run = new StartupRun(_data.Path, serverBase: server.Base, application: OlderVersion, onServicesObject: e => e.AddComponent<TestNativeBridge>());
+        using var run = new StartupRun(_data.Path, serverBase: server.Base, application: OlderVersion);
 
         run.ReachGame();
 
-        Assert.DoesNotContain(Bridge(run).Calls, c => c.StartsWith("dialog", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Overlay.Calls, c => c.StartsWith("dialog", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -121,8 +123,8 @@ public sealed class UpdateDialogTests : IAsyncLifetime
         Assert.Single(run.LogSink.Lines, l => l.Message.StartsWith("Start-up chain done", StringComparison.Ordinal));
     }
 
-    private static TestNativeBridge Bridge(StartupRun run) => run.ServicesObject.GetComponent<TestNativeBridge>()!;
+    private static bool ExitPageLoaded(StartupRun run) => run.Platform.NativePlugin is DesktopNativePlugin { IsWebViewLoaded: true };
 
     private StartupRun Run(ApplicationInfo application, IUrlOpener? opener = null) =>
-        new(_data.Path, serverBase: _server.Base, application: application, urlOpener: opener, onServicesObject: e => e.AddComponent<TestNativeBridge>());
+        new(_data.Path, serverBase: _server.Base, application: application, urlOpener: opener);
 }
