@@ -88,6 +88,26 @@ public sealed class NativePluginTests : IDisposable
     }
 
     [Fact]
+    public void A_dialog_asked_for_again_while_it_waits_is_shown_once_and_can_be_asked_for_after_its_answer()
+    {
+        var plugin = Desktop();
+        _overlay.HoldDialogs = true;
+
+        plugin.ShowAlertDialog("PinPup", "Do you want to exit?", "Yes", "No", false);
+        plugin.ShowAlertDialog("PinPup", "Do you want to exit?", "Yes", "No", false);
+        plugin.ShowAlertDialog("PinPup", "Please Rate this game", "Rate US", "Cancel", false);
+        Assert.Equal(2, _overlay.Calls.Count);
+
+        Assert.True(_overlay.AnswerDialog(OverlayDialogAnswer.Cancel));
+        Assert.True(_overlay.AnswerDialog(OverlayDialogAnswer.Cancel));
+        plugin.ShowAlertDialog("PinPup", "Do you want to exit?", "Yes", "No", false);
+        _queue.Drain();
+
+        Assert.Equal(3, _overlay.Calls.Count);
+        Assert.Equal(new[] { "AlertCallback(no)", "AlertCallback(no)" }, _received);
+    }
+
+    [Fact]
     public void Callbacks_before_Initilize_are_refused()
     {
         var plugin = new DesktopNativePlugin(_overlay, _notice, _settings, Schedule(), _callbacks, new Log(_log), _clock);

@@ -29,6 +29,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     private string? _receiver;
     private string? _webViewAddress;
     private string? _webViewReceiver;
+    private readonly HashSet<string> _dialogsOnScreen = new(StringComparer.Ordinal);
 
     public DesktopNativePlugin(
         IPlatformOverlay overlay,
@@ -102,11 +103,23 @@ public sealed class DesktopNativePlugin : INativePlugin
 
     public void HideWebView() => _overlay.HideWebView();
 
+    /// <summary>
+    /// A dialog asked for again while the same one still waits for its answer (the back key pressed twice) is not
+    /// stacked on top of itself; the first answer serves both.
+    /// </summary>
     public void ShowAlertDialog(string title, string message, string confirmText, string cancelText, bool withTextField)
     {
         var receiver = _receiver;
+        var dialog = new OverlayDialog(title ?? string.Empty, message ?? string.Empty, confirmText ?? string.Empty, cancelText ?? string.Empty, withTextField);
+        var identity = string.Join('\u001f', dialog.Title, dialog.Message, dialog.ConfirmText, dialog.CancelText, withTextField ? "field" : string.Empty);
+        if (!_dialogsOnScreen.Add(identity))
+        {
+            _log.Debug($"Dialog \"{dialog.Message}\" is already on screen.");
+            return;
+        }
+
         var answered = false;
-        _overlay.ShowDialog(new OverlayDialog(title ?? string.Empty, message ?? string.Empty, confirmText ?? string.Empty, cancelText ?? string.Empty, withTextField), answer =>
+        _overlay.ShowDialog(dialog, answer =>
         {
             if (answered)
             {
@@ -114,6 +127,8 @@ public sealed class DesktopNativePlugin : INativePlugin
             }
 
             answered = true;
+            _dialogsOnScreen.Remove(identity);
+
             if (!withTextField)
             {
                 _callbacks.Send(receiver, NativeCallbackNames.AlertCallback, answer.Confirmed ? "yes" : "no");
