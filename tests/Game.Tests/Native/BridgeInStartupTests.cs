@@ -4,6 +4,7 @@ using PinPup.Engine.Input;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
+using PinPup.Game.Services.Localisation;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
@@ -35,17 +36,20 @@ public sealed class BridgeInStartupTests : IDisposable
         Assert.Equal(string.Empty, run.Platform.Settings.GetString(GameConstants_Tamsel.NOTIFICATION_IDS));
     }
 
-    [Fact]
-    public void Escape_in_the_game_asks_to_exit_and_yes_quits()
+    [Theory]
+    [InlineData(0, "dialog PinPup|Do You Want to Exit?|Yes|No")]
+    [InlineData(3, "dialog PinPup|Möchtest du das Spiel beenden?|Ja|Nein")]
+    public void Escape_in_the_game_asks_to_exit_in_the_player_s_language_and_yes_quits(int language, string dialog)
     {
         using var run = new StartupRun(_data.Path, offline: true);
         run.ReachGame();
+        LanguageHandler.Instance!.SetLanguageIndex(language);
         run.Overlay.DialogAnswers.Enqueue(OverlayDialogAnswer.Confirm());
         run.Runtime.Input.Source = new ScriptedInput().KeyTap(run.Runtime.Time.FrameCount + 1, Key.Escape);
 
         Assert.True(run.RunUntil(() => run.Runtime.IsQuitRequested, maxFrames: 10));
 
-        Assert.Contains("dialog PinPup|Do you want to exit?|Yes|No", run.Overlay.Calls);
+        Assert.Contains(dialog, run.Overlay.Calls);
         Assert.Contains("AlertCallback(yes)", run.Platform.NativeCallbacks.Delivered);
     }
 

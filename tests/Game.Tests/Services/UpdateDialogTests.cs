@@ -38,7 +38,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
 
         run.ReachGame();
 
-        Assert.Contains("dialog PinPup|Please Update The Game To Latest Version!!!|Update|Cancel", run.Overlay.Calls);
+        Assert.Contains("dialog PinPup|Please Update the Game to the Latest Version!|Update|Cancel", run.Overlay.Calls);
         Assert.Contains("AlertCallback(no)", run.Platform.NativeCallbacks.Delivered);
         Assert.True(ExitPageLoaded(run));
     }

@@ -66,6 +66,16 @@ public sealed class LanguageHandler : Component
         return index >= 0 && index < languages.Count ? languages[index].ValueOfKey(key) : string.Empty;
     }
 
+    /// <summary>
+    /// The text of <paramref name="key"/> in the current language, or the key itself where the table has none: for
+    /// texts whose key is their English wording (dialog messages and buttons), which should not go blank.
+    /// </summary>
+    public static string GetCurrentLanguageTextOrKey(string key)
+    {
+        var text = GetCurrentLanguageText(key);
+        return text.Length > 0 ? text : key;
+    }
+
     /// <summary>Gives every registered observer, in list order, the text of its key.</summary>
     public static void UpdateLanguageText()
     {

@@ -84,8 +84,7 @@ public sealed partial class TamselLibHandler_Tamsel
     {
         if (!IsOnline)
         {
-            var localised = LanguageHandler.GetCurrentLanguageText(InternetNotAvailable);
-            ShowToast(localised.Length > 0 ? localised : InternetNotAvailable);
+            ShowToast(LanguageHandler.GetCurrentLanguageTextOrKey(InternetNotAvailable));
             return;
         }
 

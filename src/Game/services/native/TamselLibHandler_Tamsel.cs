@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using PinPup.Engine.Core;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Native;
+using PinPup.Game.Services.Localisation;
 
 /// <summary>
 /// The only code that talks to the native plug-in: dialogs, toasts, the spinner, sharing, the exit web page
@@ -57,7 +58,7 @@ public sealed partial class TamselLibHandler_Tamsel : Component, INativeBridge, 
     {
         nativeDialogType = type;
         _updateAnswerPending = type == NativeDialogType.UPDATEPOPUP;
-        nativeFunctionalities?.ShowAlertDialog(Application.DisplayName, msg ?? string.Empty, yes ?? string.Empty, no ?? string.Empty, false);
+        ShowDialog(msg, yes, no, withTextField: false);
     }
 
     public void ShowAlertPromoCode(NativeDialogType type) => ShowAlertPromoCode("Enter PromoCode", "Apply", "Cancel", type);
@@ -65,8 +66,14 @@ public sealed partial class TamselLibHandler_Tamsel : Component, INativeBridge, 
     public void ShowAlertPromoCode(string msg, string yes, string no, NativeDialogType type)
     {
         nativeDialogType = type;
-        nativeFunctionalities?.ShowAlertDialog(Application.DisplayName, msg ?? string.Empty, yes ?? string.Empty, no ?? string.Empty, true);
+        ShowDialog(msg, yes, no, withTextField: true);
     }
+
+    /// <summary>Dialog texts are written in English by their callers and shown in the player's language where the table has them.</summary>
+    private void ShowDialog(string? msg, string? yes, string? no, bool withTextField) =>
+        nativeFunctionalities?.ShowAlertDialog(Application.DisplayName, Localised(msg), Localised(yes), Localised(no), withTextField);
+
+    private static string Localised(string? text) => string.IsNullOrEmpty(text) ? string.Empty : LanguageHandler.GetCurrentLanguageTextOrKey(text);
 
     public void HideIcon(int hideDelay, int unHideDelay) => nativeFunctionalities?.HideIcon(hideDelay, unHideDelay);
 
