@@ -64,36 +64,18 @@ public sealed class DependentFieldAttribute : SpecificFieldAttribute
     public string DependentBoolFieldName
     {
         get => m_dependentBoolFieldName;
-        set
-        {
-            if (m_dependentBoolFieldName != value)
-            {
-                m_dependentBoolFieldName = value;
-            }
-        }
+        set => m_dependentBoolFieldName = value;
     }
 
     public CheckerFalseDrawOptionEnum CheckerFalseDrawOption
     {
         get => m_checkerFalseDrawOption;
-        set
-        {
-            if (m_checkerFalseDrawOption != value)
-            {
-                m_checkerFalseDrawOption = value;
-            }
-        }
+        set => m_checkerFalseDrawOption = value;
     }
 
     public DependenceOptionEnum DependenceOption
     {
         get => m_dependenceOption;
-        set
-        {
-            if (m_dependenceOption != value)
-            {
-                m_dependenceOption = value;
-            }
-        }
+        set => m_dependenceOption = value;
     }
 }

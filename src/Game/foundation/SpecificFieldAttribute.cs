@@ -24,24 +24,12 @@ public class SpecificFieldAttribute : Attribute
     public bool ReadOnly
     {
         get => m_readOnly;
-        set
-        {
-            if (m_readOnly != value)
-            {
-                m_readOnly = value;
-            }
-        }
+        set => m_readOnly = value;
     }
 
     public Type AcceptedType
     {
         get => m_acceptedType;
-        set
-        {
-            if (m_acceptedType != value)
-            {
-                m_acceptedType = value;
-            }
-        }
+        set => m_acceptedType = value;
     }
 }

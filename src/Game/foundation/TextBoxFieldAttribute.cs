@@ -33,12 +33,6 @@ public sealed class TextBoxFieldAttribute : SpecificFieldAttribute
     public float GuiHeight
     {
         get => m_guiHeight;
-        set
-        {
-            if (m_guiHeight != value)
-            {
-                m_guiHeight = value;
-            }
-        }
+        set => m_guiHeight = value;
     }
 }

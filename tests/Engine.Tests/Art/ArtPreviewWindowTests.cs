@@ -25,10 +25,7 @@ public sealed class ArtPreviewWindowTests
     [WindowFact]
     public void The_art_preview_draws_the_level_art_the_pages_and_the_characters_without_a_complaint()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "window-test");
-        Directory.CreateDirectory(folder);
-        var screenshot = Path.Combine(folder, "art-preview.png");
-        File.Delete(screenshot);
+        var screenshot = FreshPicturePath("art-preview.png");
         var log = new MemoryLogSink();
 
         using (XDisplay.Open())

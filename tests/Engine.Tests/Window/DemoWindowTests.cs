@@ -21,12 +21,8 @@ public sealed class DemoWindowTests
     [WindowFact]
     public void The_demo_scene_draws_its_sky_liquids_page_and_text()
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "window-test");
-        Directory.CreateDirectory(folder);
-        var screenshot = Path.Combine(folder, "demo.png");
-        var large = Path.Combine(folder, "demo-2x.png");
-        File.Delete(screenshot);
-        File.Delete(large);
+        var screenshot = FreshPicturePath("demo.png");
+        var large = FreshPicturePath("demo-2x.png");
         var log = new MemoryLogSink();
 
         using (XDisplay.Open())

@@ -61,5 +61,15 @@ internal static class WindowPicture
         Assert.True(matching >= minMatching, $"The {what} at pixel {at} is {image.GetPixel(at.X, at.Y)}.");
     }
 
+    /// <summary>A path in the "window-test" folder beside the test binaries, with any picture of an earlier run removed.</summary>
+    public static string FreshPicturePath(string fileName)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "window-test");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, fileName);
+        File.Delete(path);
+        return path;
+    }
+
     public static string Dump(MemoryLogSink log) => string.Join('\n', log.Lines.Select(l => $"{l.Level}: {l.Message}"));
 }

@@ -144,15 +144,13 @@ public sealed partial class TamselLibHandler_Tamsel : Component, INativeBridge, 
         }
     }
 
-    /// <summary>Ends the run through the engine: the quit hooks run and everything pending is saved.</summary>
+    /// <summary>
+    /// Ends the run through the engine: the quit hooks run and everything pending is saved. The platform's quit
+    /// request also tells its other listeners; the runtime is told directly too, for a run without a platform.
+    /// </summary>
     private void QuitApplication()
     {
-        var events = Runtime.Services.Get<ApplicationEvents>();
-        if (events is not null)
-        {
-            events.RequestQuit();
-        }
-
+        Runtime.Services.Get<ApplicationEvents>()?.RequestQuit();
         Runtime.Quit();
     }
 }
