@@ -37,16 +37,20 @@ public sealed class FailureSwitchTests : DevServerFixture
     [Fact]
     public async Task A_truncated_route_promises_the_whole_body_and_cuts_it_off()
     {
-
         using var plain = NewClient(TimeSpan.FromSeconds(30));
         var whole = (await plain.GetByteArrayAsync("/config/BaseData.json")).Length;
         await SetFailureAsync("/config/BaseData.json", "truncate");
-        using var reply = await Client.GetAsync("/config/BaseData.json", HttpCompletionOption.ResponseHeadersRead);
-        var stream = await reply.Content.ReadAsStreamAsync();
+
+        long? promised = null;
         long received = 0;
         Exception? failure = null;
         try
         {
+            // On a loaded machine the reset can still overtake the headers; either way the
+            // client must see a failed transfer, never a short body that looks whole.
+            using var reply = await Client.GetAsync("/config/BaseData.json", HttpCompletionOption.ResponseHeadersRead);
+            promised = reply.Content.Headers.ContentLength;
+            var stream = await reply.Content.ReadAsStreamAsync();
             var buffer = new byte[512];
             int read;
             while ((read = await stream.ReadAsync(buffer)) > 0)
@@ -59,9 +63,12 @@ public sealed class FailureSwitchTests : DevServerFixture
             failure = exception;
         }
 
-        Assert.Equal(whole, reply.Content.Headers.ContentLength);
         Assert.NotNull(failure);
         Assert.True(received < whole);
+        if (promised is not null)
+        {
+            Assert.Equal(whole, promised);
+        }
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public sealed class FailureMiddleware
         }
     }
 
+    private const int TruncateGraceMilliseconds = 250;
+
     private async Task TruncateAsync(HttpContext context)
     {
         var original = context.Response.Body;
@@ -71,6 +73,10 @@ public sealed class FailureMiddleware
         context.Response.ContentLength = bytes.Length;
         await original.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), context.RequestAborted);
         await original.FlushAsync(context.RequestAborted);
+
+        // Give the client time to read the headers and the first half before the reset,
+        // so the cut lands in the body, as on a dropped mobile connection.
+        await Task.Delay(TruncateGraceMilliseconds, context.RequestAborted);
         context.Abort();
     }
 }
