@@ -77,6 +77,18 @@ internal sealed class ClipPose
         _driven.UnionWith(nowDriven);
     }
 
+    /// <summary>Poses the clip at a time since it started: wrapped round when it loops, held at its end when not.</summary>
+    public void SampleAt(float elapsed, bool loop)
+    {
+        if (Clip is not { } clip)
+        {
+            return;
+        }
+
+        var length = clip.Length;
+        Sample(length <= 0f ? 0f : loop ? elapsed % length : Math.Min(elapsed, length));
+    }
+
     public void Sample(float time)
     {
         foreach (var binding in _bindings)
