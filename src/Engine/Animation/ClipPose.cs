@@ -111,7 +111,7 @@ internal sealed class ClipPose
             ClipProperty.Rotation => new Vector4(t.LocalEulerAngles.Z, 0, 0, 0),
             ClipProperty.ScaleX or ClipProperty.Scale => new Vector4(t.LocalScale.X, 0, 0, 0),
             ClipProperty.ScaleY => new Vector4(t.LocalScale.Y, 0, 0, 0),
-            ClipProperty.Color => ToVector(colorTarget!.Color),
+            ClipProperty.Color => ClipKey.FromColor(colorTarget!.Color),
             ClipProperty.Alpha => new Vector4(colorTarget!.Color.A, 0, 0, 0),
             _ => new Vector4(part.ActiveSelf ? 1f : 0f, 0, 0, 0),
         };
@@ -144,7 +144,7 @@ internal sealed class ClipPose
                 t.LocalScale = t.LocalScale with { X = value.X, Y = value.X };
                 break;
             case ClipProperty.Color when colorTarget is not null:
-                colorTarget.Color = new Color(value.X, value.Y, value.Z, value.W);
+                colorTarget.Color = ClipKey.ToColor(value);
                 break;
             case ClipProperty.Alpha when colorTarget is not null:
                 colorTarget.Color = colorTarget.Color with { A = MathUtil.Clamp01(value.X) };
@@ -154,8 +154,6 @@ internal sealed class ClipPose
                 break;
         }
     }
-
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
 
     private void Warn(AnimationClip clip, string path, string problem)
     {
