@@ -6,8 +6,6 @@ using PinPup.Engine.Physics;
 /// <summary>Counts the contact hooks its entity receives, reading each collision as game code would.</summary>
 public sealed class ContactCounter : Component
 {
-    public static long Total;
-
     public int Points;
 
     public int TagLetters;
@@ -22,6 +20,5 @@ public sealed class ContactCounter : Component
     {
         Points += collision.ContactCount;
         TagLetters += collision.Tag.Length;
-        Total++;
     }
 }

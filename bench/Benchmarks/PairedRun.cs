@@ -8,7 +8,7 @@ using System.Diagnostics;
 /// </summary>
 internal static class PairedRun
 {
-    private const float Dt = 0.02f;
+    private const float Dt = PhysicsStepBenchmark.Dt;
 
     public static void Print(int rounds)
     {

@@ -11,7 +11,7 @@ using BenchmarkDotNet.Attributes;
 public class PhysicsStepBenchmark
 {
     public const int MeasuredSteps = 50;
-    private const float Dt = 0.02f;
+    public const float Dt = 0.02f;
 
     private RawScene? _raw;
     private EngineScene? _engine;

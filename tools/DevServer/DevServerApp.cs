@@ -37,10 +37,11 @@ public static class DevServerApp
         }
 
         var requests = new RequestLog();
+        var installs = new InstallCounter();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(failures);
         builder.Services.AddSingleton(requests);
-        builder.Services.AddSingleton(new InstallCounter());
+        builder.Services.AddSingleton(installs);
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter()));
 
         var app = builder.Build();
@@ -65,7 +66,7 @@ public static class DevServerApp
             }
         });
         app.UseMiddleware<FailureMiddleware>();
-        DevServerRoutes.Map(app, options, failures, requests, app.Services.GetRequiredService<InstallCounter>());
+        DevServerRoutes.Map(app, options, failures, requests, installs);
         return app;
     }
 

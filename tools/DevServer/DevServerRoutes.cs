@@ -1,6 +1,7 @@
 namespace PinPup.DevServer;
 
 using System.Globalization;
+using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -140,7 +141,7 @@ public static partial class DevServerRoutes
             "/privacypolicy.html", "/useragreement.html", "/exitpage_portrait.html", "/exitpage_landscape.html",
             AdminPrefix + "/fail?route=/time.php&mode=status:500", AdminPrefix + "/reset", AdminPrefix + "/failures", AdminPrefix + "/requests",
         };
-        var items = string.Join("\n", routes.Select(r => $"<li><a href=\"{r.Replace("&", "&amp;", StringComparison.Ordinal)}\">{r.Replace("&", "&amp;", StringComparison.Ordinal)}</a></li>"));
+        var items = string.Join("\n", routes.Select(WebUtility.HtmlEncode).Select(r => $"<li><a href=\"{r}\">{r}</a></li>"));
         return $"<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>PinPup dev server</title></head><body><h1>PinPup dev server</h1><ul>\n{items}\n</ul></body></html>\n";
     }
 

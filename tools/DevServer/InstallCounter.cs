@@ -10,7 +10,7 @@ public sealed class InstallCounter
     {
         lock (_gate)
         {
-            return _counts.TryGetValue(package, out var count) ? count : 0;
+            return _counts.GetValueOrDefault(package);
         }
     }
 
@@ -18,8 +18,9 @@ public sealed class InstallCounter
     {
         lock (_gate)
         {
-            _counts[package] = Count(package) + 1;
-            return _counts[package];
+            var count = _counts.GetValueOrDefault(package) + 1;
+            _counts[package] = count;
+            return count;
         }
     }
 }

@@ -17,7 +17,26 @@ public sealed class AnimationClip
 
     public string Name { get; }
 
-    public float Length => _length > 0f ? _length : _channels.Count == 0 ? 0f : _channels.Max(c => c.EndTime);
+    /// <summary>Seconds: the length given, else the time of the last key of any channel.</summary>
+    public float Length
+    {
+        get
+        {
+            if (_length > 0f)
+            {
+                return _length;
+            }
+
+            // Players read this every frame: a plain loop, no query allocating an enumerator.
+            var end = 0f;
+            foreach (var channel in _channels)
+            {
+                end = Math.Max(end, channel.EndTime);
+            }
+
+            return end;
+        }
+    }
 
     public IReadOnlyList<ClipChannel> Channels => _channels;
 

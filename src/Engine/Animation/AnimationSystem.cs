@@ -15,6 +15,9 @@ public sealed class AnimationSystem
     private readonly Runtime _runtime;
     private readonly List<IClipDriven> _driven = new();
 
+    // Reused every frame: a part shown or hidden by a clip may enable or disable another player meanwhile.
+    private readonly List<IClipDriven> _snapshot = new();
+
     private AnimationSystem(Runtime runtime)
     {
         _runtime = runtime;
@@ -71,7 +74,8 @@ public sealed class AnimationSystem
         var frame = _runtime.Time.FrameCount;
         var scaled = _runtime.Time.DeltaTime;
         var unscaled = _runtime.Time.UnscaledDeltaTime;
-        foreach (var driven in _driven.ToArray())
+        _snapshot.AddRange(_driven);
+        foreach (var driven in _snapshot)
         {
             if (!driven.IsAlive)
             {
@@ -88,5 +92,7 @@ public sealed class AnimationSystem
                 _runtime.Log.Exception(e, $"Animating {driven}");
             }
         }
+
+        _snapshot.Clear();
     }
 }

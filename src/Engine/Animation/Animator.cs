@@ -120,12 +120,7 @@ public sealed class Animator : Component, IClipDriven
         }
 
         _time += (UseUnscaledTime ? unscaledDelta : scaledDelta) * Math.Max(0f, Speed);
-        var clip = _pose!.Clip;
-        if (clip is not null)
-        {
-            var length = clip.Length;
-            _pose.Sample(length <= 0f ? 0f : _state.Loop ? _time % length : Math.Min(_time, length));
-        }
+        _pose!.SampleAt(_time, _state.Loop);
 
         TryTransition();
     }

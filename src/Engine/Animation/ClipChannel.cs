@@ -32,7 +32,7 @@ public sealed class ClipChannel
     /// <summary>Adds a number key; keys may come in any order.</summary>
     public ClipChannel Key(float time, float value) => Key(new ClipKey(time, new Vector4(value, 0f, 0f, 0f)));
 
-    public ClipChannel Key(float time, Color value) => Key(new ClipKey(time, new Vector4(value.R, value.G, value.B, value.A)));
+    public ClipChannel Key(float time, Color value) => Key(new ClipKey(time, ClipKey.FromColor(value)));
 
     public ClipChannel Key(ClipKey key)
     {

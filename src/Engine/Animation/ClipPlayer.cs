@@ -88,16 +88,13 @@ public sealed class ClipPlayer : Component, IClipDriven
 
     void IClipDriven.Advance(float scaledDelta, float unscaledDelta, long frame)
     {
-        var clip = CurrentClip;
-        if (clip is null || frame == _startedFrame || !IsPlaying)
+        if (frame == _startedFrame || !IsPlaying)
         {
             return;
         }
 
         _time += (UseUnscaledTime ? unscaledDelta : scaledDelta) * Math.Max(0f, Speed);
-        var length = clip.Length;
-        var sampleAt = length <= 0f ? 0f : IsLooping ? _time % length : Math.Min(_time, length);
-        _pose!.Sample(sampleAt);
+        _pose!.SampleAt(_time, IsLooping);
     }
 
     private ClipPose Pose() => _pose ??= new ClipPose(Entity, Runtime.Log);

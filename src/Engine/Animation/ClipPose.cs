@@ -77,6 +77,18 @@ internal sealed class ClipPose
         _driven.UnionWith(nowDriven);
     }
 
+    /// <summary>Poses the clip at a time since it started: wrapped round when it loops, held at its end when not.</summary>
+    public void SampleAt(float elapsed, bool loop)
+    {
+        if (Clip is not { } clip)
+        {
+            return;
+        }
+
+        var length = clip.Length;
+        Sample(length <= 0f ? 0f : loop ? elapsed % length : Math.Min(elapsed, length));
+    }
+
     public void Sample(float time)
     {
         foreach (var binding in _bindings)
@@ -99,7 +111,7 @@ internal sealed class ClipPose
             ClipProperty.Rotation => new Vector4(t.LocalEulerAngles.Z, 0, 0, 0),
             ClipProperty.ScaleX or ClipProperty.Scale => new Vector4(t.LocalScale.X, 0, 0, 0),
             ClipProperty.ScaleY => new Vector4(t.LocalScale.Y, 0, 0, 0),
-            ClipProperty.Color => ToVector(colorTarget!.Color),
+            ClipProperty.Color => ClipKey.FromColor(colorTarget!.Color),
             ClipProperty.Alpha => new Vector4(colorTarget!.Color.A, 0, 0, 0),
             _ => new Vector4(part.ActiveSelf ? 1f : 0f, 0, 0, 0),
         };
@@ -132,7 +144,7 @@ internal sealed class ClipPose
                 t.LocalScale = t.LocalScale with { X = value.X, Y = value.X };
                 break;
             case ClipProperty.Color when colorTarget is not null:
-                colorTarget.Color = new Color(value.X, value.Y, value.Z, value.W);
+                colorTarget.Color = ClipKey.ToColor(value);
                 break;
             case ClipProperty.Alpha when colorTarget is not null:
                 colorTarget.Color = colorTarget.Color with { A = MathUtil.Clamp01(value.X) };
@@ -142,8 +154,6 @@ internal sealed class ClipPose
                 break;
         }
     }
-
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
 
     private void Warn(AnimationClip clip, string path, string problem)
     {

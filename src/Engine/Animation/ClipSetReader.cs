@@ -166,7 +166,7 @@ public static class ClipSetReader
     {
         if (token.Type == JTokenType.String && Color.TryParseHex(token.Value<string>()!, out var color))
         {
-            return new Vector4(color.R, color.G, color.B, color.A);
+            return ClipKey.FromColor(color);
         }
 
         if (token is JArray { Count: 3 or 4 } parts && parts.All(x => x.Type is JTokenType.Integer or JTokenType.Float))

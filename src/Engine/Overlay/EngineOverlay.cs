@@ -207,8 +207,13 @@ public sealed class EngineOverlay : IPlatformOverlay, IPlayerNotice
         _answers.Deliver();
         var seconds = _runtime.Time.UnscaledDeltaTime;
         var frame = _runtime.Time.FrameCount;
-        foreach (var view in _views.ToArray())
+
+        // Runs every frame while the banner is up: an index, not a copy of the list. Views opened meanwhile
+        // are appended and wait for the next frame.
+        var count = _views.Count;
+        for (var i = 0; i < count; i++)
         {
+            var view = _views[i];
             if (view.OpenedOnFrame < frame)
             {
                 view.Step(seconds);

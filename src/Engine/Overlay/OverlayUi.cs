@@ -14,6 +14,9 @@ internal sealed class OverlayUi
 {
     private const string BoldFontPath = "system:sans-serif:bold";
 
+    /// <summary>An average glyph's width as a share of the font size, for laying out before the text is drawn.</summary>
+    private const float GlyphWidth = 0.56f;
+
     private readonly Runtime _runtime;
     private Font? _bold;
     private bool _boldLoaded;
@@ -180,6 +183,9 @@ internal sealed class OverlayUi
         }
     }
 
+    /// <summary>The width of a text on one line, from an average glyph width.</summary>
+    public static float EstimateWidth(string text, float fontSize) => text.Length * fontSize * GlyphWidth;
+
     /// <summary>The height of a wrapped text, from an average glyph width: enough to lay out a card around it.</summary>
     public static float EstimateHeight(string text, float fontSize, float width, float lineSpacing = 1.15f)
     {
@@ -188,7 +194,7 @@ internal sealed class OverlayUi
             return 0f;
         }
 
-        var perLine = Math.Max(1, (int)(width / (fontSize * 0.56f)));
+        var perLine = Math.Max(1, (int)(width / (fontSize * GlyphWidth)));
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n').Sum(p => Math.Max(1, (int)Math.Ceiling(p.Length / (double)perLine)));
         return ((lines - 1) * fontSize * lineSpacing) + (fontSize * 1.25f);
     }

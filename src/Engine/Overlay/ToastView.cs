@@ -24,7 +24,7 @@ internal sealed class ToastView : OverlayView
         : base(ui, layer, "Toast")
     {
         Text = text;
-        var width = Math.Min(MaxWidth, (text.Length * FontSize * 0.56f) + 130f);
+        var width = Math.Min(MaxWidth, OverlayUi.EstimateWidth(text, FontSize) + 130f);
         var height = Math.Max(110f, OverlayUi.EstimateHeight(text, FontSize, width - 110f) + 56f);
         _restY = bottomInset + 150f + (height / 2f);
         var bottom = new Vector2(0.5f, 0f);
