@@ -38,20 +38,21 @@ public sealed class GameDataHandler : Component
     public void NoInternetLoadGameData()
     {
         var path = LocalGameDataPath;
-        var text = ReadAsJson(path, moveAsideWhenDamaged: true);
-        if (text.Length == 0)
+        var record = Read(path, moveAsideWhenDamaged: true);
+        if (record is null)
         {
             InitGameData();
             SetLocalData(path, GameData);
             return;
         }
 
-        GameData = FromJson(text) ?? new GameData();
+        GameData = record;
         CheckInItSave();
     }
 
     /// <summary>The record in the file at <paramref name="filepath"/> in its JSON form; "" when missing or unreadable.</summary>
-    public string getLocalGameData(string filepath) => ReadAsJson(filepath, moveAsideWhenDamaged: false);
+    public string getLocalGameData(string filepath) =>
+        Read(filepath, moveAsideWhenDamaged: false) is { } record ? ToJson(record) : string.Empty;
 
     public void InitGameData() => GameData = new GameData();
 
@@ -133,11 +134,12 @@ public sealed class GameDataHandler : Component
 
     private void Save() => SetLocalData(LocalGameDataPath, GameData);
 
-    private string ReadAsJson(string path, bool moveAsideWhenDamaged)
+    /// <summary>The record in the file; null when it is missing or unreadable.</summary>
+    private GameData? Read(string path, bool moveAsideWhenDamaged)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
         {
-            return string.Empty;
+            return null;
         }
 
         byte[] bytes;
@@ -148,12 +150,12 @@ public sealed class GameDataHandler : Component
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"GameData: \"{path}\" cannot be read ({exception.Message}); a new services record is used.");
-            return string.Empty;
+            return null;
         }
 
         if (GameDataFile.TryDecode(bytes, out var record, out var error))
         {
-            return ToJson(record!);
+            return record;
         }
 
         if (bytes.Length == 0)
@@ -169,7 +171,7 @@ public sealed class GameDataHandler : Component
             Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}).");
         }
 
-        return string.Empty;
+        return null;
     }
 
     private void MoveAside(string path, string error)

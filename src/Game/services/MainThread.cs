@@ -137,9 +137,11 @@ public sealed class MainThread : Component
 
     private IEnumerator Executer()
     {
+        // One wait serves every pass: a yielded wait starts afresh each time, and this task runs for the whole run.
+        var pass = Wait.Seconds(PassInterval);
         while (true)
         {
-            yield return Wait.Seconds(PassInterval);
+            yield return pass;
             RunPass();
         }
     }

@@ -12,7 +12,7 @@ using PinPup.Game.Services.Localisation;
 /// </summary>
 public sealed partial class TamselLibHandler_Tamsel
 {
-    public const string InternetNotAvailable = "Internet Not Available";
+    public const string InternetNotAvailable = LanguageKeys.InternetNotAvailable;
     public const string InvalidPromoCode = "Invalid PromoCode";
     public const string PromoCodeUsedOnce = "Promo Code is valid for one time..!";
 
