@@ -44,7 +44,7 @@ public class AOTGenericDictionary<TAOTPair, TKey, TValue> : AOTList<TAOTPair>
 
     public TAOTPair? GetPairByValue(TValue p_value) => FirstPair(pair => AOTHelper.Equals(pair.Value, p_value));
 
-    public TAOTPair? GetPairByKey(TKey p_key) => FirstPair(pair => AOTHelper.Equals(pair.Key, p_key));
+    public TAOTPair? GetPairByKey(TKey p_key) => FirstPair(HasKey(p_key));
 
     public TKey? GetKeyByValue(TValue p_value)
     {
@@ -61,9 +61,10 @@ public class AOTGenericDictionary<TAOTPair, TKey, TValue> : AOTList<TAOTPair>
     public AOTList<TValue> GetAllValueByKey(TKey p_key)
     {
         var values = new AOTList<TValue>();
+        var hasKey = HasKey(p_key);
         for (var i = 0; i < Count; i++)
         {
-            if (TryTest(this[i], pair => AOTHelper.Equals(pair.Key, p_key)))
+            if (TryTest(this[i], hasKey))
             {
                 values.Add(this[i].Value);
             }
@@ -106,9 +107,10 @@ public class AOTGenericDictionary<TAOTPair, TKey, TValue> : AOTList<TAOTPair>
     public void AddReplacing(TKey p_key, TValue p_value)
     {
         var keyFound = false;
+        var hasKey = HasKey(p_key);
         for (var i = 0; i < Count; i++)
         {
-            if (!TryTest(this[i], pair => AOTHelper.Equals(pair.Key, p_key)))
+            if (!TryTest(this[i], hasKey))
             {
                 continue;
             }
@@ -296,6 +298,8 @@ public class AOTGenericDictionary<TAOTPair, TKey, TValue> : AOTList<TAOTPair>
     }
 
     private static TAOTPair NewPair(TKey p_key, TValue p_value) => new() { Value = p_value, Key = p_key };
+
+    private static Func<TAOTPair, bool> HasKey(TKey p_key) => pair => AOTHelper.Equals(pair.Key, p_key);
 
     private static bool TryTest(TAOTPair? pair, Func<TAOTPair, bool> test)
     {

@@ -90,18 +90,7 @@ public partial class AOTList<T>
         for (var i = 0; i < Count; i++)
         {
             var item = buffer![i];
-            bool equal;
-            try
-            {
-                equal = AOTHelper.Equals(p_object, item);
-            }
-            catch (Exception)
-            {
-                FrameworkContext.Current.Log.Info(ListHelper.RemoveCheckingError);
-                equal = false;
-            }
-
-            if (equal)
+            if (ListHelper.MatchesForRemoval(p_object, item))
             {
                 removed = true;
             }

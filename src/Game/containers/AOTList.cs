@@ -185,12 +185,7 @@ public partial class AOTList<T> : FoldOutStruct, IAOTList
             return;
         }
 
-        Count++;
-        if (buffer is null || Count >= buffer.Length)
-        {
-            AllocateMore();
-        }
-
+        GrowByOne();
         for (var j = Count - 1; j > index; j--)
         {
             buffer![j] = buffer[j - 1];
@@ -262,12 +257,7 @@ public partial class AOTList<T> : FoldOutStruct, IAOTList
 
     protected void AddWithoutCallEvents(T item)
     {
-        Count++;
-        if (buffer is null || Count >= buffer.Length)
-        {
-            AllocateMore();
-        }
-
+        GrowByOne();
         buffer![Count - 1] = item;
     }
 
@@ -338,6 +328,16 @@ public partial class AOTList<T> : FoldOutStruct, IAOTList
         catch (Exception)
         {
             return "null";
+        }
+    }
+
+    /// <summary>Counts one more slot, growing first when that would fill the buffer.</summary>
+    private void GrowByOne()
+    {
+        Count++;
+        if (buffer is null || Count >= buffer.Length)
+        {
+            AllocateMore();
         }
     }
 

@@ -62,22 +62,7 @@ public static partial class SerializerHelper
         }
     }
 
-    public static string DecodeFrom64(byte[]? p_data, Encoding? p_encoding)
-    {
-        if (p_encoding is null)
-        {
-            return string.Empty;
-        }
-
-        try
-        {
-            return p_encoding.GetString(p_data ?? Array.Empty<byte>());
-        }
-        catch (Exception)
-        {
-            return string.Empty;
-        }
-    }
+    public static string DecodeFrom64(byte[]? p_data, Encoding? p_encoding) => GetStringFromBytes(p_data, p_encoding);
 
     public static byte[] GetBytesFromString(string? p_string) => GetBytesFromString(p_string, _utf8);
 

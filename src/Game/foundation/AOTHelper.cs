@@ -10,8 +10,8 @@ public static class AOTHelper
     /// <summary>True only for a null reference; a destroyed engine object still referenced is not null here.</summary>
     public static bool IsNull(object? p_object) => p_object is null;
 
-    public static bool IsNullable(object? obj) =>
-        obj is null || !obj.GetType().IsValueType || Nullable.GetUnderlyingType(obj.GetType()) is not null;
+    /// <summary>A boxed nullable is boxed as its underlying value, so only null and references count.</summary>
+    public static bool IsNullable(object? obj) => obj is null || !obj.GetType().IsValueType;
 
     public static new bool Equals(object? p_object1, object? p_object2)
     {
@@ -28,11 +28,6 @@ public static class AOTHelper
         if (p_object1.Equals(p_object2))
         {
             return true;
-        }
-
-        if (p_object1.GetType() == typeof(string) && p_object2.GetType() == typeof(string))
-        {
-            return string.Equals((string)p_object1, (string)p_object2, StringComparison.Ordinal);
         }
 
         // Two integers compare exactly: as doubles, distinct ids above 2^53 would collapse into one.
@@ -62,7 +57,7 @@ public static class AOTHelper
         }
     }
 
-    private static double ObjectToDouble(object? p_object, out bool p_sucess)
+    private static double ObjectToDouble(object p_object, out bool p_sucess)
     {
         p_sucess = false;
         switch (p_object)

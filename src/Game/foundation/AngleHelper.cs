@@ -1,16 +1,13 @@
 namespace PinPup.Game.Foundation;
 
 using System.Numerics;
+using PinPup.Engine.Mathematics;
 
 /// <summary>Angle arithmetic in degrees.</summary>
 public static class AngleHelper
 {
     /// <summary>The angle brought into [0, 360).</summary>
-    public static float GetSimplifiedAngle(float p_angle)
-    {
-        var angle = p_angle % 360f;
-        return angle < 0f ? angle + 360f : angle;
-    }
+    public static float GetSimplifiedAngle(float p_angle) => MathUtil.WrapDegrees(p_angle);
 
     public static QuadrantEnum GetAngleQuadrant(float p_angle)
     {

@@ -96,18 +96,7 @@ public static class ListHelper
                 continue;
             }
 
-            bool equal;
-            try
-            {
-                equal = AOTHelper.Equals(p_object, element);
-            }
-            catch (Exception)
-            {
-                FrameworkContext.Current.Log.Info(RemoveCheckingError);
-                equal = false;
-            }
-
-            if (equal)
+            if (MatchesForRemoval(p_object, element))
             {
                 removed = true;
             }
@@ -198,6 +187,20 @@ public static class ListHelper
     }
 
     public static Type GetContainerFilterType<T>(List<T>? p_container) => typeof(T);
+
+    /// <summary>The removal test of both list kinds: a comparison that throws is logged and counts as unequal.</summary>
+    internal static bool MatchesForRemoval(object? p_object, object? p_element)
+    {
+        try
+        {
+            return AOTHelper.Equals(p_object, p_element);
+        }
+        catch (Exception)
+        {
+            FrameworkContext.Current.Log.Info(RemoveCheckingError);
+            return false;
+        }
+    }
 
     private static string TextOf<T>(T element)
     {

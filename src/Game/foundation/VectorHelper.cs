@@ -1,6 +1,7 @@
 namespace PinPup.Game.Foundation;
 
 using System.Numerics;
+using PinPup.Engine.Mathematics;
 
 /// <summary>
 /// Vector operations of the rope, cutter, fragment, block and press code. Angles are in degrees; a vector of
@@ -8,9 +9,9 @@ using System.Numerics;
 /// </summary>
 public static class VectorHelper
 {
-    public const float NormalizeEpsilon = 0.00001f;
+    public const float NormalizeEpsilon = MathUtil.NormaliseEpsilon;
 
-    public static Vector3 Direction(Vector3 from, Vector3 to) => Normalize(to - from);
+    public static Vector3 Direction(Vector3 from, Vector3 to) => MathUtil.Normalise(to - from);
 
     public static Vector3 RotateX(Vector3 p, float angle) => Rotate(p, Vector3.UnitX, angle);
 
@@ -19,17 +20,11 @@ public static class VectorHelper
     public static Vector3 RotateZ(Vector3 p, float angle) => Rotate(p, Vector3.UnitZ, angle);
 
     /// <summary>Euler angles in degrees, applied about Z, then X, then Y.</summary>
-    public static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angles)
-    {
-        var rotation = AxisRotation(Vector3.UnitY, angles.Y) * AxisRotation(Vector3.UnitX, angles.X) * AxisRotation(Vector3.UnitZ, angles.Z);
-        return Vector3.Transform(point - pivot, rotation) + pivot;
-    }
+    public static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angles) =>
+        Vector3.Transform(point - pivot, Euler.ToQuaternion(angles)) + pivot;
 
-    public static Vector2 GetDistanceVectorWithRotationZ(float p_distance, float p_angle)
-    {
-        var rotated = RotateZ(new Vector3(p_distance, 0f, 0f), p_angle);
-        return new Vector2(rotated.X, rotated.Y);
-    }
+    public static Vector2 GetDistanceVectorWithRotationZ(float p_distance, float p_angle) =>
+        RotateZ(new Vector3(p_distance, 0f, 0f), p_angle).XY();
 
     /// <summary>
     /// Whether the closed segments P1-P2 and P3-P4 meet, and where. Parallel and collinear segments never
@@ -66,15 +61,9 @@ public static class VectorHelper
 
     public static float GetYaw(Vector3 v) => MathF.Atan2(v.X, v.Z);
 
-    internal static Vector3 Normalize(Vector3 v)
-    {
-        var length = v.Length();
-        return length > NormalizeEpsilon ? v / length : Vector3.Zero;
-    }
-
     private static Vector3 Rotate(Vector3 p, Vector3 axis, float angle) => Vector3.Transform(p, AxisRotation(axis, angle));
 
-    private static Quaternion AxisRotation(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f));
+    private static Quaternion AxisRotation(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
 
     private static bool BoundsOverlap(float p1, float p2, float a, float b, float p3, float p4)
     {

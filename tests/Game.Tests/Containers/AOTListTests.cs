@@ -345,11 +345,4 @@ public sealed class AOTListTests
         Assert.Equal(0, list[3]);
         Assert.Throws<IndexOutOfRangeException>(() => list[16]);
     }
-
-    private sealed class ThrowsOnEquals
-    {
-        public override bool Equals(object? obj) => throw new InvalidOperationException("no equality");
-
-        public override int GetHashCode() => 0;
-    }
 }

@@ -11,6 +11,7 @@ public sealed class AngleHelperTests
     [InlineData(45f, 45f)]
     [InlineData(-450f, 270f)]
     [InlineData(359.5f, 359.5f)]
+    [InlineData(-0.000001f, 0f)] // adding a turn rounds up to 360, which is outside the range
     public void GetSimplifiedAngle_brings_angles_into_one_turn(float angle, float expected)
     {
         Assert.Equal(expected, AngleHelper.GetSimplifiedAngle(angle), 3);

@@ -3,6 +3,7 @@ namespace PinPup.Game.Tests.Foundation;
 using PinPup.Engine.Content;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.IO;
+using PinPup.Engine.Platform;
 using PinPup.Game.Foundation;
 
 /// <summary>
@@ -37,7 +38,7 @@ internal sealed class FrameworkScope : IDisposable
 
     public MemoryLogSink LogSink { get; } = new();
 
-    public InMemorySettingsStore Settings { get; } = new();
+    public MemorySettingsStore Settings { get; } = new();
 
     public string DataRoot { get; }
 

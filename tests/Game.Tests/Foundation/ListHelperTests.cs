@@ -136,11 +136,4 @@ public sealed class ListHelperTests
         Assert.Throws<ArgumentNullException>(() => ListHelper.ObjectIndex<int>(null!, 1));
         Assert.Throws<ArgumentNullException>(() => ListHelper.UnmergeList<int>(null!, new List<int>()));
     }
-
-    private sealed class ThrowsOnEquals
-    {
-        public override bool Equals(object? obj) => throw new InvalidOperationException("no equality");
-
-        public override int GetHashCode() => 0;
-    }
 }
