@@ -167,10 +167,12 @@ public sealed class GameServiceTests : IDisposable
         Assert.Equal(SavedGameStatus.InvalidName, status);
     }
 
-    [Fact]
-    public void An_unreadable_game_service_file_is_moved_aside_and_the_records_start_empty()
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("{\"scores\": {\"best\": 3}, \"saves\": {\"GameName\": {\"modified\": null, \"data\": \"\"}}}")]
+    public void An_unreadable_game_service_file_is_moved_aside_and_the_records_start_empty(string text)
     {
-        File.WriteAllText(_folder.File(DesktopGameService.FileName), "{ broken");
+        File.WriteAllText(_folder.File(DesktopGameService.FileName), text);
 
         var service = Desktop();
 

@@ -135,7 +135,7 @@ public sealed class GameServiceRecords
                 Saves[save.Name] = (modified, save.Value.GetProperty("data").GetBytesFromBase64());
             }
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IOException)
         {
             BestScores.Clear();
             AchievementPercent.Clear();

@@ -132,7 +132,7 @@ public sealed class LocalNotificationSchedule
                 _entries[entry.Id] = entry;
             }
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IOException)
         {
             // Reminders are not worth keeping a broken file for: start empty and let the next write replace it.
             _entries.Clear();
