@@ -29,7 +29,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     private string? _receiver;
     private string? _webViewAddress;
     private string? _webViewReceiver;
-    private readonly HashSet<string> _dialogsOnScreen = new(StringComparer.Ordinal);
+    private readonly HashSet<OverlayDialog> _dialogsOnScreen = new();
 
     public DesktopNativePlugin(
         IPlatformOverlay overlay,
@@ -111,8 +111,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     {
         var receiver = _receiver;
         var dialog = new OverlayDialog(title ?? string.Empty, message ?? string.Empty, confirmText ?? string.Empty, cancelText ?? string.Empty, withTextField);
-        var identity = string.Join('\u001f', dialog.Title, dialog.Message, dialog.ConfirmText, dialog.CancelText, withTextField ? "field" : string.Empty);
-        if (!_dialogsOnScreen.Add(identity))
+        if (!_dialogsOnScreen.Add(dialog))
         {
             _log.Debug($"Dialog \"{dialog.Message}\" is already on screen.");
             return;
@@ -127,7 +126,7 @@ public sealed class DesktopNativePlugin : INativePlugin
             }
 
             answered = true;
-            _dialogsOnScreen.Remove(identity);
+            _dialogsOnScreen.Remove(dialog);
 
             if (!withTextField)
             {
