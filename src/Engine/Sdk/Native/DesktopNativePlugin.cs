@@ -3,7 +3,6 @@ namespace PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
-using PinPup.Engine.Web;
 
 /// <summary>
 /// The desktop's native plug-in. Dialogs, the toast, the spinner and the exit web page are drawn by the
@@ -153,15 +152,10 @@ public sealed class DesktopNativePlugin : INativePlugin
 
     private void CopyLink(string link)
     {
-        // Share links come from the remote records: only a web address reaches the clipboard.
-        if (!WebAddress.TryParse(link, out var uri))
+        if (!LinkClipboard.TryCopy(_overlay, _notice, link))
         {
             _notice.Show("This link cannot be shared.");
             _log.Warning($"Share refused: \"{link}\" is not a web address.");
-            return;
         }
-
-        _overlay.SetClipboardText(uri.AbsoluteUri);
-        _notice.Show($"Link copied to the clipboard: {uri.AbsoluteUri}");
     }
 }
