@@ -36,13 +36,12 @@ public static class GameComposition
         var (overlay, notice) = headless
             ? ((IPlatformOverlay)new HeadlessOverlay(), (IPlayerNotice)new LogPlayerNotice(log))
             : WindowOverlay(runtime, log);
-        Runtime? current = runtime;
         var platform = PlatformServices.Create(
             new PlatformOptions { DataDirectory = options.DataDir, Offline = options.Offline, ServerBase = options.Server },
             overlay,
             notice,
             log,
-            PlatformBinding.NativeCallbacksTo(() => current));
+            PlatformBinding.NativeCallbacksTo(() => runtime));
         PlatformBinding.Attach(runtime, platform);
 
         FrameworkContext.Current = new FrameworkContext

@@ -4,6 +4,7 @@ using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
+using PinPup.Engine.Platform;
 using PinPup.Engine.Raylib.Audio;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.Web;
@@ -23,6 +24,12 @@ public static class Launcher
         if (options.Headless && options.Frames is null)
         {
             log.Error("--headless needs --frames N.");
+            return 2;
+        }
+
+        if (options.Server is { } server && !ServerSettings.TryNormaliseBase(server, out _, out var serverError))
+        {
+            log.Error($"--server: {serverError}.");
             return 2;
         }
 

@@ -47,7 +47,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
 
         var missing = Load(font).Missing;
-        if (missing.Count == 0 || !text.EnumerateRunes().Any(r => missing.Contains(r.Value)))
+        if (missing.Count == 0 || !HasAny(text, missing))
         {
             return text;
         }
@@ -71,6 +71,20 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
 
         return result.ToString();
+    }
+
+    // Every text drawn or measured passes here: a plain loop, without the allocations of a query.
+    private static bool HasAny(string text, HashSet<int> missing)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (missing.Contains(rune.Value))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private (RL.Font Native, int Version, HashSet<int> Missing) Load(Font font)

@@ -102,7 +102,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        foreach (var (id, voice) in _voices.ToArray())
+        // Removing the entry just enumerated does not disturb a dictionary's enumeration: no copy needed.
+        foreach (var (id, voice) in _voices)
         {
             voice.Update();
             if (!voice.IsPlaying)

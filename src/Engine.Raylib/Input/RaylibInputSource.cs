@@ -15,6 +15,7 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly RL.MouseButton[] Buttons = { RL.MouseButton.Left, RL.MouseButton.Right, RL.MouseButton.Middle };
 
     private readonly Letterbox _letterbox;
+    private readonly System.Text.StringBuilder _typed = new();
     private bool _freshEvents = true;
 
     public RaylibInputSource(Letterbox letterbox)
@@ -52,13 +53,13 @@ public sealed class RaylibInputSource : IInputSource
         {
             frame.ButtonsTapped = tapped;
             frame.ScrollDelta = RL.Raylib.GetMouseWheelMove();
-            var typed = new System.Text.StringBuilder();
+            _typed.Clear();
             for (var c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
             {
-                typed.Append(char.ConvertFromUtf32(c));
+                _typed.Append(char.ConvertFromUtf32(c));
             }
 
-            frame.TypedText = typed.ToString();
+            frame.TypedText = _typed.ToString();
         }
 
         foreach (var (native, key) in Keys)

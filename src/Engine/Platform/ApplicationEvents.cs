@@ -41,7 +41,7 @@ public sealed class ApplicationEvents
         }
 
         HasFocus = hasFocus;
-        Raise(FocusChanged, hasFocus, "focus");
+        Raise(FocusChanged, handler => handler(hasFocus), "focus");
     }
 
     public void SetPaused(bool paused)
@@ -52,7 +52,7 @@ public sealed class ApplicationEvents
         }
 
         IsPaused = paused;
-        Raise(PauseChanged, paused, "pause");
+        Raise(PauseChanged, handler => handler(paused), "pause");
     }
 
     /// <summary>The game's "quit the application" and the window's close button both end up here.</summary>
@@ -64,36 +64,22 @@ public sealed class ApplicationEvents
         }
 
         IsQuitRequested = true;
-        if (QuitRequested is null)
-        {
-            return;
-        }
-
-        foreach (var handler in QuitRequested.GetInvocationList().Cast<Action>())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception exception)
-            {
-                _log?.Exception(exception, "A quit handler failed");
-            }
-        }
+        Raise(QuitRequested, handler => handler(), "quit");
     }
 
-    private void Raise(Action<bool>? handlers, bool value, string what)
+    private void Raise<THandler>(THandler? handlers, Action<THandler> call, string what)
+        where THandler : Delegate
     {
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList().Cast<Action<bool>>())
+        foreach (var handler in handlers.GetInvocationList().Cast<THandler>())
         {
             try
             {
-                handler(value);
+                call(handler);
             }
             catch (Exception exception)
             {

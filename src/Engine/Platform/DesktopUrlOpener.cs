@@ -2,6 +2,7 @@ namespace PinPup.Engine.Platform;
 
 using System.Text;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Web;
 
 /// <summary>
 /// Opens web addresses in the desktop browser through xdg-open, with the address as one argument (never
@@ -40,7 +41,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
             return false;
         }
 
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || HasControlCharacters(url))
+        if (!WebAddress.TryParse(url, out var uri))
         {
             _notice.Show($"This link cannot be opened here: {Printable(url)}");
             _log.Warning($"Not opened: only http and https addresses go to the browser ({Printable(url)}).");
@@ -57,8 +58,6 @@ public sealed class DesktopUrlOpener : IUrlOpener
         _log.Warning($"Could not start {_browserCommand} for {uri.AbsoluteUri}: {error}");
         return false;
     }
-
-    private static bool HasControlCharacters(string text) => text.Any(char.IsControl);
 
     /// <summary>Addresses come from remote records: show them short and without control characters.</summary>
     private static string Printable(string text)

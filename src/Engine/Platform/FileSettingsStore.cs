@@ -33,15 +33,6 @@ public sealed class FileSettingsStore : TableSettingsStore
     /// <summary>Where the last unreadable file was moved, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>The runtime's end-of-frame hook: writes when something changed during the frame.</summary>
-    public void EndFrame()
-    {
-        if (Table.IsDirty)
-        {
-            Save();
-        }
-    }
-
     public override void Save()
     {
         if (!Table.IsDirty)

@@ -6,8 +6,6 @@ public sealed class MemorySettingsStore : TableSettingsStore
     /// <summary>How many times <see cref="Save"/> found changes to write.</summary>
     public int SaveCount { get; private set; }
 
-    public void EndFrame() => Save();
-
     public override void Save()
     {
         if (Table.IsDirty)

@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Platform;
 
 using PinPup.Engine.Core;
+using PinPup.Engine.Sdk.Native;
 
 /// <summary>
 /// Joins a runtime and its platform services: the main-thread queue drains before each frame's updates,
@@ -30,6 +31,6 @@ public static class PlatformBinding
     }
 
     /// <summary>Native answers arrive as calls by name, with one text argument, on the object "PluginManager".</summary>
-    public static Action<string, string> NativeCallbacksTo(Func<Runtime?> runtime, string objectName = "PluginManager") =>
+    public static Action<string, string> NativeCallbacksTo(Func<Runtime?> runtime, string objectName = NativeCallbackNames.ReceiverObjectName) =>
         (method, argument) => runtime()?.Find(objectName)?.SendMessage(method, argument);
 }

@@ -27,4 +27,7 @@ public abstract class TableSettingsStore : ISettingsStore
     public void DeleteAll() => Table.Clear();
 
     public abstract void Save();
+
+    /// <summary>The runtime's end-of-frame hook: writes when something changed during the frame.</summary>
+    public void EndFrame() => Save();
 }

@@ -68,18 +68,7 @@ public sealed class WebClientService : IDisposable
         }
 
         var limit = timeout ?? _options.RequestTimeout;
-        Interlocked.Increment(ref _inFlight);
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                await RunGetAsync(request, uri, limit).ConfigureAwait(false);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _inFlight);
-            }
-        });
+        RunInBackground(() => RunGetAsync(request, uri, limit));
         return request;
     }
 
@@ -106,18 +95,7 @@ public sealed class WebClientService : IDisposable
         else
         {
             var cap = maxBytes ?? _options.MaxDownloadBytes;
-            Interlocked.Increment(ref _inFlight);
-            _ = Task.Run(async () =>
-            {
-                try
-                {
-                    await RunDownloadAsync(download, uri, cap).ConfigureAwait(false);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref _inFlight);
-                }
-            });
+            RunInBackground(() => RunDownloadAsync(download, uri, cap));
         }
 
         return download;
@@ -134,6 +112,23 @@ public sealed class WebClientService : IDisposable
         UseProxy = options.UseSystemProxy,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     };
+
+    /// <summary>Runs the network part on the thread pool, counted in <see cref="InFlight"/> until it ends.</summary>
+    private void RunInBackground(Func<Task> work)
+    {
+        Interlocked.Increment(ref _inFlight);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await work().ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
+    }
 
     private async Task RunGetAsync(WebRequest request, Uri uri, TimeSpan timeout)
     {

@@ -161,6 +161,29 @@ public sealed class AdMediationTests
     }
 
     [Fact]
+    public void A_rewarded_video_loading_under_an_interstitial_becomes_available_once_it_closes()
+    {
+        _overlay.HoldAdvertisements = true;
+        var (ads, heard) = Create("desktop");
+        Ready(ads, heard);
+        ads.LoadInterstitial();
+        _queue.Drain();
+        ads.ShowRewardedVideo();
+        _queue.Drain();
+
+        // The game answers the end of the rewarded video with an interstitial at once.
+        ads.RewardedVideoClosed += ads.ShowInterstitial;
+        _overlay.FinishAdvertisement(countdownCompleted: true);
+        Frames(3);
+        _overlay.FinishAdvertisement(countdownCompleted: true);
+        Frames(2);
+
+        Assert.Contains("i closed", heard);
+        Assert.True(ads.IsRewardedVideoAvailable());
+        Assert.Equal("rv available True", heard[^1]);
+    }
+
+    [Fact]
     public void The_desktop_banner_is_the_overlay_strip_and_pause_is_passed_on()
     {
         var (ads, _) = Create("desktop");

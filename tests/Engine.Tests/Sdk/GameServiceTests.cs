@@ -78,6 +78,33 @@ public sealed class GameServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_that_cannot_be_written_keeps_the_earlier_copy()
+    {
+        var service = SignedIn(Desktop());
+        var game = new SavedGame("GameName", DateTimeOffset.MinValue, 0);
+        service.CommitSavedGame(game, Encoding.ASCII.GetBytes("first"));
+        _queue.Drain();
+
+        // A folder where the write's temporary file goes makes the next write fail.
+        var blocker = Directory.CreateDirectory(_folder.File(DesktopGameService.FileName) + ".tmp");
+        SavedGameStatus? status = null;
+        service.CommitSavedGame(game, Encoding.ASCII.GetBytes("second"), (s, _) => status = s);
+        _queue.Drain();
+        blocker.Delete();
+        byte[]? data = null;
+        service.ReadSavedGame(game, (_, d) => data = d);
+        service.ReportScore("leaderboard_levels", 1);
+        _queue.Drain();
+        byte[]? nextRunData = null;
+        SignedIn(Desktop()).ReadSavedGame(game, (_, d) => nextRunData = d);
+        _queue.Drain();
+
+        Assert.Equal(SavedGameStatus.Failed, status);
+        Assert.Equal("first", Encoding.ASCII.GetString(data!));
+        Assert.Equal("first", Encoding.ASCII.GetString(nextRunData!));
+    }
+
+    [Fact]
     public void A_saved_game_never_written_opens_empty()
     {
         var service = SignedIn(new FakeGameService(_queue));
@@ -140,10 +167,12 @@ public sealed class GameServiceTests : IDisposable
         Assert.Equal(SavedGameStatus.InvalidName, status);
     }
 
-    [Fact]
-    public void An_unreadable_game_service_file_is_moved_aside_and_the_records_start_empty()
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("{\"scores\": {\"best\": 3}, \"saves\": {\"GameName\": {\"modified\": null, \"data\": \"\"}}}")]
+    public void An_unreadable_game_service_file_is_moved_aside_and_the_records_start_empty(string text)
     {
-        File.WriteAllText(_folder.File(DesktopGameService.FileName), "{ broken");
+        File.WriteAllText(_folder.File(DesktopGameService.FileName), text);
 
         var service = Desktop();
 

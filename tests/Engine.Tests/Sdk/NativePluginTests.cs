@@ -227,10 +227,12 @@ public sealed class NativePluginTests : IDisposable
         Assert.Single(_log.Lines, l => l.Message.Contains("not installed", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_broken_schedule_file_starts_empty()
+    [Theory]
+    [InlineData("[{\"id\": \"x\"")]
+    [InlineData("[{\"id\": 1, \"due\": null, \"title\": \"t\", \"message\": \"m\"}]")]
+    public void A_broken_schedule_file_starts_empty(string text)
     {
-        File.WriteAllText(_folder.File(LocalNotificationSchedule.FileName), "[{\"id\": \"x\"");
+        File.WriteAllText(_folder.File(LocalNotificationSchedule.FileName), text);
 
         Assert.Empty(Schedule().Entries);
         Assert.True(_log.Contains("could not be read"));

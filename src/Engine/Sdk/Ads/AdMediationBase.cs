@@ -150,6 +150,9 @@ public abstract class AdMediationBase : IAdMediation
         {
             _showing = false;
             InterstitialClosed?.Invoke();
+
+            // A rewarded video that finished loading while this was on screen was set aside: load it again.
+            LoadRewardedVideo();
         }));
     }
 

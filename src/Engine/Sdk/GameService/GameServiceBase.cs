@@ -108,10 +108,20 @@ public abstract partial class GameServiceBase : IGameService
             }
 
             var modified = _clock.GetUtcNow();
+            var hadEarlier = Records.Saves.TryGetValue(game.Name, out var earlier);
             Records.Saves[game.Name] = (modified, copy);
             if (!Records.Save())
             {
-                Records.Saves.Remove(game.Name);
+                // The file still holds the earlier copy; memory must agree with it, or the next write loses it.
+                if (hadEarlier)
+                {
+                    Records.Saves[game.Name] = earlier;
+                }
+                else
+                {
+                    Records.Saves.Remove(game.Name);
+                }
+
                 onResult?.Invoke(SavedGameStatus.Failed, null);
                 return;
             }

@@ -66,41 +66,32 @@ public sealed class GameServiceRecords
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            writer.WriteStartObject("scores");
-            foreach (var (id, score) in BestScores.OrderBy(p => p.Key, StringComparer.Ordinal))
+            WriteSection(writer, "scores", BestScores, static (w, id, score) => w.WriteNumber(id, score));
+            WriteSection(writer, "achievements", AchievementPercent, static (w, id, percent) => w.WriteNumber(id, percent));
+            WriteSection(writer, "achievementSteps", AchievementSteps, static (w, id, steps) => w.WriteNumber(id, steps));
+            WriteSection(writer, "saves", Saves, static (w, name, save) =>
             {
-                writer.WriteNumber(id, score);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject("achievements");
-            foreach (var (id, percent) in AchievementPercent.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteNumber(id, percent);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject("achievementSteps");
-            foreach (var (id, steps) in AchievementSteps.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteNumber(id, steps);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject("saves");
-            foreach (var (name, save) in Saves.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteStartObject(name);
-                writer.WriteString("modified", save.Modified.ToString("O", CultureInfo.InvariantCulture));
-                writer.WriteBase64String("data", save.Data);
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndObject();
+                w.WriteStartObject(name);
+                w.WriteString("modified", save.Modified.ToString("O", CultureInfo.InvariantCulture));
+                w.WriteBase64String("data", save.Data);
+                w.WriteEndObject();
+            });
             writer.WriteEndObject();
         }
 
         return buffer.ToArray();
+    }
+
+    /// <summary>One object of the file, its entries in ordinal key order so the file does not churn.</summary>
+    private static void WriteSection<T>(Utf8JsonWriter writer, string name, Dictionary<string, T> entries, Action<Utf8JsonWriter, string, T> write)
+    {
+        writer.WriteStartObject(name);
+        foreach (var (key, value) in entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            write(writer, key, value);
+        }
+
+        writer.WriteEndObject();
     }
 
     private void Load()
@@ -135,7 +126,7 @@ public sealed class GameServiceRecords
                 Saves[save.Name] = (modified, save.Value.GetProperty("data").GetBytesFromBase64());
             }
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IOException)
         {
             BestScores.Clear();
             AchievementPercent.Clear();

@@ -3,7 +3,6 @@ namespace PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
-using PinPup.Engine.Web;
 
 /// <summary>
 /// The desktop's native plug-in. Dialogs, the toast, the spinner and the exit web page are drawn by the
@@ -29,7 +28,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     private string? _receiver;
     private string? _webViewAddress;
     private string? _webViewReceiver;
-    private readonly HashSet<string> _dialogsOnScreen = new(StringComparer.Ordinal);
+    private readonly HashSet<OverlayDialog> _dialogsOnScreen = new();
 
     public DesktopNativePlugin(
         IPlatformOverlay overlay,
@@ -111,8 +110,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     {
         var receiver = _receiver;
         var dialog = new OverlayDialog(title ?? string.Empty, message ?? string.Empty, confirmText ?? string.Empty, cancelText ?? string.Empty, withTextField);
-        var identity = string.Join('\u001f', dialog.Title, dialog.Message, dialog.ConfirmText, dialog.CancelText, withTextField ? "field" : string.Empty);
-        if (!_dialogsOnScreen.Add(identity))
+        if (!_dialogsOnScreen.Add(dialog))
         {
             _log.Debug($"Dialog \"{dialog.Message}\" is already on screen.");
             return;
@@ -127,7 +125,7 @@ public sealed class DesktopNativePlugin : INativePlugin
             }
 
             answered = true;
-            _dialogsOnScreen.Remove(identity);
+            _dialogsOnScreen.Remove(dialog);
 
             if (!withTextField)
             {
@@ -154,15 +152,10 @@ public sealed class DesktopNativePlugin : INativePlugin
 
     private void CopyLink(string link)
     {
-        // Share links come from the remote records: only a web address reaches the clipboard.
-        if (!WebAddress.TryParse(link, out var uri))
+        if (!LinkClipboard.TryCopy(_overlay, _notice, link))
         {
             _notice.Show("This link cannot be shared.");
             _log.Warning($"Share refused: \"{link}\" is not a web address.");
-            return;
         }
-
-        _overlay.SetClipboardText(uri.AbsoluteUri);
-        _notice.Show($"Link copied to the clipboard: {uri.AbsoluteUri}");
     }
 }

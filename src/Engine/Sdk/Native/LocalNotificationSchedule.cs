@@ -34,7 +34,7 @@ public sealed class LocalNotificationSchedule
         {
             lock (_gate)
             {
-                return _entries.Values.OrderBy(e => e.Due).ThenBy(e => e.Id).ToArray();
+                return InDueOrder(_entries.Values).ToArray();
             }
         }
     }
@@ -67,7 +67,7 @@ public sealed class LocalNotificationSchedule
     {
         lock (_gate)
         {
-            var due = _entries.Values.Where(e => e.Due <= now).OrderBy(e => e.Due).ThenBy(e => e.Id).ToArray();
+            var due = InDueOrder(_entries.Values.Where(e => e.Due <= now)).ToArray();
             if (due.Length == 0)
             {
                 return due;
@@ -83,13 +83,17 @@ public sealed class LocalNotificationSchedule
         }
     }
 
+    /// <summary>Earliest first; notifications due at the same moment in the order of their ids.</summary>
+    private static IEnumerable<ScheduledNotification> InDueOrder(IEnumerable<ScheduledNotification> entries) =>
+        entries.OrderBy(e => e.Due).ThenBy(e => e.Id);
+
     private void Write()
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartArray();
-            foreach (var entry in _entries.Values.OrderBy(e => e.Due).ThenBy(e => e.Id))
+            foreach (var entry in InDueOrder(_entries.Values))
             {
                 writer.WriteStartObject();
                 writer.WriteNumber("id", entry.Id);
@@ -132,7 +136,7 @@ public sealed class LocalNotificationSchedule
                 _entries[entry.Id] = entry;
             }
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IOException)
         {
             // Reminders are not worth keeping a broken file for: start empty and let the next write replace it.
             _entries.Clear();

@@ -4,7 +4,6 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Analytics;
 using PinPup.Engine.Sdk.Overlay;
-using PinPup.Engine.Web;
 
 /// <summary>
 /// The desktop's social sign-in: a local profile. Signing in asks for a name in the overlay's profile
@@ -118,15 +117,12 @@ public sealed class DesktopSocialSdk : ISocialSdk
             return;
         }
 
-        // The link comes from a remote record: only a web address goes to the clipboard.
-        if (!WebAddress.TryParse(link, out var uri))
+        if (!LinkClipboard.TryCopy(_overlay, _notice, link))
         {
             _mainThread.Post(() => onResult(SocialResult.Failed("the shared link is not a web address")));
             return;
         }
 
-        _overlay.SetClipboardText(uri.AbsoluteUri);
-        _notice.Show($"Link copied to the clipboard: {uri.AbsoluteUri}");
         _mainThread.Post(() => onResult(SocialResult.Success));
     }
 
