@@ -70,8 +70,6 @@ public sealed class PhysicsWorld
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.PairCount;
 
-    internal World Native => _world;
-
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
     /// (its first second or two of stepping is otherwise slow). Cheap after the first call.

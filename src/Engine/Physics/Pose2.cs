@@ -55,10 +55,4 @@ internal readonly struct Pose2
         var (sin, cos) = MathF.SinCos(Angle);
         return new Vector2((cos * d.X) + (sin * d.Y), (-sin * d.X) + (cos * d.Y));
     }
-
-    public Vector2 ToWorld(Vector2 local)
-    {
-        var (sin, cos) = MathF.SinCos(Angle);
-        return Position + new Vector2((cos * local.X) - (sin * local.Y), (sin * local.X) + (cos * local.Y));
-    }
 }
