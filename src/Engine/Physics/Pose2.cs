@@ -23,8 +23,7 @@ internal readonly struct Pose2
 
     public static Pose2 Of(Transform transform)
     {
-        var p = transform.Position;
-        return new Pose2(new Vector2(p.X, p.Y), AngleOf(transform));
+        return new Pose2(transform.Position.XY(), AngleOf(transform));
     }
 
     public static float AngleOf(Transform transform)
