@@ -24,7 +24,6 @@ public sealed class VideoPlayer : Component
     private FfmpegDecoder? _decoder;
     private double _playTime;
     private long _shown;
-    private bool _failed;
 
     /// <summary>Where ffmpeg is; found on PATH when not set.</summary>
     [NonSerialized]
@@ -45,7 +44,6 @@ public sealed class VideoPlayer : Component
             return;
         }
 
-        _failed = false;
         var ffmpeg = DecoderPath ?? FfmpegLocator.Find();
         if (ffmpeg is null)
         {
@@ -121,13 +119,10 @@ public sealed class VideoPlayer : Component
                 IsPrepared = true;
                 _shown = 1;
             }
-            else if (_decoder.IsFinished && !_failed)
+            else if (_decoder.IsFinished)
             {
-                _failed = true;
                 Runtime.Log.Warning($"{Entity.Path}: the video \"{Source}\" could not be decoded.");
-                _decoder.Dispose();
-                _decoder = null;
-                IsPlaying = false;
+                Stop();
             }
 
             return;
