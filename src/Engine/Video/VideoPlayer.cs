@@ -36,6 +36,9 @@ public sealed class VideoPlayer : Component
     /// <summary>The current picture; null until prepared.</summary>
     public VideoFrame? Texture { get; private set; }
 
+    /// <summary>Pictures per second; an unusable <see cref="FrameRate"/> plays at 30.</summary>
+    private float PlayRate => FrameRate > 0f ? FrameRate : 30f;
+
     /// <summary>Starts decoding the source; nothing when already preparing or prepared.</summary>
     public void Prepare()
     {
@@ -72,7 +75,7 @@ public sealed class VideoPlayer : Component
         var height = Math.Clamp(FrameHeight, 2, 1920) & ~1;
         try
         {
-            _decoder = FfmpegDecoder.Start(ffmpeg, full, width, height, FrameRate > 0f ? FrameRate : 30f);
+            _decoder = FfmpegDecoder.Start(ffmpeg, full, width, height, PlayRate);
             Texture = new VideoFrame(width, height);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
@@ -134,7 +137,7 @@ public sealed class VideoPlayer : Component
         }
 
         _playTime += Runtime.Time.UnscaledDeltaTime;
-        var due = (long)(_playTime * (FrameRate > 0f ? FrameRate : 30f)) + 1;
+        var due = (long)(_playTime * PlayRate) + 1;
         byte[]? latest = null;
         while (_shown < due && _decoder.TryTake(out var next))
         {
