@@ -1,0 +1,48 @@
+namespace PinPup.Engine.Tests.Input;
+
+using PinPup.Engine.Input;
+
+public class InputStateTests
+{
+    /// <summary>Every combination of held last frame, held now and tapped now, read the same for a key and a button.</summary>
+    [Theory]
+    [InlineData(false, false, false, false, false)]
+    [InlineData(false, true, false, true, false)]
+    [InlineData(true, true, false, false, false)]
+    [InlineData(true, false, false, false, true)]
+    [InlineData(false, false, true, true, true)]
+    [InlineData(false, true, true, true, false)]
+    [InlineData(true, false, true, false, true)]
+    [InlineData(true, true, true, false, false)]
+    public void Down_and_up_follow_the_held_state_of_two_frames_and_a_tap(bool heldBefore, bool heldNow, bool tapped, bool down, bool up)
+    {
+        var frames = new[] { (Held: heldBefore, Tapped: false), (Held: heldNow, Tapped: tapped) };
+        var input = new InputState(new FrameSource(frames));
+
+        input.Poll(0);
+        input.Poll(1);
+
+        Assert.Equal((down, up), (input.GetKeyDown(Key.Escape), input.GetKeyUp(Key.Escape)));
+        Assert.Equal((down, up), (input.GetMouseButtonDown(1), input.GetMouseButtonUp(1)));
+        Assert.False(input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0) || input.GetKeyDown(Key.Space) || input.GetKeyUp(Key.Space));
+    }
+
+    private sealed class FrameSource((bool Held, bool Tapped)[] frames) : IInputSource
+    {
+        public void Poll(long frameNumber, InputFrame frame)
+        {
+            var (held, tapped) = frames[frameNumber];
+            if (held)
+            {
+                frame.KeysHeld.Add(Key.Escape);
+                frame.ButtonsHeld = 1 << 1;
+            }
+
+            if (tapped)
+            {
+                frame.KeysTapped.Add(Key.Escape);
+                frame.ButtonsTapped = 1 << 1;
+            }
+        }
+    }
+}
