@@ -21,8 +21,8 @@ internal sealed class InputEventPlayer
 
     public InputEventPlayer(IEnumerable<InputEvent> events, Func<Vector2, Vector2>? worldToScreen)
     {
-        // A stable sort keeps same-frame events in their written order.
-        _events = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Frame).ThenBy(x => x.i).Select(x => x.e).ToList();
+        // OrderBy is a stable sort: same-frame events keep their written order.
+        _events = events.OrderBy(e => e.Frame).ToList();
         _worldToScreen = worldToScreen;
     }
 
