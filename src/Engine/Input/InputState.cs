@@ -51,7 +51,7 @@ public sealed class InputState
     /// <summary>Held last frame or tapped in this one, and not held now.</summary>
     public bool GetKeyUp(Key key) => (_previousKeys.Contains(key) || _current.KeysTapped.Contains(key)) && !_current.KeysHeld.Contains(key);
 
-    public bool AnyKeyDown => _current.KeysHeld.Any(k => !_previousKeys.Contains(k)) || _current.KeysTapped.Count > 0;
+    public bool AnyKeyDown => !_current.KeysHeld.IsSubsetOf(_previousKeys) || _current.KeysTapped.Count > 0;
 
     /// <summary>"Horizontal" and "Vertical" read the controller stick only; "Mouse ScrollWheel" the wheel.</summary>
     public float GetAxis(string name)

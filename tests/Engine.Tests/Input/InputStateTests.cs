@@ -4,17 +4,20 @@ using PinPup.Engine.Input;
 
 public class InputStateTests
 {
-    /// <summary>Every combination of held last frame, held now and tapped now, read the same for a key and a button.</summary>
+    /// <summary>
+    /// Every combination of held last frame, held now and tapped now, read the same for a key and a button;
+    /// any tapped key, or one held now and not before, is "any key down".
+    /// </summary>
     [Theory]
-    [InlineData(false, false, false, false, false)]
-    [InlineData(false, true, false, true, false)]
-    [InlineData(true, true, false, false, false)]
-    [InlineData(true, false, false, false, true)]
-    [InlineData(false, false, true, true, true)]
-    [InlineData(false, true, true, true, false)]
-    [InlineData(true, false, true, false, true)]
-    [InlineData(true, true, true, false, false)]
-    public void Down_and_up_follow_the_held_state_of_two_frames_and_a_tap(bool heldBefore, bool heldNow, bool tapped, bool down, bool up)
+    [InlineData(false, false, false, false, false, false)]
+    [InlineData(false, true, false, true, false, true)]
+    [InlineData(true, true, false, false, false, false)]
+    [InlineData(true, false, false, false, true, false)]
+    [InlineData(false, false, true, true, true, true)]
+    [InlineData(false, true, true, true, false, true)]
+    [InlineData(true, false, true, false, true, true)]
+    [InlineData(true, true, true, false, false, true)]
+    public void Down_and_up_follow_the_held_state_of_two_frames_and_a_tap(bool heldBefore, bool heldNow, bool tapped, bool down, bool up, bool anyKeyDown)
     {
         var frames = new[] { (Held: heldBefore, Tapped: false), (Held: heldNow, Tapped: tapped) };
         var input = new InputState(new FrameSource(frames));
@@ -24,6 +27,7 @@ public class InputStateTests
 
         Assert.Equal((down, up), (input.GetKeyDown(Key.Escape), input.GetKeyUp(Key.Escape)));
         Assert.Equal((down, up), (input.GetMouseButtonDown(1), input.GetMouseButtonUp(1)));
+        Assert.Equal(anyKeyDown, input.AnyKeyDown);
         Assert.False(input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0) || input.GetKeyDown(Key.Space) || input.GetKeyUp(Key.Space));
     }
 
