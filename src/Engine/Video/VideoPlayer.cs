@@ -119,6 +119,7 @@ public sealed class VideoPlayer : Component
             if (_decoder.TryTake(out var first))
             {
                 Texture!.Replace(first);
+                _decoder.Recycle(first);
                 IsPrepared = true;
                 _shown = 1;
             }
@@ -141,6 +142,12 @@ public sealed class VideoPlayer : Component
         byte[]? latest = null;
         while (_shown < due && _decoder.TryTake(out var next))
         {
+            // A picture overtaken by a later one in the same frame is never shown.
+            if (latest is not null)
+            {
+                _decoder.Recycle(latest);
+            }
+
             latest = next;
             _shown++;
         }
@@ -148,6 +155,7 @@ public sealed class VideoPlayer : Component
         if (latest is not null)
         {
             Texture!.Replace(latest);
+            _decoder.Recycle(latest);
         }
         else if (_decoder.IsFinished)
         {
