@@ -51,7 +51,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(float unscaledDeltaSeconds)
     {
-        foreach (var (id, voice) in _voices.ToArray())
+        // Removing the entry being visited leaves the dictionary's enumeration valid, so no copy is needed.
+        foreach (var (id, voice) in _voices)
         {
             if (voice.Loop)
             {

@@ -21,8 +21,8 @@ internal sealed class InputEventPlayer
 
     public InputEventPlayer(IEnumerable<InputEvent> events, Func<Vector2, Vector2>? worldToScreen)
     {
-        // A stable sort keeps same-frame events in their written order.
-        _events = events.Select((e, i) => (e, i)).OrderBy(x => x.e.Frame).ThenBy(x => x.i).Select(x => x.e).ToList();
+        // OrderBy is a stable sort: same-frame events keep their written order.
+        _events = events.OrderBy(e => e.Frame).ToList();
         _worldToScreen = worldToScreen;
     }
 
@@ -51,10 +51,8 @@ internal sealed class InputEventPlayer
         var text = string.Empty;
         var scroll = 0f;
         var tapped = 0;
-        var keysDownThisFrame = _keysDownThisFrame;
-        var keysTapped = _keysTapped;
-        keysDownThisFrame.Clear();
-        keysTapped.Clear();
+        _keysDownThisFrame.Clear();
+        _keysTapped.Clear();
 
         while (_next < _events.Count && _events[_next].Frame <= frameNumber)
         {
@@ -85,18 +83,18 @@ internal sealed class InputEventPlayer
                     break;
                 case InputEventKind.KeyDown:
                     _keysHeld.Add(e.Key);
-                    keysDownThisFrame.Add(e.Key);
+                    _keysDownThisFrame.Add(e.Key);
                     break;
                 case InputEventKind.KeyUp:
-                    if (keysDownThisFrame.Contains(e.Key))
+                    if (_keysDownThisFrame.Contains(e.Key))
                     {
-                        keysTapped.Add(e.Key);
+                        _keysTapped.Add(e.Key);
                     }
 
                     _keysHeld.Remove(e.Key);
                     break;
                 case InputEventKind.KeyTap:
-                    keysTapped.Add(e.Key);
+                    _keysTapped.Add(e.Key);
                     break;
                 case InputEventKind.Text:
                     text += e.Text;
@@ -122,7 +120,7 @@ internal sealed class InputEventPlayer
         frame.ButtonsHeld = _buttonsHeld;
         frame.ButtonsTapped = tapped;
         frame.KeysHeld.UnionWith(_keysHeld);
-        frame.KeysTapped.UnionWith(keysTapped);
+        frame.KeysTapped.UnionWith(_keysTapped);
         frame.TypedText = text;
         frame.ScrollDelta = scroll;
         foreach (var (name, value) in _axes)

@@ -39,27 +39,19 @@ public sealed class InputState
     /// <summary>True from the frame of the press to the frame of the release, both included.</summary>
     public bool GetMouseButton(int button) => ((_current.ButtonsHeld | _current.ButtonsTapped) & (1 << button)) != 0;
 
-    public bool GetMouseButtonDown(int button)
-    {
-        var bit = 1 << button;
-        return ((_current.ButtonsHeld & bit) != 0 && (_previousButtons & bit) == 0) || ((_current.ButtonsTapped & bit) != 0 && (_previousButtons & bit) == 0);
-    }
+    public bool GetMouseButtonDown(int button) => GetMouseButton(button) && (_previousButtons & (1 << button)) == 0;
 
-    public bool GetMouseButtonUp(int button)
-    {
-        var bit = 1 << button;
-        return ((_previousButtons & bit) != 0 && (_current.ButtonsHeld & bit) == 0) || ((_current.ButtonsTapped & bit) != 0 && (_current.ButtonsHeld & bit) == 0);
-    }
+    /// <summary>Held last frame or tapped in this one, and not held now.</summary>
+    public bool GetMouseButtonUp(int button) => ((_previousButtons | _current.ButtonsTapped) & ~_current.ButtonsHeld & (1 << button)) != 0;
 
     public bool GetKey(Key key) => _current.KeysHeld.Contains(key) || _current.KeysTapped.Contains(key);
 
-    public bool GetKeyDown(Key key) =>
-        (_current.KeysHeld.Contains(key) || _current.KeysTapped.Contains(key)) && !_previousKeys.Contains(key);
+    public bool GetKeyDown(Key key) => GetKey(key) && !_previousKeys.Contains(key);
 
-    public bool GetKeyUp(Key key) =>
-        _previousKeys.Contains(key) && !_current.KeysHeld.Contains(key) || (_current.KeysTapped.Contains(key) && !_current.KeysHeld.Contains(key));
+    /// <summary>Held last frame or tapped in this one, and not held now.</summary>
+    public bool GetKeyUp(Key key) => (_previousKeys.Contains(key) || _current.KeysTapped.Contains(key)) && !_current.KeysHeld.Contains(key);
 
-    public bool AnyKeyDown => _current.KeysHeld.Any(k => !_previousKeys.Contains(k)) || _current.KeysTapped.Count > 0;
+    public bool AnyKeyDown => !_current.KeysHeld.IsSubsetOf(_previousKeys) || _current.KeysTapped.Count > 0;
 
     /// <summary>"Horizontal" and "Vertical" read the controller stick only; "Mouse ScrollWheel" the wheel.</summary>
     public float GetAxis(string name)

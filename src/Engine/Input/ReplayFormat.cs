@@ -125,17 +125,10 @@ public static class ReplayFormat
             list.Add(WriteEvent(e));
         }
 
-        var file = new JObject
-        {
-            ["format"] = FormatName,
-            ["version"] = Version,
-            ["events"] = list,
-        };
-
         // One event per line keeps replays readable and their diffs small.
         using var writer = new StringWriter(CultureInfo.InvariantCulture);
         writer.Write("{\n  \"format\": ");
-        writer.Write(file["format"]!.ToString(Formatting.None));
+        writer.Write(JsonConvert.ToString(FormatName));
         writer.Write(",\n  \"version\": ");
         writer.Write(Version.ToString(CultureInfo.InvariantCulture));
         writer.Write(",\n  \"events\": [");

@@ -30,8 +30,6 @@ internal readonly struct Affine2
 
     public float Ty { get; }
 
-    public float Determinant => (M11 * M22) - (M12 * M21);
-
     /// <summary>The larger stretch of the two axes, used for round shapes.</summary>
     public float MaxScale => MathF.Max(new Vector2(M11, M12).Length(), new Vector2(M21, M22).Length());
 

@@ -2,6 +2,7 @@ namespace PinPup.Engine.Physics;
 
 using System.Numerics;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 using SimBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 /// <summary>
@@ -187,7 +188,7 @@ public sealed class Body2D : Component
     }
 
     /// <summary>The simulated position (the transform's after each step).</summary>
-    public Vector2 Position => _native is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : PhysicsConvert.ToWorld(_native.Native.Position);
+    public Vector2 Position => _native is null ? Transform.Position.XY() : PhysicsConvert.ToWorld(_native.Native.Position);
 
     /// <summary>The simulated angle in degrees.</summary>
     public float Rotation => _native is null ? 0f : PhysicsConvert.ToWorldAngle(_native.Native.Rotation);

@@ -308,8 +308,9 @@ internal sealed class ContactTracker
 
     private void DeliverTo(Entity entity, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
     {
-        // The listeners are gathered first: a hook may add or remove components.
-        _receivers.Clear();
+        // The listeners are gathered first: a hook may add or remove components. Each delivery owns the
+        // buffer from where it found its end, so one started inside a hook leaves these listeners alone.
+        var start = _receivers.Count;
         var components = entity.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -319,25 +320,22 @@ internal sealed class ContactTracker
             }
         }
 
-        if (_receivers.Count == 0)
+        var end = _receivers.Count;
+        if (end == start)
         {
             return;
         }
 
-        if (_receivers.Count == 1)
+        try
         {
-            // The usual case; the buffer is free again before the hook can need it.
-            var only = _receivers[0];
-            _receivers.Clear();
-            Deliver(only, pair, hook, other, sideA, ref collision);
-            return;
+            for (var i = start; i < end; i++)
+            {
+                Deliver(_receivers[i], pair, hook, other, sideA, ref collision);
+            }
         }
-
-        var listeners = _receivers.ToArray();
-        _receivers.Clear();
-        foreach (var component in listeners)
+        finally
         {
-            Deliver(component, pair, hook, other, sideA, ref collision);
+            _receivers.RemoveRange(start, end - start);
         }
     }
 

@@ -3,6 +3,7 @@ namespace PinPup.Engine.Physics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
@@ -118,7 +119,7 @@ internal sealed class JointRegistry
 
             nativeB = b.Native;
             var worldB = connected.Transform.TransformPoint(new Vector3(joint.ConnectedAnchor, 0f));
-            localB = Pose2.Of(b.Follow).ToLocal(new Vector2(worldB.X, worldB.Y));
+            localB = Pose2.Of(b.Follow).ToLocal(worldB.XY());
         }
         else
         {
@@ -132,7 +133,7 @@ internal sealed class JointRegistry
         }
 
         var worldA = own.Transform.TransformPoint(new Vector3(joint.Anchor, 0f));
-        var localA = Pose2.Of(a.Follow).ToLocal(new Vector2(worldA.X, worldA.Y));
+        var localA = Pose2.Of(a.Follow).ToLocal(worldA.XY());
         var native = joint.CreateNative(a.Native, nativeB, PhysicsConvert.ToSim(localA), PhysicsConvert.ToSim(localB));
         native.CollideConnected = joint.EnableCollision;
         native.Tag = joint;

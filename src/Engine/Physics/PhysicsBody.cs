@@ -128,7 +128,4 @@ internal sealed class PhysicsBody
             }
         }
     }
-
-    public Vector2 VelocityAt(Vector2 worldPoint) =>
-        PhysicsConvert.ToWorld(Native.GetLinearVelocityFromWorldPoint(PhysicsConvert.ToSim(worldPoint)));
 }

@@ -22,20 +22,18 @@ internal sealed class PhysicsQueries
     public const float MaxRayLength = 100000f;
 
     private readonly World _world;
-    private readonly Func<bool> _hitTriggers;
 
-    public PhysicsQueries(World world, Func<bool> hitTriggers)
+    public PhysicsQueries(World world)
     {
         _world = world;
-        _hitTriggers = hitTriggers;
     }
 
-    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)
     {
         var dir = MathUtil.Normalise(direction);
         if (dir == Vector2.Zero)
         {
-            var under = OverlapPointAll(origin, layerMask, _hitTriggers());
+            var under = OverlapPointAll(origin, layerMask, hitTriggers);
             return under.Count > 0 ? new RaycastHit(under[0], origin, Vector2.Zero, 0f, 0f) : default;
         }
 
@@ -45,7 +43,6 @@ internal sealed class PhysicsQueries
             return default;
         }
 
-        var hitTriggers = _hitTriggers();
         Collider? best = null;
         var bestFraction = float.MaxValue;
         var bestPoint = Vector2.Zero;
@@ -74,12 +71,12 @@ internal sealed class PhysicsQueries
         return best is null ? default : new RaycastHit(best, bestPoint, bestNormal, bestFraction * length, bestFraction);
     }
 
-    public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)
     {
         var dir = MathUtil.Normalise(direction);
         if (dir == Vector2.Zero)
         {
-            return OverlapPointAll(origin, layerMask, _hitTriggers()).Select(c => new RaycastHit(c, origin, Vector2.Zero, 0f, 0f)).ToArray();
+            return OverlapPointAll(origin, layerMask, hitTriggers).Select(c => new RaycastHit(c, origin, Vector2.Zero, 0f, 0f)).ToArray();
         }
 
         var length = MathF.Min(distance, MaxRayLength);
@@ -88,7 +85,6 @@ internal sealed class PhysicsQueries
             return Array.Empty<RaycastHit>();
         }
 
-        var hitTriggers = _hitTriggers();
         var nearest = new Dictionary<Collider, RaycastHit>();
         _world.RayCast(
             (fixture, point, normal, fraction) =>
@@ -137,7 +133,7 @@ internal sealed class PhysicsQueries
         return found;
     }
 
-    public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask)
+    public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask, bool hitTriggers)
     {
         var found = new List<Collider>();
         if (!(radius >= 0f))
@@ -145,7 +141,6 @@ internal sealed class PhysicsQueries
             return found;
         }
 
-        var hitTriggers = _hitTriggers();
         var circle = new CircleShape(MathF.Max(radius, 0.0001f), 0f);
         var at = new SimTransform(PhysicsConvert.ToSim(center), 0f);
         var box = new AABB(PhysicsConvert.ToSim(center), radius * 2f, radius * 2f);

@@ -51,7 +51,7 @@ public sealed class PhysicsWorld
         _world.ContactManager.ContactFilter = _filter.ShouldCollide;
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
         _world.ContactManager.EndContact = _contacts.OnEndContact;
-        _queries = new PhysicsQueries(_world, () => QueriesHitTriggers);
+        _queries = new PhysicsQueries(_world);
         _joints = new JointRegistry(runtime, _world, _ground);
     }
 
@@ -69,8 +69,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.PairCount;
-
-    internal World Native => _world;
 
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
@@ -137,14 +135,14 @@ public sealed class PhysicsWorld
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         SyncTransforms();
-        return _queries.Raycast(origin, direction, distance, layerMask);
+        return _queries.Raycast(origin, direction, distance, layerMask, QueriesHitTriggers);
     }
 
     /// <summary>Every collider along a ray, nearest first; each collider once.</summary>
     public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         SyncTransforms();
-        return _queries.RaycastAll(origin, direction, distance, layerMask);
+        return _queries.RaycastAll(origin, direction, distance, layerMask, QueriesHitTriggers);
     }
 
     /// <summary>The collider nearest <paramref name="start"/> on the segment to <paramref name="end"/>.</summary>
@@ -179,7 +177,7 @@ public sealed class PhysicsWorld
     public Collider[] OverlapCircleAll(Vector2 center, float radius, int layerMask = Layers.DefaultRaycastLayers)
     {
         SyncTransforms();
-        return _queries.OverlapCircleAll(center, radius, layerMask).ToArray();
+        return _queries.OverlapCircleAll(center, radius, layerMask, QueriesHitTriggers).ToArray();
     }
 
     // ----- Pointer presses -----

@@ -23,8 +23,7 @@ internal readonly struct Pose2
 
     public static Pose2 Of(Transform transform)
     {
-        var p = transform.Position;
-        return new Pose2(new Vector2(p.X, p.Y), AngleOf(transform));
+        return new Pose2(transform.Position.XY(), AngleOf(transform));
     }
 
     public static float AngleOf(Transform transform)
@@ -54,11 +53,5 @@ internal readonly struct Pose2
         var d = world - Position;
         var (sin, cos) = MathF.SinCos(Angle);
         return new Vector2((cos * d.X) + (sin * d.Y), (-sin * d.X) + (cos * d.Y));
-    }
-
-    public Vector2 ToWorld(Vector2 local)
-    {
-        var (sin, cos) = MathF.SinCos(Angle);
-        return Position + new Vector2((cos * local.X) - (sin * local.Y), (sin * local.X) + (cos * local.Y));
     }
 }

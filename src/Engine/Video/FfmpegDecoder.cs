@@ -16,6 +16,7 @@ internal sealed class FfmpegDecoder : IDisposable
 
     private readonly Process _process;
     private readonly BlockingCollection<byte[]> _frames = new(QueueSize);
+    private readonly ConcurrentQueue<byte[]> _spare = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly Thread _reader;
     private readonly int _frameBytes;
@@ -64,6 +65,18 @@ internal sealed class FfmpegDecoder : IDisposable
 
     public bool TryTake(out byte[] frame) => _frames.TryTake(out frame!);
 
+    /// <summary>
+    /// Hands a taken frame back once its pixels are copied, so the next picture is read into it: a frame is
+    /// large enough to go to the large-object heap, and a new one for every picture would keep the collector busy.
+    /// </summary>
+    public void Recycle(byte[] frame)
+    {
+        if (frame.Length == _frameBytes)
+        {
+            _spare.Enqueue(frame);
+        }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -91,7 +104,7 @@ internal sealed class FfmpegDecoder : IDisposable
             var stream = _process.StandardOutput.BaseStream;
             while (!_stop.IsCancellationRequested)
             {
-                var frame = new byte[_frameBytes];
+                var frame = _spare.TryDequeue(out var reused) ? reused : new byte[_frameBytes];
                 var filled = 0;
                 while (filled < frame.Length)
                 {

@@ -6,25 +6,13 @@ internal static class FfmpegLocator
     public static string? Find(string? pathVariable = null)
     {
         var path = pathVariable ?? Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
-        var names = OperatingSystem.IsWindows() ? new[] { "ffmpeg.exe" } : new[] { "ffmpeg" };
+        var name = OperatingSystem.IsWindows() ? "ffmpeg.exe" : "ffmpeg";
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            foreach (var name in names)
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate) && IsExecutable(candidate))
             {
-                string candidate;
-                try
-                {
-                    candidate = Path.Combine(folder, name);
-                }
-                catch (ArgumentException)
-                {
-                    continue;
-                }
-
-                if (File.Exists(candidate) && IsExecutable(candidate))
-                {
-                    return candidate;
-                }
+                return candidate;
             }
         }
 

@@ -24,7 +24,6 @@ public sealed class VideoPlayer : Component
     private FfmpegDecoder? _decoder;
     private double _playTime;
     private long _shown;
-    private bool _failed;
 
     /// <summary>Where ffmpeg is; found on PATH when not set.</summary>
     [NonSerialized]
@@ -37,6 +36,9 @@ public sealed class VideoPlayer : Component
     /// <summary>The current picture; null until prepared.</summary>
     public VideoFrame? Texture { get; private set; }
 
+    /// <summary>Pictures per second; an unusable <see cref="FrameRate"/> plays at 30.</summary>
+    private float PlayRate => FrameRate > 0f ? FrameRate : 30f;
+
     /// <summary>Starts decoding the source; nothing when already preparing or prepared.</summary>
     public void Prepare()
     {
@@ -45,7 +47,6 @@ public sealed class VideoPlayer : Component
             return;
         }
 
-        _failed = false;
         var ffmpeg = DecoderPath ?? FfmpegLocator.Find();
         if (ffmpeg is null)
         {
@@ -74,7 +75,7 @@ public sealed class VideoPlayer : Component
         var height = Math.Clamp(FrameHeight, 2, 1920) & ~1;
         try
         {
-            _decoder = FfmpegDecoder.Start(ffmpeg, full, width, height, FrameRate > 0f ? FrameRate : 30f);
+            _decoder = FfmpegDecoder.Start(ffmpeg, full, width, height, PlayRate);
             Texture = new VideoFrame(width, height);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
@@ -118,16 +119,14 @@ public sealed class VideoPlayer : Component
             if (_decoder.TryTake(out var first))
             {
                 Texture!.Replace(first);
+                _decoder.Recycle(first);
                 IsPrepared = true;
                 _shown = 1;
             }
-            else if (_decoder.IsFinished && !_failed)
+            else if (_decoder.IsFinished)
             {
-                _failed = true;
                 Runtime.Log.Warning($"{Entity.Path}: the video \"{Source}\" could not be decoded.");
-                _decoder.Dispose();
-                _decoder = null;
-                IsPlaying = false;
+                Stop();
             }
 
             return;
@@ -139,10 +138,16 @@ public sealed class VideoPlayer : Component
         }
 
         _playTime += Runtime.Time.UnscaledDeltaTime;
-        var due = (long)(_playTime * (FrameRate > 0f ? FrameRate : 30f)) + 1;
+        var due = (long)(_playTime * PlayRate) + 1;
         byte[]? latest = null;
         while (_shown < due && _decoder.TryTake(out var next))
         {
+            // A picture overtaken by a later one in the same frame is never shown.
+            if (latest is not null)
+            {
+                _decoder.Recycle(latest);
+            }
+
             latest = next;
             _shown++;
         }
@@ -150,6 +155,7 @@ public sealed class VideoPlayer : Component
         if (latest is not null)
         {
             Texture!.Replace(latest);
+            _decoder.Recycle(latest);
         }
         else if (_decoder.IsFinished)
         {

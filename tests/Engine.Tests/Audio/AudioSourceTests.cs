@@ -173,6 +173,22 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_silent_backend_retires_every_sound_that_ends_in_one_update_and_keeps_the_rest()
+    {
+        using var backend = new SilentAudioBackend();
+        var shortA = backend.Play(Beep, 1f, loop: false);
+        var loop = backend.Play(Beep, 1f, loop: true);
+        var shortB = backend.Play(Beep, 1f, loop: false);
+        var longer = backend.Play(AudioClip.FromSamples("long", new float[44100], 44100), 1f, loop: false);
+
+        backend.Update(0.2f);
+
+        Assert.Equal(new[] { loop, longer }, backend.PlayingVoices);
+        Assert.False(backend.IsPlaying(shortA));
+        Assert.False(backend.IsPlaying(shortB));
+    }
+
+    [Fact]
     public void The_device_backend_without_a_device_falls_back_to_silence_and_never_throws()
     {
         var sink = new MemoryLogSink();

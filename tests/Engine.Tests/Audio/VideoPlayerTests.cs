@@ -91,6 +91,52 @@ public class VideoPlayerTests
         Assert.False(player.IsPrepared);
     }
 
+    [Fact]
+    public void The_decoder_reads_later_pictures_into_a_frame_handed_back_to_it()
+    {
+        var ffmpeg = FfmpegLocator.Find();
+        if (ffmpeg is null)
+        {
+            _output.WriteLine("ffmpeg is not on PATH here: nothing is decoded.");
+            return;
+        }
+
+        using var decoder = FfmpegDecoder.Start(ffmpeg, TestVideos.Make(ffmpeg), 32, 24, 10f);
+        var first = Take(decoder);
+        Assert.NotNull(first);
+        decoder.Recycle(first!);
+        decoder.Recycle(new byte[7]);
+
+        byte[]? frame;
+        do
+        {
+            frame = Take(decoder);
+            Assert.True(frame is null || frame.Length == 32 * 24 * 4, "every picture is a whole frame");
+        }
+        while (frame is not null && !ReferenceEquals(frame, first));
+
+        Assert.Same(first, frame);
+    }
+
+    /// <summary>The next decoded picture, or null once the video has ended.</summary>
+    private static byte[]? Take(FfmpegDecoder decoder)
+    {
+        var watch = Stopwatch.StartNew();
+        byte[] frame;
+        while (!decoder.TryTake(out frame))
+        {
+            if (decoder.IsFinished)
+            {
+                return null;
+            }
+
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the decoder never got there");
+            Thread.Sleep(5);
+        }
+
+        return frame;
+    }
+
     private static void WaitUntil(MotionWorld world, Func<bool> condition)
     {
         // The decoder runs on its own thread in real time; give it a generous while.

@@ -338,6 +338,29 @@ public class ContactDeliveryTests
         Assert.Empty(_journal);
     }
 
+    [Fact]
+    public void Each_listener_on_an_entity_hears_a_hook_once_in_order_and_one_destroyed_by_an_earlier_listener_is_skipped()
+    {
+        var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var box = _t.DynamicBox("box", new Vector2(0f, 2f), new Vector2(1f, 1f));
+        Log(floor.Entity, "floor");
+        var first = Log(box.Entity, "first");
+        var second = Log(box.Entity, "second");
+        Log(box.Entity, "third");
+        first.OnEnter = (_, _) =>
+        {
+            _t.Runtime.DestroyImmediate(second);
+            Log(box.Entity, "late");
+        };
+
+        _t.FramesUntil(() => _journal.Count > 0, what: "the landing");
+        Assert.Equal(new[] { "floor:Enter:box", "first:Enter:floor", "third:Enter:floor" }, _journal);
+
+        _journal.Clear();
+        _t.FramesUntil(() => _journal.Count > 0, what: "the next step");
+        Assert.Equal(new[] { "floor:Stay:box", "first:Stay:floor", "third:Stay:floor", "late:Stay:floor" }, _journal);
+    }
+
     private ContactLog Log(Entity entity, string label)
     {
         var log = entity.AddComponent<ContactLog>();
