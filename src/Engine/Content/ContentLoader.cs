@@ -413,15 +413,8 @@ public sealed class ContentLoader
                     throw Error(path, $"{field}.{property.Name}", $"unknown field of {Describe(type)}", property);
                 }
 
-                if (type.IsValueType)
-                {
-                    // Structs are set on the boxed copy, then handed over whole.
-                    Read(property.Value, f.FieldType, path, $"{field}.{f.Name}", owner, v => f.SetValue(instance, v));
-                }
-                else
-                {
-                    Read(property.Value, f.FieldType, path, $"{field}.{f.Name}", owner, v => f.SetValue(instance, v));
-                }
+                // A struct is set on the boxed copy, then handed over whole.
+                Read(property.Value, f.FieldType, path, $"{field}.{f.Name}", owner, v => f.SetValue(instance, v));
             }
 
             set(instance);
