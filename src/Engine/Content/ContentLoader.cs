@@ -27,6 +27,12 @@ public sealed class ContentLoader
         "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "keepOnLoad", "hideFlags", "components", "children", "template", "comment",
     };
 
+    private static readonly JsonLoadSettings LoadSettings = new()
+    {
+        LineInfoHandling = LineInfoHandling.Load,
+        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
+    };
+
     private readonly Runtime _runtime;
     private readonly List<Fixup> _fixups = new();
     private readonly Dictionary<string, Entity> _ids = new(StringComparer.Ordinal);
@@ -75,16 +81,7 @@ public sealed class ContentLoader
     public IReadOnlyList<Entity> ParseObjects(string json, string label)
     {
         _file = label;
-        JToken token;
-        try
-        {
-            token = JToken.Parse(json, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(label, null, null, $"not valid JSON: {e.Message}");
-        }
-
+        var token = Parse(json);
         return ParseRoots(token is JObject o && o["objects"] is JArray objects ? objects : token is JArray ? token : new JArray(token));
     }
 
@@ -98,9 +95,15 @@ public sealed class ContentLoader
         }
 
         _file = Path.GetRelativePath(_runtime.Resources.Root, path).Replace('\\', '/');
+        return Parse(File.ReadAllText(path));
+    }
+
+    /// <summary>Parses the current file's text, keeping line numbers for messages and refusing repeated keys.</summary>
+    private JToken Parse(string json)
+    {
         try
         {
-            return JToken.Parse(File.ReadAllText(path), new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+            return JToken.Parse(json, LoadSettings);
         }
         catch (JsonException e)
         {
