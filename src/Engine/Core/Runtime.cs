@@ -310,22 +310,10 @@ public sealed class Runtime
         RunSystems(FramePhase.BeforeUpdate);
         DelayedCalls.RunDue();
         Lifecycle.RunStarts();
-        Lifecycle.Updating.ForEach(c =>
-        {
-            if (c._started && c._enableCalled)
-            {
-                SafeCall(c, "Update", static x => x.Update());
-            }
-        });
+        CallEach(Lifecycle.Updating, "Update", static x => x.Update());
         Tasks.RunAll();
         RunSystems(FramePhase.AfterUpdate);
-        Lifecycle.LateUpdating.ForEach(c =>
-        {
-            if (c._started && c._enableCalled)
-            {
-                SafeCall(c, "LateUpdate", static x => x.LateUpdate());
-            }
-        });
+        CallEach(Lifecycle.LateUpdating, "LateUpdate", static x => x.LateUpdate());
         RunSystems(FramePhase.AfterLateUpdate);
         _guiPassRan = false;
         RunSystems(FramePhase.Render);
@@ -351,13 +339,7 @@ public sealed class Runtime
     public void RunGuiPass()
     {
         _guiPassRan = true;
-        Lifecycle.Gui.ForEach(c =>
-        {
-            if (c._started && c._enableCalled)
-            {
-                SafeCall(c, "OnGui", static x => x.OnGui());
-            }
-        });
+        CallEach(Lifecycle.Gui, "OnGui", static x => x.OnGui());
     }
 
     // ----- Application -----
@@ -406,6 +388,16 @@ public sealed class Runtime
             Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
         }
     }
+
+    /// <summary>Calls a per-frame hook on every started, enabled component of a hook list.</summary>
+    private void CallEach(StableList<Component> components, string hookName, Action<Component> hook) =>
+        components.ForEach((Runtime: this, HookName: hookName, Hook: hook), static (s, c) =>
+        {
+            if (c._started && c._enableCalled)
+            {
+                s.Runtime.SafeCall(c, s.HookName, s.Hook);
+            }
+        });
 
     // ----- Internals used by entities, scenes and the cloner -----
     internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);
@@ -484,13 +476,7 @@ public sealed class Runtime
             try
             {
                 Time.FixedTime += step;
-                Lifecycle.FixedUpdating.ForEach(c =>
-                {
-                    if (c._started && c._enableCalled)
-                    {
-                        SafeCall(c, "FixedUpdate", static x => x.FixedUpdate());
-                    }
-                });
+                CallEach(Lifecycle.FixedUpdating, "FixedUpdate", static x => x.FixedUpdate());
                 Physics.Step(step);
             }
             finally
