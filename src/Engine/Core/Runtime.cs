@@ -20,6 +20,7 @@ public sealed class Runtime
     private readonly List<Entity> _roots = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly SortedList<(FramePhase Phase, int Order, int Sequence), Action> _systems = new();
+    private readonly Dictionary<FramePhase, Action[]> _systemsByPhase = new();
     private int _systemSequence;
     private float _physicsAccumulator;
     private bool _guiPassRan;
@@ -85,8 +86,11 @@ public sealed class Runtime
     // ----- Systems -----
 
     /// <summary>Adds an engine system's work to a phase of every frame; lower orders run first.</summary>
-    public void AddFrameHook(FramePhase phase, Action action, int order = 0) =>
+    public void AddFrameHook(FramePhase phase, Action action, int order = 0)
+    {
         _systems.Add((phase, order, _systemSequence++), action);
+        _systemsByPhase.Clear();
+    }
 
     // ----- Entities -----
 
@@ -493,13 +497,15 @@ public sealed class Runtime
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var (key, action) in _systems)
+        // Each phase's systems are picked out once, not on every frame; a hook added later rebuilds them.
+        if (!_systemsByPhase.TryGetValue(phase, out var actions))
         {
-            if (key.Phase != phase)
-            {
-                continue;
-            }
+            actions = _systems.Where(s => s.Key.Phase == phase).Select(s => s.Value).ToArray();
+            _systemsByPhase[phase] = actions;
+        }
 
+        foreach (var action in actions)
+        {
             try
             {
                 action();

@@ -194,4 +194,25 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "c:OnDisable(enabled=True)", "c:OnEnable" }, _journal);
     }
+
+    [Fact]
+    public void Frame_hooks_run_by_order_and_one_added_from_inside_a_hook_joins_from_the_next_frame()
+    {
+        var runtime = _t.Runtime;
+        var added = false;
+        runtime.AddFrameHook(FramePhase.AfterUpdate, () => _journal.Add("late"), order: 10);
+        runtime.AddFrameHook(FramePhase.AfterUpdate, () =>
+        {
+            _journal.Add("adder");
+            if (!added)
+            {
+                added = true;
+                runtime.AddFrameHook(FramePhase.AfterUpdate, () => _journal.Add("added"), order: -10);
+            }
+        });
+
+        runtime.Tick();
+        runtime.Tick();
+        Assert.Equal(new[] { "adder", "late", "added", "adder", "late" }, _journal);
+    }
 }
