@@ -543,7 +543,7 @@ public sealed class Runtime
         if (wasActive)
         {
             entity.SetActiveSelfUnchecked(false);
-            ForceInactive(entity);
+            entity.RefreshActiveInHierarchy();
         }
 
         DestroyTree(entity);
@@ -555,11 +555,6 @@ public sealed class Runtime
         {
             entity.Transform.DetachFromParentUnchecked();
         }
-    }
-
-    private void ForceInactive(Entity entity)
-    {
-        entity.RefreshActiveInHierarchy();
     }
 
     private void DestroyTree(Entity entity)
