@@ -257,31 +257,14 @@ public sealed class Runtime
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class
-    {
-        foreach (var entity in AllEntities())
-        {
-            if (!includeInactive && !entity.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var component in entity.Components)
-            {
-                if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
-                {
-                    return match;
-                }
-            }
-        }
-
-        return null;
-    }
+        where T : class => ObjectsOfType<T>(includeInactive).FirstOrDefault();
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class => ObjectsOfType<T>(includeInactive).ToArray();
+
+    private IEnumerable<T> ObjectsOfType<T>(bool includeInactive)
         where T : class
     {
-        var result = new List<T>();
         foreach (var entity in AllEntities())
         {
             if (!includeInactive && !entity.ActiveInHierarchy)
@@ -293,12 +276,10 @@ public sealed class Runtime
             {
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
-                    result.Add(match);
+                    yield return match;
                 }
             }
         }
-
-        return result.ToArray();
     }
 
     // ----- The frame -----
