@@ -568,8 +568,9 @@ public sealed class ContentLoader
     {
         if (token.Type == JTokenType.Integer)
         {
-            var value = token.Value<int>();
-            return value is >= 0 and < Layers.Count ? value : throw Error(path, "layer", "layers are numbered 0 to 31", token);
+            // Read wide so a number past int's range is refused like any other bad layer, not by an overflow.
+            var value = token.Value<long>();
+            return value is >= 0 and < Layers.Count ? (int)value : throw Error(path, "layer", "layers are numbered 0 to 31", token);
         }
 
         var name = ReadString(token, path, "layer");
