@@ -158,15 +158,17 @@ public sealed class Runtime
 
         if (delaySeconds > 0f)
         {
-            var host = obj switch
+            // An entity's timer hangs on a detached owner of its own: on one of the entity's components it
+            // would be cancelled, and the destroy lost, if that component were destroyed first.
+            Component? owner = obj switch
             {
                 Component c => c,
-                Entity e => e.Components.FirstOrDefault() ?? e.AddComponent<DestroyTimer>(),
+                Entity => new DestroyTimer(),
                 _ => null,
             };
-            if (host is not null)
+            if (owner is not null)
             {
-                host.Invoke(() => Destroy(obj), delaySeconds, "__destroy");
+                DelayedCalls.Schedule(owner, "__destroy", () => Destroy(obj), delaySeconds, -1f);
             }
 
             return;
@@ -568,7 +570,7 @@ public sealed class Runtime
         component._entity?.DetachComponent(component);
     }
 
-    /// <summary>Hosts a delayed destroy of an entity that has no components.</summary>
+    /// <summary>Owns a delayed destroy of an entity; never attached, so nothing can cancel it.</summary>
     private sealed class DestroyTimer : Component
     {
     }

@@ -215,4 +215,27 @@ public class LifecycleTests
         runtime.Tick();
         Assert.Equal(new[] { "adder", "late", "added", "adder", "late" }, _journal);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_delayed_entity_destroy_happens_after_its_delay_even_when_its_components_go_first(int components)
+    {
+        var e = _t.Runtime.CreateEntity("e");
+        for (var i = 0; i < components; i++)
+        {
+            e.AddComponent<Recorder>();
+        }
+
+        _t.Runtime.Destroy(e, 0.5f);
+        foreach (var component in e.Components.ToArray())
+        {
+            _t.Runtime.DestroyImmediate(component);
+        }
+
+        _t.Runtime.RunFrames(20);
+        Assert.True(e.IsAlive());
+        _t.Runtime.RunFrames(20);
+        Assert.False(e.IsAlive());
+    }
 }
