@@ -174,19 +174,15 @@ public sealed class ContentLoader
         }
 
         parent?.Transform.AttachChildUnchecked(entity.Transform);
-        ApplyObject(entity, node, isNew: templatePath is null);
+        ApplyObject(entity, node);
         return entity;
     }
 
-    private void ApplyObject(Entity entity, JObject node, bool isNew)
+    private void ApplyObject(Entity entity, JObject node)
     {
         if (node["name"] is { } name)
         {
             entity.Name = ReadString(name, entity.Path, "name");
-        }
-        else if (isNew && node.Parent is not null)
-        {
-            entity.Name = "Object";
         }
 
         var path = entity.Path;
@@ -262,7 +258,7 @@ public sealed class ContentLoader
                 var existing = childName is null || (item as JObject)?["template"] is not null ? null : entity.Transform.Find(childName);
                 if (existing is not null && existing.Parent == entity.Transform)
                 {
-                    ApplyObject(existing.Entity, (JObject)item, isNew: false);
+                    ApplyObject(existing.Entity, (JObject)item);
                 }
                 else
                 {
