@@ -254,7 +254,7 @@ public sealed class ContentLoader
 
             foreach (var item in list)
             {
-                var childName = (item as JObject)?["name"]?.Type == JTokenType.String ? item["name"]!.Value<string>() : null;
+                var childName = NameOf(item);
                 var existing = childName is null || (item as JObject)?["template"] is not null ? null : entity.Transform.Find(childName);
                 if (existing is not null && existing.Parent == entity.Transform)
                 {
@@ -714,9 +714,13 @@ public sealed class ContentLoader
 
     private static string PathOf(string? parentPath, JObject node)
     {
-        var name = node["name"]?.Type == JTokenType.String ? node["name"]!.Value<string>() : node["template"]?.ToString() ?? "(unnamed)";
-        return parentPath is null ? name! : $"{parentPath}/{name}";
+        var name = NameOf(node) ?? node["template"]?.ToString() ?? "(unnamed)";
+        return parentPath is null ? name : $"{parentPath}/{name}";
     }
+
+    /// <summary>The name an object gives itself, when it gives one as text.</summary>
+    private static string? NameOf(JToken item) =>
+        (item as JObject)?["name"] is { Type: JTokenType.String } name ? name.Value<string>() : null;
 
     private ContentException Error(string? objectPath, string? field, string problem, JToken? at)
     {
