@@ -27,6 +27,12 @@ public sealed class ContentLoader
         "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "keepOnLoad", "hideFlags", "components", "children", "template", "comment",
     };
 
+    private static readonly JsonLoadSettings LoadSettings = new()
+    {
+        LineInfoHandling = LineInfoHandling.Load,
+        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
+    };
+
     private readonly Runtime _runtime;
     private readonly List<Fixup> _fixups = new();
     private readonly Dictionary<string, Entity> _ids = new(StringComparer.Ordinal);
@@ -75,16 +81,7 @@ public sealed class ContentLoader
     public IReadOnlyList<Entity> ParseObjects(string json, string label)
     {
         _file = label;
-        JToken token;
-        try
-        {
-            token = JToken.Parse(json, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(label, null, null, $"not valid JSON: {e.Message}");
-        }
-
+        var token = Parse(json);
         return ParseRoots(token is JObject o && o["objects"] is JArray objects ? objects : token is JArray ? token : new JArray(token));
     }
 
@@ -98,9 +95,15 @@ public sealed class ContentLoader
         }
 
         _file = Path.GetRelativePath(_runtime.Resources.Root, path).Replace('\\', '/');
+        return Parse(File.ReadAllText(path));
+    }
+
+    /// <summary>Parses the current file's text, keeping line numbers for messages and refusing repeated keys.</summary>
+    private JToken Parse(string json)
+    {
         try
         {
-            return JToken.Parse(File.ReadAllText(path), new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+            return JToken.Parse(json, LoadSettings);
         }
         catch (JsonException e)
         {
@@ -171,19 +174,15 @@ public sealed class ContentLoader
         }
 
         parent?.Transform.AttachChildUnchecked(entity.Transform);
-        ApplyObject(entity, node, isNew: templatePath is null);
+        ApplyObject(entity, node);
         return entity;
     }
 
-    private void ApplyObject(Entity entity, JObject node, bool isNew)
+    private void ApplyObject(Entity entity, JObject node)
     {
         if (node["name"] is { } name)
         {
             entity.Name = ReadString(name, entity.Path, "name");
-        }
-        else if (isNew && node.Parent is not null)
-        {
-            entity.Name = "Object";
         }
 
         var path = entity.Path;
@@ -255,11 +254,11 @@ public sealed class ContentLoader
 
             foreach (var item in list)
             {
-                var childName = (item as JObject)?["name"]?.Type == JTokenType.String ? item["name"]!.Value<string>() : null;
+                var childName = NameOf(item);
                 var existing = childName is null || (item as JObject)?["template"] is not null ? null : entity.Transform.Find(childName);
                 if (existing is not null && existing.Parent == entity.Transform)
                 {
-                    ApplyObject(existing.Entity, (JObject)item, isNew: false);
+                    ApplyObject(existing.Entity, (JObject)item);
                 }
                 else
                 {
@@ -413,15 +412,8 @@ public sealed class ContentLoader
                     throw Error(path, $"{field}.{property.Name}", $"unknown field of {Describe(type)}", property);
                 }
 
-                if (type.IsValueType)
-                {
-                    // Structs are set on the boxed copy, then handed over whole.
-                    Read(property.Value, f.FieldType, path, $"{field}.{f.Name}", owner, v => f.SetValue(instance, v));
-                }
-                else
-                {
-                    Read(property.Value, f.FieldType, path, $"{field}.{f.Name}", owner, v => f.SetValue(instance, v));
-                }
+                // A struct is set on the boxed copy, then handed over whole.
+                Read(property.Value, f.FieldType, path, $"{field}.{f.Name}", owner, v => f.SetValue(instance, v));
             }
 
             set(instance);
@@ -572,8 +564,9 @@ public sealed class ContentLoader
     {
         if (token.Type == JTokenType.Integer)
         {
-            var value = token.Value<int>();
-            return value is >= 0 and < Layers.Count ? value : throw Error(path, "layer", "layers are numbered 0 to 31", token);
+            // Read wide so a number past int's range is refused like any other bad layer, not by an overflow.
+            var value = token.Value<long>();
+            return value is >= 0 and < Layers.Count ? (int)value : throw Error(path, "layer", "layers are numbered 0 to 31", token);
         }
 
         var name = ReadString(token, path, "layer");
@@ -721,9 +714,13 @@ public sealed class ContentLoader
 
     private static string PathOf(string? parentPath, JObject node)
     {
-        var name = node["name"]?.Type == JTokenType.String ? node["name"]!.Value<string>() : node["template"]?.ToString() ?? "(unnamed)";
-        return parentPath is null ? name! : $"{parentPath}/{name}";
+        var name = NameOf(node) ?? node["template"]?.ToString() ?? "(unnamed)";
+        return parentPath is null ? name : $"{parentPath}/{name}";
     }
+
+    /// <summary>The name an object gives itself, when it gives one as text.</summary>
+    private static string? NameOf(JToken item) =>
+        (item as JObject)?["name"] is { Type: JTokenType.String } name ? name.Value<string>() : null;
 
     private ContentException Error(string? objectPath, string? field, string problem, JToken? at)
     {

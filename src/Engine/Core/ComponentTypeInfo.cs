@@ -58,9 +58,10 @@ internal sealed class ComponentTypeInfo
         return caseInsensitive;
     }
 
-    private static bool Overrides(Type type, string hook)
+    /// <summary>Whether the type (or a base below Component) overrides the hook with these parameter types.</summary>
+    internal static bool Overrides(Type type, string hook, params Type[] parameters)
     {
-        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 }

@@ -42,8 +42,24 @@ public sealed class DelayedCallScheduler
             return;
         }
 
+        // Most frames have calls waiting but none due: those frames build nothing.
         var now = _runtime.Time.Time + FrameTime.DueTolerance;
-        var due = _entries.Where(e => e.Due <= now).OrderBy(e => e.Due).ThenBy(e => e.Sequence).ToList();
+        List<Entry>? due = null;
+        foreach (var entry in _entries)
+        {
+            if (entry.Due <= now)
+            {
+                (due ??= new List<Entry>()).Add(entry);
+            }
+        }
+
+        if (due is null)
+        {
+            return;
+        }
+
+        // Sequences are unique, so this order is total and the sort's instability cannot show.
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var entry in due)
         {
             if (!_entries.Remove(entry) || entry.Owner.IsDestroyed)

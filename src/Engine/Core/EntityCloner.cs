@@ -31,11 +31,7 @@ internal sealed class EntityCloner
     /// <summary>Copies one component's stored values onto another of the same type (references are kept as they are).</summary>
     public static void CopyComponentValues(Component source, Component target)
     {
-        var cloner = new EntityCloner(source.Runtime);
-        foreach (var member in source.TypeInfo.StoredMembers)
-        {
-            member.SetValue(target, cloner.CopyValue(member.GetValue(source), member.ValueType));
-        }
+        new EntityCloner(source.Runtime).CopyStoredValues(source, target);
     }
 
     private Entity CopyTree(Entity source, Entity? parent)
@@ -79,12 +75,16 @@ internal sealed class EntityCloner
     {
         foreach (var (source, copy) in _components)
         {
-            foreach (var member in source.TypeInfo.StoredMembers)
-            {
-                member.SetValue(copy, CopyValue(member.GetValue(source), member.ValueType));
-            }
-
+            CopyStoredValues(source, copy);
             copy.OnCopied(source);
+        }
+    }
+
+    private void CopyStoredValues(Component source, Component target)
+    {
+        foreach (var member in source.TypeInfo.StoredMembers)
+        {
+            member.SetValue(target, CopyValue(member.GetValue(source)));
         }
     }
 
@@ -94,7 +94,7 @@ internal sealed class EntityCloner
         component.Enabled = enabled;
     }
 
-    private object? CopyValue(object? value, Type declaredType)
+    private object? CopyValue(object? value)
     {
         switch (value)
         {
@@ -113,18 +113,17 @@ internal sealed class EntityCloner
         }
 
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type.IsValueType)
+        if (type.IsValueType)
         {
             return value;
         }
 
         if (value is Array array)
         {
-            var elementType = type.GetElementType()!;
-            var copy = Array.CreateInstance(elementType, array.Length);
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (var i = 0; i < array.Length; i++)
             {
-                copy.SetValue(CopyValue(array.GetValue(i), elementType), i);
+                copy.SetValue(CopyValue(array.GetValue(i)), i);
             }
 
             return copy;
@@ -132,11 +131,10 @@ internal sealed class EntityCloner
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elementType = type.GetGenericArguments()[0];
             var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in (IList)value)
             {
-                list.Add(CopyValue(item, elementType));
+                list.Add(CopyValue(item));
             }
 
             return list;
@@ -152,14 +150,13 @@ internal sealed class EntityCloner
                     continue;
                 }
 
-                field.SetValue(copy, CopyValue(field.GetValue(value), field.FieldType));
+                field.SetValue(copy, CopyValue(field.GetValue(value)));
             }
 
             return copy;
         }
 
         // Assets and other shared objects.
-        _ = declaredType;
         return value;
     }
 }

@@ -41,8 +41,12 @@ public sealed class FrameTaskScheduler
             return;
         }
 
-        foreach (var task in _tasks.ToArray())
+        // Tasks started during the pass are appended (and already ran to their first yield); they wait for the
+        // next frame. Nothing but the sweep below removes from the list, so the first count stays valid.
+        var count = _tasks.Count;
+        for (var i = 0; i < count; i++)
         {
+            var task = _tasks[i];
             if (task.IsFinished)
             {
                 continue;

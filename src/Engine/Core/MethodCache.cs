@@ -25,15 +25,7 @@ internal static class MethodCache
             return false;
         }
 
-        try
-        {
-            method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { argument });
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            log?.Exception(e.InnerException, $"{name} on {Describe(target)}");
-        }
-
+        Call(method, target, name, argument, log);
         return true;
     }
 
@@ -46,6 +38,12 @@ internal static class MethodCache
             return null;
         }
 
+        return Call(method, target, name, argument, log);
+    }
+
+    /// <summary>Calls the method, with the argument when it takes one; what it throws is logged and reads as null.</summary>
+    private static object? Call(MethodInfo method, object target, string name, object? argument, Log? log)
+    {
         try
         {
             return method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { argument });

@@ -1,6 +1,5 @@
 namespace PinPup.Engine.Core;
 
-using System.Reflection;
 using PinPup.Engine.Physics;
 
 /// <summary>The contact and press hooks of <see cref="Component"/> that a component type overrides.</summary>
@@ -25,20 +24,14 @@ internal static class PhysicsHookFlags
     public static PhysicsHooks Of(Type type)
     {
         var hooks = PhysicsHooks.None;
-        hooks |= Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) ? PhysicsHooks.CollisionEnter : 0;
-        hooks |= Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision)) ? PhysicsHooks.CollisionStay : 0;
-        hooks |= Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision)) ? PhysicsHooks.CollisionExit : 0;
-        hooks |= Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) ? PhysicsHooks.TriggerEnter : 0;
-        hooks |= Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ? PhysicsHooks.TriggerStay : 0;
-        hooks |= Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)) ? PhysicsHooks.TriggerExit : 0;
-        hooks |= Overrides(type, nameof(Component.OnPointerDown)) ? PhysicsHooks.PointerDown : 0;
-        hooks |= Overrides(type, nameof(Component.OnPointerUp)) ? PhysicsHooks.PointerUp : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) ? PhysicsHooks.CollisionEnter : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision)) ? PhysicsHooks.CollisionStay : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision)) ? PhysicsHooks.CollisionExit : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) ? PhysicsHooks.TriggerEnter : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider)) ? PhysicsHooks.TriggerStay : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)) ? PhysicsHooks.TriggerExit : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnPointerDown)) ? PhysicsHooks.PointerDown : 0;
+        hooks |= ComponentTypeInfo.Overrides(type, nameof(Component.OnPointerUp)) ? PhysicsHooks.PointerUp : 0;
         return hooks;
-    }
-
-    private static bool Overrides(Type type, string hook, params Type[] parameters)
-    {
-        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
-        return method is not null && method.DeclaringType != typeof(Component);
     }
 }

@@ -20,6 +20,7 @@ public sealed class Runtime
     private readonly List<Entity> _roots = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly SortedList<(FramePhase Phase, int Order, int Sequence), Action> _systems = new();
+    private readonly Dictionary<FramePhase, Action[]> _systemsByPhase = new();
     private int _systemSequence;
     private float _physicsAccumulator;
     private bool _guiPassRan;
@@ -85,8 +86,11 @@ public sealed class Runtime
     // ----- Systems -----
 
     /// <summary>Adds an engine system's work to a phase of every frame; lower orders run first.</summary>
-    public void AddFrameHook(FramePhase phase, Action action, int order = 0) =>
+    public void AddFrameHook(FramePhase phase, Action action, int order = 0)
+    {
         _systems.Add((phase, order, _systemSequence++), action);
+        _systemsByPhase.Clear();
+    }
 
     // ----- Entities -----
 
@@ -154,15 +158,17 @@ public sealed class Runtime
 
         if (delaySeconds > 0f)
         {
-            var host = obj switch
+            // An entity's timer hangs on a detached owner of its own: on one of the entity's components it
+            // would be cancelled, and the destroy lost, if that component were destroyed first.
+            Component? owner = obj switch
             {
                 Component c => c,
-                Entity e => e.Components.FirstOrDefault() ?? e.AddComponent<DestroyTimer>(),
+                Entity => new DestroyTimer(),
                 _ => null,
             };
-            if (host is not null)
+            if (owner is not null)
             {
-                host.Invoke(() => Destroy(obj), delaySeconds, "__destroy");
+                DelayedCalls.Schedule(owner, "__destroy", () => Destroy(obj), delaySeconds, -1f);
             }
 
             return;
@@ -253,31 +259,14 @@ public sealed class Runtime
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class
-    {
-        foreach (var entity in AllEntities())
-        {
-            if (!includeInactive && !entity.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var component in entity.Components)
-            {
-                if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
-                {
-                    return match;
-                }
-            }
-        }
-
-        return null;
-    }
+        where T : class => ObjectsOfType<T>(includeInactive).FirstOrDefault();
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class => ObjectsOfType<T>(includeInactive).ToArray();
+
+    private IEnumerable<T> ObjectsOfType<T>(bool includeInactive)
         where T : class
     {
-        var result = new List<T>();
         foreach (var entity in AllEntities())
         {
             if (!includeInactive && !entity.ActiveInHierarchy)
@@ -289,12 +278,10 @@ public sealed class Runtime
             {
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
-                    result.Add(match);
+                    yield return match;
                 }
             }
         }
-
-        return result.ToArray();
     }
 
     // ----- The frame -----
@@ -310,22 +297,10 @@ public sealed class Runtime
         RunSystems(FramePhase.BeforeUpdate);
         DelayedCalls.RunDue();
         Lifecycle.RunStarts();
-        Lifecycle.Updating.ForEach(c =>
-        {
-            if (c._started && c._enableCalled)
-            {
-                SafeCall(c, "Update", static x => x.Update());
-            }
-        });
+        CallEach(Lifecycle.Updating, "Update", static x => x.Update());
         Tasks.RunAll();
         RunSystems(FramePhase.AfterUpdate);
-        Lifecycle.LateUpdating.ForEach(c =>
-        {
-            if (c._started && c._enableCalled)
-            {
-                SafeCall(c, "LateUpdate", static x => x.LateUpdate());
-            }
-        });
+        CallEach(Lifecycle.LateUpdating, "LateUpdate", static x => x.LateUpdate());
         RunSystems(FramePhase.AfterLateUpdate);
         _guiPassRan = false;
         RunSystems(FramePhase.Render);
@@ -351,13 +326,7 @@ public sealed class Runtime
     public void RunGuiPass()
     {
         _guiPassRan = true;
-        Lifecycle.Gui.ForEach(c =>
-        {
-            if (c._started && c._enableCalled)
-            {
-                SafeCall(c, "OnGui", static x => x.OnGui());
-            }
-        });
+        CallEach(Lifecycle.Gui, "OnGui", static x => x.OnGui());
     }
 
     // ----- Application -----
@@ -406,6 +375,16 @@ public sealed class Runtime
             Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
         }
     }
+
+    /// <summary>Calls a per-frame hook on every started, enabled component of a hook list.</summary>
+    private void CallEach(StableList<Component> components, string hookName, Action<Component> hook) =>
+        components.ForEach((Runtime: this, HookName: hookName, Hook: hook), static (s, c) =>
+        {
+            if (c._started && c._enableCalled)
+            {
+                s.Runtime.SafeCall(c, s.HookName, s.Hook);
+            }
+        });
 
     // ----- Internals used by entities, scenes and the cloner -----
     internal int RootIndexOf(Entity entity) => _roots.IndexOf(entity);
@@ -484,13 +463,7 @@ public sealed class Runtime
             try
             {
                 Time.FixedTime += step;
-                Lifecycle.FixedUpdating.ForEach(c =>
-                {
-                    if (c._started && c._enableCalled)
-                    {
-                        SafeCall(c, "FixedUpdate", static x => x.FixedUpdate());
-                    }
-                });
+                CallEach(Lifecycle.FixedUpdating, "FixedUpdate", static x => x.FixedUpdate());
                 Physics.Step(step);
             }
             finally
@@ -507,13 +480,15 @@ public sealed class Runtime
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var (key, action) in _systems)
+        // Each phase's systems are picked out once, not on every frame; a hook added later rebuilds them.
+        if (!_systemsByPhase.TryGetValue(phase, out var actions))
         {
-            if (key.Phase != phase)
-            {
-                continue;
-            }
+            actions = _systems.Where(s => s.Key.Phase == phase).Select(s => s.Value).ToArray();
+            _systemsByPhase[phase] = actions;
+        }
 
+        foreach (var action in actions)
+        {
             try
             {
                 action();
@@ -551,7 +526,7 @@ public sealed class Runtime
         if (wasActive)
         {
             entity.SetActiveSelfUnchecked(false);
-            ForceInactive(entity);
+            entity.RefreshActiveInHierarchy();
         }
 
         DestroyTree(entity);
@@ -563,11 +538,6 @@ public sealed class Runtime
         {
             entity.Transform.DetachFromParentUnchecked();
         }
-    }
-
-    private void ForceInactive(Entity entity)
-    {
-        entity.RefreshActiveInHierarchy();
     }
 
     private void DestroyTree(Entity entity)
@@ -600,7 +570,7 @@ public sealed class Runtime
         component._entity?.DetachComponent(component);
     }
 
-    /// <summary>Hosts a delayed destroy of an entity that has no components.</summary>
+    /// <summary>Owns a delayed destroy of an entity; never attached, so nothing can cancel it.</summary>
     private sealed class DestroyTimer : Component
     {
     }

@@ -65,15 +65,27 @@ public sealed class SceneManager
             throw new ContentException(contentPath, null, "scenes", "must be a list");
         }
 
+        // The whole list is checked before any scene is added, so a broken list adds none.
+        var entries = new List<(string Name, string File)>();
         foreach (var scene in scenes)
         {
-            var name = scene["name"]?.Value<string>();
-            var file = scene["file"]?.Value<string>() ?? (name is null ? null : $"scenes/{name}");
-            if (string.IsNullOrEmpty(name) || file is null)
+            var name = (scene as JObject)?["name"] is JValue nameValue ? nameValue.Value<string>() : null;
+            if (string.IsNullOrEmpty(name))
             {
                 throw new ContentException(contentPath, null, "scenes", "each scene needs a \"name\"");
             }
 
+            var fileToken = scene["file"];
+            if (fileToken is not null and not JValue)
+            {
+                throw new ContentException(contentPath, name, "file", "must be a resource path");
+            }
+
+            entries.Add((name, fileToken?.Value<string>() ?? $"scenes/{name}"));
+        }
+
+        foreach (var (name, file) in entries)
+        {
             Register(name, file);
         }
     }

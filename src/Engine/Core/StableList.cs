@@ -34,7 +34,8 @@ internal sealed class StableList<T>
         }
     }
 
-    public void ForEach(Action<T> action)
+    /// <summary>Visits every item; the state is handed to the action so a caller's walk need not allocate a closure.</summary>
+    public void ForEach<TState>(TState state, Action<TState, T> action)
     {
         _walking++;
         try
@@ -45,7 +46,7 @@ internal sealed class StableList<T>
                 var item = _items[i];
                 if (item is not null)
                 {
-                    action(item);
+                    action(state, item);
                 }
             }
         }

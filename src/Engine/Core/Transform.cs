@@ -341,8 +341,6 @@ public sealed class Transform
         var target = new Vector3(position.X, position.Y, world.Z);
         if (deltaAngleDegrees != 0f)
         {
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deltaAngleDegrees * MathUtil.Deg2Rad);
-            var newWorld = Quaternion.Normalize(spin * Rotation);
             if (Parent is null && _localEuler.X == 0f && (_localEuler.Y == 0f || _localEuler.Y == 180f))
             {
                 // Keep the mirrored y and a readable z instead of renormalised angles.
@@ -352,6 +350,8 @@ public sealed class Transform
             }
             else
             {
+                var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deltaAngleDegrees * MathUtil.Deg2Rad);
+                var newWorld = Quaternion.Normalize(spin * Rotation);
                 _localRotation = Parent is null ? newWorld : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * newWorld);
                 _localEuler = Euler.FromQuaternion(_localRotation);
             }

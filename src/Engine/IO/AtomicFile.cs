@@ -11,11 +11,7 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        CreateFolderOf(path);
 
         var temp = path + TempSuffix;
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -36,12 +32,16 @@ public static class AtomicFile
     /// </summary>
     public static void Replace(string finishedTempPath, string path)
     {
+        CreateFolderOf(path);
+        File.Move(finishedTempPath, path, overwrite: true);
+    }
+
+    private static void CreateFolderOf(string path)
+    {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-
-        File.Move(finishedTempPath, path, overwrite: true);
     }
 }

@@ -14,13 +14,8 @@ public static class PathConfinement
             return false;
         }
 
+        // An empty name (or only slashes) names the root itself, through the same checks as any other.
         var normalised = relative.Replace('\\', '/').TrimStart('/');
-        if (normalised.Length == 0 && relative.Length > 0 && relative.Replace('\\', '/').Trim('/').Length == 0)
-        {
-            fullPath = Path.GetFullPath(root);
-            return true;
-        }
-
         if (Path.IsPathRooted(normalised) || normalised.Contains(':', StringComparison.Ordinal) || normalised.Contains('\0', StringComparison.Ordinal))
         {
             return false;

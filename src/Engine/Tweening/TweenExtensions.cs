@@ -6,8 +6,8 @@ using PinPup.Engine.Core;
 public static class TweenExtensions
 {
     /// <summary>
-    /// The runtime's tween system. Hosts install it at start-up; when they have not, the first call installs it,
-    /// which is safe from component hooks but not from inside another engine system's frame hook.
+    /// The runtime's tween system. Hosts install it at start-up; when they have not, the first call installs it
+    /// (from inside another engine system's frame hook, its own hook joins from the next pass of that phase).
     /// </summary>
     public static TweenSystem Tweens(this Runtime runtime) => runtime.Services.Get<TweenSystem>() ?? TweenSystem.Install(runtime);
 

@@ -53,7 +53,7 @@ public sealed class TweenSystem
 
     /// <summary>Moves to a world x and y, keeping z.</summary>
     public Tween<Vector2> Move(Entity target, Vector2 to, float duration) =>
-        Add(target, duration, () => Xy(target.Transform.Position), v => target.Transform.Position = WithXy(target.Transform.Position, v), to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.Position.XY(), v => target.Transform.Position = v.ToVector3(target.Transform.Position.Z), to, TweenMath.Lerp);
 
     public Tween<float> MoveX(Entity target, float to, float duration) =>
         Add(target, duration, () => target.Transform.Position.X, v => target.Transform.Position = target.Transform.Position with { X = v }, to, TweenMath.Lerp);
@@ -66,7 +66,7 @@ public sealed class TweenSystem
 
     /// <summary>Moves to a local x and y, keeping z.</summary>
     public Tween<Vector2> MoveLocal(Entity target, Vector2 to, float duration) =>
-        Add(target, duration, () => Xy(target.Transform.LocalPosition), v => target.Transform.LocalPosition = WithXy(target.Transform.LocalPosition, v), to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalPosition.XY(), v => target.Transform.LocalPosition = v.ToVector3(target.Transform.LocalPosition.Z), to, TweenMath.Lerp);
 
     public Tween<float> MoveLocalX(Entity target, float to, float duration) =>
         Add(target, duration, () => target.Transform.LocalPosition.X, v => target.Transform.LocalPosition = target.Transform.LocalPosition with { X = v }, to, TweenMath.Lerp);
@@ -80,7 +80,7 @@ public sealed class TweenSystem
 
     /// <summary>Scales x and y, keeping z.</summary>
     public Tween<Vector2> Scale(Entity target, Vector2 to, float duration) =>
-        Add(target, duration, () => Xy(target.Transform.LocalScale), v => target.Transform.LocalScale = WithXy(target.Transform.LocalScale, v), to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalScale.XY(), v => target.Transform.LocalScale = v.ToVector3(target.Transform.LocalScale.Z), to, TweenMath.Lerp);
 
     public Tween<float> ScaleX(Entity target, float to, float duration) =>
         Add(target, duration, () => target.Transform.LocalScale.X, v => target.Transform.LocalScale = target.Transform.LocalScale with { X = v }, to, TweenMath.Lerp);
@@ -171,10 +171,6 @@ public sealed class TweenSystem
 
     /// <summary>The running tween with this id, or null.</summary>
     public Tween? Find(int id) => _tweens.Find(t => t.Id == id && t.IsActive);
-
-    private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
-
-    private static Vector3 WithXy(Vector3 v, Vector2 xy) => new(xy.X, xy.Y, v.Z);
 
     private Tween<T> Add<T>(Entity? target, float duration, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
         where T : struct

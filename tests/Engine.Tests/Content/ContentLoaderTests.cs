@@ -144,6 +144,7 @@ public class ContentLoaderTests
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "TargetRecorder": "/A" } ] } ] }""", new[] { "\"A\" has no Recorder" } },
         { """{ "objects": [ { "name": "A", "colour": 1 } ] }""", new[] { "field \"colour\"", "unknown object key" } },
         { """{ "objects": [ { "name": "A", "layer": "Lava" } ] }""", new[] { "no layer is named \"Lava\"" } },
+        { """{ "objects": [ { "name": "A", "layer": 99999999999 } ] }""", new[] { "field \"layer\"", "layers are numbered 0 to 31" } },
         { """{ "objects": [ { "name": "A", "template": "templates/missing" } ] }""", new[] { "field \"template\"", "no such content file" } },
         { """{ "objects": [ { "name": "A" ] }""", new[] { "not valid JSON" } },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "Mood": "Sleepy" } ] } ] }""", new[] { "\"Sleepy\" is not one of Calm, Angry" } },

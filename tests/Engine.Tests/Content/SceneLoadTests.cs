@@ -25,6 +25,21 @@ public class SceneLoadTests
         }
     }
 
+    [Theory]
+    [InlineData("""{ "scenes": [ 1 ] }""")]
+    [InlineData("""{ "scenes": [ { "name": { } } ] }""")]
+    [InlineData("""{ "scenes": [ { "name": "Three", "file": [ ] } ] }""")]
+    [InlineData("""{ "scenes": [ { "name": "Three" }, "Four" ] }""")]
+    public void A_malformed_build_list_is_a_content_error_and_adds_no_scene(string json)
+    {
+        _t.WriteContent("scenes/bad.json", json);
+
+        var error = Assert.Throws<PinPup.Engine.Content.ContentException>(() => _t.Runtime.Scenes.LoadBuildList("scenes/bad"));
+        Assert.Equal("scenes/bad", error.File);
+        Assert.Equal(3, _t.Runtime.Scenes.SceneCount);
+        Assert.False(_t.Runtime.Scenes.IsInBuild("Three"));
+    }
+
     [Fact]
     public void The_build_list_gives_names_and_indices()
     {

@@ -194,4 +194,48 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "c:OnDisable(enabled=True)", "c:OnEnable" }, _journal);
     }
+
+    [Fact]
+    public void Frame_hooks_run_by_order_and_one_added_from_inside_a_hook_joins_from_the_next_frame()
+    {
+        var runtime = _t.Runtime;
+        var added = false;
+        runtime.AddFrameHook(FramePhase.AfterUpdate, () => _journal.Add("late"), order: 10);
+        runtime.AddFrameHook(FramePhase.AfterUpdate, () =>
+        {
+            _journal.Add("adder");
+            if (!added)
+            {
+                added = true;
+                runtime.AddFrameHook(FramePhase.AfterUpdate, () => _journal.Add("added"), order: -10);
+            }
+        });
+
+        runtime.Tick();
+        runtime.Tick();
+        Assert.Equal(new[] { "adder", "late", "added", "adder", "late" }, _journal);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_delayed_entity_destroy_happens_after_its_delay_even_when_its_components_go_first(int components)
+    {
+        var e = _t.Runtime.CreateEntity("e");
+        for (var i = 0; i < components; i++)
+        {
+            e.AddComponent<Recorder>();
+        }
+
+        _t.Runtime.Destroy(e, 0.5f);
+        foreach (var component in e.Components.ToArray())
+        {
+            _t.Runtime.DestroyImmediate(component);
+        }
+
+        _t.Runtime.RunFrames(20);
+        Assert.True(e.IsAlive());
+        _t.Runtime.RunFrames(20);
+        Assert.False(e.IsAlive());
+    }
 }
