@@ -1,6 +1,7 @@
 namespace PinPup.Desktop;
 
 using System.Numerics;
+using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
@@ -34,7 +35,18 @@ public static class Launcher
         }
 
         var audio = options.Headless ? null : RaylibAudioBackend.Create(log);
-        var runtime = GameComposition.CreateRuntime(options, log, headless: options.Headless, audio);
+        Runtime runtime;
+        try
+        {
+            runtime = GameComposition.CreateRuntime(options, log, headless: options.Headless, audio);
+        }
+        catch (ContentException e)
+        {
+            // A broken packaged scene list: say which file and why rather than a stack trace.
+            log.Error($"The game's content is broken: {e.Message}");
+            return 1;
+        }
+
         if (options.Level is { } level)
         {
             runtime.Services.Register(new PinPup.Game.Gameplay.LevelTestSwitch(level));
