@@ -3,6 +3,7 @@ namespace PinPup.Game.Gameplay;
 using System.Numerics;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
 
@@ -70,7 +71,7 @@ public static class LevelValidator
     {
         var e = puppy.Entity;
         CheckCharacterBody(e, GameTags.Player, problem);
-        var yaw = Normalise(e.Transform.LocalEulerAngles.Y);
+        var yaw = MathUtil.WrapDegrees(e.Transform.LocalEulerAngles.Y);
         if (puppy.MoveForward != (MathF.Abs(yaw - 180f) < 0.5f))
         {
             problem(e, "rotation", puppy.MoveForward
@@ -220,12 +221,6 @@ public static class LevelValidator
         {
             problem(e, null, $"a {component} needs a collider on its own object, or it can never be tapped");
         }
-    }
-
-    private static float Normalise(float degrees)
-    {
-        var d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
     }
 
     private static IEnumerable<Entity> Descendants(Entity root)
