@@ -223,7 +223,8 @@ public static class LevelValidator
         }
     }
 
-    private static IEnumerable<Entity> Descendants(Entity root)
+    /// <summary>The template's root and every object under it, depth first.</summary>
+    internal static IEnumerable<Entity> Descendants(Entity root)
     {
         yield return root;
         for (var i = 0; i < root.Transform.ChildCount; i++)
