@@ -285,10 +285,7 @@ public sealed partial class GameController : Component
     private void OpenEndPage(Entity? page)
     {
         Contacts.SetActive(page, true);
-        if (LevelController.mee.IsAlive() && LevelController.mee.IsRopeLevel)
-        {
-            Contacts.SetActive(LevelController.mee.RopeParent, false);
-        }
+        SetRopes(false);
 
         if (IronSourceHandler.Instance.IsAlive())
         {
