@@ -44,11 +44,7 @@ public sealed class BombScript : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.Collider.Entity;
-        if (collision.Tag == GameTags.BatteryShock)
-        {
-            BlowUp(other);
-        }
-        else if (collision.Tag == GameTags.Tank)
+        if (collision.Tag is GameTags.BatteryShock or GameTags.Tank)
         {
             BlowUp(other);
         }

@@ -42,7 +42,7 @@ public sealed class BoneScript : Component
             box.Enabled = false;
         }
 
-        PuppyScript.MarkCollected(Entity);
+        LevelPieces.MarkCollected(Entity);
         Sfx.Play(s => s.BoneSound());
     }
 }

@@ -39,9 +39,9 @@ public sealed class CharacterPicture : Component
 
     private void Attach()
     {
+        // Tried every frame until a gallery exists, so the component lookup waits for one.
         var gallery = CharacterGallery.Current;
-        var image = GetComponent<RawImage>();
-        if (!gallery.IsAlive() || image is null)
+        if (!gallery.IsAlive() || GetComponent<RawImage>() is not { } image)
         {
             return;
         }

@@ -31,6 +31,20 @@ internal static class Contacts
         }
     }
 
+    /// <summary>Deactivates every child of an object (nothing when the object is absent).</summary>
+    public static void HideChildren(Entity? entity)
+    {
+        if (!entity.IsAlive())
+        {
+            return;
+        }
+
+        for (var i = 0; i < entity.Transform.ChildCount; i++)
+        {
+            entity.Transform.GetChild(i).Entity.SetActive(false);
+        }
+    }
+
     /// <summary>Deactivates and activates again, so whatever plays on activation starts over.</summary>
     public static void Restart(Entity? entity)
     {

@@ -1,7 +1,6 @@
 namespace PinPup.Game.Gameplay;
 
 using System.Numerics;
-using PinPup.Engine.Animation;
 using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
 
@@ -86,17 +85,8 @@ public sealed partial class EnemyScript
         if (tag == GameTags.TrapTrigger)
         {
             EnemyDeathStep();
-            if (other.GetComponent<Animator>() is { } animator)
-            {
-                animator.Enabled = true;
-            }
-
+            LevelPieces.SpringTrap(other);
             removeThis = other;
-            if (other.GetComponent<BoxCollider>() is { } box)
-            {
-                Destroy(box);
-            }
-
             Invoke(nameof(HideAxeTrigger), HideDelay);
             Sfx.Play(s => s.EnemyDiePlay());
         }
@@ -104,13 +94,7 @@ public sealed partial class EnemyScript
         if (tag == GameTags.FiredBomb)
         {
             EnemyDeathStep();
-            if (other.GetComponent<CircleCollider>() is { } circle)
-            {
-                circle.Enabled = false;
-            }
-
-            Contacts.SetActive(Contacts.Child(other, 0), false);
-            Contacts.SetActive(Contacts.Child(other, 1), true);
+            LevelPieces.ExplodeFiredBomb(other);
             Sfx.Play(s => s.BombBlastPlay());
             Invoke(nameof(HideFiredBomb), HideDelay);
         }
@@ -178,13 +162,7 @@ public sealed partial class EnemyScript
 
     private void Bounce(Entity spring)
     {
-        Contacts.Restart(Contacts.Child(spring, 0));
-        if (spring.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = false;
-            animator.Enabled = true;
-        }
-
+        LevelPieces.PlaySpring(spring);
         if (thisRigidBody.IsAlive())
         {
             var up = Transform.Up;

@@ -78,10 +78,7 @@ public sealed partial class EnemyScript : Component
             return;
         }
 
-        for (var i = 0; i < EnemiesParent.Transform.ChildCount; i++)
-        {
-            EnemiesParent.Transform.GetChild(i).Entity.SetActive(false);
-        }
+        Contacts.HideChildren(EnemiesParent);
 
         var index = Enemylevel - 1;
         if (index < 0 || index >= EnemiesParent.Transform.ChildCount)

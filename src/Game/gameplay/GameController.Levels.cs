@@ -2,7 +2,6 @@ namespace PinPup.Game.Gameplay;
 
 using System.Globalization;
 using PinPup.Engine.Core;
-using PinPup.Game.Services.Ads;
 using PinPup.Game.Services.Localisation;
 
 /// <summary>Loading levels: choosing the template, refusing a broken one, and replacing the level instance.</summary>
@@ -113,9 +112,6 @@ public sealed partial class GameController
     private void StartLevelMusic()
     {
         Sfx.Play(s => s.PlayAreaSound());
-        if (IronSourceHandler.Instance.IsAlive())
-        {
-            IronSourceHandler.Instance.ShowBanner(false, IronSourceBannerPosition.BOTTOM);
-        }
+        PageServices.HideBanner();
     }
 }

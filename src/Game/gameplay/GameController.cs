@@ -189,11 +189,11 @@ public sealed partial class GameController : Component
         LoadSameLevel();
     }
 
-    public void ShowVideoCoins200() => ShowVideo(RewardType_Tamsel.Coins);
+    public void ShowVideoCoins200() => PageServices.ShowRewardedVideo(RewardType_Tamsel.Coins);
 
-    public void ShowVideoDoubleReward() => ShowVideo(RewardType_Tamsel.DoubleReward);
+    public void ShowVideoDoubleReward() => PageServices.ShowRewardedVideo(RewardType_Tamsel.DoubleReward);
 
-    public void ShowVideoSkipLevel() => ShowVideo(RewardType_Tamsel.SkipLevel);
+    public void ShowVideoSkipLevel() => PageServices.ShowRewardedVideo(RewardType_Tamsel.SkipLevel);
 
     public void VideoSuccess_200Coins()
     {
@@ -212,7 +212,7 @@ public sealed partial class GameController : Component
         store.SetInt(InitializePrefs.CURRENTLEVELPLAYING, store.GetInt(InitializePrefs.CURRENTLEVELPLAYING) + 1);
         store.SetInt(InitializePrefs.TOTALLEVELSPLAYED, store.GetInt(InitializePrefs.TOTALLEVELSPLAYED) + 1);
         LoadTheNewLevel();
-        HideBanner();
+        PageServices.HideBanner();
         if (GifAdShowingHandler.Instace.IsAlive())
         {
             GifAdShowingHandler.Instace.HideAd();
@@ -285,30 +285,11 @@ public sealed partial class GameController : Component
     private void OpenEndPage(Entity? page)
     {
         Contacts.SetActive(page, true);
-        if (LevelController.mee.IsAlive() && LevelController.mee.IsRopeLevel)
-        {
-            Contacts.SetActive(LevelController.mee.RopeParent, false);
-        }
+        SetRopes(false);
 
         if (IronSourceHandler.Instance.IsAlive())
         {
             IronSourceHandler.Instance.ShowBanner(true, IronSourceBannerPosition.BOTTOM);
-        }
-    }
-
-    private static void ShowVideo(RewardType_Tamsel placement)
-    {
-        if (PluginManager.Instance.IsAlive())
-        {
-            PluginManager.Instance.ShowRewardedVideoAd(placement);
-        }
-    }
-
-    private static void HideBanner()
-    {
-        if (IronSourceHandler.Instance.IsAlive())
-        {
-            IronSourceHandler.Instance.ShowBanner(false, IronSourceBannerPosition.BOTTOM);
         }
     }
 

@@ -29,6 +29,18 @@ internal static class GameSettings
     /// <summary>Whether the selected character is from the bought set ("FREECHARACTER" not 0).</summary>
     public static bool BoughtSetSelected(Runtime runtime) => Of(runtime).GetInt(InitializePrefs.FREECHARACTER) != 0;
 
+    /// <summary>Counts a won level: the next template while templates remain (a higher number plays one at random), and the running number.</summary>
+    public static void CountWonLevel(ISettingsStore store, int templates)
+    {
+        var current = store.GetInt(InitializePrefs.CURRENTLEVELPLAYING);
+        if (templates >= current)
+        {
+            store.SetInt(InitializePrefs.CURRENTLEVELPLAYING, current + 1);
+        }
+
+        store.SetInt(InitializePrefs.TOTALLEVELSPLAYED, store.GetInt(InitializePrefs.TOTALLEVELSPLAYED) + 1);
+    }
+
     /// <summary>An entry of a per-character list, or <paramref name="fallback"/> when the stored number is outside it.</summary>
     public static float Entry(IReadOnlyList<float>? list, int index, float fallback) =>
         list is not null && index >= 0 && index < list.Count ? list[index] : fallback;

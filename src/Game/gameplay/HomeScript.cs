@@ -18,10 +18,7 @@ public sealed class HomeScript : Component
 
     protected override void Start()
     {
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            Transform.GetChild(i).Entity.SetActive(false);
-        }
+        Contacts.HideChildren(Entity);
 
         var index = LevelController.mee.IsAlive() ? LevelController.mee.Bg_Number - 1 : 0;
         if (index < 0 || index >= Transform.ChildCount)

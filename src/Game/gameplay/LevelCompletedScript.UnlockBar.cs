@@ -124,7 +124,7 @@ public sealed partial class LevelCompletedScript
 
     private void UnlockBarSteps()
     {
-        HidePictures();
+        Contacts.HideChildren(NewCharImages);
         var progress = new UnlockProgress(Runtime);
         var old = progress.Fill;
         if (!progress.AllOffered)
@@ -144,19 +144,6 @@ public sealed partial class LevelCompletedScript
         var tweens = this.Tweens();
         tweens.Value(Entity, old / 10f, now / 10f, BarTime, CharBarFill).SetDelay(BarDelay);
         tweens.Value(Entity, 0, now * 10, BarTime, CharPercentFill).SetDelay(BarDelay);
-    }
-
-    private void HidePictures()
-    {
-        if (!NewCharImages.IsAlive())
-        {
-            return;
-        }
-
-        for (var i = 0; i < NewCharImages.Transform.ChildCount; i++)
-        {
-            NewCharImages.Transform.GetChild(i).Entity.SetActive(false);
-        }
     }
 
     private void ShowPicture(int child)

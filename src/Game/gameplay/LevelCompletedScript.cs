@@ -120,14 +120,7 @@ public sealed partial class LevelCompletedScript : Component
         this.Tweens().Cancel(Entity);
 
         var store = GameSettings.Of(Runtime);
-        var templates = GameController.mee.IsAlive() ? GameController.mee.GameLevels.Count : 0;
-        var current = store.GetInt(InitializePrefs.CURRENTLEVELPLAYING);
-        if (templates >= current)
-        {
-            store.SetInt(InitializePrefs.CURRENTLEVELPLAYING, current + 1);
-        }
-
-        store.SetInt(InitializePrefs.TOTALLEVELSPLAYED, store.GetInt(InitializePrefs.TOTALLEVELSPLAYED) + 1);
+        GameSettings.CountWonLevel(store, GameController.mee.IsAlive() ? GameController.mee.GameLevels.Count : 0);
 
         LevelCoins = PickCoins();
         store.SetInt(InitializePrefs.TOTALCOINS, store.GetInt(InitializePrefs.TOTALCOINS) + LevelCoins);

@@ -2,7 +2,6 @@ namespace PinPup.Game.Gameplay;
 
 using PinPup.Engine.Core;
 using PinPup.Game.Services;
-using PinPup.Game.Services.Ads;
 using PinPup.Game.Services.Promotion;
 
 /// <summary>
@@ -75,10 +74,7 @@ public sealed class LevelController : Component
             GifAdShowingHandler.Instace.HideAd();
         }
 
-        if (IronSourceHandler.Instance.IsAlive())
-        {
-            IronSourceHandler.Instance.ShowBanner(false, IronSourceBannerPosition.BOTTOM);
-        }
+        PageServices.HideBanner();
     }
 
     protected override void Start()

@@ -37,17 +37,7 @@ public static class LevelMechanics
 
     public static IReadOnlyList<string> Of(Entity template)
     {
-        var all = new List<Entity>();
-        Collect(template, all);
+        var all = LevelValidator.Descendants(template).ToList();
         return Rules.Where(rule => all.Any(rule.Uses)).Select(rule => rule.Name).ToArray();
-    }
-
-    private static void Collect(Entity e, List<Entity> all)
-    {
-        all.Add(e);
-        for (var i = 0; i < e.Transform.ChildCount; i++)
-        {
-            Collect(e.Transform.GetChild(i).Entity, all);
-        }
     }
 }

@@ -3,6 +3,7 @@ namespace PinPup.Game.Gameplay;
 using System.Numerics;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
 
@@ -70,7 +71,7 @@ public static class LevelValidator
     {
         var e = puppy.Entity;
         CheckCharacterBody(e, GameTags.Player, problem);
-        var yaw = Normalise(e.Transform.LocalEulerAngles.Y);
+        var yaw = MathUtil.WrapDegrees(e.Transform.LocalEulerAngles.Y);
         if (puppy.MoveForward != (MathF.Abs(yaw - 180f) < 0.5f))
         {
             problem(e, "rotation", puppy.MoveForward
@@ -222,13 +223,8 @@ public static class LevelValidator
         }
     }
 
-    private static float Normalise(float degrees)
-    {
-        var d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
-    }
-
-    private static IEnumerable<Entity> Descendants(Entity root)
+    /// <summary>The template's root and every object under it, depth first.</summary>
+    internal static IEnumerable<Entity> Descendants(Entity root)
     {
         yield return root;
         for (var i = 0; i < root.Transform.ChildCount; i++)

@@ -76,7 +76,7 @@ public sealed class LevelVerifier : IDisposable
         try
         {
             var roots = new ContentLoader(Shared()).LoadSceneFile(GameScenePath);
-            var controller = roots.SelectMany(r => r.GetComponentsInChildren<GameController>(includeInactive: true).Concat(r.GetComponents<GameController>())).FirstOrDefault();
+            var controller = roots.SelectMany(r => r.GetComponentsInChildren<GameController>(includeInactive: true)).FirstOrDefault();
             if (controller is null)
             {
                 problem = $"{GameScenePath}.json has no GameController";
@@ -97,7 +97,6 @@ public sealed class LevelVerifier : IDisposable
         var templates = LevelTemplates(out problem);
         return templates.Select((path, i) => Verify(i + 1, path)).ToArray();
     }
-
 
     public LevelReport Verify(int number, string template)
     {

@@ -2,6 +2,7 @@ namespace PinPup.Game.Gameplay;
 
 using System.Numerics;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 
 /// <summary>
 /// A shuttle: in each physics step it moves towards the end point it approaches, at <see cref="Speed"/> units
@@ -59,20 +60,7 @@ public sealed class MoveMe : Component
 
         if (target.IsAlive())
         {
-            Transform.Position = MoveTowards(Transform.Position, target.Transform.Position, Speed * Runtime.Time.FixedDeltaTime);
+            Transform.Position = MathUtil.MoveTowards(Transform.Position, target.Transform.Position, Speed * Runtime.Time.FixedDeltaTime);
         }
-    }
-
-    /// <summary>A step towards a point that never passes it and lands on it exactly.</summary>
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
-    {
-        var delta = target - current;
-        var length = delta.Length();
-        if (length <= maxStep || length == 0f)
-        {
-            return target;
-        }
-
-        return current + (delta / length * maxStep);
     }
 }

@@ -39,13 +39,6 @@ public sealed class PlainEndPage : Component
             return;
         }
 
-        var store = GameSettings.Of(Runtime);
-        var current = store.GetInt(InitializePrefs.CURRENTLEVELPLAYING);
-        if (GameController.mee.GameLevels.Count >= current)
-        {
-            store.SetInt(InitializePrefs.CURRENTLEVELPLAYING, current + 1);
-        }
-
-        store.SetInt(InitializePrefs.TOTALLEVELSPLAYED, store.GetInt(InitializePrefs.TOTALLEVELSPLAYED) + 1);
+        GameSettings.CountWonLevel(GameSettings.Of(Runtime), GameController.mee.GameLevels.Count);
     }
 }

@@ -1,7 +1,6 @@
 namespace PinPup.Game.Gameplay;
 
 using System.Numerics;
-using PinPup.Engine.Animation;
 using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Tweening;
@@ -75,7 +74,7 @@ public sealed partial class PuppyScript
 
         if (tag == GameTags.FiredBomb)
         {
-            if (DeathStep(() => ExplodeFiredBomb(other.Entity)))
+            if (DeathStep(() => LevelPieces.ExplodeFiredBomb(other.Entity)))
             {
                 Sfx.Play(s => s.BombBlastPlay());
             }
@@ -148,9 +147,6 @@ public sealed partial class PuppyScript
             Contacts.Find<timebombScript>(other)?.BombBlast();
         }
     }
-
-    /// <summary>Turns an object's animator parameter "Collected" on (keys, tubes, food).</summary>
-    internal static void MarkCollected(Entity entity) => entity.GetComponent<Animator>()?.SetBool("Collected", true);
 
     private void EnterPortal(Entity portal, string arrival)
     {
@@ -249,7 +245,7 @@ public sealed partial class PuppyScript
             body.Simulated = false;
         }
 
-        MarkCollected(tube);
+        LevelPieces.MarkCollected(tube);
     }
 
     private void TakeKey(Entity key)
@@ -259,7 +255,7 @@ public sealed partial class PuppyScript
             box.Enabled = false;
         }
 
-        MarkCollected(key);
+        LevelPieces.MarkCollected(key);
         if (LevelController.mee.IsAlive() && LevelController.mee.gateParent.IsAlive())
         {
             this.Tweens().MoveLocalX(LevelController.mee.gateParent, LevelController.mee.gateMovePos, 1f);
@@ -270,13 +266,7 @@ public sealed partial class PuppyScript
 
     private void Bounce(Entity spring)
     {
-        Contacts.Restart(Contacts.Child(spring, 0));
-        if (spring.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = false;
-            animator.Enabled = true;
-        }
-
+        LevelPieces.PlaySpring(spring);
         Push(Transform.Up, SpringUpForce);
         Push(Transform.Right, SpringBackForce);
         Sfx.Play(s => s.SpringJumpPlay());
@@ -288,17 +278,6 @@ public sealed partial class PuppyScript
         {
             thisRigidBody.AddForce(new Vector2(direction.X, direction.Y) * amount);
         }
-    }
-
-    private static void ExplodeFiredBomb(Entity firedBomb)
-    {
-        if (firedBomb.GetComponent<CircleCollider>() is { } circle)
-        {
-            circle.Enabled = false;
-        }
-
-        Contacts.SetActive(Contacts.Child(firedBomb, 0), false);
-        Contacts.SetActive(Contacts.Child(firedBomb, 1), true);
     }
 
     private void CaughtInTrap(Entity trap)
@@ -319,22 +298,8 @@ public sealed partial class PuppyScript
         }
 
         GameController.LevelFailed = true;
-        SpringTrap(trap);
+        LevelPieces.SpringTrap(trap);
         Sfx.Play(s => s.EnemyDiePlay());
         ShowLevelFailed();
-    }
-
-    /// <summary>The trap snaps shut: its animator runs and its box collider goes, so nothing else is caught.</summary>
-    internal static void SpringTrap(Entity trap)
-    {
-        if (trap.GetComponent<Animator>() is { } animator)
-        {
-            animator.Enabled = true;
-        }
-
-        if (trap.GetComponent<BoxCollider>() is { } box)
-        {
-            trap.Runtime?.Destroy(box);
-        }
     }
 }

@@ -62,10 +62,7 @@ public sealed partial class PuppyScript : Component
             return;
         }
 
-        for (var i = 0; i < PlayersParent.Transform.ChildCount; i++)
-        {
-            PlayersParent.Transform.GetChild(i).Entity.SetActive(false);
-        }
+        Contacts.HideChildren(PlayersParent);
 
         var holder = PlayersParent.GetComponent<SelectedCharacter>();
         var set = holder is null ? null : GameSettings.BoughtSetSelected(Runtime) ? holder.player_Buy : holder.player_Free;

@@ -42,23 +42,9 @@ public sealed class TankScript : Component
 
     protected override void FixedUpdate()
     {
-        var origin = new Vector2(Transform.Position.X, Transform.Position.Y);
-        if (rightSide)
+        if (LastDirection() is { } direction)
         {
-            Look(origin, Vector2.UnitX);
-        }
-        else if (upSide)
-        {
-            Look(origin, Vector2.UnitY);
-        }
-
-        if (leftSide)
-        {
-            Look(origin, -Vector2.UnitX);
-        }
-        else if (bottomSide)
-        {
-            Look(origin, -Vector2.UnitY);
+            Look(new Vector2(Transform.Position.X, Transform.Position.Y), direction);
         }
 
         var seen = hit;
@@ -67,6 +53,13 @@ public sealed class TankScript : Component
             Fire();
         }
     }
+
+    /// <summary>
+    /// The tank looks right or up, then left or down, and only the last ray's hit counts; so with a direction of
+    /// each pair set only the second ray is cast.
+    /// </summary>
+    private Vector2? LastDirection() =>
+        leftSide ? -Vector2.UnitX : bottomSide ? -Vector2.UnitY : rightSide ? Vector2.UnitX : upSide ? Vector2.UnitY : null;
 
     private void Look(Vector2 origin, Vector2 direction)
     {

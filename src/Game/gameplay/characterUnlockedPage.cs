@@ -61,13 +61,7 @@ public sealed class characterUnlockedPage : Component
     protected override void OnEnable()
     {
         MovePuppyX(PuppyAwayX);
-        if (AllCharactersParent.IsAlive())
-        {
-            for (var i = 0; i < AllCharactersParent.Transform.ChildCount; i++)
-            {
-                AllCharactersParent.Transform.GetChild(i).Entity.SetActive(false);
-            }
-        }
+        Contacts.HideChildren(AllCharactersParent);
 
         showChar = LevelCompletedScript.ShowNewCharacter ? new UnlockProgress(Runtime).ShownLevel : LevelCompletedScript.ShowSkippedRandChar;
         if (Contacts.Child(AllCharactersParent, showChar) is { } picture)

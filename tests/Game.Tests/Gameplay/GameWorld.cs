@@ -136,7 +136,7 @@ internal sealed class GameWorld : IDisposable
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60f));
 
     /// <summary>An object of the current level, found by name anywhere in it.</summary>
-    public Entity Find(string name) => FindIn(Game.level_Temp ?? throw new InvalidOperationException("No level loaded."), name)
+    public Entity Find(string name) => EntitySearch.ByName(Game.level_Temp ?? throw new InvalidOperationException("No level loaded."), name)
         ?? throw new InvalidOperationException($"The level has no object \"{name}\".");
 
     public T Get<T>(string name)
@@ -158,24 +158,6 @@ internal sealed class GameWorld : IDisposable
         {
             Runtime.DestroyImmediate(root);
         }
-    }
-
-    private static Entity? FindIn(Entity entity, string name)
-    {
-        if (entity.Name == name)
-        {
-            return entity;
-        }
-
-        foreach (var child in entity.Transform.Children)
-        {
-            if (FindIn(child.Entity, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     private Entity Page(string name)

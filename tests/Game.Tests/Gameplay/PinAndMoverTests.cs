@@ -2,6 +2,7 @@ namespace PinPup.Game.Tests.Gameplay;
 
 using System.Numerics;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
 using PinPup.Game.Gameplay;
@@ -200,7 +201,7 @@ public sealed class PinAndMoverTests : IDisposable
         var target = new Vector3(1.7f, -0.3f, 0f);
         for (var i = 0; i < 100 && p != target; i++)
         {
-            p = MoveMe.MoveTowards(p, target, 0.06f);
+            p = MathUtil.MoveTowards(p, target, 0.06f);
         }
 
         Assert.Equal(target, p);

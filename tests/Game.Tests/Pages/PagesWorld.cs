@@ -133,7 +133,7 @@ internal sealed class PagesWorld : IDisposable
     /// <summary>Presses a button of a page by the button object's name (anywhere in the page), then runs a frame.</summary>
     public void Click(Entity page, string name)
     {
-        var button = Find(page, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{page.Name}\" has no button \"{name}\".");
+        var button = EntitySearch.ByName(page, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{page.Name}\" has no button \"{name}\".");
         Assert.True(button.IsActiveAndEnabled && button.IsInteractable(), $"The button \"{name}\" cannot be pressed.");
         button.PerformClick();
         Frames(1);
@@ -142,7 +142,7 @@ internal sealed class PagesWorld : IDisposable
     /// <summary>An object of the scene's top level (the HUD, the pages' canvas).</summary>
     public Entity Root(string name) => Runtime.Roots.FirstOrDefault(r => r.Name == name) ?? throw new InvalidOperationException($"The scene has no \"{name}\".");
 
-    public Entity Child(Entity page, string name) => Find(page, name) ?? throw new InvalidOperationException($"\"{page.Name}\" has no object \"{name}\".");
+    public Entity Child(Entity page, string name) => EntitySearch.ByName(page, name) ?? throw new InvalidOperationException($"\"{page.Name}\" has no object \"{name}\".");
 
     public string TextOf(Entity page, string name) => Child(page, name).GetComponent<Text>()?.Value ?? throw new InvalidOperationException($"\"{name}\" has no text.");
 
@@ -156,23 +156,5 @@ internal sealed class PagesWorld : IDisposable
         {
             Runtime.DestroyImmediate(root);
         }
-    }
-
-    private static Entity? Find(Entity entity, string name)
-    {
-        if (entity.Name == name)
-        {
-            return entity;
-        }
-
-        foreach (var child in entity.Transform.Children)
-        {
-            if (Find(child.Entity, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }
