@@ -20,6 +20,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<UiRaycastResult> _hits = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<UiTree.Node> _nodes = new();
     private Selectable? _hovered;
     private Selectable? _pressed;
     private bool _pressInWorld;
@@ -51,8 +53,7 @@ public sealed class UiSystem
     public IReadOnlyList<Selectable> Selectables => _selectables;
 
     /// <summary>Enabled root canvases in drawing order.</summary>
-    public IReadOnlyList<Canvas> Canvases =>
-        _canvases.Where(c => c.IsRootCanvas).OrderBy(c => c.SortingOrder).ThenBy(c => c.Sequence).ToArray();
+    public IReadOnlyList<Canvas> Canvases => RootCanvases().ToArray();
 
     public static UiSystem Install(Runtime runtime)
     {
@@ -81,52 +82,58 @@ public sealed class UiSystem
     public IReadOnlyList<UiRaycastResult> RaycastAll(Vector2 screenPoint)
     {
         LayoutAll();
-        return Raycast(screenPoint);
+        var results = new List<UiRaycastResult>();
+        Raycast(screenPoint, results);
+        return results;
     }
 
-    private List<UiRaycastResult> Raycast(Vector2 screenPoint)
+    /// <summary>Adds the hits under a screen point to <paramref name="results"/>, topmost first.</summary>
+    private void Raycast(Vector2 screenPoint, List<UiRaycastResult> results)
     {
-        var results = new List<UiRaycastResult>();
-        foreach (var canvas in Canvases)
+        var canvases = RootCanvases();
+
+        // The highest canvas is on top, and within a canvas the last element drawn.
+        for (var c = canvases.Count - 1; c >= 0; c--)
         {
+            var canvas = canvases[c];
             if (canvas.GetComponent<GraphicRaycaster>() is { } raycaster && !raycaster.IsActiveAndEnabled)
             {
                 continue;
             }
 
+            var first = results.Count;
             var depth = 0;
-            var canvasHits = new List<UiRaycastResult>();
-            UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
+            UiTree.Walk(canvas, _nodes);
+            foreach (var node in _nodes)
             {
-                foreach (var component in entity.Components)
+                var components = node.Entity.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (component is not Graphic graphic || !graphic.IsActiveAndEnabled)
+                    if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled)
                     {
                         continue;
                     }
 
                     depth++;
-                    if (!graphic.RaycastTarget || !state.BlocksRaycasts)
+                    if (!graphic.RaycastTarget || !node.State.BlocksRaycasts)
                     {
                         continue;
                     }
 
-                    if (Contains(canvas, toCanvas, rect, screenPoint))
+                    if (Contains(canvas, node.ToCanvas, node.Rect, screenPoint))
                     {
-                        canvasHits.Add(new UiRaycastResult(entity, graphic, canvas, canvas.SortingOrder, depth, 0, screenPoint));
+                        results.Add(new UiRaycastResult(node.Entity, graphic, canvas, canvas.SortingOrder, depth, 0, screenPoint));
                     }
                 }
-            });
-            canvasHits.Reverse();
-            results.InsertRange(0, canvasHits);
+            }
+
+            results.Reverse(first, results.Count - first);
         }
 
         for (var i = 0; i < results.Count; i++)
         {
             results[i] = results[i] with { Index = i };
         }
-
-        return results;
     }
 
     /// <summary>A screen point in an element's own space; false when the element is not on a canvas.</summary>
@@ -177,9 +184,10 @@ public sealed class UiSystem
     /// <summary>Lays out every enabled canvas now.</summary>
     public void LayoutAll()
     {
-        foreach (var canvas in Canvases)
+        var canvases = RootCanvases();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            UiTree.Layout(canvas);
+            UiTree.Layout(canvases[i]);
         }
     }
 
@@ -231,6 +239,29 @@ public sealed class UiSystem
         FocusedField = field;
         previous?.SetFocused(false);
         field?.SetFocused(true);
+    }
+
+    /// <summary>
+    /// The enabled root canvases in drawing order, in a list this system keeps: sorting orders are plain fields
+    /// code may change at any moment, so the list is made again on every call (creation numbers make the order total).
+    /// </summary>
+    private List<Canvas> RootCanvases()
+    {
+        _roots.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsRootCanvas)
+            {
+                _roots.Add(canvas);
+            }
+        }
+
+        _roots.Sort(static (a, b) =>
+        {
+            var c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
+        return _roots;
     }
 
     private static Canvas RootOf(Canvas canvas)
@@ -288,7 +319,7 @@ public sealed class UiSystem
         _hits.Clear();
         if (input.PointerPresent)
         {
-            _hits.AddRange(Raycast(pointer));
+            Raycast(pointer, _hits);
         }
 
         IsPointerOverUi = _hits.Count > 0;
@@ -324,9 +355,10 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var selectable in _selectables.ToArray())
+        // Tinting touches no control's registration, so the live list needs no copy.
+        for (var i = 0; i < _selectables.Count; i++)
         {
-            selectable.UpdateVisual();
+            _selectables[i].UpdateVisual();
         }
     }
 
@@ -465,8 +497,10 @@ public sealed class UiSystem
     private void Draw(DrawContext context, ScreenFrame frame)
     {
         LayoutAll();
-        foreach (var canvas in Canvases)
+        var canvases = RootCanvases();
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             var k = canvas.ScaleFactor;
             var s = frame.Scale;
             var toPixel = new Matrix3x2(k * s, 0f, 0f, -k * s, InputState.ReferenceWidth / 2f * s, InputState.ReferenceHeight / 2f * s);
@@ -474,11 +508,14 @@ public sealed class UiSystem
             context.Begin(frame.Target, frame.Size, null, toPixel, k * s, new Bounds(-half, half));
             var pass = "UI:" + canvas.Entity.Name;
             UiDrawArgs? dropdownArgs = null;
-            UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
+            UiTree.Walk(canvas, _nodes);
+            foreach (var node in _nodes)
             {
-                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s);
-                foreach (var component in entity.Components)
+                var args = new UiDrawArgs(context, node.ToCanvas, node.Rect, node.State.Alpha, k * s);
+                var components = node.Entity.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var component = components[i];
                     if (component is Graphic graphic && graphic.IsActiveAndEnabled)
                     {
                         graphic.DrawUi(args);
@@ -490,7 +527,7 @@ public sealed class UiSystem
                         dropdownArgs = args;
                     }
                 }
-            });
+            }
 
             if (dropdownArgs is { } list && Expanded is { } dropdown)
             {
