@@ -91,4 +91,24 @@ public sealed class WorldRendererTests
         fixture.Frame();
         Assert.Equal(-30f, fixture.Device.DrawsOn("screen").Single().Rotation, 3);
     }
+
+    [Theory]
+    [InlineData("ab", 1.4f)]
+    [InlineData("abc\nlongest line\nx", 8.4f)]
+    [InlineData("line\n", 2.8f)]
+    [InlineData("\n\n", 3f)]
+    public void A_world_text_is_culled_by_a_box_round_its_longest_line_and_all_its_lines(string value, float reach)
+    {
+        var fixture = new RenderFixture();
+        var entity = fixture.Runtime.CreateEntity("Sign");
+        entity.Transform.Position = new Vector3(2, 1, 0);
+        var text = entity.AddComponent<TextRenderer>();
+        text.Size = 1f;
+        text.LineSpacing = 1f;
+        text.Text = value;
+
+        // A character is taken as 0.7 of the size wide, a line as the size times the spacing high.
+        Assert.Equal(2f - reach, text.Bounds.Min.X, 3);
+        Assert.Equal(1f + reach, text.Bounds.Max.Y, 3);
+    }
 }
