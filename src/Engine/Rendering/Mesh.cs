@@ -10,6 +10,7 @@ using PinPup.Engine.Mathematics;
 public sealed class Mesh
 {
     private Vector2[] _projected = Array.Empty<Vector2>();
+    private Color[] _tinted = Array.Empty<Color>();
 
     public string Name { get; set; } = "Mesh";
 
@@ -63,18 +64,22 @@ public sealed class Mesh
             _projected[i] = new Vector2(w.X, w.Y);
         }
 
-        Color[] colors;
-        if (tint == Color.White)
+        ReadOnlySpan<Color> colors = Colors;
+        if (tint != Color.White)
         {
-            colors = Colors;
-        }
-        else
-        {
-            colors = new Color[Math.Max(1, Colors.Length)];
-            for (var i = 0; i < colors.Length; i++)
+            // A tinted mesh is drawn every frame: the tinted colours go into a buffer kept for it.
+            var count = Math.Max(1, Colors.Length);
+            if (_tinted.Length < count)
             {
-                colors[i] = (Colors.Length == 0 ? Color.White : Colors[i]) * tint;
+                _tinted = new Color[count];
             }
+
+            for (var i = 0; i < count; i++)
+            {
+                _tinted[i] = (Colors.Length == 0 ? Color.White : Colors[i]) * tint;
+            }
+
+            colors = _tinted.AsSpan(0, count);
         }
 
         context.DrawTriangles(texture, _projected.AsSpan(0, Vertices.Length), Uv, colors, Triangles);
