@@ -54,7 +54,7 @@ public sealed class DrawContext
 
     public Vector2 ToPixel(Vector2 point) => Vector2.Transform(point, _toPixel);
 
-    public Vector2 ToPixel(Vector3 point) => Vector2.Transform(new Vector2(point.X, point.Y), _toPixel);
+    public Vector2 ToPixel(Vector3 point) => Vector2.Transform(point.XY(), _toPixel);
 
     public void SetBlend(BlendMode mode, bool force = false)
     {
@@ -171,6 +171,6 @@ public sealed class DrawContext
     private Vector2 Map(Vector2 local, in Matrix4x4 toSpace)
     {
         var space = Vector3.Transform(new Vector3(local, 0f), toSpace);
-        return Vector2.Transform(new Vector2(space.X, space.Y), _toPixel);
+        return Vector2.Transform(space.XY(), _toPixel);
     }
 }

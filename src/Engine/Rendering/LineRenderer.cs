@@ -157,7 +157,7 @@ public sealed class LineRenderer : Renderer
     {
         var p = Positions[index];
         var w = UseWorldSpace ? p : Transform.TransformPoint(p);
-        return new Vector2(w.X, w.Y);
+        return w.XY();
     }
 
     /// <summary>The line's points in the world, in a list kept between frames.</summary>

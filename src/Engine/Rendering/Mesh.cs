@@ -39,7 +39,7 @@ public sealed class Mesh
         foreach (var v in Vertices)
         {
             var w = Vector3.Transform(v, localToWorld);
-            bounds = bounds.Encapsulate(new Vector2(w.X, w.Y));
+            bounds = bounds.Encapsulate(w.XY());
         }
 
         return bounds;
@@ -61,7 +61,7 @@ public sealed class Mesh
         for (var i = 0; i < Vertices.Length; i++)
         {
             var w = Vector3.Transform(Vertices[i], localToWorld);
-            _projected[i] = new Vector2(w.X, w.Y);
+            _projected[i] = w.XY();
         }
 
         ReadOnlySpan<Color> colors = Colors;

@@ -58,7 +58,7 @@ public sealed class TextRenderer : Renderer
             var width = longest * Size * 0.7f * scale;
             var radius = MathF.Max(width, height) + OutlineWidth;
             var p = Transform.Position;
-            return new Bounds(new Vector2(p.X, p.Y) - new Vector2(radius), new Vector2(p.X, p.Y) + new Vector2(radius));
+            return new Bounds(p.XY() - new Vector2(radius), p.XY() + new Vector2(radius));
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class TextRenderer : Renderer
         var rotation = (MathF.Atan2(up.Y, up.X) * MathUtil.Rad2Deg) - 90f;
         var p = Transform.Position;
         var style = new TextStyle(pixelSize, Color, Anchor, LineSpacing, OutlineColor, OutlineWidth * scale * context.PixelsPerUnit);
-        context.DrawTextBlock(Font, _text, new Vector2(p.X, p.Y), rotation, style);
+        context.DrawTextBlock(Font, _text, p.XY(), rotation, style);
     }
 
     /// <summary>How many lines a text has and how many characters the longest holds (culling asks every frame, so nothing is split).</summary>

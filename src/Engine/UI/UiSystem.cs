@@ -3,6 +3,7 @@ namespace PinPup.Engine.UI;
 using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 
 /// <summary>
@@ -155,7 +156,7 @@ public sealed class UiSystem
 
         var canvasPoint = UiTree.ScreenToCanvas(root, screenPoint);
         var p = Vector3.Transform(new Vector3(canvasPoint, 0f), fromCanvas);
-        local = new Vector2(p.X, p.Y);
+        local = p.XY();
         return true;
     }
 
@@ -175,7 +176,7 @@ public sealed class UiSystem
         foreach (var corner in new[] { r.Min, new Vector2(r.XMax, r.YMin), r.Max, new Vector2(r.XMin, r.YMax) })
         {
             var c = Vector3.Transform(new Vector3(corner, 0f), toCanvas);
-            bounds = bounds.Encapsulate(UiTree.CanvasToScreen(root, new Vector2(c.X, c.Y)));
+            bounds = bounds.Encapsulate(UiTree.CanvasToScreen(root, c.XY()));
         }
 
         return Rect.FromMinMax(bounds.Min, bounds.Max);
@@ -308,7 +309,7 @@ public sealed class UiSystem
 
         var c = UiTree.ScreenToCanvas(canvas, screenPoint);
         var local = Vector3.Transform(new Vector3(c, 0f), fromCanvas);
-        return rect.Contains(new Vector2(local.X, local.Y));
+        return rect.Contains(local.XY());
     }
 
     private void Update()
@@ -490,7 +491,7 @@ public sealed class UiSystem
         return dropdown.OpensUp(p =>
         {
             var c = Vector3.Transform(new Vector3(p, 0f), toCanvas);
-            return new Vector2(c.X, c.Y);
+            return c.XY();
         }, bottom);
     }
 
