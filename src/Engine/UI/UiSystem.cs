@@ -1,5 +1,6 @@
 namespace PinPup.Engine.UI;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Input;
@@ -141,15 +142,7 @@ public sealed class UiSystem
     public bool ScreenToLocal(RectTransform element, Vector2 screenPoint, out Vector2 local)
     {
         local = default;
-        var canvas = element.GetComponentInParent<Canvas>(includeInactive: true);
-        if (canvas is null)
-        {
-            return false;
-        }
-
-        var root = RootOf(canvas);
-        var toCanvas = UiTree.ToCanvas(element.Entity, root);
-        if (!Matrix4x4.Invert(toCanvas, out var fromCanvas))
+        if (!PlaceOnCanvas(element, out var root, out var toCanvas) || !Matrix4x4.Invert(toCanvas, out var fromCanvas))
         {
             return false;
         }
@@ -163,14 +156,11 @@ public sealed class UiSystem
     /// <summary>The element's rectangle on the virtual screen (bounding box of its corners).</summary>
     public Rect ScreenRect(RectTransform element)
     {
-        var canvas = element.GetComponentInParent<Canvas>(includeInactive: true);
-        if (canvas is null)
+        if (!PlaceOnCanvas(element, out var root, out var toCanvas))
         {
             return default;
         }
 
-        var root = RootOf(canvas);
-        var toCanvas = UiTree.ToCanvas(element.Entity, root);
         var r = element.Rect;
         var bounds = Bounds.Empty;
         foreach (var corner in new[] { r.Min, new Vector2(r.XMax, r.YMin), r.Max, new Vector2(r.XMin, r.YMax) })
@@ -263,6 +253,14 @@ public sealed class UiSystem
             return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
         });
         return _roots;
+    }
+
+    /// <summary>The root canvas an element lies on, and the element's own space to that canvas's; false off every canvas.</summary>
+    private static bool PlaceOnCanvas(Component element, [NotNullWhen(true)] out Canvas? root, out Matrix4x4 toCanvas)
+    {
+        root = element.GetComponentInParent<Canvas>(includeInactive: true) is { } canvas ? RootOf(canvas) : null;
+        toCanvas = root is null ? default : UiTree.ToCanvas(element.Entity, root);
+        return root is not null;
     }
 
     private static Canvas RootOf(Canvas canvas)
@@ -479,14 +477,11 @@ public sealed class UiSystem
 
     private bool OpensUp(Dropdown dropdown)
     {
-        var canvas = dropdown.GetComponentInParent<Canvas>(includeInactive: true);
-        if (canvas is null)
+        if (!PlaceOnCanvas(dropdown, out var root, out var toCanvas))
         {
             return false;
         }
 
-        var root = RootOf(canvas);
-        var toCanvas = UiTree.ToCanvas(dropdown.Entity, root);
         var bottom = -InputState.ReferenceHeight / 2f / root.ScaleFactor;
         return dropdown.OpensUp(p =>
         {
