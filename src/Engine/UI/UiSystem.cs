@@ -483,11 +483,7 @@ public sealed class UiSystem
         }
 
         var bottom = -InputState.ReferenceHeight / 2f / root.ScaleFactor;
-        return dropdown.OpensUp(p =>
-        {
-            var c = Vector3.Transform(new Vector3(p, 0f), toCanvas);
-            return c.XY();
-        }, bottom);
+        return dropdown.OpensUp(toCanvas, bottom);
     }
 
     private void Draw(DrawContext context, ScreenFrame frame)
