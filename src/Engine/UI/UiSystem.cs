@@ -105,6 +105,7 @@ public sealed class UiSystem
 
             var first = results.Count;
             var depth = 0;
+            var canvasPoint = UiTree.ScreenToCanvas(canvas, screenPoint);
             UiTree.Walk(canvas, _nodes);
             foreach (var node in _nodes)
             {
@@ -122,7 +123,7 @@ public sealed class UiSystem
                         continue;
                     }
 
-                    if (Contains(canvas, node.ToCanvas, node.Rect, screenPoint))
+                    if (Contains(node.ToCanvas, node.Rect, canvasPoint))
                     {
                         results.Add(new UiRaycastResult(node.Entity, graphic, canvas, canvas.SortingOrder, depth, 0, screenPoint));
                     }
@@ -298,15 +299,14 @@ public sealed class UiSystem
         return null;
     }
 
-    private static bool Contains(Canvas canvas, in Matrix4x4 toCanvas, Rect rect, Vector2 screenPoint)
+    private static bool Contains(in Matrix4x4 toCanvas, Rect rect, Vector2 canvasPoint)
     {
         if (!Matrix4x4.Invert(toCanvas, out var fromCanvas))
         {
             return false;
         }
 
-        var c = UiTree.ScreenToCanvas(canvas, screenPoint);
-        var local = Vector3.Transform(new Vector3(c, 0f), fromCanvas);
+        var local = Vector3.Transform(new Vector3(canvasPoint, 0f), fromCanvas);
         return rect.Contains(local.XY());
     }
 
