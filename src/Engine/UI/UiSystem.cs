@@ -498,7 +498,7 @@ public sealed class UiSystem
             var toPixel = new Matrix3x2(k * s, 0f, 0f, -k * s, InputState.ReferenceWidth / 2f * s, InputState.ReferenceHeight / 2f * s);
             var half = new Vector2(InputState.ReferenceWidth, InputState.ReferenceHeight) / (2f * k);
             context.Begin(frame.Target, frame.Size, null, toPixel, k * s, new Bounds(-half, half));
-            var pass = "UI:" + canvas.Entity.Name;
+            var pass = canvas.PassName;
             UiDrawArgs? dropdownArgs = null;
             UiTree.Walk(canvas, _nodes);
             foreach (var node in _nodes)
