@@ -79,7 +79,7 @@ public sealed class Camera : Component
         get
         {
             var p = Transform.Position;
-            return new Vector2(p.X, p.Y);
+            return p.XY();
         }
     }
 
@@ -133,7 +133,7 @@ public sealed class Camera : Component
     public Vector2 ScreenToWorldPoint(Vector2 screen)
     {
         var w = ScreenToWorldPoint(new Vector3(screen, 0f));
-        return new Vector2(w.X, w.Y);
+        return w.XY();
     }
 
     /// <summary>A ray from the near plane straight into the scene: for a 2D query only its origin matters.</summary>

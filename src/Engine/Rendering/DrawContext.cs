@@ -13,10 +13,17 @@ public sealed class DrawContext
     private BlendMode _blend = BlendMode.Alpha;
     private Vertex[] _scratch = new Vertex[64];
 
+    // Every text drawn is laid out with a measure of its font and size; one delegate reads them from here
+    // instead of a new closure for every text of every frame.
+    private readonly Func<string, float> _measure;
+    private Font? _measureFont;
+    private float _measureSize;
+
     internal DrawContext(RenderWorld world, IGraphicsDevice device)
     {
         World = world;
         Device = device;
+        _measure = text => Device.MeasureText(_measureFont!, text, _measureSize);
     }
 
     public RenderWorld World { get; }
@@ -54,7 +61,7 @@ public sealed class DrawContext
 
     public Vector2 ToPixel(Vector2 point) => Vector2.Transform(point, _toPixel);
 
-    public Vector2 ToPixel(Vector3 point) => Vector2.Transform(new Vector2(point.X, point.Y), _toPixel);
+    public Vector2 ToPixel(Vector3 point) => Vector2.Transform(point.XY(), _toPixel);
 
     public void SetBlend(BlendMode mode, bool force = false)
     {
@@ -139,8 +146,9 @@ public sealed class DrawContext
         font ??= DefaultFont;
         World.Fonts.RequireText(text);
         var size = style.PixelSize;
-        var f = font;
-        var lines = TextLayout.Arrange(text, size, style.LineSpacing, style.Anchor, boxPixels, wrapPixels, s => Device.MeasureText(f, s, size));
+        _measureFont = font;
+        _measureSize = size;
+        var lines = TextLayout.Arrange(text, size, style.LineSpacing, style.Anchor, boxPixels, wrapPixels, _measure);
 
         // The block is laid out in a box whose anchor point is the pivot.
         var anchorOffset = new Vector2(
@@ -171,6 +179,6 @@ public sealed class DrawContext
     private Vector2 Map(Vector2 local, in Matrix4x4 toSpace)
     {
         var space = Vector3.Transform(new Vector3(local, 0f), toSpace);
-        return Vector2.Transform(new Vector2(space.X, space.Y), _toPixel);
+        return Vector2.Transform(space.XY(), _toPixel);
     }
 }

@@ -18,17 +18,20 @@ public sealed class FontLibrary
     /// <summary>What a character the font has no glyph for is drawn as: a white square, present in common fonts.</summary>
     public const int MissingGlyph = 0x25A1;
 
+    private const char LastAlwaysThere = '\u00FF';
+
     public FontLibrary(Func<string?>? locateDefault = null)
     {
         _locateDefault = locateDefault ?? SystemFonts.FindDefault;
 
-        // Printable ASCII and Latin-1 are always there, so ordinary texts never wait for a rebuild.
+        // Printable ASCII and Latin-1 are always there, so ordinary texts never wait for a rebuild; the rest
+        // of that range is control characters, never baked.
         for (var c = 32; c < 127; c++)
         {
             _codePoints.Add(c);
         }
 
-        for (var c = 160; c < 256; c++)
+        for (var c = 160; c <= LastAlwaysThere; c++)
         {
             _codePoints.Add(c);
         }
@@ -50,7 +53,8 @@ public sealed class FontLibrary
     /// <summary>Adds the characters of a text; returns true when any were new.</summary>
     public bool RequireText(string? text)
     {
-        if (string.IsNullOrEmpty(text))
+        // Every text drawn comes through here each frame; one in ASCII and Latin-1 alone can add nothing.
+        if (string.IsNullOrEmpty(text) || !text.AsSpan().ContainsAnyExceptInRange('\0', LastAlwaysThere))
         {
             return false;
         }

@@ -62,10 +62,12 @@ public sealed class Gui
     {
         _recording = false;
 
-        // Stable: equal depths keep the order of their calls.
-        var ordered = _commands.OrderByDescending(c => c.Depth).ThenBy(c => c.Sequence).ToList();
-        _commands.Clear();
-        _commands.AddRange(ordered);
+        // Equal depths keep the order of their calls: the call number makes the order total.
+        _commands.Sort(static (a, b) =>
+        {
+            var c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
     }
 
     private void Add(Rect rect, Color color, Texture? texture, string? text, float fontSize, TextAnchor anchor)

@@ -32,6 +32,8 @@ public sealed class LineRenderer : Renderer
 
     public BlendMode Blend = BlendMode.Alpha;
 
+    private readonly List<Vector2> _points = new();
+    private float[] _along = Array.Empty<float>();
     private Vector2[] _positions = Array.Empty<Vector2>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private Color[] _colors = Array.Empty<Color>();
@@ -98,8 +100,14 @@ public sealed class LineRenderer : Renderer
             return;
         }
 
+        if (_along.Length < points.Count)
+        {
+            _along = new float[points.Count];
+        }
+
+        var along = _along;
+        along[0] = 0f;
         var total = 0f;
-        var along = new float[points.Count];
         for (var i = 1; i < points.Count; i++)
         {
             total += Vector2.Distance(points[i - 1], points[i]);
@@ -149,12 +157,14 @@ public sealed class LineRenderer : Renderer
     {
         var p = Positions[index];
         var w = UseWorldSpace ? p : Transform.TransformPoint(p);
-        return new Vector2(w.X, w.Y);
+        return w.XY();
     }
 
+    /// <summary>The line's points in the world, in a list kept between frames.</summary>
     private List<Vector2> BuildPoints()
     {
-        var points = new List<Vector2>(Positions.Count + 1);
+        var points = _points;
+        points.Clear();
         for (var i = 0; i < Positions.Count; i++)
         {
             var p = WorldPoint(i);

@@ -20,12 +20,15 @@ public sealed class LiquidParticle : Renderer
     /// <summary>Which of the surface's three liquids (0, 1 or 2) this particle belongs to.</summary>
     public int Liquid;
 
+    /// <summary>How far this particle's disc reaches in the world, scale included.</summary>
+    private float DiscReach => Radius * Reach * MathF.Abs(Transform.LossyScale.X);
+
     public override Bounds Bounds
     {
         get
         {
             var p = Transform.Position;
-            var reach = Radius * Reach * MathF.Abs(Transform.LossyScale.X);
+            var reach = DiscReach;
             return new Bounds(new Vector2(p.X - reach, p.Y - reach), new Vector2(p.X + reach, p.Y + reach));
         }
     }
@@ -34,7 +37,7 @@ public sealed class LiquidParticle : Renderer
     {
         var disc = context.World.SoftDiscTexture;
         var p = Transform.Position;
-        var reach = Radius * Reach * MathF.Abs(Transform.LossyScale.X);
+        var reach = DiscReach;
         var channel = Liquid switch
         {
             1 => new Color(0f, 1f, 0f),

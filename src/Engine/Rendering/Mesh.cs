@@ -10,6 +10,7 @@ using PinPup.Engine.Mathematics;
 public sealed class Mesh
 {
     private Vector2[] _projected = Array.Empty<Vector2>();
+    private Color[] _tinted = Array.Empty<Color>();
 
     public string Name { get; set; } = "Mesh";
 
@@ -38,7 +39,7 @@ public sealed class Mesh
         foreach (var v in Vertices)
         {
             var w = Vector3.Transform(v, localToWorld);
-            bounds = bounds.Encapsulate(new Vector2(w.X, w.Y));
+            bounds = bounds.Encapsulate(w.XY());
         }
 
         return bounds;
@@ -60,21 +61,25 @@ public sealed class Mesh
         for (var i = 0; i < Vertices.Length; i++)
         {
             var w = Vector3.Transform(Vertices[i], localToWorld);
-            _projected[i] = new Vector2(w.X, w.Y);
+            _projected[i] = w.XY();
         }
 
-        Color[] colors;
-        if (tint == Color.White)
+        ReadOnlySpan<Color> colors = Colors;
+        if (tint != Color.White)
         {
-            colors = Colors;
-        }
-        else
-        {
-            colors = new Color[Math.Max(1, Colors.Length)];
-            for (var i = 0; i < colors.Length; i++)
+            // A tinted mesh is drawn every frame: the tinted colours go into a buffer kept for it.
+            var count = Math.Max(1, Colors.Length);
+            if (_tinted.Length < count)
             {
-                colors[i] = (Colors.Length == 0 ? Color.White : Colors[i]) * tint;
+                _tinted = new Color[count];
             }
+
+            for (var i = 0; i < count; i++)
+            {
+                _tinted[i] = (Colors.Length == 0 ? Color.White : Colors[i]) * tint;
+            }
+
+            colors = _tinted.AsSpan(0, count);
         }
 
         context.DrawTriangles(texture, _projected.AsSpan(0, Vertices.Length), Uv, colors, Triangles);

@@ -120,7 +120,7 @@ public sealed class ParticleEmitter : Renderer
         get
         {
             var p = Transform.Position;
-            return new Vector2(p.X, p.Y);
+            return p.XY();
         }
     }
 

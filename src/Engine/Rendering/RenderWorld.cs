@@ -53,14 +53,14 @@ public sealed class RenderWorld
     public bool RenderEnabled { get; set; } = true;
 
     /// <summary>Enabled cameras in drawing order: depth, then creation.</summary>
-    public IReadOnlyList<Camera> Cameras => _cameras.OrderBy(c => c.Depth).ThenBy(c => c.Sequence).ToArray();
+    public IReadOnlyList<Camera> Cameras => SortCameras().ToArray();
 
     /// <summary>The first enabled camera in drawing order that draws to the screen.</summary>
     public Camera? MainCamera
     {
         get
         {
-            foreach (var camera in Cameras)
+            foreach (var camera in SortCameras())
             {
                 if (camera.TargetTexture is null)
                 {
@@ -150,6 +150,20 @@ public sealed class RenderWorld
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
+    /// <summary>
+    /// Puts the cameras in drawing order in place, every time: depths are plain fields code may change at any
+    /// moment. Creation numbers are unique, so the order is total and the unstable sort is deterministic.
+    /// </summary>
+    private List<Camera> SortCameras()
+    {
+        _cameras.Sort(static (a, b) =>
+        {
+            var c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
+        return _cameras;
+    }
+
     internal void AddRenderer(Renderer renderer)
     {
         if (renderer.Sequence == 0)
@@ -234,8 +248,10 @@ public sealed class RenderWorld
         _logging = log;
         context.Device.SetTarget(frame.Target);
         context.Device.Clear(Color.Black);
-        foreach (var camera in Cameras)
+        var cameras = SortCameras();
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.IsActiveAndEnabled)
             {
                 continue;

@@ -53,6 +53,6 @@ public sealed class SpriteRenderer : Renderer
     private static Vector2 Project(Vector2 local, in Matrix4x4 m)
     {
         var w = Vector3.Transform(new Vector3(local, 0f), m);
-        return new Vector2(w.X, w.Y);
+        return w.XY();
     }
 }

@@ -28,14 +28,15 @@ public static class TextLayout
         var lines = new List<Line>(raw.Count);
         for (var i = 0; i < raw.Count; i++)
         {
-            var width = measure(raw[i]);
+            var (line, measured) = raw[i];
+            var width = measured ?? measure(line);
             var left = Column(anchor) switch
             {
                 0 => 0f,
                 1 => (boxSize.X - width) / 2f,
                 _ => boxSize.X - width,
             };
-            lines.Add(new Line(raw[i], new Vector2(left, top + (i * lineHeight)), width));
+            lines.Add(new Line(line, new Vector2(left, top + (i * lineHeight)), width));
         }
 
         return lines;
@@ -47,9 +48,10 @@ public static class TextLayout
     /// <summary>0 = left, 1 = centre, 2 = right.</summary>
     public static int Column(TextAnchor anchor) => (int)anchor % 3;
 
-    private static List<string> Wrap(string text, float? wrapWidth, Func<string, float> measure)
+    /// <summary>The lines, each with its width when wrapping already measured it (texts are laid out every frame).</summary>
+    private static List<(string Text, float? Width)> Wrap(string text, float? wrapWidth, Func<string, float> measure)
     {
-        var lines = new List<string>();
+        var lines = new List<(string Text, float? Width)>();
         if (string.IsNullOrEmpty(text))
         {
             return lines;
@@ -57,28 +59,46 @@ public static class TextLayout
 
         foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
-            if (wrapWidth is not { } limit || limit <= 0f || measure(paragraph) <= limit)
+            if (wrapWidth is not { } limit || limit <= 0f)
             {
-                lines.Add(paragraph);
+                lines.Add((paragraph, null));
+                continue;
+            }
+
+            var whole = measure(paragraph);
+            if (whole <= limit)
+            {
+                lines.Add((paragraph, whole));
                 continue;
             }
 
             var current = string.Empty;
+            float? currentWidth = null;
             foreach (var word in paragraph.Split(' '))
             {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && measure(candidate) > limit)
+                if (current.Length == 0)
                 {
-                    lines.Add(current);
                     current = word;
+                    currentWidth = null;
+                    continue;
+                }
+
+                var candidate = current + " " + word;
+                var width = measure(candidate);
+                if (width > limit)
+                {
+                    lines.Add((current, currentWidth));
+                    current = word;
+                    currentWidth = null;
                 }
                 else
                 {
                     current = candidate;
+                    currentWidth = width;
                 }
             }
 
-            lines.Add(current);
+            lines.Add((current, currentWidth));
         }
 
         return lines;

@@ -53,12 +53,12 @@ public sealed class TextRenderer : Renderer
 
             // Measured roughly: culling only needs a box that is never too small.
             var scale = Math.Abs(Transform.LossyScale.Y);
-            var lines = _text.Split('\n');
-            var height = lines.Length * Size * LineSpacing * scale;
-            var width = lines.Max(l => l.Length) * Size * 0.7f * scale;
+            var (lineCount, longest) = LineExtent(_text);
+            var height = lineCount * Size * LineSpacing * scale;
+            var width = longest * Size * 0.7f * scale;
             var radius = MathF.Max(width, height) + OutlineWidth;
             var p = Transform.Position;
-            return new Bounds(new Vector2(p.X, p.Y) - new Vector2(radius), new Vector2(p.X, p.Y) + new Vector2(radius));
+            return new Bounds(p.XY() - new Vector2(radius), p.XY() + new Vector2(radius));
         }
     }
 
@@ -75,6 +75,23 @@ public sealed class TextRenderer : Renderer
         var rotation = (MathF.Atan2(up.Y, up.X) * MathUtil.Rad2Deg) - 90f;
         var p = Transform.Position;
         var style = new TextStyle(pixelSize, Color, Anchor, LineSpacing, OutlineColor, OutlineWidth * scale * context.PixelsPerUnit);
-        context.DrawTextBlock(Font, _text, new Vector2(p.X, p.Y), rotation, style);
+        context.DrawTextBlock(Font, _text, p.XY(), rotation, style);
+    }
+
+    /// <summary>How many lines a text has and how many characters the longest holds (culling asks every frame, so nothing is split).</summary>
+    private static (int Lines, int Longest) LineExtent(string text)
+    {
+        var lines = 1;
+        var longest = 0;
+        var start = 0;
+        int end;
+        while ((end = text.IndexOf('\n', start)) >= 0)
+        {
+            longest = Math.Max(longest, end - start);
+            lines++;
+            start = end + 1;
+        }
+
+        return (lines, Math.Max(longest, text.Length - start));
     }
 }

@@ -102,10 +102,10 @@ public sealed class Dropdown : Selectable
     }
 
     /// <summary>Whether the list opens upwards: when it would leave the bottom of the canvas.</summary>
-    internal bool OpensUp(Func<Vector2, Vector2> toCanvas, float canvasBottom)
+    internal bool OpensUp(in Matrix4x4 toCanvas, float canvasBottom)
     {
         var last = ItemRect(Options.Count - 1, opensUp: false);
-        return toCanvas(new Vector2(last.X, last.YMin)).Y < canvasBottom;
+        return Vector3.Transform(new Vector3(last.X, last.YMin, 0f), toCanvas).Y < canvasBottom;
     }
 
     internal void Choose(int index)

@@ -25,6 +25,10 @@ public sealed class Image : Graphic
     /// <summary>Keep the sprite's proportions inside the rectangle (simple and filled images).</summary>
     public bool PreserveAspect;
 
+    private Vector2[] _fanPositions = Array.Empty<Vector2>();
+    private Vector2[] _fanUvs = Array.Empty<Vector2>();
+    private int[] _fanIndices = Array.Empty<int>();
+
     internal override void DrawUi(in UiDrawArgs args)
     {
         var color = DrawColor(args.Alpha);
@@ -151,35 +155,40 @@ public sealed class Image : Graphic
         var half = rect.Size / 2f;
 
         // Points along the rectangle's edge, every few degrees: enough for the corners to stay sharp at any size.
+        // A radial timer is drawn every frame, so its fan goes into buffers the image keeps.
         var steps = Math.Max(4, (int)MathF.Ceiling(amount * 96f));
-        var points = new List<Vector2>(steps + 2) { center };
-        for (var i = 0; i <= steps; i++)
+        var count = steps + 2;
+        if (_fanPositions.Length < count)
         {
-            var angle = start + (sweep * i / steps);
-            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var reach = MathF.Min(d.X == 0f ? float.MaxValue : half.X / MathF.Abs(d.X), d.Y == 0f ? float.MaxValue : half.Y / MathF.Abs(d.Y));
-            points.Add(center + (d * reach));
+            _fanPositions = new Vector2[count];
+            _fanUvs = new Vector2[count];
+            _fanIndices = new int[(count - 2) * 3];
         }
 
-        var positions = new Vector2[points.Count];
-        var uvs = new Vector2[points.Count];
-        for (var i = 0; i < points.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var p = points[i];
-            positions[i] = args.ToCanvasPoint(p);
+            var p = center;
+            if (i > 0)
+            {
+                var angle = start + (sweep * (i - 1) / steps);
+                var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var reach = MathF.Min(d.X == 0f ? float.MaxValue : half.X / MathF.Abs(d.X), d.Y == 0f ? float.MaxValue : half.Y / MathF.Abs(d.Y));
+                p = center + (d * reach);
+            }
+
+            _fanPositions[i] = args.ToCanvasPoint(p);
             var s = (p.X - rect.X) / rect.Width;
             var t = (p.Y - rect.Y) / rect.Height;
-            uvs[i] = new Vector2(MathUtil.LerpUnclamped(uv0.X, uv1.X, s), MathUtil.LerpUnclamped(uv1.Y, uv0.Y, t));
+            _fanUvs[i] = new Vector2(MathUtil.LerpUnclamped(uv0.X, uv1.X, s), MathUtil.LerpUnclamped(uv1.Y, uv0.Y, t));
         }
 
-        var indices = new int[(points.Count - 2) * 3];
-        for (var i = 0; i < points.Count - 2; i++)
+        for (var i = 0; i < count - 2; i++)
         {
-            indices[i * 3] = 0;
-            indices[(i * 3) + 1] = i + 1;
-            indices[(i * 3) + 2] = i + 2;
+            _fanIndices[i * 3] = 0;
+            _fanIndices[(i * 3) + 1] = i + 1;
+            _fanIndices[(i * 3) + 2] = i + 2;
         }
 
-        args.Context.DrawTriangles(texture, positions, uvs, new[] { color }, indices);
+        args.Context.DrawTriangles(texture, _fanPositions.AsSpan(0, count), _fanUvs.AsSpan(0, count), new ReadOnlySpan<Color>(in color), _fanIndices.AsSpan(0, (count - 2) * 3));
     }
 }

@@ -22,17 +22,25 @@ public abstract class LayoutGroup : Component
     /// <summary>Stretch each child across the group (its width in a vertical group, its height in a horizontal one).</summary>
     public bool ControlChildSizeAcross;
 
+    private readonly List<RectTransform> _children = new();
+
     protected abstract bool Vertical { get; }
 
     /// <summary>Places the children inside this element's rectangle.</summary>
     internal void Arrange(Rect rect)
     {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        // Layout runs twice a frame: the list is kept rather than made each time.
+        var children = _children;
+        children.Clear();
+        var sizes = 0d; // summed wide, so a long list of fractional sizes does not drift
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            if (child.Entity.ActiveSelf && child.Entity.GetComponent<RectTransform>() is { } rt)
+            var entity = transform.GetChild(i).Entity;
+            if (entity.ActiveSelf && entity.GetComponent<RectTransform>() is { } rt)
             {
                 children.Add(rt);
+                sizes += Vertical ? rt.SizeDelta.Y : rt.SizeDelta.X;
             }
         }
 
@@ -42,7 +50,7 @@ public abstract class LayoutGroup : Component
         }
 
         var inner = new Rect(rect.X + Padding.X, rect.Y + Padding.W, rect.Width - Padding.X - Padding.Y, rect.Height - Padding.Z - Padding.W);
-        var along = children.Sum(c => Vertical ? c.SizeDelta.Y : c.SizeDelta.X) + (Spacing * (children.Count - 1));
+        var along = (float)sizes + (Spacing * (children.Count - 1));
         var row = TextLayout.Row(ChildAlignment);
         var column = TextLayout.Column(ChildAlignment);
 

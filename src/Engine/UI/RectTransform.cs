@@ -2,6 +2,7 @@ namespace PinPup.Engine.UI;
 
 using System.Numerics;
 using PinPup.Engine.Core;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 
 /// <summary>
@@ -51,7 +52,7 @@ public sealed class RectTransform : Component
         get => new(AnchoredPosition, Transform.LocalPosition.Z);
         set
         {
-            AnchoredPosition = new Vector2(value.X, value.Y);
+            AnchoredPosition = value.XY();
             var local = Transform.LocalPosition;
             if (local.Z != value.Z)
             {
@@ -137,7 +138,7 @@ public sealed class RectTransform : Component
         var local = Transform.LocalPosition;
         if (local.X != _written.X || local.Y != _written.Y)
         {
-            _written = new Vector2(local.X, local.Y);
+            _written = local.XY();
             _anchoredPosition = _written - _referencePoint;
         }
     }

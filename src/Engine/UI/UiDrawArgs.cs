@@ -1,6 +1,7 @@
 namespace PinPup.Engine.UI;
 
 using System.Numerics;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 
 /// <summary>What a graphic draws with: the pass, its own-space-to-canvas matrix, its rectangle and the faded alpha.</summary>
@@ -22,6 +23,6 @@ internal readonly record struct UiDrawArgs(DrawContext Context, Matrix4x4 ToCanv
     public Vector2 ToCanvasPoint(Vector2 local)
     {
         var p = Vector3.Transform(new Vector3(local, 0f), ToCanvas);
-        return new Vector2(p.X, p.Y);
+        return p.XY();
     }
 }

@@ -1,8 +1,10 @@
 namespace PinPup.Engine.UI;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 
 /// <summary>
@@ -20,6 +22,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<UiRaycastResult> _hits = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<UiTree.Node> _nodes = new();
     private Selectable? _hovered;
     private Selectable? _pressed;
     private bool _pressInWorld;
@@ -51,8 +55,7 @@ public sealed class UiSystem
     public IReadOnlyList<Selectable> Selectables => _selectables;
 
     /// <summary>Enabled root canvases in drawing order.</summary>
-    public IReadOnlyList<Canvas> Canvases =>
-        _canvases.Where(c => c.IsRootCanvas).OrderBy(c => c.SortingOrder).ThenBy(c => c.Sequence).ToArray();
+    public IReadOnlyList<Canvas> Canvases => RootCanvases().ToArray();
 
     public static UiSystem Install(Runtime runtime)
     {
@@ -81,94 +84,90 @@ public sealed class UiSystem
     public IReadOnlyList<UiRaycastResult> RaycastAll(Vector2 screenPoint)
     {
         LayoutAll();
-        return Raycast(screenPoint);
+        var results = new List<UiRaycastResult>();
+        Raycast(screenPoint, results);
+        return results;
     }
 
-    private List<UiRaycastResult> Raycast(Vector2 screenPoint)
+    /// <summary>Adds the hits under a screen point to <paramref name="results"/>, topmost first.</summary>
+    private void Raycast(Vector2 screenPoint, List<UiRaycastResult> results)
     {
-        var results = new List<UiRaycastResult>();
-        foreach (var canvas in Canvases)
+        var canvases = RootCanvases();
+
+        // The highest canvas is on top, and within a canvas the last element drawn.
+        for (var c = canvases.Count - 1; c >= 0; c--)
         {
+            var canvas = canvases[c];
             if (canvas.GetComponent<GraphicRaycaster>() is { } raycaster && !raycaster.IsActiveAndEnabled)
             {
                 continue;
             }
 
+            var first = results.Count;
             var depth = 0;
-            var canvasHits = new List<UiRaycastResult>();
-            UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
+            var canvasPoint = UiTree.ScreenToCanvas(canvas, screenPoint);
+            UiTree.Walk(canvas, _nodes);
+            foreach (var node in _nodes)
             {
-                foreach (var component in entity.Components)
+                var components = node.Entity.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (component is not Graphic graphic || !graphic.IsActiveAndEnabled)
+                    if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled)
                     {
                         continue;
                     }
 
                     depth++;
-                    if (!graphic.RaycastTarget || !state.BlocksRaycasts)
+                    if (!graphic.RaycastTarget || !node.State.BlocksRaycasts)
                     {
                         continue;
                     }
 
-                    if (Contains(canvas, toCanvas, rect, screenPoint))
+                    if (Contains(node.ToCanvas, node.Rect, canvasPoint))
                     {
-                        canvasHits.Add(new UiRaycastResult(entity, graphic, canvas, canvas.SortingOrder, depth, 0, screenPoint));
+                        results.Add(new UiRaycastResult(node.Entity, graphic, canvas, canvas.SortingOrder, depth, 0, screenPoint));
                     }
                 }
-            });
-            canvasHits.Reverse();
-            results.InsertRange(0, canvasHits);
+            }
+
+            results.Reverse(first, results.Count - first);
         }
 
         for (var i = 0; i < results.Count; i++)
         {
             results[i] = results[i] with { Index = i };
         }
-
-        return results;
     }
 
     /// <summary>A screen point in an element's own space; false when the element is not on a canvas.</summary>
     public bool ScreenToLocal(RectTransform element, Vector2 screenPoint, out Vector2 local)
     {
         local = default;
-        var canvas = element.GetComponentInParent<Canvas>(includeInactive: true);
-        if (canvas is null)
-        {
-            return false;
-        }
-
-        var root = RootOf(canvas);
-        var toCanvas = UiTree.ToCanvas(element.Entity, root);
-        if (!Matrix4x4.Invert(toCanvas, out var fromCanvas))
+        if (!PlaceOnCanvas(element, out var root, out var toCanvas) || !Matrix4x4.Invert(toCanvas, out var fromCanvas))
         {
             return false;
         }
 
         var canvasPoint = UiTree.ScreenToCanvas(root, screenPoint);
         var p = Vector3.Transform(new Vector3(canvasPoint, 0f), fromCanvas);
-        local = new Vector2(p.X, p.Y);
+        local = p.XY();
         return true;
     }
 
     /// <summary>The element's rectangle on the virtual screen (bounding box of its corners).</summary>
     public Rect ScreenRect(RectTransform element)
     {
-        var canvas = element.GetComponentInParent<Canvas>(includeInactive: true);
-        if (canvas is null)
+        if (!PlaceOnCanvas(element, out var root, out var toCanvas))
         {
             return default;
         }
 
-        var root = RootOf(canvas);
-        var toCanvas = UiTree.ToCanvas(element.Entity, root);
         var r = element.Rect;
         var bounds = Bounds.Empty;
         foreach (var corner in new[] { r.Min, new Vector2(r.XMax, r.YMin), r.Max, new Vector2(r.XMin, r.YMax) })
         {
             var c = Vector3.Transform(new Vector3(corner, 0f), toCanvas);
-            bounds = bounds.Encapsulate(UiTree.CanvasToScreen(root, new Vector2(c.X, c.Y)));
+            bounds = bounds.Encapsulate(UiTree.CanvasToScreen(root, c.XY()));
         }
 
         return Rect.FromMinMax(bounds.Min, bounds.Max);
@@ -177,9 +176,10 @@ public sealed class UiSystem
     /// <summary>Lays out every enabled canvas now.</summary>
     public void LayoutAll()
     {
-        foreach (var canvas in Canvases)
+        var canvases = RootCanvases();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            UiTree.Layout(canvas);
+            UiTree.Layout(canvases[i]);
         }
     }
 
@@ -233,6 +233,37 @@ public sealed class UiSystem
         field?.SetFocused(true);
     }
 
+    /// <summary>
+    /// The enabled root canvases in drawing order, in a list this system keeps: sorting orders are plain fields
+    /// code may change at any moment, so the list is made again on every call (creation numbers make the order total).
+    /// </summary>
+    private List<Canvas> RootCanvases()
+    {
+        _roots.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsRootCanvas)
+            {
+                _roots.Add(canvas);
+            }
+        }
+
+        _roots.Sort(static (a, b) =>
+        {
+            var c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
+        return _roots;
+    }
+
+    /// <summary>The root canvas an element lies on, and the element's own space to that canvas's; false off every canvas.</summary>
+    private static bool PlaceOnCanvas(Component element, [NotNullWhen(true)] out Canvas? root, out Matrix4x4 toCanvas)
+    {
+        root = element.GetComponentInParent<Canvas>(includeInactive: true) is { } canvas ? RootOf(canvas) : null;
+        toCanvas = root is null ? default : UiTree.ToCanvas(element.Entity, root);
+        return root is not null;
+    }
+
     private static Canvas RootOf(Canvas canvas)
     {
         var root = canvas;
@@ -268,16 +299,15 @@ public sealed class UiSystem
         return null;
     }
 
-    private static bool Contains(Canvas canvas, in Matrix4x4 toCanvas, Rect rect, Vector2 screenPoint)
+    private static bool Contains(in Matrix4x4 toCanvas, Rect rect, Vector2 canvasPoint)
     {
         if (!Matrix4x4.Invert(toCanvas, out var fromCanvas))
         {
             return false;
         }
 
-        var c = UiTree.ScreenToCanvas(canvas, screenPoint);
-        var local = Vector3.Transform(new Vector3(c, 0f), fromCanvas);
-        return rect.Contains(new Vector2(local.X, local.Y));
+        var local = Vector3.Transform(new Vector3(canvasPoint, 0f), fromCanvas);
+        return rect.Contains(local.XY());
     }
 
     private void Update()
@@ -288,7 +318,7 @@ public sealed class UiSystem
         _hits.Clear();
         if (input.PointerPresent)
         {
-            _hits.AddRange(Raycast(pointer));
+            Raycast(pointer, _hits);
         }
 
         IsPointerOverUi = _hits.Count > 0;
@@ -324,9 +354,10 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var selectable in _selectables.ToArray())
+        // Tinting touches no control's registration, so the live list needs no copy.
+        for (var i = 0; i < _selectables.Count; i++)
         {
-            selectable.UpdateVisual();
+            _selectables[i].UpdateVisual();
         }
     }
 
@@ -446,39 +477,37 @@ public sealed class UiSystem
 
     private bool OpensUp(Dropdown dropdown)
     {
-        var canvas = dropdown.GetComponentInParent<Canvas>(includeInactive: true);
-        if (canvas is null)
+        if (!PlaceOnCanvas(dropdown, out var root, out var toCanvas))
         {
             return false;
         }
 
-        var root = RootOf(canvas);
-        var toCanvas = UiTree.ToCanvas(dropdown.Entity, root);
         var bottom = -InputState.ReferenceHeight / 2f / root.ScaleFactor;
-        return dropdown.OpensUp(p =>
-        {
-            var c = Vector3.Transform(new Vector3(p, 0f), toCanvas);
-            return new Vector2(c.X, c.Y);
-        }, bottom);
+        return dropdown.OpensUp(toCanvas, bottom);
     }
 
     private void Draw(DrawContext context, ScreenFrame frame)
     {
         LayoutAll();
-        foreach (var canvas in Canvases)
+        var canvases = RootCanvases();
+        for (var c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             var k = canvas.ScaleFactor;
             var s = frame.Scale;
             var toPixel = new Matrix3x2(k * s, 0f, 0f, -k * s, InputState.ReferenceWidth / 2f * s, InputState.ReferenceHeight / 2f * s);
             var half = new Vector2(InputState.ReferenceWidth, InputState.ReferenceHeight) / (2f * k);
             context.Begin(frame.Target, frame.Size, null, toPixel, k * s, new Bounds(-half, half));
-            var pass = "UI:" + canvas.Entity.Name;
+            var pass = canvas.PassName;
             UiDrawArgs? dropdownArgs = null;
-            UiTree.Walk(canvas, (entity, toCanvas, rect, state) =>
+            UiTree.Walk(canvas, _nodes);
+            foreach (var node in _nodes)
             {
-                var args = new UiDrawArgs(context, toCanvas, rect, state.Alpha, k * s);
-                foreach (var component in entity.Components)
+                var args = new UiDrawArgs(context, node.ToCanvas, node.Rect, node.State.Alpha, k * s);
+                var components = node.Entity.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var component = components[i];
                     if (component is Graphic graphic && graphic.IsActiveAndEnabled)
                     {
                         graphic.DrawUi(args);
@@ -490,7 +519,7 @@ public sealed class UiSystem
                         dropdownArgs = args;
                     }
                 }
-            });
+            }
 
             if (dropdownArgs is { } list && Expanded is { } dropdown)
             {

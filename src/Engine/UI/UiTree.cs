@@ -10,7 +10,8 @@ internal static class UiTree
 {
     public readonly record struct GroupState(float Alpha, bool BlocksRaycasts);
 
-    public delegate void Visitor(Entity entity, Matrix4x4 toCanvas, Rect rect, GroupState state);
+    /// <summary>One element met by <see cref="Walk"/>: its own-space-to-canvas matrix, rectangle and group state.</summary>
+    public readonly record struct Node(Entity Entity, Matrix4x4 ToCanvas, Rect Rect, GroupState State);
 
     /// <summary>The canvas's size in its own units.</summary>
     public static Vector2 CanvasSize(Canvas canvas) => new Vector2(InputState.ReferenceWidth, InputState.ReferenceHeight) / canvas.ScaleFactor;
@@ -39,15 +40,20 @@ internal static class UiTree
         var half = new Vector2(0.5f);
         var rootRect = new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         ArrangeChildren(canvas.Entity, rootRect);
-        foreach (var child in canvas.Transform.Children)
+        var transform = canvas.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            LayoutBranch(child.Entity, size, half);
+            LayoutBranch(transform.GetChild(i).Entity, size, half);
         }
     }
 
-    /// <summary>Visits the canvas and its active descendants, parents before children, in child order.</summary>
-    public static void Walk(Canvas canvas, Visitor visitor)
+    /// <summary>
+    /// Fills <paramref name="nodes"/> with the canvas and its active descendants, parents before children, in
+    /// child order. The caller keeps the list, so walking a page every frame allocates nothing.
+    /// </summary>
+    public static void Walk(Canvas canvas, List<Node> nodes)
     {
+        nodes.Clear();
         if (!Matrix4x4.Invert(canvas.Transform.WorldMatrix, out var inverse))
         {
             inverse = Matrix4x4.Identity;
@@ -55,14 +61,15 @@ internal static class UiTree
 
         var size = CanvasSize(canvas);
         var rootState = Apply(canvas.Entity, new GroupState(1f, true));
-        visitor(canvas.Entity, Matrix4x4.Identity, new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y), rootState);
-        foreach (var child in canvas.Transform.Children.ToArray())
+        nodes.Add(new Node(canvas.Entity, Matrix4x4.Identity, new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y), rootState));
+        var transform = canvas.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            WalkBranch(child.Entity, inverse, rootState, visitor);
+            WalkBranch(transform.GetChild(i).Entity, inverse, rootState, nodes);
         }
     }
 
-    private static void WalkBranch(Entity entity, in Matrix4x4 canvasInverse, GroupState parent, Visitor visitor)
+    private static void WalkBranch(Entity entity, in Matrix4x4 canvasInverse, GroupState parent, List<Node> nodes)
     {
         if (!entity.ActiveInHierarchy || entity.IsDestroyed)
         {
@@ -71,10 +78,11 @@ internal static class UiTree
 
         var state = Apply(entity, parent);
         var rect = entity.GetComponent<RectTransform>()?.Rect ?? default;
-        visitor(entity, entity.Transform.WorldMatrix * canvasInverse, rect, state);
-        foreach (var child in entity.Transform.Children.ToArray())
+        nodes.Add(new Node(entity, entity.Transform.WorldMatrix * canvasInverse, rect, state));
+        var transform = entity.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            WalkBranch(child.Entity, canvasInverse, state, visitor);
+            WalkBranch(transform.GetChild(i).Entity, canvasInverse, state, nodes);
         }
     }
 
@@ -113,9 +121,10 @@ internal static class UiTree
             pivot = new Vector2(0.5f);
         }
 
-        foreach (var child in entity.Transform.Children)
+        var transform = entity.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            LayoutBranch(child.Entity, size, pivot);
+            LayoutBranch(transform.GetChild(i).Entity, size, pivot);
         }
     }
 

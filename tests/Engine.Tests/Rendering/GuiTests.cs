@@ -9,6 +9,21 @@ using PinPup.Engine.UI;
 public sealed class GuiTests
 {
     [Fact]
+    public void A_canvas_logs_its_drawings_under_its_current_name()
+    {
+        var fixture = new RenderFixture();
+        var canvas = fixture.AddCanvas("Menu");
+        var panel = fixture.AddElement("Panel", canvas.Transform, Vector2.Zero, new Vector2(100, 100)).Entity.AddComponent<Image>();
+        fixture.Frame();
+        Assert.Equal(new object[] { panel }, fixture.Drawn("UI:Menu"));
+
+        canvas.Entity.Name = "Pause";
+        fixture.Frame();
+        Assert.Empty(fixture.Drawn("UI:Menu"));
+        Assert.Equal(new object[] { panel }, fixture.Drawn("UI:Pause"));
+    }
+
+    [Fact]
     public void Gui_drawings_come_last_and_lower_depths_end_up_on_top()
     {
         var fixture = new RenderFixture();

@@ -91,4 +91,68 @@ public sealed class WorldRendererTests
         fixture.Frame();
         Assert.Equal(-30f, fixture.Device.DrawsOn("screen").Single().Rotation, 3);
     }
+
+    [Theory]
+    [InlineData("ab", 1.4f)]
+    [InlineData("abc\nlongest line\nx", 8.4f)]
+    [InlineData("line\n", 2.8f)]
+    [InlineData("\n\n", 3f)]
+    public void A_world_text_is_culled_by_a_box_round_its_longest_line_and_all_its_lines(string value, float reach)
+    {
+        var fixture = new RenderFixture();
+        var entity = fixture.Runtime.CreateEntity("Sign");
+        entity.Transform.Position = new Vector3(2, 1, 0);
+        var text = entity.AddComponent<TextRenderer>();
+        text.Size = 1f;
+        text.LineSpacing = 1f;
+        text.Text = value;
+
+        // A character is taken as 0.7 of the size wide, a line as the size times the spacing high.
+        Assert.Equal(2f - reach, text.Bounds.Min.X, 3);
+        Assert.Equal(1f + reach, text.Bounds.Max.Y, 3);
+    }
+
+    [Fact]
+    public void A_tinted_mesh_multiplies_its_tint_into_each_vertex_colour_frame_after_frame()
+    {
+        var fixture = new RenderFixture();
+        fixture.AddCamera(size: 9.6f);
+        var renderer = fixture.Runtime.CreateEntity("Tinted").AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) },
+            Colors = new[] { Color.White, Color.Red, new Color(0.5f, 0.5f, 0.5f) },
+            Triangles = new[] { 0, 1, 2 },
+        };
+        renderer.Color = new Color(1f, 1f, 1f, 0.5f);
+
+        fixture.Frame();
+        var half = new Color(1f, 1f, 1f, 0.5f);
+        Assert.Equal(new[] { half, Color.Red * half, new Color(0.5f, 0.5f, 0.5f, 0.5f) }, fixture.Device.DrawsOn("screen").Single().Vertices.Select(v => v.Color));
+
+        // Fewer colours than vertices: the last one carries on, whatever an earlier frame left behind.
+        renderer.Mesh.Colors = new[] { Color.Green };
+        renderer.Color = Color.Gray;
+        fixture.Frame();
+        Assert.All(fixture.Device.DrawsOn("screen").Single().Vertices, v => Assert.Equal(Color.Green * Color.Gray, v.Color));
+    }
+
+    [Fact]
+    public void A_line_that_loses_points_draws_only_the_points_it_has_left()
+    {
+        var fixture = new RenderFixture();
+        fixture.AddCamera(size: 9.6f);
+        var line = fixture.Runtime.CreateEntity("Rope").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-4, 0, 0), new Vector3(-2, 0, 0), new Vector3(0, 0, 0), new Vector3(2, 0, 0) });
+        line.TextureMode = LineTextureMode.Tile;
+        fixture.Frame();
+
+        line.SetPositions(new[] { new Vector3(1, 1, 0), new Vector3(3, 1, 0) });
+        fixture.Frame();
+
+        var strip = Assert.Single(fixture.Device.DrawsOn("screen"));
+        Assert.Equal(6, strip.Vertices.Count);
+        Assert.Equal(new[] { 0f, 2f }, strip.Vertices.Select(v => v.Uv.X).Distinct().Order());
+        Assert.Equal(540f + 100f, strip.Vertices.Min(v => v.Position.X), 2);
+    }
 }

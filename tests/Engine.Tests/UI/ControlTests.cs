@@ -228,6 +228,27 @@ public sealed class ControlTests
         Assert.Equal(4, corners.Length);
     }
 
+    [Fact]
+    public void A_radial_fill_that_shrinks_draws_only_its_new_sweep()
+    {
+        var fixture = new RenderFixture();
+        var canvas = fixture.AddCanvas();
+        var timer = fixture.AddElement("Timer", canvas.Transform, new Vector2(-300, 0), new Vector2(200, 200)).Entity.AddComponent<Image>();
+        timer.ImageType = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.FillAmount = 1f;
+        fixture.Frame();
+
+        timer.FillAmount = 0.25f;
+        fixture.Frame();
+
+        // A quarter takes 24 slices of the fan, three corners each.
+        var sweep = fixture.Device.DrawsOn("screen").Single();
+        Assert.Equal(24 * 3, sweep.Vertices.Count);
+        Assert.Equal(new Vector2(140, 960), sweep.PixelBounds.Min);
+        Assert.Equal(new Vector2(240, 1060), sweep.PixelBounds.Max);
+    }
+
     public sealed class ClickReceiver : Component
     {
         public List<string> Calls { get; } = new();
