@@ -21,6 +21,7 @@ public sealed class Runtime
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly SortedList<(FramePhase Phase, int Order, int Sequence), Action> _systems = new();
     private readonly Dictionary<FramePhase, Action[]> _systemsByPhase = new();
+    private static readonly AsyncLocal<Runtime?> s_current = new();
     private int _systemSequence;
     private float _physicsAccumulator;
     private bool _guiPassRan;
@@ -42,6 +43,25 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Input = new InputState(options.Input ?? new NoInput());
         AddFrameHook(FramePhase.EarlyUpdate, () => Input.Poll(Time.FrameCount), order: -1000);
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The runtime the calling code runs in: the one most recently created or ticked in this execution context
+    /// (it flows into the tasks started from it), cleared by <see cref="Shutdown"/>. Null outside any runtime.
+    /// </summary>
+    public static Runtime? Current => s_current.Value;
+
+    /// <summary>The values this runtime keeps behind the game's statics (<see cref="RuntimeLocal{T}"/>).</summary>
+    public RuntimeLocals Locals { get; } = new();
+
+    /// <summary>Makes this the runtime that <see cref="Current"/> names in the calling execution context.</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_current.Value, this))
+        {
+            s_current.Value = this;
+        }
     }
 
     /// <summary>This frame's pointer, keys and axes.</summary>
@@ -289,6 +309,7 @@ public sealed class Runtime
     /// <summary>Runs one frame.</summary>
     public void Tick()
     {
+        MakeCurrent();
         Scenes.ApplyPendingLoad();
         Time.BeginFrame();
         RunSystems(FramePhase.EarlyUpdate);
@@ -344,6 +365,11 @@ public sealed class Runtime
         Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
         RunSystems(FramePhase.EndOfFrame);
         ShutdownRequested?.Invoke();
+        Locals.Clear();
+        if (ReferenceEquals(s_current.Value, this))
+        {
+            s_current.Value = null;
+        }
     }
 
     /// <summary>Raised at the end of <see cref="Shutdown"/>; services save and release here.</summary>
