@@ -7,13 +7,13 @@ using System.Text;
 /// <summary>Encodes a <see cref="PixelImage"/> as an 8-bit RGBA PNG (screenshots need no other form).</summary>
 public static class PngWriter
 {
-    private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static readonly byte[] s_signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    private static readonly uint[] s_crcTable = BuildCrcTable();
 
     public static byte[] Encode(PixelImage image)
     {
         using var output = new MemoryStream();
-        output.Write(Signature);
+        output.Write(s_signature);
 
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(0), image.Width);
@@ -74,7 +74,7 @@ public static class PngWriter
     {
         foreach (var b in data)
         {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
 
         return crc;

@@ -15,7 +15,7 @@ using PinPup.Engine.Platform;
 /// </summary>
 public sealed class FrameworkContext
 {
-    private static FrameworkContext _current = new();
+    private static FrameworkContext s_current = new();
 
     private readonly Stopwatch _sinceCreated = Stopwatch.StartNew();
 
@@ -27,8 +27,8 @@ public sealed class FrameworkContext
     /// <summary>The context every framework helper reads. Never null: setting null puts a silent default back.</summary>
     public static FrameworkContext Current
     {
-        get => _current;
-        set => _current = value ?? new FrameworkContext();
+        get => s_current;
+        set => s_current = value ?? new FrameworkContext();
     }
 
     public DataFolder? DataFolder { get; set; }
