@@ -1,4 +1,4 @@
-// These private fields keep the names the framework's stored forms, callers and reference docs use
+// These private fields keep the names the framework's stored forms and callers know them by
 // (m_…, plain lower-case, or _ for a static), so the house naming rule is waived for each one by name.
 // A new field with such a kept name is added here; every other private field follows the house rule.
 
