@@ -4,6 +4,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
+using PinPup.Game.Containers;
 
 /// <summary>
 /// Calling methods and sending messages by name. Names come from the game's own code (message names written in
@@ -14,6 +15,7 @@ using PinPup.Engine.Diagnostics;
 public static partial class OrvelUtils
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, bool IsStatic), MethodInfo?> s_methods = new();
+    private static readonly RuntimeLocal<AOTDictionaryKV<Assembly, List<Type>>?> s_assemblyTypesDict = new();
 
     public static bool CallFunction(object? p_instance, string? p_functionName, params object?[]? p_param) =>
         p_instance is not null && CallFunction(p_instance, p_instance.GetType(), p_functionName, p_param);
@@ -196,13 +198,42 @@ public static partial class OrvelUtils
         return null;
     }
 
-    public static bool IsSameOrSubclass(Type? p_potentialBase, Type? p_potentialDescendant) =>
-        p_potentialBase is not null && p_potentialDescendant is not null &&
+    /// <summary>Whether the first class is the second or derives from it.</summary>
+    public static bool IsSameOrSubclass(Type? p_potentialDescendant, Type? p_potentialBase) =>
+        p_potentialDescendant is not null && p_potentialBase is not null &&
         (p_potentialDescendant == p_potentialBase || p_potentialDescendant.IsSubclassOf(p_potentialBase));
 
+    /// <summary>Whether a value of the first class can be used as the second (base class or interface).</summary>
     public static bool IsSameOrSubClassOrImplementInterface(Type? p_potentialDescendant, Type? p_potentialBase) =>
         p_potentialDescendant is not null && p_potentialBase is not null &&
-        (p_potentialBase.IsAssignableFrom(p_potentialDescendant) || IsSameOrSubclass(p_potentialBase, p_potentialDescendant));
+        (p_potentialBase.IsAssignableFrom(p_potentialDescendant) || IsSameOrSubclass(p_potentialDescendant, p_potentialBase));
+
+    /// <summary>
+    /// The classes of the game's and the engine's code, per code module, built once (or again when asked). A
+    /// module whose classes cannot all be loaded contributes those that can.
+    /// </summary>
+    public static AOTDictionaryKV<Assembly, List<Type>> GetAssemblyTypesDict(bool p_forceRefresh = false)
+    {
+        if (s_assemblyTypesDict.Value is null || p_forceRefresh)
+        {
+            var types = new AOTDictionaryKV<Assembly, List<Type>>();
+            foreach (var assembly in SearchedAssemblies)
+            {
+                try
+                {
+                    types.Add(assembly, assembly.GetTypes().ToList());
+                }
+                catch (ReflectionTypeLoadException exception)
+                {
+                    types.Add(assembly, exception.Types.Where(t => t is not null).Cast<Type>().ToList());
+                }
+            }
+
+            s_assemblyTypesDict.Value = types;
+        }
+
+        return s_assemblyTypesDict.Value;
+    }
 
     /// <summary>No editor code exists in the game.</summary>
     public static Assembly? GetEditorAssembly() => null;

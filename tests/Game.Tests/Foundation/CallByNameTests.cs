@@ -47,6 +47,28 @@ public sealed class CallByNameTests
         Assert.Equal(found, OrvelUtils.GetTypeByName(name) is not null);
     }
 
+    [Theory]
+    [InlineData(typeof(Target), typeof(TargetBase), true, true)]
+    [InlineData(typeof(TargetBase), typeof(Target), false, false)]
+    [InlineData(typeof(Target), typeof(Target), true, true)]
+    [InlineData(typeof(List<int>), typeof(IEnumerable<int>), false, true)]
+    [InlineData(null, typeof(Target), false, false)]
+    public void Class_relations_read_descendant_first(Type? descendant, Type? baseType, bool subclass, bool assignable)
+    {
+        Assert.Equal(subclass, OrvelUtils.IsSameOrSubclass(descendant, baseType));
+        Assert.Equal(assignable, OrvelUtils.IsSameOrSubClassOrImplementInterface(descendant, baseType));
+    }
+
+    [Fact]
+    public void The_type_table_lists_the_game_and_the_engine()
+    {
+        var table = OrvelUtils.GetAssemblyTypesDict();
+        Assert.Equal(2, table.Count);
+        Assert.Contains(typeof(OrvelUtils), table.GetValueByKey(typeof(OrvelUtils).Assembly)!);
+        Assert.Same(table, OrvelUtils.GetAssemblyTypesDict());
+        Assert.NotSame(table, OrvelUtils.GetAssemblyTypesDict(p_forceRefresh: true));
+    }
+
     [Fact]
     public void Static_calls_with_results_convert_or_give_the_default()
     {

@@ -76,6 +76,26 @@ public sealed class ObjectLifetimeTests
     }
 
     [Fact]
+    public void An_editor_only_mark_only_disables_a_component_until_the_next_load_destroys_its_targets()
+    {
+        using var world = new FrameworkWorld();
+        var kept = world.Create("Kept");
+        world.Runtime.KeepOnLoad(kept);
+        var component = kept.AddComponent<Counter>();
+        OrvelUtils.Destroy(kept, p_onlyDestroyInEditor: true);
+        OrvelUtils.Destroy(component, p_onlyDestroyInEditor: true);
+        world.Tick(30);
+
+        Assert.True(kept.ActiveSelf);
+        Assert.False(kept.IsDestroyed);
+        Assert.False(component.Enabled);
+        Assert.False(component.IsDestroyed);
+
+        world.LoadNextScene();
+        Assert.True(kept.IsDestroyed);
+    }
+
+    [Fact]
     public void RemoveMark_gives_the_target_back()
     {
         using var world = new FrameworkWorld();
