@@ -81,7 +81,7 @@ public static partial class OrvelUtils
             return true;
         }
 
-        if (ViewportContains(camera, camera.WorldToViewportPoint(p_object.Transform.Position)))
+        if (ViewportContains(camera.WorldToViewportPoint(p_object.Transform.Position)))
         {
             return false;
         }
@@ -95,7 +95,7 @@ public static partial class OrvelUtils
         {
             foreach (var corner in Corners(renderer))
             {
-                if (ViewportContains(camera, camera.WorldToViewportPoint(corner)))
+                if (ViewportContains(camera.WorldToViewportPoint(corner)))
                 {
                     return false;
                 }
@@ -127,7 +127,7 @@ public static partial class OrvelUtils
         {
             foreach (var corner in Corners(renderer))
             {
-                if (!ViewportContains(camera, camera.WorldToViewportPoint(corner)))
+                if (!ViewportContains(camera.WorldToViewportPoint(corner)))
                 {
                     return true;
                 }
@@ -162,7 +162,7 @@ public static partial class OrvelUtils
     /// Left and bottom edges in, right and top out, measured in the camera's own viewport: a camera's viewport
     /// point is relative to its viewport rectangle, so the rectangle to test is the unit square.
     /// </summary>
-    private static bool ViewportContains(Camera p_camera, Vector3 p_viewportPoint) =>
+    private static bool ViewportContains(Vector3 p_viewportPoint) =>
         p_viewportPoint.X >= 0f && p_viewportPoint.X < 1f && p_viewportPoint.Y >= 0f && p_viewportPoint.Y < 1f;
 
     private static List<SpriteRenderer> SpriteRenderersOf(Entity p_object)

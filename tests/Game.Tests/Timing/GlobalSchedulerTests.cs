@@ -111,6 +111,31 @@ public sealed class GlobalSchedulerTests
     }
 
     [Fact]
+    public void The_host_tracks_its_timers_by_owner()
+    {
+        using var world = new FrameworkWorld();
+        var host = GlobalScheduler.Instance!;
+        var panel = world.Create("Panel");
+        var other = world.Create("Other");
+
+        var first = host.GetSchedulerByValueOrRegisterNew<RecordingScheduler>(panel);
+        Assert.Same(first, host.GetSchedulerByValueOrRegisterNew<RecordingScheduler>(panel));
+        host.RegisterScheduler<RecordingScheduler>(other);
+        Assert.Null(host.RegisterScheduler<RecordingScheduler>(null));
+        Assert.Equal(new[] { first }, host.GetSchedulersByValue<RecordingScheduler>(panel));
+
+        host.RemoveSchedulersByValue<RecordingScheduler>(panel);
+        Assert.True(first!.IsDestroyed);
+        Assert.Empty(host.GetSchedulersByValue<RecordingScheduler>(panel));
+        Assert.Single(host.GetSchedulersByValue<RecordingScheduler>(other));
+
+        // A timer whose owner is gone falls back to the host's object, and the clean-up counts it as useless.
+        world.Runtime.DestroyImmediate(other);
+        host.RemoveUselessSchedulers();
+        Assert.Empty(host.Entity.GetComponents<RecordingScheduler>());
+    }
+
+    [Fact]
     public void A_throwing_call_neither_reaches_the_caller_nor_stops_the_others()
     {
         using var world = new FrameworkWorld();
