@@ -30,7 +30,11 @@ public static partial class OrvelUtils
         return Invoke(FindMethod(p_type, p_functionName, isStatic: false), p_instance, p_param, out _);
     }
 
-    public static bool CallFunction(object? p_instance, string? p_typeName, string? p_functionName, params object?[]? p_param) =>
+    /// <summary>
+    /// The class looked up by name. Its arguments are an array, not a list of values: otherwise a call by
+    /// method name with one text argument would be read as this form.
+    /// </summary>
+    public static bool CallFunction(object? p_instance, string? p_typeName, string? p_functionName, object?[]? p_param) =>
         CallFunction(p_instance, GetTypeByName(p_typeName), p_functionName, p_param);
 
     public static bool CallStaticFunction(Type? p_type, string? p_functionName, params object?[]? p_param) =>

@@ -26,6 +26,18 @@ public sealed class CallByNameTests
     }
 
     [Fact]
+    public void One_text_argument_is_an_argument_not_a_class_name()
+    {
+        var target = new Target();
+        Assert.True(OrvelUtils.CallFunction(target, "WithText", "hello"));
+        Assert.Equal(new[] { "WithText" }, target.Calls);
+
+        // The class-name form is chosen by an array of arguments; it knows only the game's and the engine's classes.
+        Assert.False(OrvelUtils.CallFunction(target, typeof(Target).FullName, "Private", Array.Empty<object?>()));
+        Assert.True(OrvelUtils.CallFunction(new PinPup.Engine.Core.Layers(), "PinPup.Engine.Core.Layers", "ToString", Array.Empty<object?>()));
+    }
+
+    [Fact]
     public void A_throwing_method_keeps_its_effects_and_is_logged()
     {
         using var world = new FrameworkWorld();
