@@ -4,6 +4,7 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Ads;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Platform.Desktop.Ads;
 
 /// <summary>
 /// The scriptable mediation of tests: same event order as the desktop, nothing shown, and switches for the

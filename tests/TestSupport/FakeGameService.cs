@@ -2,6 +2,7 @@ namespace PinPup.TestSupport;
 
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.GameService;
+using PinPup.Platform.Desktop.GameService;
 
 /// <summary>
 /// The scriptable game service of tests: records kept in memory, screens recorded, and any step made to

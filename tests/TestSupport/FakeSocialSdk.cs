@@ -3,6 +3,7 @@ namespace PinPup.TestSupport;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Analytics;
 using PinPup.Engine.Sdk.Social;
+using PinPup.Platform.Desktop.Social;
 
 /// <summary>
 /// The scriptable social SDK of tests: no dialog, answers from the switches below on a later frame, and
@@ -15,7 +16,7 @@ public sealed class FakeSocialSdk : ISocialSdk
     public FakeSocialSdk(MainThreadQueue mainThread, IAnalyticsService? appEvents = null)
     {
         _mainThread = mainThread;
-        AppEvents = appEvents ?? new FakeAnalyticsService(AnalyticsServiceNames.Facebook);
+        AppEvents = appEvents ?? new FakeAnalyticsService("social");
     }
 
     public IAnalyticsService AppEvents { get; }

@@ -7,6 +7,7 @@ using PinPup.Engine.Mathematics;
 using PinPup.Engine.Raylib;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.Tests.Window;
+using PinPup.Game.Gameplay.Rig;
 using static PinPup.Engine.Tests.Window.WindowPicture;
 
 /// <summary>
@@ -48,7 +49,8 @@ public sealed class ArtPreviewWindowTests
     private static Exception? RunWindow(MemoryLogSink log, string screenshot) =>
         WindowPicture.RunOnWindowThread(() =>
         {
-            var runtime = new Runtime(new RuntimeOptions { Log = new Log(log), Seed = 3 });
+            // The preview's characters are the game's.
+            var runtime = new Runtime(new RuntimeOptions { Log = new Log(log), Seed = 3, ComponentAssemblies = new[] { typeof(CharacterRig).Assembly } });
             EngineSystems.InstallAll(runtime);
             runtime.Scenes.LoadBuildList();
             if (!runtime.Scenes.LoadSceneNow("ArtPreview"))

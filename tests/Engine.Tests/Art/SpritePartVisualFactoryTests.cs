@@ -7,6 +7,7 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.Rendering.Rig;
+using PinPup.Game.Gameplay.Rig;
 
 public sealed class SpritePartVisualFactoryTests
 {

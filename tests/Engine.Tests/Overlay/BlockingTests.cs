@@ -1,9 +1,9 @@
 namespace PinPup.Engine.Tests.Overlay;
 
 using System.Numerics;
-using PinPup.Engine.Overlay;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Engine.UI;
+using PinPup.Platform.Desktop.Overlay;
 
 public sealed class BlockingTests
 {

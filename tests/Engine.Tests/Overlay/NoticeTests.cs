@@ -1,8 +1,8 @@
 namespace PinPup.Engine.Tests.Overlay;
 
-using PinPup.Engine.Overlay;
 using PinPup.Engine.Platform;
 using PinPup.Engine.UI;
+using PinPup.Platform.Desktop.Overlay;
 
 public sealed class NoticeTests
 {
@@ -65,7 +65,7 @@ public sealed class NoticeTests
         Assert.Equal(new[] { "https://example.com/share" }, fixture.Clipboard);
         Assert.Equal("https://example.com/share", fixture.Overlay.ClipboardText);
 
-        var broken = new EngineOverlay(fixture.Runtime, _ => throw new InvalidOperationException("no clipboard owner"));
+        var broken = new EngineOverlay(fixture.Runtime, OverlayFixture.HouseAdArt, _ => throw new InvalidOperationException("no clipboard owner"));
         broken.SetClipboardText("kept");
 
         Assert.Equal("kept", broken.ClipboardText);

@@ -4,13 +4,17 @@ using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Input;
-using PinPup.Engine.Overlay;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.UI;
+using PinPup.Game.Art;
+using PinPup.Platform.Desktop.Overlay;
 
 /// <summary>A headless runtime with the UI, scripted input and an <see cref="EngineOverlay"/>, driven by clicks at screen points.</summary>
 internal sealed class OverlayFixture
 {
+    /// <summary>The game's own house-ad pictures, as the desktop hands them to the overlay.</summary>
+    public static readonly HouseAdArt HouseAdArt = new(PromoArt.Background, PromoArt.Board, PromoArt.Icon, PromoArt.Heart);
+
     public OverlayFixture()
     {
         Runtime = new Runtime(new RuntimeOptions
@@ -21,7 +25,7 @@ internal sealed class OverlayFixture
         });
         Ui = UiSystem.Install(Runtime);
         RenderWorld.Of(Runtime).AttachDevice(new HeadlessGraphicsDevice());
-        Overlay = new EngineOverlay(Runtime, Clipboard.Add);
+        Overlay = new EngineOverlay(Runtime, HouseAdArt, Clipboard.Add);
     }
 
     public MemoryLogSink Log { get; } = new();

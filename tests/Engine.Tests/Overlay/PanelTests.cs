@@ -1,7 +1,7 @@
 namespace PinPup.Engine.Tests.Overlay;
 
-using PinPup.Engine.Overlay;
 using PinPup.Engine.UI;
+using PinPup.Platform.Desktop.Overlay;
 
 public sealed class PanelTests
 {

@@ -4,6 +4,8 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Engine.Web;
+using PinPup.Platform.Desktop;
+using PinPup.Platform.Desktop.Overlay;
 
 public sealed class PlatformServicesTests : IDisposable
 {
@@ -72,6 +74,8 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Throws<ArgumentException>(() => Create(new PlatformOptions { DataDirectory = _folder.Path, ServerBase = "ftp://example.com" }));
     }
 
+    private static readonly PlatformNames Names = new("PluginManager", new[] { "firebase", "facebook", "engine", "appsflyer" }, "facebook");
+
     private PlatformServices Create(PlatformOptions options) =>
-        PlatformServices.Create(options, new HeadlessOverlay(), new RecordingPlayerNotice(), new Log(_log), (method, argument) => _callbacks.Add($"{method} {argument}"), runner: new RecordingProcessRunner());
+        DesktopPlatform.Create(options, Names, new HeadlessOverlay(), new RecordingPlayerNotice(), new Log(_log), (method, argument) => _callbacks.Add($"{method} {argument}"), runner: new RecordingProcessRunner()).Services;
 }

@@ -4,6 +4,9 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Ads;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Platform.Desktop.Ads;
+using PinPup.Platform.Desktop.Overlay;
+using PinPup.TestSupport;
 
 public sealed class AdMediationTests
 {

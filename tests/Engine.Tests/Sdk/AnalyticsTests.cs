@@ -4,6 +4,9 @@ using System.Text.Json;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Sdk.Analytics;
 using PinPup.Engine.Tests.Platform;
+using PinPup.Game.Services.Analytics;
+using PinPup.Platform.Desktop.Analytics;
+using PinPup.TestSupport;
 
 public sealed class AnalyticsTests : IDisposable
 {

@@ -6,6 +6,9 @@ using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.GameService;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Engine.Tests.Platform;
+using PinPup.Platform.Desktop.GameService;
+using PinPup.Platform.Desktop.Overlay;
+using PinPup.TestSupport;
 
 public sealed class GameServiceTests : IDisposable
 {

@@ -5,6 +5,9 @@ using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Engine.Tests.Platform;
+using PinPup.Platform.Desktop.Native;
+using PinPup.Platform.Desktop.Overlay;
+using PinPup.TestSupport;
 
 public sealed class NativePluginTests : IDisposable
 {
@@ -22,7 +25,7 @@ public sealed class NativePluginTests : IDisposable
 
     public NativePluginTests()
     {
-        _callbacks = new NativeCallbackDispatcher(_queue, (method, argument) => _received.Add($"{method}({argument})"), new Log(_log));
+        _callbacks = new NativeCallbackDispatcher(_queue, "PluginManager", (method, argument) => _received.Add($"{method}({argument})"), new Log(_log));
     }
 
     public void Dispose() => _folder.Dispose();

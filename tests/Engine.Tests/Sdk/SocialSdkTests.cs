@@ -5,6 +5,10 @@ using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Analytics;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Engine.Sdk.Social;
+using PinPup.Game.Services.Analytics;
+using PinPup.Platform.Desktop.Overlay;
+using PinPup.Platform.Desktop.Social;
+using PinPup.TestSupport;
 
 public sealed class SocialSdkTests
 {
