@@ -2,6 +2,7 @@ namespace PinPup.Engine.Tests.Platform;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
+using PinPup.TestSupport;
 
 public sealed class DesktopUrlOpenerTests
 {

@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Platform;
+namespace PinPup.Platform.Desktop.Tests;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
@@ -6,6 +6,7 @@ using PinPup.Engine.Sdk.Overlay;
 using PinPup.Engine.Web;
 using PinPup.Platform.Desktop;
 using PinPup.Platform.Desktop.Overlay;
+using PinPup.TestSupport;
 
 public sealed class PlatformServicesTests : IDisposable
 {

@@ -1,6 +1,7 @@
-namespace PinPup.Engine.Tests.Art;
+namespace PinPup.Game.Tests.Rig;
 
 using System.Numerics;
+using PinPup.Engine;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;

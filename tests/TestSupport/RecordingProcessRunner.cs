@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Platform;
+namespace PinPup.TestSupport;
 
 using PinPup.Engine.Platform;
 

@@ -1,9 +1,8 @@
-namespace PinPup.Engine.Tests.Sdk;
+namespace PinPup.Platform.Desktop.Tests.Sdk;
 
 using System.Text.Json;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Sdk.Analytics;
-using PinPup.Engine.Tests.Platform;
 using PinPup.Game.Services.Analytics;
 using PinPup.Platform.Desktop.Analytics;
 using PinPup.TestSupport;

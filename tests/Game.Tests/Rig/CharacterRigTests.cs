@@ -1,12 +1,12 @@
-namespace PinPup.Engine.Tests.Animation;
+namespace PinPup.Game.Tests.Rig;
 
 using System.Numerics;
 using PinPup.Engine.Animation;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Mathematics;
-using PinPup.Engine.Tests.Tweening;
 using PinPup.Game.Gameplay.Rig;
+using PinPup.TestSupport;
 
 public class CharacterRigTests
 {
@@ -157,7 +157,7 @@ public class CharacterRigTests
         var skin = world.Runtime.CreatePrototype("Skin");
         world.Runtime.CreatePrototype("SwimGear").Transform.SetParent(skin.Transform);
         world.Runtime.CreatePrototype("DeathEffect").Transform.SetParent(skin.Transform);
-        skin.AttachNew(new CharacterRig());
+        skin.AddComponent<CharacterRig>();
 
         var live = world.Runtime.Instantiate(skin);
 

@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Art;
+namespace PinPup.Game.Tests.Rig;
 
 /// <summary>
 /// The window library keeps one window per process: tests that open it run on their own, after the others,

@@ -1,14 +1,15 @@
-namespace PinPup.Engine.Tests.Art;
+namespace PinPup.Game.Tests.Rig;
 
+using PinPup.Engine;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Raylib;
 using PinPup.Engine.Rendering;
-using PinPup.Engine.Tests.Window;
 using PinPup.Game.Gameplay.Rig;
-using static PinPup.Engine.Tests.Window.WindowPicture;
+using PinPup.TestSupport;
+using static PinPup.TestSupport.WindowPicture;
 
 /// <summary>
 /// Opens the real window on the art preview and keeps its picture (window-test/art-preview.png beside the test

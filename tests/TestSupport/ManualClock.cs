@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Platform;
+namespace PinPup.TestSupport;
 
 /// <summary>A clock that moves only when the test says so; local time is UTC.</summary>
 public sealed class ManualClock : TimeProvider

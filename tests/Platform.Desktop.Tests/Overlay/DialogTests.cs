@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Overlay;
+namespace PinPup.Platform.Desktop.Tests.Overlay;
 
 using PinPup.Engine.Input;
 using PinPup.Engine.Sdk.Overlay;

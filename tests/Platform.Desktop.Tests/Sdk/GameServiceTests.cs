@@ -1,11 +1,10 @@
-namespace PinPup.Engine.Tests.Sdk;
+namespace PinPup.Platform.Desktop.Tests.Sdk;
 
 using System.Text;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.GameService;
 using PinPup.Engine.Sdk.Overlay;
-using PinPup.Engine.Tests.Platform;
 using PinPup.Platform.Desktop.GameService;
 using PinPup.Platform.Desktop.Overlay;
 using PinPup.TestSupport;

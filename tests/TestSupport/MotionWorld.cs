@@ -1,5 +1,7 @@
-namespace PinPup.Engine.Tests.Tweening;
+namespace PinPup.TestSupport;
 
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using PinPup.Engine.Animation;
 using PinPup.Engine.Audio;
 using PinPup.Engine.Content;
@@ -9,10 +11,13 @@ using PinPup.Engine.Input;
 using PinPup.Engine.Tweening;
 
 /// <summary>A headless runtime with the tween, animation and (silent) audio systems installed, its log in memory.</summary>
-internal sealed class MotionWorld
+public sealed class MotionWorld
 {
+    /// <remarks>Content may name the components of the test assembly that builds the world.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public MotionWorld(IInputSource? input = null, string? contentRoot = null)
     {
+        var tests = Assembly.GetCallingAssembly();
         LogSink = new MemoryLogSink();
         ContentRoot = contentRoot ?? Directory.CreateTempSubdirectory("pinpup-motion-").FullName;
         Runtime = new Runtime(new RuntimeOptions
@@ -21,7 +26,7 @@ internal sealed class MotionWorld
             Log = new Log(LogSink),
             Resources = new ResourceStore(ContentRoot),
             Input = input,
-            ComponentAssemblies = new[] { typeof(MotionWorld).Assembly },
+            ComponentAssemblies = new[] { tests },
         });
         Tweens = TweenSystem.Install(Runtime);
         AnimationSystem.Install(Runtime);

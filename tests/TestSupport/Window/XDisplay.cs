@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Window;
+namespace PinPup.TestSupport;
 
 using System.Diagnostics;
 using System.Runtime.InteropServices;
@@ -8,7 +8,7 @@ using System.Runtime.InteropServices;
 /// (and stopped on dispose). The native DISPLAY variable is set too, since the window library reads the C
 /// environment, not .NET's copy of it.
 /// </summary>
-internal sealed class XDisplay : IDisposable
+public sealed class XDisplay : IDisposable
 {
     private const int SigTerm = 15;
 

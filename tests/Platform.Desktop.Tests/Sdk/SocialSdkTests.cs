@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Sdk;
+namespace PinPup.Platform.Desktop.Tests.Sdk;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;

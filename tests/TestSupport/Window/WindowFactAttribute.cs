@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Window;
+namespace PinPup.TestSupport;
 
 /// <summary>A test that needs a real window: skipped, saying why, where no X display can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,10 +1,9 @@
-namespace PinPup.Engine.Tests.Sdk;
+namespace PinPup.Platform.Desktop.Tests.Sdk;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Sdk.Overlay;
-using PinPup.Engine.Tests.Platform;
 using PinPup.Platform.Desktop.Native;
 using PinPup.Platform.Desktop.Overlay;
 using PinPup.TestSupport;

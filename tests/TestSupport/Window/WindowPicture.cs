@@ -1,11 +1,11 @@
-namespace PinPup.Engine.Tests.Window;
+namespace PinPup.TestSupport;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 
 /// <summary>Runs a real window on its own thread and reads points of the picture it saved.</summary>
-internal static class WindowPicture
+public static class WindowPicture
 {
     public const int Width = 540;
     public const int Height = 960;
