@@ -54,6 +54,7 @@ public sealed class DesktopPlatform
             options,
             overlay,
             notice,
+            new DesktopUrlOpener(runner, notice, log),
             log,
             core =>
             {
@@ -67,8 +68,7 @@ public sealed class DesktopPlatform
                 notifier = new DesktopNotifier(notifications, runner, log, core.Application.DisplayName, clock);
                 return new PlatformSdks(analytics, ads, social, gameService, plugin, callbacks) { Owned = new IDisposable[] { notifier } };
             },
-            clock,
-            runner);
+            clock);
         notifier!.Start(NotificationPollInterval);
         return new DesktopPlatform(services, notifications!, notifier);
     }

@@ -25,10 +25,10 @@ public sealed class PlatformServices : IDisposable
         PlatformOptions options,
         IPlatformOverlay overlay,
         IPlayerNotice notice,
+        IUrlOpener urlOpener,
         Log log,
         Func<PlatformServices, PlatformSdks> sdks,
-        TimeProvider clock,
-        IProcessRunner runner)
+        TimeProvider clock)
     {
         Application = options.Application;
         Servers = options.ServerBase is null ? ServerSettings.Default : ServerSettings.ForBase(options.ServerBase);
@@ -41,7 +41,7 @@ public sealed class PlatformServices : IDisposable
         Settings = new FileSettingsStore(DataFolder, log, clock);
         Reachability = Servers.IsLoopback ? NetworkReachability.ForLoopbackServer(options.Offline) : new NetworkReachability(options.Offline);
         Web = new WebClientService(MainThread, Reachability, DataFolder, log);
-        UrlOpener = new DesktopUrlOpener(runner, notice, log);
+        UrlOpener = urlOpener;
         Overlay = overlay;
         Notice = notice;
 
@@ -97,11 +97,11 @@ public sealed class PlatformServices : IDisposable
         PlatformOptions options,
         IPlatformOverlay overlay,
         IPlayerNotice notice,
+        IUrlOpener urlOpener,
         Log log,
         Func<PlatformServices, PlatformSdks> sdks,
-        TimeProvider? clock = null,
-        IProcessRunner? runner = null) =>
-        new(options, overlay, notice, log, sdks, clock ?? TimeProvider.System, runner ?? new SystemProcessRunner());
+        TimeProvider? clock = null) =>
+        new(options, overlay, notice, urlOpener, log, sdks, clock ?? TimeProvider.System);
 
     /// <summary>Before the frame's updates: runs what requests and stand-ins handed to the main thread.</summary>
     public void BeginFrame() => MainThread.Drain();

@@ -1,4 +1,4 @@
-namespace PinPup.Engine.Tests.Platform;
+namespace PinPup.Platform.Desktop.Tests;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;

@@ -1,7 +1,8 @@
-namespace PinPup.Engine.Platform;
+namespace PinPup.Platform.Desktop;
 
 using System.Text;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Platform;
 using PinPup.Engine.Web;
 
 /// <summary>

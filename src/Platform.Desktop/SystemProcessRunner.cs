@@ -1,7 +1,8 @@
-namespace PinPup.Engine.Platform;
+namespace PinPup.Platform.Desktop;
 
 using System.ComponentModel;
 using System.Diagnostics;
+using PinPup.Engine.Platform;
 
 public sealed class SystemProcessRunner : IProcessRunner
 {
