@@ -6,6 +6,8 @@ using PinPup.Engine.IO;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Analytics;
 using PinPup.Engine.Sdk.Social;
+using PinPup.Platform.Desktop.Analytics;
+using PinPup.TestSupport;
 using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Social;
 using PinPup.Game.Tests.Services;

@@ -2,6 +2,7 @@ namespace PinPup.Game.Tests.Analytics;
 
 using System.Globalization;
 using PinPup.Engine.Sdk.Analytics;
+using PinPup.Game.Services.Analytics;
 
 /// <summary>Analytics services that write every event, service by service, into one shared list, so the order across services shows.</summary>
 internal sealed class RecordingAnalytics

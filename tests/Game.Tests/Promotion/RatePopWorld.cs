@@ -7,6 +7,7 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.IO;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Social;
+using PinPup.TestSupport;
 using PinPup.Engine.UI;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Analytics;
