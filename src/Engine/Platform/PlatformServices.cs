@@ -49,7 +49,7 @@ public sealed class PlatformServices : IDisposable
         Social = new DesktopSocialSdk(MainThread, overlay, notice, Settings, Analytics[AnalyticsServiceNames.Facebook], log);
         GameService = new DesktopGameService(MainThread, overlay, DataFolder, log, clock);
         NativeCallbacks = new NativeCallbackDispatcher(MainThread, nativeCallbacks, log);
-        Notifications = new LocalNotificationSchedule(DataFolder, log);
+        Notifications = new LocalNotificationSchedule(DataFolder, log, clock);
         NativePlugin = new DesktopNativePlugin(overlay, notice, Settings, Notifications, NativeCallbacks, log, clock);
         Notifier = new DesktopNotifier(Notifications, runner, log, Application.DisplayName, clock);
     }
