@@ -4,12 +4,12 @@ using System.Collections;
 using PinPup.Engine.Core;
 using PinPup.Engine.IO;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Rendering;
 using PinPup.Engine.Web;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Services.Promotion;
 using PinPup.Game.Services.Social;
-using StbImageSharp;
 
 /// <summary>
 /// The services facade: the one object the game layer talks to for ads, analytics, sharing and pop-ups,
@@ -31,6 +31,12 @@ public partial class PluginManager : Component
 
     /// <summary>How long, in real seconds, start-up waits for the store page to take the player away after "Update".</summary>
     public const float StoreFocusGrace = 3f;
+
+    /// <summary>The exit page shows its picture at most screen-sized; twice the portrait screen leaves room for sharp art.</summary>
+    public const int ExitPictureMaxWidth = 2048;
+
+    /// <summary>See <see cref="ExitPictureMaxWidth"/>.</summary>
+    public const int ExitPictureMaxHeight = 2048;
 
     /// <summary>The configuration server's CommonData document; empty takes the run's server.</summary>
     public string CommonDataURL = string.Empty;
@@ -59,7 +65,7 @@ public partial class PluginManager : Component
     public DateTime currentDateTime { get; private set; }
 
     /// <summary>The exit page's picture, downloaded at start-up when online; null until then or when the download failed.</summary>
-    public ImageResult? gameExitTexture { get; private set; }
+    public PixelImage? gameExitTexture { get; private set; }
 
     /// <summary><see cref="currentDateTime"/> plus the real time since it was taken.</summary>
     public DateTime CurrentDateTime => currentDateTime.AddSeconds(Math.Max(0d, Runtime.Time.RealtimeSinceStartup - _timeReceivedAt));
@@ -155,13 +161,14 @@ public partial class PluginManager : Component
             yield break;
         }
 
-        try
+        // A refused picture leaves the one already shown in place.
+        if (PictureDecoder.TryDecode(request.Bytes, ExitPictureMaxWidth, ExitPictureMaxHeight, out var picture, out var error))
         {
-            gameExitTexture = ImageResult.FromMemory(request.Bytes, ColorComponents.RedGreenBlueAlpha);
+            gameExitTexture = picture;
         }
-        catch (Exception exception) when (exception is not OutOfMemoryException)
+        else
         {
-            Runtime.Log.Warning($"Exit-page picture not kept: the reply of {link} is not a picture ({exception.Message}).");
+            Runtime.Log.Warning($"Exit-page picture not kept: the reply of {link} is refused ({error}).");
         }
     }
 
