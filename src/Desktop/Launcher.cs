@@ -6,6 +6,7 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Raylib;
 using PinPup.Engine.Raylib.Audio;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.Web;
@@ -29,6 +30,12 @@ public static class Launcher
         if (options.VerifyLevels)
         {
             return LevelVerification.Run(log);
+        }
+
+        if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display && !DisplayCheck.CanOpen(display))
+        {
+            log.Error($"The display DISPLAY={display} does not answer: start an X server there (or run under xvfb-run), or use --headless --frames N.");
+            return StartCheck.BadStart;
         }
 
         if (StartCheck.DataFolderProblem(options.DataDir ?? DataFolder.DefaultRoot()) is { } folderProblem)

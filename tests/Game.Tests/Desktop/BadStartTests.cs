@@ -57,6 +57,25 @@ public sealed class BadStartTests
     }
 
     [Fact]
+    public void A_display_that_does_not_answer_is_found_before_the_graphics_library_starts()
+    {
+        // Without the X library the check leaves the question to the graphics library, and this run would open a window.
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _))
+        {
+            return;
+        }
+
+        var sink = new MemoryLogSink();
+
+        var exit = Launcher.Run(new DesktopOptions { Frames = 5 }, new Log(sink), static name => name == "DISPLAY" ? ":8765" : null);
+
+        Assert.Equal(StartCheck.BadStart, exit);
+        var error = Assert.Single(sink.Lines);
+        Assert.Contains("DISPLAY=:8765 does not answer", error.Message, StringComparison.Ordinal);
+        Assert.Contains("--headless", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_level_in_range_is_accepted()
     {
         Assert.Null(StartCheck.LevelProblem(1, 27));
