@@ -159,8 +159,13 @@ public sealed class GameDataHandler : Component
             case PlayerFileStatus.Missing:
                 return null;
             case PlayerFileStatus.Unreadable:
+                // The start-up chain loads again when offline; the player needs to read this once.
+                if (!string.Equals(path, _heldPath, StringComparison.Ordinal))
+                {
+                    Runtime.Log.Error("GameData: " + PlayerFile.UnreadableMessage("services save file", path, file.Problem));
+                }
+
                 _heldPath = path;
-                Runtime.Log.Error("GameData: " + PlayerFile.UnreadableMessage("services save file", path, file.Problem));
                 return null;
             case PlayerFileStatus.TooLarge:
                 Damaged(path, file.Problem, moveAsideWhenDamaged);

@@ -122,6 +122,9 @@ public sealed class PlayerFileSafetyTests : IDisposable
         host.Runtime.Log.AddSink(sink);
         var handler = host.Add<GameDataHandler>();
         host.Tick();
+
+        // Offline, the start-up chain loads the record a second time.
+        handler.NoInternetLoadGameData();
         handler.GameData!.isRated = true;
         host.Runtime.NotifyPause(true);
     }
