@@ -32,12 +32,6 @@ public partial class PluginManager : Component
     /// <summary>How long, in real seconds, start-up waits for the store page to take the player away after "Update".</summary>
     public const float StoreFocusGrace = 3f;
 
-    /// <summary>The exit page shows its picture at most screen-sized; twice the portrait screen leaves room for sharp art.</summary>
-    public const int ExitPictureMaxWidth = 2048;
-
-    /// <summary>See <see cref="ExitPictureMaxWidth"/>.</summary>
-    public const int ExitPictureMaxHeight = 2048;
-
     /// <summary>The configuration server's CommonData document; empty takes the run's server.</summary>
     public string CommonDataURL = string.Empty;
 
@@ -161,14 +155,13 @@ public partial class PluginManager : Component
             yield break;
         }
 
-        // A refused picture leaves the one already shown in place.
-        if (PictureDecoder.TryDecode(request.Bytes, ExitPictureMaxWidth, ExitPictureMaxHeight, out var picture, out var error))
+        if (OutsidePicture.TryDecode(request.Bytes, out var picture, out var refused))
         {
             gameExitTexture = picture;
         }
         else
         {
-            Runtime.Log.Warning($"Exit-page picture not kept: the reply of {link} is refused ({error}).");
+            Runtime.Log.Warning($"Exit-page picture not kept: the reply of {link} is not a usable picture ({refused}).");
         }
     }
 

@@ -4,39 +4,48 @@ using System.Buffers.Binary;
 using StbImageSharp;
 
 /// <summary>
-/// The one way a picture from outside the game (a download, a file in the data folder) becomes pixels. The
-/// size is read from the header and checked against the caller's bound before anything is decoded, since a
-/// few hundred kilobytes can declare gigabytes of pixels; a PNG is also refused when a chunk's checksum does
-/// not match or the file is cut short, which the decoder itself would let through as a garbled picture.
+/// The one way a picture that came from outside (a download, a server reply) becomes pixels. The size in bytes
+/// is checked first, and the size in pixels is read from the header before the picture is decoded, since a few
+/// hundred kilobytes can claim gigabytes of pixels; a PNG is also refused when a chunk's checksum does not
+/// match or the file is cut short, which the decoder itself would let through as a garbled picture.
 /// </summary>
-public static class PictureDecoder
+public static class OutsidePicture
 {
+    /// <summary>The largest side, in pixels, the game can use.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>The largest encoded picture the game reads.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>
-    /// Decodes <paramref name="encoded"/> when it is a readable picture of at most
-    /// <paramref name="maxWidth"/> × <paramref name="maxHeight"/> pixels; otherwise false with the reason.
-    /// </summary>
-    public static bool TryDecode(byte[] encoded, int maxWidth, int maxHeight, out PixelImage? image, out string error)
+    /// <summary>Decodes encoded PNG or JPEG bytes; false with the reason when they are refused or unreadable.</summary>
+    public static bool TryDecode(byte[] encoded, out PixelImage image, out string error, int maxSide = MaxSide, long maxBytes = MaxBytes)
     {
-        image = null;
+        image = null!;
         if (encoded is null || encoded.Length == 0)
         {
-            error = "it is empty";
+            error = "empty";
+            return false;
+        }
+
+        if (encoded.Length > maxBytes)
+        {
+            error = $"{encoded.Length} bytes, more than the {maxBytes} a picture may have";
             return false;
         }
 
         if (!TryReadSize(encoded, out var width, out var height))
         {
-            error = "it is not a picture this game can read";
+            error = "not a PNG or JPEG picture";
             return false;
         }
 
-        if (width > maxWidth || height > maxHeight)
+        if (width > maxSide || height > maxSide)
         {
-            error = $"it is {width}×{height} pixels, more than the {maxWidth}×{maxHeight} it may be";
+            error = $"{width}×{height} pixels, more than {maxSide} on a side";
             return false;
         }
 
@@ -51,13 +60,13 @@ public static class PictureDecoder
         }
         catch (InvalidDataException exception)
         {
-            error = exception.Message;
+            error = $"the picture cannot be decoded ({exception.Message})";
             return false;
         }
 
         if (image.Width != width || image.Height != height)
         {
-            image = null;
+            image = null!;
             error = $"its header says {width}×{height} pixels but it decodes to another size";
             return false;
         }

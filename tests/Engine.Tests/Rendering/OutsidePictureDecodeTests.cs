@@ -4,7 +4,7 @@ using System.Buffers.Binary;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Rendering;
 
-public sealed class PictureDecoderTests
+public sealed class OutsidePictureDecodeTests
 {
     [Fact]
     public void A_picture_within_the_bound_decodes_to_its_pixels()
@@ -12,7 +12,7 @@ public sealed class PictureDecoderTests
         var source = new PixelImage(3, 2);
         source.Fill(Color.FromBytes(10, 200, 30, 255));
 
-        Assert.True(PictureDecoder.TryDecode(PngWriter.Encode(source), 3, 2, out var image, out var error), error);
+        Assert.True(OutsidePicture.TryDecode(PngWriter.Encode(source), out var image, out var error, maxSide: 3), error);
         Assert.Equal((3, 2), (image!.Width, image.Height));
         Assert.Equal(source.Pixels, image.Pixels);
     }
@@ -32,11 +32,11 @@ public sealed class PictureDecoderTests
 
         return new TheoryData<string, byte[], string>
         {
-            { "16000×16000 declared in a small file", huge, "16000×16000 pixels" },
+            { "16000×16000 declared in a small file", huge, "16000×16000 pixels, more than 64 on a side" },
             { "a flipped byte in the image data", badChecksum, "checksum" },
             { "cut short", good[..(good.Length - 12)], "cut short" },
-            { "one pixel wider than the bound", PngWriter.Encode(new PixelImage(65, 4)), "65×4 pixels" },
-            { "not a picture", "<html>502 Bad Gateway</html>"u8.ToArray(), "not a picture" },
+            { "one pixel wider than the bound", PngWriter.Encode(new PixelImage(65, 4)), "65×4 pixels, more than 64 on a side" },
+            { "not a picture", "<html>502 Bad Gateway</html>"u8.ToArray(), "not a PNG or JPEG picture" },
             { "empty", Array.Empty<byte>(), "empty" },
         };
     }
@@ -47,7 +47,7 @@ public sealed class PictureDecoderTests
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        Assert.False(PictureDecoder.TryDecode(bytes, 64, 64, out var image, out var error), what);
+        Assert.False(OutsidePicture.TryDecode(bytes, out var image, out var error, maxSide: 64), what);
 
         Assert.Null(image);
         Assert.Contains(reason, error, StringComparison.Ordinal);
