@@ -10,7 +10,7 @@ public sealed record ServerSettings
     public const string DefaultBase = "https://services.pinpup.invalid";
 
     // The default base where an address goes on (a path, a query or the end), not a longer host name.
-    private static readonly System.Text.RegularExpressions.Regex DefaultHostPattern =
+    private static readonly System.Text.RegularExpressions.Regex s_defaultHostPattern =
         new(System.Text.RegularExpressions.Regex.Escape(DefaultBase) + "(?=[/?#\"]|$)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     public const string CommonDataPath = "/config/CommonData.json";
@@ -101,7 +101,7 @@ public sealed record ServerSettings
             return text;
         }
 
-        return DefaultHostPattern.Replace(text, BaseAddress);
+        return s_defaultHostPattern.Replace(text, BaseAddress);
     }
 
     /// <summary>Whether the base is on this machine (then the loopback network counts as reachable).</summary>

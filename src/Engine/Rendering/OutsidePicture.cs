@@ -17,9 +17,9 @@ public static class OutsidePicture
     /// <summary>The largest encoded picture the game reads.</summary>
     public const long MaxBytes = 16L * 1024 * 1024;
 
-    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+    private static readonly byte[] s_pngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static readonly uint[] s_crcTable = BuildCrcTable();
 
     /// <summary>Decodes encoded PNG or JPEG bytes; false with the reason when they are refused or unreadable.</summary>
     public static bool TryDecode(byte[] encoded, out PixelImage image, out string error, int maxSide = MaxSide, long maxBytes = MaxBytes)
@@ -49,7 +49,7 @@ public static class OutsidePicture
             return false;
         }
 
-        if (encoded.AsSpan().StartsWith(PngSignature) && !PngIsWhole(encoded, out error))
+        if (encoded.AsSpan().StartsWith(s_pngSignature) && !PngIsWhole(encoded, out error))
         {
             return false;
         }
@@ -98,7 +98,7 @@ public static class OutsidePicture
     /// <summary>Every chunk whole and with its checksum, up to and including the end chunk.</summary>
     private static bool PngIsWhole(ReadOnlySpan<byte> png, out string error)
     {
-        var at = PngSignature.Length;
+        var at = s_pngSignature.Length;
         while (png.Length - at >= 12)
         {
             var length = BinaryPrimitives.ReadUInt32BigEndian(png[at..]);
@@ -134,7 +134,7 @@ public static class OutsidePicture
         var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)
         {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
 
         return crc ^ 0xFFFFFFFFu;

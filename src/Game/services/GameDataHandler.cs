@@ -20,7 +20,7 @@ public sealed class GameDataHandler : Component
     /// <summary>Far above what the record ever fills, even with a long mini-games list.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions JsonForm = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions s_jsonForm = new() { IncludeFields = true };
 
     /// <summary>A save file found but not readable this run: it is never written over.</summary>
     private string? _heldPath;
@@ -94,13 +94,13 @@ public sealed class GameDataHandler : Component
     public void CheckInItSave() => SetLocalData(LocalGameDataPath, GameData);
 
     /// <summary>The record's JSON form (the engine's form of plain records).</summary>
-    public static string ToJson(GameData record) => JsonSerializer.Serialize(record, JsonForm);
+    public static string ToJson(GameData record) => JsonSerializer.Serialize(record, s_jsonForm);
 
     public static GameData? FromJson(string text)
     {
         try
         {
-            return JsonSerializer.Deserialize<GameData>(text, JsonForm);
+            return JsonSerializer.Deserialize<GameData>(text, s_jsonForm);
         }
         catch (JsonException)
         {

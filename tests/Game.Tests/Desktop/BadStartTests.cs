@@ -11,7 +11,7 @@ using PinPup.Game.Tests.Gameplay;
 [Collection(GameplayCollection.Name)]
 public sealed class BadStartTests
 {
-    private static readonly Func<string, string?> WithDisplay = name => name == "DISPLAY" ? ":99" : null;
+    private static readonly Func<string, string?> s_withDisplay = name => name == "DISPLAY" ? ":99" : null;
 
     public static TheoryData<string, DesktopOptions, string> BadStarts()
     {
@@ -36,7 +36,7 @@ public sealed class BadStartTests
     {
         var sink = new MemoryLogSink();
 
-        var exit = Launcher.Run(options, new Log(sink), WithDisplay);
+        var exit = Launcher.Run(options, new Log(sink), s_withDisplay);
 
         Assert.True(exit != 0, what);
         var error = Assert.Single(sink.Lines, l => l.Level == LogLevel.Error);

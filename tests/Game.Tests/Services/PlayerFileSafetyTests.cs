@@ -15,7 +15,7 @@ using PinPup.Game.Services;
 [Collection(ServicesCollection.Name)]
 public sealed class PlayerFileSafetyTests : IDisposable
 {
-    private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+    private static readonly FixedClock s_clock = new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
 
     private readonly TempDataFolder _data = new();
 
@@ -107,11 +107,11 @@ public sealed class PlayerFileSafetyTests : IDisposable
             new LogPlayerNotice(log),
             log,
             static (_, _) => { },
-            Clock,
+            s_clock,
             new NoProcessRunner()))
         {
             platform.Settings.SetInt("TOTALCOINS", 20);
-            platform.Notifications.Schedule(new ScheduledNotification(1001, Clock.GetUtcNow().AddDays(1), "PinPup", "Come back"));
+            platform.Notifications.Schedule(new ScheduledNotification(1001, s_clock.GetUtcNow().AddDays(1), "PinPup", "Come back"));
             var records = ((GameServiceBase)platform.GameService).Records;
             records.BestScores["best"] = 7;
             records.Save();
