@@ -2,10 +2,11 @@ namespace PinPup.Game.Tests.Services;
 
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
-using PinPup.Engine.Sdk.GameService;
-using PinPup.Engine.Sdk.Native;
-using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
+using PinPup.Platform.Desktop;
+using PinPup.Platform.Desktop.GameService;
+using PinPup.Platform.Desktop.Native;
+using PinPup.Platform.Desktop.Overlay;
 
 /// <summary>
 /// Every player file under the faults a player's disk can show: a file that is there but cannot be read is
@@ -101,17 +102,19 @@ public sealed class PlayerFileSafetyTests : IDisposable
     private void PlayASession(MemoryLogSink sink)
     {
         var log = new Log(sink);
-        using (var platform = PlatformServices.Create(
+        var desktop = DesktopPlatform.Create(
             new PlatformOptions { DataDirectory = _data.Path, Offline = true },
+            StartupRun.Names,
             new HeadlessOverlay(),
             new LogPlayerNotice(log),
             log,
             static (_, _) => { },
             s_clock,
-            new NoProcessRunner()))
+            new NoProcessRunner());
+        using (var platform = desktop.Services)
         {
             platform.Settings.SetInt("TOTALCOINS", 20);
-            platform.Notifications.Schedule(new ScheduledNotification(1001, s_clock.GetUtcNow().AddDays(1), "PinPup", "Come back"));
+            desktop.Notifications.Schedule(new ScheduledNotification(1001, s_clock.GetUtcNow().AddDays(1), "PinPup", "Come back"));
             var records = ((GameServiceBase)platform.GameService).Records;
             records.BestScores["best"] = 7;
             records.Save();
