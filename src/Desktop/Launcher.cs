@@ -19,7 +19,7 @@ public static class Launcher
         var log = new Log(new ConsoleLogSink());
         if (options.VerifyLevels)
         {
-            return LevelVerification.Run(log);
+            return LevelVerification.Run(log, only: options.Level);
         }
 
         if (options.Headless && options.Frames is null)

@@ -11,7 +11,8 @@ using PinPup.Game.Gameplay;
 /// </summary>
 public static class LevelVerification
 {
-    public static int Run(Log log, string? contentRoot = null)
+    /// <param name="only">With --level N: verify and analyse level N alone.</param>
+    public static int Run(Log log, string? contentRoot = null, int? only = null)
     {
         var root = contentRoot ?? ResourceStore.LocateDefaultRoot();
         if (Environment.GetEnvironmentVariable(LevelWorkerPool.WorkerVariable) is { Length: > 0 } workerRoot)
@@ -28,7 +29,16 @@ public static class LevelVerification
             return 1;
         }
 
-        var levels = templates.Select((path, i) => verifier.Prepare(i + 1, path)).ToArray();
+        if (only is { } number && (number < 1 || number > templates.Count))
+        {
+            log.Error($"--level {number}: the game has levels 1 to {templates.Count}.");
+            return 2;
+        }
+
+        var levels = templates.Select((path, i) => (Number: i + 1, Path: path))
+            .Where(l => only is null || l.Number == only)
+            .Select(l => verifier.Prepare(l.Number, l.Path))
+            .ToArray();
         using var pool = new LevelWorkerPool(Math.Max(1, Environment.ProcessorCount - 1), root);
         var reports = verifier.VerifyAll(pool, levels);
         Console.WriteLine("Replays:");
