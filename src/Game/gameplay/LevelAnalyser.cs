@@ -12,7 +12,7 @@ using PinPup.Engine.Physics;
 /// winning replay's timings and once with every wait two seconds longer, so a race (a wrong order that wins
 /// when the player waits) shows. A run that is decided before its next tap stands for every longer run that
 /// begins with it, so lost starts are played once. A win that does not begin with a shipped winning replay's
-/// order is a wrong win; a single move that wins is one too, even in the solution's order.
+/// order (the level's "win" replay or another shipped winning one) is a wrong win; a single move that wins is one too, even in the solution's order.
 /// </summary>
 public sealed class LevelAnalyser
 {
@@ -68,7 +68,10 @@ public sealed class LevelAnalyser
             return work;
         }
 
-        var solutions = level.Replays.Where(r => r.Expected == ReplayExpectation.Win && r.Problem is null).ToArray();
+        // The replay named plain "win" is the solution whose timings the runs follow; other winning replays are the level's other right orders.
+        var solutions = level.Replays.Where(r => r.Expected == ReplayExpectation.Win && r.Problem is null)
+            .OrderBy(r => Path.GetFileName(r.File) == "win" ? 0 : 1)
+            .ToArray();
         if (solutions.Length == 0)
         {
             work.Problems.Add("no playable winning replay to analyse");
