@@ -18,6 +18,9 @@ public sealed record LevelAnalysisReport(
     IReadOnlyList<string> Problems,
     int Plays)
 {
+    /// <summary>How many flags a row spells out; PINPUP_ALL_FLAGS set to 1 shows them all.</summary>
+    private static int MaxFlagsShown => Environment.GetEnvironmentVariable("PINPUP_ALL_FLAGS") == "1" ? int.MaxValue : 4;
+
     /// <summary>A teaching level's open wins are reported only; any other level is flagged for them.</summary>
     public IReadOnlyList<string> Flags =>
         Problems.Concat(Teaching is null ? WrongWins : Array.Empty<string>()).ToArray();
@@ -39,10 +42,10 @@ public sealed record LevelAnalysisReport(
             parts.AddRange(WrongWins.Take(3).Select(w => "wins (reported): " + w));
         }
 
-        parts.AddRange(Flags.Take(4).Select(f => "FLAG: " + f));
-        if (Flags.Count > 4)
+        parts.AddRange(Flags.Take(MaxFlagsShown).Select(f => "FLAG: " + f));
+        if (Flags.Count > MaxFlagsShown)
         {
-            parts.Add($"FLAG: {Flags.Count - 4} more");
+            parts.Add($"FLAG: {Flags.Count - MaxFlagsShown} more");
         }
 
         return string.Join(" | ", parts);
