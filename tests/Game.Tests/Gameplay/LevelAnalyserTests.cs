@@ -1,5 +1,6 @@
 namespace PinPup.Game.Tests.Gameplay;
 
+using PinPup.Engine.Content;
 using PinPup.Game.Gameplay;
 
 [Collection(GameplayCollection.Name)]
@@ -62,6 +63,18 @@ public sealed class LevelAnalyserTests
         Assert.Equal(open.WrongWins, teaching.WrongWins);
         Assert.False(teaching.Flagged);
         Assert.DoesNotContain("FLAG", teaching.Row(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void No_shipped_level_is_won_by_a_wrong_order_or_a_single_move()
+    {
+        using var verifier = new LevelVerifier(ResourceStore.LocateDefaultRoot());
+        var levels = verifier.LevelTemplates(out var problem).Select((path, i) => verifier.Prepare(i + 1, path)).ToArray();
+
+        var reports = new LevelAnalyser(verifier).AnalyseAll(levels);
+
+        Assert.Null(problem);
+        Assert.All(reports, r => Assert.False(r.Flagged, r.Row()));
     }
 
     [Fact]
