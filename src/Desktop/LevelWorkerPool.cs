@@ -88,7 +88,16 @@ public sealed class LevelWorkerPool : ILevelPlayer, IDisposable
 
     private PlayOutcome PlayOn(int slot, PlayRequest play)
     {
-        var worker = _workers[slot] ??= Worker.Start(_contentRoot);
+        Worker worker;
+        try
+        {
+            worker = _workers[slot] ??= Worker.Start(_contentRoot);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return new PlayOutcome(null, 0, new[] { $"a worker could not be started: {e.Message}" });
+        }
+
         var answer = worker.Ask(JsonSerializer.Serialize(new WireRequest(play.Level, play.Label, ReplayFormat.Write(play.Events))));
         if (answer is null)
         {
