@@ -37,6 +37,9 @@ public class CameraFade : PersistentObject
 
     protected bool m_isFading;
 
+    /// <summary>Set by a fade of no length: nothing advances until the next fade starts.</summary>
+    private bool _holding;
+
     /// <summary>Raised when an overlay whose last fade was a covering one ends.</summary>
     public static event Delegates.EventHandler? OnFinishFade
     {
@@ -156,7 +159,7 @@ public class CameraFade : PersistentObject
 
     protected override void OnGui()
     {
-        if (m_FadeDelay <= 0f && !IsDestroyed && !Entity.IsPendingDestroy)
+        if (m_FadeDelay <= 0f && !_holding && !IsDestroyed && !Entity.IsPendingDestroy)
         {
             var step = Runtime.Time.UnscaledDeltaTime;
             if (m_CurrentScreenOverlayColor == m_TargetScreenOverlayColor)
@@ -243,12 +246,14 @@ public class CameraFade : PersistentObject
             m_DeltaColor = new Color(0f, 0f, 0f, 0f);
             m_FadeDelay = 0f;
             m_isFading = false;
+            _holding = true;
             var callback = m_OnFadeFinish;
             m_OnFadeFinish = null;
             RunCallback(callback);
             return;
         }
 
+        _holding = false;
         m_CurrentScreenOverlayColor = p_isFadeOut ? opaque : clear;
         var t = m_TargetScreenOverlayColor;
         var c = m_CurrentScreenOverlayColor;
