@@ -74,14 +74,14 @@ public class SceneManager : Component
 
     public static string OldLevelName => Current.OldLevelName;
 
-    /// <summary>The current scene's name; outside a load it follows the engine's active scene.</summary>
+    /// <summary>The current scene's name; outside a load (a fading one included) it follows the engine's active scene.</summary>
     public static string CurrentLevelName
     {
         get
         {
             var state = Current;
             var active = Runtime.Current?.Scenes.ActiveScene.Name;
-            if (!state.IsLoading && active is not null && active != state.CurrentLevelName)
+            if (!IsLoading() && active is not null && active != state.CurrentLevelName)
             {
                 state.CurrentLevelName = active;
             }
