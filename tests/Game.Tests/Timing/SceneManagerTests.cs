@@ -71,6 +71,21 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void A_scene_whose_file_cannot_be_read_ends_the_load_so_later_loads_are_taken()
+    {
+        using var world = MakeWorld();
+        world.Runtime.Scenes.Register("Broken", "scenes/missing");
+
+        Assert.True(SceneManager.LoadLevel("Broken", false));
+        Assert.True(SceneManager.IsLoading());
+        world.Tick(3);
+
+        Assert.Equal("First", world.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(SceneManager.IsLoading());
+        Assert.True(SceneManager.LoadLevel("Second", false));
+    }
+
+    [Fact]
     public void A_fading_load_of_no_length_loads_and_leaves_the_screen_clear()
     {
         using var world = MakeWorld();
