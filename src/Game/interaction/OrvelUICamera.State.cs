@@ -20,7 +20,7 @@ public sealed partial class OrvelUICamera
         public Entity? current;
         public Entity? pressed;
         public Entity? dragged;
-        public float clickTime;
+        public float clickTime = float.NegativeInfinity;
         public ClickNotification clickNotification = ClickNotification.Always;
         public bool touchBegan = true;
         public bool pressStarted;
