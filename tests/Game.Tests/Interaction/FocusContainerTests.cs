@@ -1,6 +1,7 @@
 namespace PinPup.Game.Tests.Interaction;
 
 using PinPup.Engine.Core;
+using PinPup.Engine.Input;
 using PinPup.Engine.UI;
 using PinPup.Game.Interaction;
 using PinPup.Game.Timing;
@@ -80,6 +81,56 @@ public sealed class FocusContainerTests
         Assert.True(FocusContainer.IsUnderFocus(outside));
         Assert.False(FocusContainer.IsUnderFocus(inside));
         Assert.False(FocusContainer.IsUnderFocus(null));
+    }
+
+    [Fact]
+    public void Tab_steps_through_the_focused_panels_controls_and_wraps_both_ways()
+    {
+        using var world = new PointerWorld();
+        UiSystem.Of(world.Runtime);
+        var panel = world.World.Create("Panel");
+        var navigator = panel.AddComponent<TabNavigatorFocusContainer>();
+        world.World.Create("Outside Button").AddComponent<Button>();
+        foreach (var name in new[] { "One", "Two", "Three" })
+        {
+            world.World.Create(name, panel).AddComponent<Button>();
+        }
+
+        FocusContainer.SetFocus(navigator);
+        string? Selected() => UiSystem.Of(world.Runtime).SelectedEntity?.Name;
+
+        var seen = new List<string?>();
+        for (var i = 0; i < 4; i++)
+        {
+            world.Input.KeyTap(world.NextFrame, Key.Tab);
+            world.Tick(6);
+            seen.Add(Selected());
+        }
+
+        Assert.Equal(new[] { "One", "Two", "Three", "One" }, seen);
+        world.Input.KeyDown(world.NextFrame, Key.LeftShift);
+        world.Input.KeyTap(world.NextFrame + 1, Key.Tab);
+        world.Tick(6);
+        Assert.Equal("Three", Selected());
+    }
+
+    [Fact]
+    public void Tab_inside_a_multi_line_field_changes_nothing()
+    {
+        using var world = new PointerWorld();
+        var ui = UiSystem.Of(world.Runtime);
+        var panel = world.World.Create("Panel");
+        var navigator = panel.AddComponent<TabNavigatorFocusContainer>();
+        var field = world.World.Create("Notes", panel).AddComponent<InputField>();
+        field.MultiLine = true;
+        world.World.Create("Other", panel).AddComponent<Button>();
+        FocusContainer.SetFocus(navigator);
+        ui.SelectedEntity = field.Entity;
+
+        world.Input.KeyTap(world.NextFrame, Key.Tab);
+        world.Tick(6);
+
+        Assert.Same(field.Entity, ui.SelectedEntity);
     }
 
     private static (FocusContainer Container, Canvas Canvas) FullScreen(PointerWorld world, string name)
