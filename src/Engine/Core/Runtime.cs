@@ -25,6 +25,7 @@ public sealed class Runtime
     private int _systemSequence;
     private float _physicsAccumulator;
     private bool _guiPassRan;
+    private bool _ended;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -51,6 +52,18 @@ public sealed class Runtime
     /// (it flows into the tasks started from it), cleared by <see cref="Shutdown"/>. Null outside any runtime.
     /// </summary>
     public static Runtime? Current => s_current.Value;
+
+    /// <summary>
+    /// Makes this runtime current before its hooks run, unless it has ended: the hooks of objects destroyed
+    /// after the end must not bring its values back.
+    /// </summary>
+    internal void Enter()
+    {
+        if (!_ended)
+        {
+            MakeCurrent();
+        }
+    }
 
     /// <summary>The values this runtime keeps behind the game's statics (<see cref="RuntimeLocal{T}"/>).</summary>
     public RuntimeLocals Locals { get; } = new();
@@ -365,6 +378,7 @@ public sealed class Runtime
         Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
         RunSystems(FramePhase.EndOfFrame);
         ShutdownRequested?.Invoke();
+        _ended = true;
         Locals.Clear();
         if (ReferenceEquals(s_current.Value, this))
         {

@@ -109,7 +109,7 @@ internal sealed class StartupRun : IDisposable
         }
     }
 
-    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>
+    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object, as the end of the process would.</summary>
     public void Dispose()
     {
         if (_shutDown)

@@ -5,7 +5,6 @@ using PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class UpdateDialogTests : IAsyncLifetime
 {
     private static readonly ApplicationInfo OlderVersion = ApplicationInfo.Default with { Version = "0.9.0" };

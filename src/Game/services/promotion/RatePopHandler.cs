@@ -5,7 +5,9 @@ using PinPup.Engine.Core;
 /// <summary>The rate pop-up shown after the configured levels.</summary>
 public partial class RatePopHandler : Component
 {
-    public static RatePopHandler? Instance { get; protected set; }
+    private static readonly RuntimeLocal<RatePopHandler?> s_instance = new();
+
+    public static RatePopHandler? Instance { get => s_instance.Value; protected set => s_instance.Value = value; }
 
     protected override void Awake()
     {
