@@ -5,19 +5,21 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Engine.Web;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Config;
 
 /// <summary>
 /// A headless run of the game as the desktop composes it: the game's content, platform services over a data
 /// folder of the test's own, and the start-up scene loaded. Web replies arrive in wall time while frames are
-/// simulated, so each frame also lets a little wall time pass.
+/// simulated, so a frame lets a little wall time pass while a request is on its way.
 /// </summary>
 internal sealed class StartupRun : IDisposable
 {
     public const string GameScene = "Game";
 
-    private const int WallMillisecondsPerFrame = 2;
+    // Short beside the probe's 10 s of simulated time, so a server told to be slow stays slower than the probe.
+    private const int MaxWallMillisecondsPerFrame = 2;
 
     private bool _shutDown;
 
@@ -93,10 +95,18 @@ internal sealed class StartupRun : IDisposable
 
     public void Tick(int frames = 1)
     {
+        var web = Runtime.Services.Get<WebClientService>();
         for (var i = 0; i < frames; i++)
         {
+            // Only a request on its way holds the frame, as in the desktop's headless loop.
+            var waited = 0;
+            while (web is not null && web.InFlight > 0 && waited < MaxWallMillisecondsPerFrame)
+            {
+                Thread.Sleep(1);
+                waited++;
+            }
+
             Runtime.Tick();
-            Thread.Sleep(WallMillisecondsPerFrame);
         }
     }
 
