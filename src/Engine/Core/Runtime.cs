@@ -221,6 +221,29 @@ public sealed class Runtime
     /// <summary>Destroys now: OnDisable and OnDestroy run before this returns. Safe inside any hook.</summary>
     public void DestroyImmediate(EngineObject? obj)
     {
+        if (_ended && obj is not null)
+        {
+            // Objects destroyed after the end (a host clearing up) run their hooks against this runtime's emptied
+            // statics, not those of whichever runtime the caller is in; that one stays current.
+            var caller = s_current.Value;
+            s_current.Value = this;
+            try
+            {
+                DestroyNow(obj);
+            }
+            finally
+            {
+                s_current.Value = caller;
+            }
+
+            return;
+        }
+
+        DestroyNow(obj);
+    }
+
+    private void DestroyNow(EngineObject? obj)
+    {
         switch (obj)
         {
             case null:
