@@ -9,7 +9,7 @@ using PinPup.Engine.Core;
 /// </summary>
 public static class TimeUtils
 {
-    private static readonly object _gate = new();
+    private static readonly object s_gate = new();
     private static readonly RuntimeLocal<bool> _needGetNistTime = new(() => true);
     private static readonly RuntimeLocal<DateTime> _initialTimeSinceProgramStart = new();
     private static readonly RuntimeLocal<DateTime?> _systemDateTimeInStartUp = new();
@@ -19,7 +19,7 @@ public static class TimeUtils
 
     public static DateTime GetSystemTimeNow()
     {
-        lock (_gate)
+        lock (s_gate)
         {
             return SystemDateTimeInStartUp() + RealtimeSinceStartup();
         }
@@ -27,7 +27,7 @@ public static class TimeUtils
 
     public static DateTime GetTimeNow()
     {
-        lock (_gate)
+        lock (s_gate)
         {
             SystemDateTimeInStartUp();
             if (_needGetNistTime.Value)

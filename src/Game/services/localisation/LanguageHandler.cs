@@ -15,7 +15,7 @@ public sealed class LanguageHandler : Component
 {
     private static readonly RuntimeLocal<List<Observer>> s_observers = new(() => new List<Observer>());
     private static readonly RuntimeLocal<List<LanguageHandler>> s_handlers = new(() => new List<LanguageHandler>());
-    private static readonly RuntimeLocal<LanguageHandler?> s_instance = new();
+    private static readonly RuntimeLocal<LanguageHandler?> _instance = new();
     private static readonly RuntimeLocal<bool> s_isSceneLoading = new(() => true);
 
     private SceneManager? _listeningTo;
@@ -30,11 +30,11 @@ public sealed class LanguageHandler : Component
     {
         get
         {
-            var instance = s_instance.Value;
+            var instance = _instance.Value;
             if (!instance.IsAlive())
             {
                 instance = s_handlers.Value.FirstOrDefault(h => h.IsAlive());
-                s_instance.Value = instance;
+                _instance.Value = instance;
             }
 
             return instance;
@@ -162,7 +162,7 @@ public sealed class LanguageHandler : Component
 
     protected override void Awake()
     {
-        s_instance.Value = this;
+        _instance.Value = this;
         s_handlers.Value.Add(this);
     }
 
@@ -190,9 +190,9 @@ public sealed class LanguageHandler : Component
     protected override void OnDestroy()
     {
         s_handlers.Value.Remove(this);
-        if (s_instance.Value == this)
+        if (_instance.Value == this)
         {
-            s_instance.Value = null;
+            _instance.Value = null;
         }
     }
 
@@ -211,7 +211,7 @@ public sealed class LanguageHandler : Component
     /// <summary>The stored settings of the run: through the live handler or reader, else the framework's.</summary>
     private static ISettingsStore? Settings()
     {
-        var instance = s_instance.Value;
+        var instance = _instance.Value;
         var host = (Component?)(instance.IsAlive() ? instance : null) ?? (TextReader.Instance.IsAlive() ? TextReader.Instance : null);
         return host?.Runtime.Services.Get<ISettingsStore>() ?? FrameworkContext.Current.Settings;
     }
