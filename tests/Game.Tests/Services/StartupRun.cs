@@ -1,5 +1,6 @@
 namespace PinPup.Game.Tests.Services;
 
+using System.Diagnostics;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
@@ -18,8 +19,9 @@ internal sealed class StartupRun : IDisposable
 {
     public const string GameScene = "Game";
 
-    // Short beside the probe's 10 s of simulated time, so a server told to be slow stays slower than the probe.
-    private const int MaxWallMillisecondsPerFrame = 2;
+    // The probe gives up after 600 frames: 10 ms a frame gives a busy machine's dev server some 6 s to answer,
+    // while a server told to take 15 s stays slower than the probe.
+    private const int MaxWallMillisecondsPerFrame = 10;
 
     private bool _shutDown;
 
@@ -99,11 +101,13 @@ internal sealed class StartupRun : IDisposable
         for (var i = 0; i < frames; i++)
         {
             // Only a request on its way holds the frame, as in the desktop's headless loop.
-            var waited = 0;
-            while (web is not null && web.InFlight > 0 && waited < MaxWallMillisecondsPerFrame)
+            if (web is not null && web.InFlight > 0)
             {
-                Thread.Sleep(1);
-                waited++;
+                var held = Stopwatch.StartNew();
+                while (web.InFlight > 0 && held.ElapsedMilliseconds < MaxWallMillisecondsPerFrame)
+                {
+                    Thread.Sleep(1);
+                }
             }
 
             Runtime.Tick();
