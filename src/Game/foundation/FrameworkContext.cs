@@ -10,14 +10,18 @@ using PinPup.Engine.Platform;
 /// What the framework's static helpers reach outside themselves for: the data folder, the packaged
 /// resources, the stored settings, the log, whether the game is running, the clocks and the random source.
 /// The composition root fills one in at start-up and sets <see cref="Current"/>, which belongs to the running
-/// runtime; a test outside any runtime sets its own, which lasts for that test. A missing data folder,
+/// runtime; a test outside any runtime sets its own, which lasts for that test and is where the runtimes it
+/// builds start. A missing data folder,
 /// resource store or settings store makes the operations that need it give their empty result rather than fail.
 /// <para>The clocks and the random source are the runtime's unless others are given, so a seeded run draws from
 /// one source and reads one clock whichever part asks. Outside any runtime they must be given.</para>
 /// </summary>
 public sealed class FrameworkContext
 {
-    private static readonly RuntimeLocal<FrameworkContext> s_current = new(() => new FrameworkContext());
+    // A context set outside any runtime (a test's, before it builds its world) is also where the runtimes that
+    // caller goes on to start begin; each runtime can then be given its own.
+    private static readonly AsyncLocal<FrameworkContext?> s_setOutside = new();
+    private static readonly RuntimeLocal<FrameworkContext> s_current = new(() => s_setOutside.Value ?? new FrameworkContext());
 
     private readonly Runtime? _runtime;
     private GameRandom? _random;
@@ -35,7 +39,16 @@ public sealed class FrameworkContext
     public static FrameworkContext Current
     {
         get => s_current.Value;
-        set => s_current.Value = value ?? new FrameworkContext();
+        set
+        {
+            var context = value ?? new FrameworkContext();
+            if (Runtime.Current is null)
+            {
+                s_setOutside.Value = context;
+            }
+
+            s_current.Value = context;
+        }
     }
 
     public DataFolder? DataFolder { get; set; }
