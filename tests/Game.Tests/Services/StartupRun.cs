@@ -7,6 +7,7 @@ using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Config;
+using PinPup.Game.Services.Promotion;
 
 /// <summary>
 /// A headless run of the game as the desktop composes it: the game's content, platform services over a data
@@ -100,13 +101,28 @@ internal sealed class StartupRun : IDisposable
         }
     }
 
-    /// <summary>Runs the chain to the game scene, failing the test with the log when it does not get there.</summary>
+    /// <summary>
+    /// Runs the chain to the game scene, failing the test with the log when it does not get there. A house menu
+    /// ad on the way is closed, as a player would.
+    /// </summary>
     public void ReachGame(int maxFrames = 3000)
     {
-        if (!RunUntil(() => ActiveScene == GameScene, maxFrames))
+        if (!RunUntil(() => CloseMenuAd() || ActiveScene == GameScene, maxFrames))
         {
             Assert.Fail($"The game scene was not reached; the run is in \"{ActiveScene}\". Log:\n{string.Join("\n", LogSink.Lines.Select(l => $"[{l.Level}] {l.Message}"))}");
         }
+    }
+
+    /// <summary>Presses the menu ad's close button when the ad is up; always false, so it can ride along a wait.</summary>
+    public bool CloseMenuAd()
+    {
+        var handler = Runtime.Find("BaseScene")?.GetComponent<MenuAdHandler_Tamsel>();
+        if (handler is not null && handler.MenuAd is { ActiveSelf: true })
+        {
+            handler.Close();
+        }
+
+        return false;
     }
 
     /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>
