@@ -24,6 +24,9 @@ public sealed class TamselAdHandler_Tamsel : Component, IHouseMenuAd
     /// <summary>The picture step is done (with or without a new picture).</summary>
     public bool isIntialized;
 
+    /// <summary>How long, in real seconds, start-up waits for the picture; a slower one still arrives for the next run.</summary>
+    public float pictureWaitSeconds = 8f;
+
     private string _downloadingPackage = string.Empty;
 
     public static TamselAdHandler_Tamsel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
@@ -73,6 +76,7 @@ public sealed class TamselAdHandler_Tamsel : Component, IHouseMenuAd
         _downloadingPackage = ad.PackageName;
         var target = PromotionFiles.PathOf(Runtime, PromotionFiles.MenuAdPicture);
         web.DownloadFile(link, incoming, download => OnAdDownLoadCompleted(download, target));
+        StartTask(GiveUpWaiting(), "TamselAdHandler_Tamsel.GiveUpWaiting");
     }
 
     /// <summary>Worker thread: checks the picture, then hands the outcome to the main thread.</summary>
@@ -145,8 +149,23 @@ public sealed class TamselAdHandler_Tamsel : Component, IHouseMenuAd
         Done();
     }
 
+    private IEnumerator GiveUpWaiting()
+    {
+        yield return Wait.RealSeconds(pictureWaitSeconds);
+        if (!isIntialized)
+        {
+            Runtime.Log.Warning($"Menu ad: the picture did not arrive within {pictureWaitSeconds:0.#} s; start-up goes on without waiting for it.");
+            Done();
+        }
+    }
+
     private void Done()
     {
+        if (isIntialized)
+        {
+            return;
+        }
+
         isIntialized = true;
         if (PluginManager.Instance.IsAlive())
         {
