@@ -3,12 +3,12 @@ namespace PinPup.DevServer;
 using System.Buffers.Binary;
 
 /// <summary>
-/// The reply of the "oversize" failure: a PNG signature, a header chunk claiming 20000 × 20000 pixels and an
-/// end chunk, each with its checksum, so a reader that trusts the header would try to decode 1.6 GB of pixels.
+/// The reply of the "oversize" failure: a PNG signature, a header chunk claiming 8000 × 8000 pixels and an
+/// end chunk, each with its checksum, so a reader that trusts the header would try to decode 256 MB of pixels.
 /// </summary>
 public static class OversizePicture
 {
-    public const int Side = 20000;
+    public const int Side = 8000;
 
     public static readonly byte[] Bytes = Build();
 
