@@ -3,6 +3,8 @@ namespace PinPup.Game.Tests.Promotion;
 using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Input;
+using PinPup.Engine.UI;
 using PinPup.Game.Services.Promotion;
 
 /// <summary>How a release pages the slider and how fast the row then glides, on a slider of three pages.</summary>
@@ -41,6 +43,34 @@ public sealed class SliderPagingTests : IDisposable
         Assert.True(to == _view.ShowingItem, $"{why}: page {_view.ShowingItem}");
         Assert.Equal(speed, Math.Abs(_view.delta.X));
         Assert.False(_view.isDragging);
+    }
+
+    [Fact]
+    public void A_swipe_of_the_pointer_pages_and_the_row_glides_to_the_page_once_released()
+    {
+        var input = new ScriptedInput()
+            .Press(2, new Vector2(800, 1300)).MoveTo(3, new Vector2(700, 1300)).MoveTo(4, new Vector2(520, 1300)).Release(5)
+            .Press(60, new Vector2(300, 1300)).MoveTo(61, new Vector2(303, 1301)).Release(62);
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(new MemoryLogSink()), Clock = new SimulatedClock(), Input = input });
+        var content = runtime.CreateEntity("Content").AddComponent<RectTransform>();
+        var view = runtime.CreateEntity("Viewport").AddComponent<SliderView_Tamsel>();
+        view.Content = content;
+
+        runtime.RunFrames(4);
+        Assert.Equal(0, view.ShowingItem);
+        Assert.True(view.isDragging);
+        Assert.Equal(0f, content.AnchoredPosition.X);
+
+        runtime.RunFrames(1);
+        Assert.Equal(1, view.ShowingItem);
+        Assert.Equal(100f, view.delta.X);
+
+        runtime.RunFrames(30);
+        Assert.Equal(-1080f, content.AnchoredPosition.X);
+
+        runtime.RunFrames(30);
+        Assert.Equal(1, view.ShowingItem);
+        Assert.Equal(-1080f, content.AnchoredPosition.X);
     }
 
     [Theory]
