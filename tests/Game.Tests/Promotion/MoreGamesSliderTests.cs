@@ -87,6 +87,25 @@ public sealed class MoreGamesSliderTests : IDisposable
     }
 
     [Fact]
+    public void More_pages_than_dots_leave_the_extra_pages_without_a_dot()
+    {
+        using var run = new StartupRun(_data.Path, offline: true);
+        run.ReachGame();
+        run.Tick(3);
+        var handler = SliderMenuAdHandler.Instance!;
+        handler.Dots.RemoveRange(1, handler.Dots.Count - 1);
+
+        handler.ShowMenuAdSlider();
+        run.Tick(3);
+        SliderView_Tamsel.Instance!.Arrow("Right");
+        run.Tick(3);
+
+        Assert.Equal(3, SliderView_Tamsel.Instance.items.Count);
+        Assert.Equal(1, SliderView_Tamsel.Instance.ShowingItem);
+        Assert.True(handler.Dots[0].Entity.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_saved_list_or_with_broken_files_nothing_is_offered_and_nothing_throws()
     {
         File.WriteAllText(_data.File(PromotionFiles.MiniGameIcon(0)), "<html>");
