@@ -43,4 +43,22 @@ public sealed class ExitPageTests : IDisposable
         Assert.True(SliderMenuAdHandler.Instance.SliderMenuAdIcon.Entity.ActiveInHierarchy);
         Assert.False(run.Runtime.IsQuitRequested);
     }
+
+    [Fact]
+    public async Task An_exit_picture_too_large_to_decode_is_not_kept_and_the_page_asks_without_it()
+    {
+        await using var server = await DevServerScope.StartAsync();
+        server.Fail("/ads/exit_game.jpg", "oversize");
+        using var run = new StartupRun(_data.Path, serverBase: server.Base);
+        run.ReachGame();
+        Assert.True(run.RunUntil(() => run.LogSink.Contains("Exit-page picture not kept")));
+        var page = run.ServicesObject.GetComponentInChildren<ExitGamePage>(includeInactive: true)!;
+
+        run.ServicesObject.GetComponent<TamselLibHandler_Tamsel>()!.OnBackButton();
+        run.Tick(2);
+
+        Assert.Null(run.Facade.gameExitTexture);
+        Assert.True(page.Entity.ActiveSelf);
+        Assert.False(page.exitTexture!.Entity.ActiveSelf);
+    }
 }
