@@ -103,7 +103,11 @@ public static class Launcher
             var waited = 0;
             while (web is not null && web.InFlight > 0 && waited < 16)
             {
+                // The headless host paces its frames against real time while a request is out, as the window's
+                // frame clock does; game code waits in game time instead.
+#pragma warning disable RS0030
                 Thread.Sleep(1);
+#pragma warning restore RS0030
                 waited++;
             }
 

@@ -4,9 +4,9 @@ using System.Text.Json;
 
 public sealed class RouteTests : DevServerFixture
 {
-    private static readonly string[] CommonDataKeys = { "MenuAd", "ExitPage", "MoreGames", "MiniMoreGames", "GifAd" };
+    private static readonly string[] s_commonDataKeys = { "MenuAd", "ExitPage", "MoreGames", "MiniMoreGames", "GifAd" };
 
-    private static readonly string[] BaseDataKeys =
+    private static readonly string[] s_baseDataKeys =
     {
         "InterstitialAdsShowingType", "RewardedAdsShowingType", "BackupRotationalInterstitialAdsCount", "BackupRotationalRewardedAdsCount",
         "MenuAds", "VideoAds", "RewardVideoAds", "InterstitialAds", "Promo", "Share", "RatePopUp", "SharePopUp", "AdsDelay",
@@ -76,8 +76,8 @@ public sealed class RouteTests : DevServerFixture
         using var common = JsonDocument.Parse(await Client.GetStringAsync("/config/CommonData.json"));
         using var based = JsonDocument.Parse(await Client.GetStringAsync("/config/BaseData.json"));
 
-        Assert.Equal(CommonDataKeys, common.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(BaseDataKeys, based.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(s_commonDataKeys, common.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(s_baseDataKeys, based.RootElement.EnumerateObject().Select(p => p.Name));
         var text = common.RootElement.GetRawText() + based.RootElement.GetRawText();
         Assert.DoesNotContain(DevServerOptions.CanonicalBase, text, StringComparison.Ordinal);
         Assert.Contains(Server.BaseAddress.GetLeftPart(UriPartial.Authority), text, StringComparison.Ordinal);

@@ -12,7 +12,7 @@ public static partial class DevServerRoutes
 
     public static readonly string[] ConfigurationRecords = { "CommonData", "BaseData" };
 
-    private static readonly string[] Pages = { "privacypolicy", "useragreement", "exitpage_portrait", "exitpage_landscape" };
+    private static readonly string[] s_pages = { "privacypolicy", "useragreement", "exitpage_portrait", "exitpage_landscape" };
 
     public static void Map(WebApplication app, DevServerOptions options, FailureBoard failures, RequestLog requests, InstallCounter installs)
     {
@@ -37,7 +37,7 @@ public static partial class DevServerRoutes
         app.MapGet("/ads/{file}", (string file) => ServeAsset(options, "ads", file));
         app.MapGet("/minigames/{file}", (string file) => ServeAsset(options, "minigames", file));
 
-        foreach (var page in Pages)
+        foreach (var page in s_pages)
         {
             app.MapGet($"/{page}.html", () => ServeAsset(options, "pages", page + ".html"));
         }

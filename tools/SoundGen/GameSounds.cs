@@ -27,7 +27,7 @@ public static class GameSounds
         ["fire_on_water"] = FireOnWater,
     };
 
-    private static readonly Envelope Bell = new(0.002f, 0.35f, 0f, 0.05f);
+    private static readonly Envelope s_bell = new(0.002f, 0.35f, 0f, 0.05f);
 
     /// <summary>A soft, round tap.</summary>
     public static AudioClip Button() => new SoundBuilder(0.12f, seed: 101)
@@ -50,7 +50,7 @@ public static class GameSounds
         var b = new SoundBuilder(0.7f, seed: 103)
             .Note(0f, 0.09f, "E6", Waveform.Square, 0.3f, Envelope.Held, SynthFilter.LowPass(4500f))
             .Note(0.08f, 0.32f, "B6", Waveform.Square, 0.3f, new Envelope(0.002f, 0.28f, 0f, 0.04f), SynthFilter.LowPass(4500f))
-            .Note(0.08f, 0.4f, "B5", Waveform.Sine, 0.35f, Bell);
+            .Note(0.08f, 0.4f, "B5", Waveform.Sine, 0.35f, s_bell);
         foreach (var (at, hz) in new[] { (0.02f, 3150f), (0.07f, 4230f), (0.12f, 5300f), (0.17f, 3720f) })
         {
             b.Tone(at, 0.18f, hz, hz, Waveform.Sine, 0.12f, Envelope.Pluck);
@@ -92,7 +92,7 @@ public static class GameSounds
         var notes = new[] { "C6", "E6", "G6", "C7" };
         for (var i = 0; i < notes.Length; i++)
         {
-            b.Note(0.22f + (i * 0.07f), 0.3f, notes[i], Waveform.Sine, 0.3f, Bell);
+            b.Note(0.22f + (i * 0.07f), 0.3f, notes[i], Waveform.Sine, 0.3f, s_bell);
             b.Note(0.22f + (i * 0.07f), 0.12f, notes[i], Waveform.Triangle, 0.12f, Envelope.Pluck);
         }
 
@@ -172,7 +172,7 @@ public static class GameSounds
         b.Note(0.52f, 1.2f, "C3", Waveform.Triangle, 0.45f, new Envelope(0.01f, 0.3f, 0.5f, 0.5f));
         foreach (var (at, n) in new[] { (0.7f, "G6"), (0.85f, "C7"), (1.0f, "E7"), (1.15f, "G7") })
         {
-            b.Note(at, 0.3f, n, Waveform.Sine, 0.12f, Bell);
+            b.Note(at, 0.3f, n, Waveform.Sine, 0.12f, s_bell);
         }
 
         return b.Echo(0.15f, 0.3f, 0.3f).Build("level_complete", 0.75f);

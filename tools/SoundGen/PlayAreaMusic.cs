@@ -11,7 +11,7 @@ public static class PlayAreaMusic
 {
     private const float Beat = 60f / 90f;
 
-    private static readonly (string Root, string Fifth, string[] Chord)[] Bars =
+    private static readonly (string Root, string Fifth, string[] Chord)[] s_bars =
     {
         ("C2", "G2", new[] { "C4", "E4", "G4" }),
         ("A1", "E2", new[] { "A3", "C4", "E4" }),
@@ -24,7 +24,7 @@ public static class PlayAreaMusic
     };
 
     /// <summary>The tune, bar by bar: (beat in the bar, length in beats, note).</summary>
-    private static readonly (float At, float Length, string Note)[][] Tune =
+    private static readonly (float At, float Length, string Note)[][] s_tune =
     {
         new[] { (0f, 1f, "E5"), (1f, 1f, "G5"), (2f, 1.5f, "C6"), (3.5f, 0.5f, "B5") },
         new[] { (0f, 1f, "A5"), (1f, 1f, "G5"), (2f, 2f, "E5") },
@@ -38,15 +38,15 @@ public static class PlayAreaMusic
 
     public static AudioClip Build()
     {
-        var b = new SoundBuilder(Bars.Length * 4 * Beat, seed: 120);
+        var b = new SoundBuilder(s_bars.Length * 4 * Beat, seed: 120);
         var bass = new Envelope(0.01f, 0.5f, 0.35f, 0.15f);
         var pad = new Envelope(0.6f, 0.4f, 0.8f, 0.9f);
         var mallet = new Envelope(0.002f, 0.32f, 0f, 0.06f);
         var flute = new Envelope(0.05f, 0.15f, 0.75f, 0.12f);
-        for (var bar = 0; bar < Bars.Length; bar++)
+        for (var bar = 0; bar < s_bars.Length; bar++)
         {
             var t0 = bar * 4 * Beat;
-            var (root, fifth, chord) = Bars[bar];
+            var (root, fifth, chord) = s_bars[bar];
             b.Note(t0, Beat * 1.9f, root, Waveform.Triangle, 0.42f, bass, SynthFilter.LowPass(900f));
             b.Note(t0 + (2 * Beat), Beat * 1.4f, fifth, Waveform.Triangle, 0.36f, bass, SynthFilter.LowPass(900f));
             b.Note(t0 + (3.5f * Beat), Beat * 0.45f, root, Waveform.Triangle, 0.3f, bass, SynthFilter.LowPass(900f));
@@ -67,7 +67,7 @@ public static class PlayAreaMusic
                 b.Tone(at, 0.08f, hz * 3.9f, hz * 3.9f, Waveform.Sine, 0.02f, Envelope.Hit);
             }
 
-            foreach (var (at, length, note) in Tune[bar])
+            foreach (var (at, length, note) in s_tune[bar])
             {
                 b.Note(t0 + (at * Beat), (length * Beat) - 0.04f, note, Waveform.Triangle, 0.15f, flute, SynthFilter.LowPass(2600f), 5f, 0.1f);
             }

@@ -10,9 +10,9 @@ using RL = Raylib_cs;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private static readonly (RL.KeyboardKey Native, Key Key)[] Keys = BuildKeys();
+    private static readonly (RL.KeyboardKey Native, Key Key)[] s_keys = BuildKeys();
 
-    private static readonly RL.MouseButton[] Buttons = { RL.MouseButton.Left, RL.MouseButton.Right, RL.MouseButton.Middle };
+    private static readonly RL.MouseButton[] s_buttons = { RL.MouseButton.Left, RL.MouseButton.Right, RL.MouseButton.Middle };
 
     private readonly Letterbox _letterbox;
     private readonly System.Text.StringBuilder _typed = new();
@@ -31,13 +31,13 @@ public sealed class RaylibInputSource : IInputSource
 
         var held = 0;
         var tapped = 0;
-        for (var i = 0; i < Buttons.Length; i++)
+        for (var i = 0; i < s_buttons.Length; i++)
         {
-            if (RL.Raylib.IsMouseButtonDown(Buttons[i]))
+            if (RL.Raylib.IsMouseButtonDown(s_buttons[i]))
             {
                 held |= 1 << i;
             }
-            else if (RL.Raylib.IsMouseButtonPressed(Buttons[i]))
+            else if (RL.Raylib.IsMouseButtonPressed(s_buttons[i]))
             {
                 // Down and up between two polls: still one press.
                 tapped |= 1 << i;
@@ -62,7 +62,7 @@ public sealed class RaylibInputSource : IInputSource
             frame.TypedText = _typed.ToString();
         }
 
-        foreach (var (native, key) in Keys)
+        foreach (var (native, key) in s_keys)
         {
             if (RL.Raylib.IsKeyDown(native))
             {

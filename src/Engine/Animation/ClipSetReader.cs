@@ -22,7 +22,7 @@ using PinPup.Engine.Mathematics;
 /// </summary>
 public static class ClipSetReader
 {
-    private static readonly Dictionary<string, ClipProperty> Properties = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, ClipProperty> s_properties = new(StringComparer.Ordinal)
     {
         ["positionX"] = ClipProperty.PositionX,
         ["positionY"] = ClipProperty.PositionY,
@@ -36,7 +36,7 @@ public static class ClipSetReader
         ["active"] = ClipProperty.Active,
     };
 
-    private static readonly Dictionary<string, ClipInterpolation> Interpolations = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, ClipInterpolation> s_interpolations = new(StringComparer.Ordinal)
     {
         ["linear"] = ClipInterpolation.Linear,
         ["smooth"] = ClipInterpolation.Smooth,
@@ -124,13 +124,13 @@ public static class ClipSetReader
 
         CheckKeys(obj, file, clipName, "path", "property", "interpolation", "keys");
         var path = obj["path"] is { Type: JTokenType.String } p ? p.Value<string>()! : throw Error(file, clipName, $"{field}.path", "needs a part path (\"\" for the object itself)", obj);
-        var property = obj["property"] is { Type: JTokenType.String } pr && Properties.TryGetValue(pr.Value<string>()!, out var prop)
+        var property = obj["property"] is { Type: JTokenType.String } pr && s_properties.TryGetValue(pr.Value<string>()!, out var prop)
             ? prop
-            : throw Error(file, clipName, $"{field}.property", $"{Show(obj["property"])} is not one of {string.Join(", ", Properties.Keys)}", obj["property"] ?? obj);
+            : throw Error(file, clipName, $"{field}.property", $"{Show(obj["property"])} is not one of {string.Join(", ", s_properties.Keys)}", obj["property"] ?? obj);
         var interpolation = ClipInterpolation.Linear;
         if (obj["interpolation"] is { } it)
         {
-            interpolation = it.Type == JTokenType.String && Interpolations.TryGetValue(it.Value<string>()!, out var found)
+            interpolation = it.Type == JTokenType.String && s_interpolations.TryGetValue(it.Value<string>()!, out var found)
                 ? found
                 : throw Error(file, clipName, $"{field}.interpolation", $"{Show(it)} is not linear, smooth or step", it);
         }

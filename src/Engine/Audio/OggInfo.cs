@@ -1,45 +1,39 @@
 namespace PinPup.Engine.Audio;
 
-using System.Buffers.Binary;
+using NVorbis;
 
 /// <summary>
-/// Reads what the game needs from an Ogg Vorbis file without decoding it: the sample rate and channels from
-/// the identification header, and the length from the last page's granule position. Decoding is the audio
-/// device's job.
+/// Reads what the game needs from an Ogg Vorbis file without decoding its audio: the sample rate, the channels
+/// and the length. Decoding is the audio device's job.
 /// </summary>
 internal static class OggInfo
 {
-    public static (int SampleRate, int Channels, float Length) Read(ReadOnlySpan<byte> data)
+    public static (int SampleRate, int Channels, float Length) Read(byte[] data)
     {
-        if (data.Length < 58 || !data[..4].SequenceEqual("OggS"u8))
+        if (data.Length < 4 || !data.AsSpan(0, 4).SequenceEqual("OggS"u8))
         {
             throw new AudioFormatException("not an Ogg file (no OggS page)");
         }
 
-        var segments = data[26];
-        var packet = 27 + segments;
-        if (data.Length < packet + 16 || data[packet] != 1 || !data.Slice(packet + 1, 6).SequenceEqual("vorbis"u8))
+        int rate;
+        int channels;
+        TimeSpan length;
+        try
         {
-            throw new AudioFormatException("the Ogg file does not hold Vorbis audio");
+            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+            (rate, channels, length) = (reader.SampleRate, reader.Channels, reader.TotalTime);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or EndOfStreamException or IndexOutOfRangeException or NotSupportedException)
+        {
+            // The decoder reports a file it cannot read by several exception types; a sound file is outside input.
+            throw new AudioFormatException($"the Ogg file does not hold readable Vorbis audio ({e.Message})");
         }
 
-        var channels = data[packet + 11];
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(packet + 12, 4));
         if (channels < 1 || rate < 1000)
         {
             throw new AudioFormatException($"unusable Vorbis format ({channels} channels at {rate} Hz)");
         }
 
-        long granule = 0;
-        for (var i = data.Length - 27; i >= 0; i--)
-        {
-            if (data[i] == (byte)'O' && data.Slice(i, 4).SequenceEqual("OggS"u8))
-            {
-                granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(i + 6, 8));
-                break;
-            }
-        }
-
-        return (rate, channels, granule > 0 ? granule / (float)rate : 0f);
+        return (rate, channels, (float)Math.Max(0, length.TotalSeconds));
     }
 }

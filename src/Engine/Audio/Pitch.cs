@@ -3,7 +3,7 @@ namespace PinPup.Engine.Audio;
 /// <summary>Note names to frequencies: "A4" is 440 Hz; sharps "C#5", flats "Bb3".</summary>
 public static class Pitch
 {
-    private static readonly int[] Steps = { 9, 11, 0, 2, 4, 5, 7 };
+    private static readonly int[] s_steps = { 9, 11, 0, 2, 4, 5, 7 };
 
     public static float Of(string note)
     {
@@ -12,7 +12,7 @@ public static class Pitch
             throw new ArgumentException($"\"{note}\" is not a note name such as \"C5\" or \"F#4\".", nameof(note));
         }
 
-        var semitone = Steps[note[0] - 'A'];
+        var semitone = s_steps[note[0] - 'A'];
         var i = 1;
         if (i < note.Length && note[i] is '#' or 'b')
         {

@@ -22,12 +22,12 @@ using PinPup.Engine.Mathematics;
 /// </summary>
 public sealed class ContentLoader
 {
-    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
     {
         "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "keepOnLoad", "hideFlags", "components", "children", "template", "comment",
     };
 
-    private static readonly JsonLoadSettings LoadSettings = new()
+    private static readonly JsonLoadSettings s_loadSettings = new()
     {
         LineInfoHandling = LineInfoHandling.Load,
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
@@ -103,7 +103,7 @@ public sealed class ContentLoader
     {
         try
         {
-            return JToken.Parse(json, LoadSettings);
+            return JToken.Parse(json, s_loadSettings);
         }
         catch (JsonException e)
         {
@@ -141,9 +141,9 @@ public sealed class ContentLoader
 
         foreach (var property in node.Properties())
         {
-            if (!ObjectKeys.Contains(property.Name))
+            if (!s_objectKeys.Contains(property.Name))
             {
-                throw Error(PathOf(parentPath, node), property.Name, $"unknown object key (known: {string.Join(", ", ObjectKeys.Where(k => k != "comment"))})", property);
+                throw Error(PathOf(parentPath, node), property.Name, $"unknown object key (known: {string.Join(", ", s_objectKeys.Where(k => k != "comment"))})", property);
             }
         }
 

@@ -38,7 +38,7 @@ public static class ReplayFormat
     public const string FormatName = "pinpup-replay";
     public const int Version = 1;
 
-    private static readonly Dictionary<string, InputEventKind> Kinds = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, InputEventKind> s_kinds = new(StringComparer.Ordinal)
     {
         ["press"] = InputEventKind.Press,
         ["release"] = InputEventKind.Release,
@@ -144,7 +144,7 @@ public static class ReplayFormat
 
     private static JObject WriteEvent(InputEvent e)
     {
-        var name = Kinds.First(k => k.Value == e.Kind).Key;
+        var name = s_kinds.First(k => k.Value == e.Kind).Key;
         var obj = new JObject { ["frame"] = e.Frame, ["type"] = name };
         switch (e.Kind)
         {
@@ -195,9 +195,9 @@ public static class ReplayFormat
             throw new ReplayFormatException(label, index, "\"frame\" must be a whole number of 1 or more", line);
         }
 
-        if (obj["type"] is not { Type: JTokenType.String } typeToken || !Kinds.TryGetValue(typeToken.Value<string>()!, out var kind))
+        if (obj["type"] is not { Type: JTokenType.String } typeToken || !s_kinds.TryGetValue(typeToken.Value<string>()!, out var kind))
         {
-            throw new ReplayFormatException(label, index, $"\"type\" must be one of {string.Join(", ", Kinds.Keys)}", line);
+            throw new ReplayFormatException(label, index, $"\"type\" must be one of {string.Join(", ", s_kinds.Keys)}", line);
         }
 
         var allowed = AllowedKeys(kind);

@@ -10,7 +10,7 @@ using PinPup.Engine.Rendering;
 /// </summary>
 internal static class PromoArt
 {
-    private static readonly (string Light, string Base, string Dark)[] Jellies =
+    private static readonly (string Light, string Base, string Dark)[] s_jellies =
     {
         ("#ff8fa0", "#ff4f6d", "#c21f45"),
         ("#ffc27a", "#ff9433", "#cc5f12"),
@@ -21,8 +21,8 @@ internal static class PromoArt
     };
 
     // Which jelly sits where on the 4 × 3 board, and which of them smile.
-    private static readonly int[,] Layout = { { 5, 2, 4, 0 }, { 3, 0, 2, 5 }, { 4, 1, 3, 1 } };
-    private static readonly (int Row, int Column)[] Faces = { (1, 1), (2, 2), (0, 3) };
+    private static readonly int[,] s_layout = { { 5, 2, 4, 0 }, { 3, 0, 2, 5 }, { 4, 1, 3, 1 } };
+    private static readonly (int Row, int Column)[] s_faces = { (1, 1), (2, 2), (0, 3) };
 
     public static Sprite Background(string name)
     {
@@ -67,8 +67,8 @@ internal static class PromoArt
             for (var column = 0; column < 4; column++)
             {
                 var at = new Vector2(origin.X + Padding + (column * (Tile + Gap)), origin.Y + Padding + (row * (Tile + Gap)));
-                var smiling = Faces.Contains((row, column));
-                PaintJelly(canvas, new Rect(at.X, at.Y, Tile, Tile), Jellies[Layout[row, column]], smiling);
+                var smiling = s_faces.Contains((row, column));
+                PaintJelly(canvas, new Rect(at.X, at.Y, Tile, Tile), s_jellies[s_layout[row, column]], smiling);
             }
         }
 
@@ -86,7 +86,7 @@ internal static class PromoArt
         var outer = new Rect(4, 4, 152, 152);
         canvas.Fill(Shape.RoundedRect(outer, 38f), Paint.Linear(new Vector2(0, 0), new Vector2(0, 160), Hex("#7c5cff"), Hex("#3a1f9e")));
         canvas.Fill(Shape.Circle(new Vector2(80, 60), 80f), Paint.Radial(new Vector2(80, 60), 80f, Hex("#ffffff40"), Hex("#ffffff00")));
-        PaintJelly(canvas, new Rect(30, 28, 100, 100), Jellies[0], smiling: true);
+        PaintJelly(canvas, new Rect(30, 28, 100, 100), s_jellies[0], smiling: true);
         PaintSparkle(canvas, new Vector2(128, 34), 14f);
         return canvas.ToSprite(name);
     }

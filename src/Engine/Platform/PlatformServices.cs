@@ -18,7 +18,7 @@ using PinPup.Engine.Web;
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
-    private static readonly TimeSpan NotificationPollInterval = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan s_notificationPollInterval = TimeSpan.FromSeconds(5);
 
     private PlatformServices(
         PlatformOptions options,
@@ -105,7 +105,7 @@ public sealed class PlatformServices : IDisposable
         IProcessRunner? runner = null)
     {
         var services = new PlatformServices(options, overlay, notice, log, nativeCallbacks, clock ?? TimeProvider.System, runner ?? new SystemProcessRunner());
-        services.Notifier.Start(NotificationPollInterval);
+        services.Notifier.Start(s_notificationPollInterval);
         return services;
     }
 

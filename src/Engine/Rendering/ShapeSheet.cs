@@ -29,8 +29,8 @@ public sealed class ShapeSheet
 {
     public const string Extension = ".shapes.json";
 
-    private static readonly HashSet<string> SpriteKeys = new(StringComparer.Ordinal) { "size", "pixelsPerUnit", "pivot", "border", "layers", "filter", "comment" };
-    private static readonly HashSet<string> LayerKeys = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_spriteKeys = new(StringComparer.Ordinal) { "size", "pixelsPerUnit", "pivot", "border", "layers", "filter", "comment" };
+    private static readonly HashSet<string> s_layerKeys = new(StringComparer.Ordinal)
     {
         "shape", "center", "radius", "radii", "rect", "cornerRadius", "points", "outer", "inner", "count", "rotation", "from", "to", "width", "start", "end",
         "shapes", "around", "grow",
@@ -88,9 +88,9 @@ public sealed class ShapeSheet
         var reader = new Reader(_file, name);
         foreach (var property in entry.Properties())
         {
-            if (!SpriteKeys.Contains(property.Name))
+            if (!s_spriteKeys.Contains(property.Name))
             {
-                throw reader.Error(property.Name, $"unknown key (known: {string.Join(", ", SpriteKeys.Where(k => k != "comment"))})");
+                throw reader.Error(property.Name, $"unknown key (known: {string.Join(", ", s_spriteKeys.Where(k => k != "comment"))})");
             }
         }
 
@@ -165,7 +165,7 @@ public sealed class ShapeSheet
     {
         foreach (var property in layer.Properties())
         {
-            if (!LayerKeys.Contains(property.Name))
+            if (!s_layerKeys.Contains(property.Name))
             {
                 throw reader.Error(property.Name, "unknown layer key");
             }

@@ -10,16 +10,16 @@ using System.Collections.Concurrent;
 /// </summary>
 public static class SerializationAllowList
 {
-    private static readonly ConcurrentDictionary<Type, byte> _registered = new();
+    private static readonly ConcurrentDictionary<Type, byte> s_registered = new();
 
-    private static readonly HashSet<Type> _builtIn = new()
+    private static readonly HashSet<Type> s_builtIn = new()
     {
         typeof(object), typeof(string), typeof(bool), typeof(char),
         typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
         typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(decimal),
     };
 
-    private static readonly HashSet<Type> _genericDefinitions = new()
+    private static readonly HashSet<Type> s_genericDefinitions = new()
     {
         typeof(List<>), typeof(Nullable<>),
         typeof(AOTList<>), typeof(AOTKeyValuePair<,>), typeof(AOTPair<,>),
@@ -35,7 +35,7 @@ public static class SerializationAllowList
             throw new ArgumentException($"Register a closed type, not \"{p_type}\".", nameof(p_type));
         }
 
-        _registered.TryAdd(p_type, 0);
+        s_registered.TryAdd(p_type, 0);
     }
 
     public static void Register<T>() => Register(typeof(T));
@@ -47,7 +47,7 @@ public static class SerializationAllowList
             return false;
         }
 
-        if (_builtIn.Contains(p_type) || _registered.ContainsKey(p_type))
+        if (s_builtIn.Contains(p_type) || s_registered.ContainsKey(p_type))
         {
             return true;
         }
@@ -57,7 +57,7 @@ public static class SerializationAllowList
             return p_type.GetArrayRank() == 1 && IsAllowed(p_type.GetElementType());
         }
 
-        if (p_type.IsConstructedGenericType && _genericDefinitions.Contains(p_type.GetGenericTypeDefinition()))
+        if (p_type.IsConstructedGenericType && s_genericDefinitions.Contains(p_type.GetGenericTypeDefinition()))
         {
             return p_type.GetGenericArguments().All(IsAllowed);
         }
@@ -84,17 +84,17 @@ public static class SerializationAllowList
 
     private static IEnumerable<Type> Candidates()
     {
-        foreach (var type in _builtIn)
+        foreach (var type in s_builtIn)
         {
             yield return type;
         }
 
-        foreach (var type in _genericDefinitions)
+        foreach (var type in s_genericDefinitions)
         {
             yield return type;
         }
 
-        foreach (var type in _registered.Keys)
+        foreach (var type in s_registered.Keys)
         {
             for (var current = type; current is not null; current = current.DeclaringType)
             {

@@ -9,9 +9,9 @@ using System.Text;
 /// </summary>
 public static partial class SerializerHelper
 {
-    private static readonly Encoding _utf8 = new UTF8Encoding(false);
+    private static readonly Encoding s_utf8 = new UTF8Encoding(false);
 
-    public static string EncodeTo64(string? p_toEncode) => EncodeTo64(p_toEncode, _utf8);
+    public static string EncodeTo64(string? p_toEncode) => EncodeTo64(p_toEncode, s_utf8);
 
     public static string EncodeTo64(string? p_toEncode, Encoding? p_encoding)
     {
@@ -42,7 +42,7 @@ public static partial class SerializerHelper
         }
     }
 
-    public static string DecodeFrom64(string? p_encodedData) => DecodeFrom64(p_encodedData, _utf8);
+    public static string DecodeFrom64(string? p_encodedData) => DecodeFrom64(p_encodedData, s_utf8);
 
     public static string DecodeFrom64(string? p_encodedData, Encoding? p_encoding)
     {
@@ -64,7 +64,7 @@ public static partial class SerializerHelper
 
     public static string DecodeFrom64(byte[]? p_data, Encoding? p_encoding) => GetStringFromBytes(p_data, p_encoding);
 
-    public static byte[] GetBytesFromString(string? p_string) => GetBytesFromString(p_string, _utf8);
+    public static byte[] GetBytesFromString(string? p_string) => GetBytesFromString(p_string, s_utf8);
 
     public static byte[] GetBytesFromString(string? p_string, Encoding? p_encoding)
     {
@@ -83,7 +83,7 @@ public static partial class SerializerHelper
         }
     }
 
-    public static string GetStringFromBytes(byte[]? p_data) => GetStringFromBytes(p_data, _utf8);
+    public static string GetStringFromBytes(byte[]? p_data) => GetStringFromBytes(p_data, s_utf8);
 
     public static string GetStringFromBytes(byte[]? p_data, Encoding? p_encoding)
     {

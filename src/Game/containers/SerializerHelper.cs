@@ -14,13 +14,13 @@ using Newtonsoft.Json.Bson;
 /// </summary>
 public static partial class SerializerHelper
 {
-    private static readonly XmlReaderSettings _safeXml = new()
+    private static readonly XmlReaderSettings s_safeXml = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
     };
 
-    private static readonly XmlWriterSettings _xmlWriting = new()
+    private static readonly XmlWriterSettings s_xmlWriting = new()
     {
         OmitXmlDeclaration = true,
         Indent = true,
@@ -149,7 +149,7 @@ public static partial class SerializerHelper
         {
             var serializer = new XmlSerializer(typeof(T));
             using var text = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
-            using (var writer = XmlWriter.Create(text, _xmlWriting))
+            using (var writer = XmlWriter.Create(text, s_xmlWriting))
             {
                 serializer.Serialize(writer, p_object);
             }
@@ -229,7 +229,7 @@ public static partial class SerializerHelper
         try
         {
             var serializer = new XmlSerializer(typeof(T));
-            using var reader = XmlReader.Create(new StringReader(p_textObject), _safeXml);
+            using var reader = XmlReader.Create(new StringReader(p_textObject), s_safeXml);
             return serializer.Deserialize(reader) is T result ? result : default;
         }
         catch (Exception)

@@ -15,7 +15,7 @@ using PinPup.Engine.Platform;
 /// </summary>
 public sealed class FrameworkContext
 {
-    private static FrameworkContext _current = new();
+    private static FrameworkContext s_current = new();
 
     private readonly Stopwatch _sinceCreated = Stopwatch.StartNew();
 
@@ -27,8 +27,8 @@ public sealed class FrameworkContext
     /// <summary>The context every framework helper reads. Never null: setting null puts a silent default back.</summary>
     public static FrameworkContext Current
     {
-        get => _current;
-        set => _current = value ?? new FrameworkContext();
+        get => s_current;
+        set => s_current = value ?? new FrameworkContext();
     }
 
     public DataFolder? DataFolder { get; set; }
@@ -42,11 +42,14 @@ public sealed class FrameworkContext
     /// <summary>False only in tools that edit content outside play; the dictionaries rebuild their stored mirror lists only while true.</summary>
     public bool IsGameRunning { get; set; } = true;
 
+    // This context builds the framework's own fallback clock and random source, until it reads the runtime's.
+#pragma warning disable RS0030
     /// <summary>The source of the list shuffles. Tests pass a seeded generator.</summary>
     public Random Random { get; set; } = new();
 
     /// <summary>The device's local wall clock.</summary>
     public Func<DateTime> LocalClock { get; set; } = () => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>Real time since start-up, unaffected by the game's time scale.</summary>
     public Func<TimeSpan> RealtimeSinceStartup { get; set; }

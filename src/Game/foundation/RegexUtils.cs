@@ -7,7 +7,7 @@ public sealed class RegexUtils
     /// <summary>Bounds the matching time, so a long crafted text cannot stall the frame.</summary>
     public static readonly TimeSpan MatchTimeout = TimeSpan.FromMilliseconds(250);
 
-    private static readonly Regex _email = new(
+    private static readonly Regex s_email = new(
         @"^([a-zA-Z0-9_\-\.]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([a-zA-Z0-9\-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$",
         RegexOptions.CultureInvariant,
         MatchTimeout);
@@ -26,7 +26,7 @@ public sealed class RegexUtils
 
         try
         {
-            return _email.IsMatch(inputEmail);
+            return s_email.IsMatch(inputEmail);
         }
         catch (RegexMatchTimeoutException)
         {

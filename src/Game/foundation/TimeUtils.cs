@@ -6,7 +6,7 @@ namespace PinPup.Game.Foundation;
 /// </summary>
 public static class TimeUtils
 {
-    private static readonly object _gate = new();
+    private static readonly object s_gate = new();
     private static bool _needGetNistTime = true;
     private static DateTime _initialTimeSinceProgramStart;
     private static DateTime? _systemDateTimeInStartUp;
@@ -16,7 +16,7 @@ public static class TimeUtils
 
     public static DateTime GetSystemTimeNow()
     {
-        lock (_gate)
+        lock (s_gate)
         {
             _systemDateTimeInStartUp ??= FrameworkContext.Current.LocalClock();
             return _systemDateTimeInStartUp.Value + RealtimeSinceStartup();
@@ -25,7 +25,7 @@ public static class TimeUtils
 
     public static DateTime GetTimeNow()
     {
-        lock (_gate)
+        lock (s_gate)
         {
             _systemDateTimeInStartUp ??= FrameworkContext.Current.LocalClock();
             if (_needGetNistTime)
@@ -43,7 +43,7 @@ public static class TimeUtils
     /// <summary>Forgets every reading, as at start-up; for tests that swap the clocks.</summary>
     internal static void Reset()
     {
-        lock (_gate)
+        lock (s_gate)
         {
             _needGetNistTime = true;
             _initialTimeSinceProgramStart = default;

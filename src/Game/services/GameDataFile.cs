@@ -11,18 +11,18 @@ internal static class GameDataFile
 {
     public const byte FormatVersion = 1;
 
-    private static readonly byte[] Magic = "PPGD"u8.ToArray();
+    private static readonly byte[] s_magic = "PPGD"u8.ToArray();
 
-    private static readonly MessagePackSerializerOptions Options =
+    private static readonly MessagePackSerializerOptions s_options =
         MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);
 
     public static byte[] Encode(GameData record)
     {
-        var body = MessagePackSerializer.Serialize(record, Options);
-        var bytes = new byte[Magic.Length + 1 + body.Length];
-        Magic.CopyTo(bytes, 0);
-        bytes[Magic.Length] = FormatVersion;
-        body.CopyTo(bytes, Magic.Length + 1);
+        var body = MessagePackSerializer.Serialize(record, s_options);
+        var bytes = new byte[s_magic.Length + 1 + body.Length];
+        s_magic.CopyTo(bytes, 0);
+        bytes[s_magic.Length] = FormatVersion;
+        body.CopyTo(bytes, s_magic.Length + 1);
         return bytes;
     }
 
@@ -30,23 +30,23 @@ internal static class GameDataFile
     public static bool TryDecode(ReadOnlyMemory<byte> bytes, out GameData? record, out string error)
     {
         record = null;
-        var header = Magic.Length + 1;
-        if (bytes.Length < header || !bytes.Span[..Magic.Length].SequenceEqual(Magic))
+        var header = s_magic.Length + 1;
+        if (bytes.Length < header || !bytes.Span[..s_magic.Length].SequenceEqual(s_magic))
         {
             error = "it is not a services save file";
             return false;
         }
 
-        if (bytes.Span[Magic.Length] != FormatVersion)
+        if (bytes.Span[s_magic.Length] != FormatVersion)
         {
-            error = $"its format version {bytes.Span[Magic.Length]} is not {FormatVersion}";
+            error = $"its format version {bytes.Span[s_magic.Length]} is not {FormatVersion}";
             return false;
         }
 
         try
         {
             var body = bytes[header..];
-            record = MessagePackSerializer.Deserialize<GameData>(body, Options, out var read);
+            record = MessagePackSerializer.Deserialize<GameData>(body, s_options, out var read);
             if (record is null || read != body.Length)
             {
                 record = null;

@@ -17,7 +17,7 @@ public sealed class GameDataHandler : Component
     /// <summary>Used by nothing; kept with the record's other facts.</summary>
     public const int thisUpdateac = 11;
 
-    private static readonly JsonSerializerOptions JsonForm = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions s_jsonForm = new() { IncludeFields = true };
 
     public static GameDataHandler? Instance { get; private set; }
 
@@ -83,13 +83,13 @@ public sealed class GameDataHandler : Component
     public void CheckInItSave() => SetLocalData(LocalGameDataPath, GameData);
 
     /// <summary>The record's JSON form (the engine's form of plain records).</summary>
-    public static string ToJson(GameData record) => JsonSerializer.Serialize(record, JsonForm);
+    public static string ToJson(GameData record) => JsonSerializer.Serialize(record, s_jsonForm);
 
     public static GameData? FromJson(string text)
     {
         try
         {
-            return JsonSerializer.Deserialize<GameData>(text, JsonForm);
+            return JsonSerializer.Deserialize<GameData>(text, s_jsonForm);
         }
         catch (JsonException)
         {

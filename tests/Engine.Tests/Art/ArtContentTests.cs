@@ -11,7 +11,7 @@ using PinPup.Engine.Rendering;
 /// <summary>The game's generated art and sounds, loaded by the names the gameplay code uses.</summary>
 public sealed class ArtContentTests
 {
-    private static readonly string[] LevelSprites =
+    private static readonly string[] s_levelSprites =
     {
         "pin", "pin_vertical", "pin_handle", "wall", "wall_tile", "floor", "glass_left", "glass_right", "glass_bottom",
         "home_1", "home_2", "home_3", "home_4", "home_door_left", "home_door_right", "diamond", "diamond_pile", "bomb",
@@ -20,16 +20,16 @@ public sealed class ArtContentTests
         "switch_on", "shuttle", "hint_hand", "bone", "coin", "water_particle", "lava_particle", "smoke_puff", "spark", "star",
     };
 
-    private static readonly string[] Backgrounds = { "bg_1", "bg_2", "bg_3", "bg_4" };
+    private static readonly string[] s_backgrounds = { "bg_1", "bg_2", "bg_3", "bg_4" };
 
-    private static readonly string[] UiSprites =
+    private static readonly string[] s_uiSprites =
     {
         "button_green", "button_orange", "button_blue", "button_red", "button_round", "icon_retry", "icon_next", "icon_home",
         "icon_video", "icon_coin", "icon_lock", "icon_skip", "icon_share", "icon_character", "panel", "panel_header",
         "ribbon_win", "ribbon_lose", "coin_counter", "level_badge", "bar_back", "bar_fill", "toast_back",
     };
 
-    private static readonly string[] Sounds =
+    private static readonly string[] s_sounds =
     {
         "button", "play_area", "level_complete", "level_fail", "bone", "enemy_die", "reached_home", "key", "player_die",
         "spring", "teleport", "electric_shock", "bomb_blast", "pin", "fire_on_water",
@@ -38,7 +38,7 @@ public sealed class ArtContentTests
     public static TheoryData<string> SpritePaths()
     {
         var data = new TheoryData<string>();
-        foreach (var (sheet, names) in new[] { ("level", LevelSprites), ("bg", Backgrounds), ("ui", UiSprites) })
+        foreach (var (sheet, names) in new[] { ("level", s_levelSprites), ("bg", s_backgrounds), ("ui", s_uiSprites) })
         {
             foreach (var name in names)
             {
@@ -49,7 +49,7 @@ public sealed class ArtContentTests
         return data;
     }
 
-    public static TheoryData<string> SoundNames() => new(Sounds);
+    public static TheoryData<string> SoundNames() => new(s_sounds);
 
     [Theory]
     [MemberData(nameof(SpritePaths))]
@@ -75,7 +75,7 @@ public sealed class ArtContentTests
     public void The_sheets_hold_exactly_the_shared_names()
     {
         var root = ResourceStore.LocateDefaultRoot();
-        foreach (var (sheet, names) in new[] { ("level", LevelSprites), ("bg", Backgrounds), ("ui", UiSprites) })
+        foreach (var (sheet, names) in new[] { ("level", s_levelSprites), ("bg", s_backgrounds), ("ui", s_uiSprites) })
         {
             var file = Path.Combine(root, "art", sheet + ShapeSheet.Extension);
             var parsed = ShapeSheet.Parse(File.ReadAllText(file), file);
@@ -170,7 +170,7 @@ public sealed class ArtContentTests
     {
         var folder = Path.Combine(ResourceStore.LocateDefaultRoot(), "sounds");
 
-        var total = Sounds.Sum(name => new FileInfo(Path.Combine(folder, name + ".wav")).Length);
+        var total = s_sounds.Sum(name => new FileInfo(Path.Combine(folder, name + ".wav")).Length);
 
         Assert.True(total < 3_000_000, $"{total} bytes of sound");
     }

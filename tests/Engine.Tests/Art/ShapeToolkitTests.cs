@@ -7,8 +7,8 @@ using PinPup.Engine.Rendering;
 
 public sealed class ShapeToolkitTests
 {
-    private static readonly Color Fill = Color.FromBytes(255, 200, 0);
-    private static readonly Color Edge = Color.FromBytes(60, 30, 0);
+    private static readonly Color s_fill = Color.FromBytes(255, 200, 0);
+    private static readonly Color s_edge = Color.FromBytes(60, 30, 0);
 
     [Theory]
     [InlineData(90f, 20, 34, 34, 20)]
@@ -19,7 +19,7 @@ public sealed class ShapeToolkitTests
         // A bar from the middle to the right edge.
         var bar = Shape.RoundedRect(new Rect(20, 18, 18, 4)).Rotate(degrees, new Vector2(20, 20));
 
-        var image = new ShapeCanvas(40, 40).Fill(bar, Fill).ToImage();
+        var image = new ShapeCanvas(40, 40).Fill(bar, s_fill).ToImage();
 
         Assert.Equal(1f, image.GetPixel(coveredX, coveredY).A);
         Assert.Equal(0f, image.GetPixel(emptyX, emptyY).A);
@@ -43,12 +43,12 @@ public sealed class ShapeToolkitTests
     {
         var pair = Shape.Union(Shape.Circle(new Vector2(14, 16), 10), Shape.Circle(new Vector2(26, 16), 10));
 
-        var image = new ShapeCanvas(40, 32).Fill(pair, Fill).Outline(pair, Edge, 3).ToImage();
+        var image = new ShapeCanvas(40, 32).Fill(pair, s_fill).Outline(pair, s_edge, 3).ToImage();
 
         // The middle of the overlap would be on both circles' own outlines.
-        Assert.Equal(Fill, image.GetPixel(20, 16));
-        Assert.Equal(Edge, image.GetPixel(5, 16));
-        Assert.Equal(Edge, image.GetPixel(34, 16));
+        Assert.Equal(s_fill, image.GetPixel(20, 16));
+        Assert.Equal(s_edge, image.GetPixel(5, 16));
+        Assert.Equal(s_edge, image.GetPixel(34, 16));
         Assert.Equal(0f, image.GetPixel(20, 1).A);
     }
 
@@ -88,7 +88,7 @@ public sealed class ShapeToolkitTests
                 Shape.RoundedRect(new Rect(16, 14, 20, 12), 3).Rotate(-10f, new Vector2(16, 20)))
             .Rotate(30f)
             .Grow(2f);
-        var painted = new ShapeCanvas(48, 40).Fill(expected, Fill).Outline(expected, Edge, 3).ToImage();
+        var painted = new ShapeCanvas(48, 40).Fill(expected, s_fill).Outline(expected, s_edge, 3).ToImage();
 
         var sprite = ShapeSheet.Parse(sheet, "art.shapes.json").Build("mark", "art/mark")!;
 

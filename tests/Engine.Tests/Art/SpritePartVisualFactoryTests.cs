@@ -10,8 +10,8 @@ using PinPup.Engine.Rendering.Rig;
 
 public sealed class SpritePartVisualFactoryTests
 {
-    private static readonly Color Fill = new(0.8f, 0.4f, 0.2f, 1f);
-    private static readonly Color Edge = new(0.4f, 0.2f, 0.1f, 1f);
+    private static readonly Color s_fill = new(0.8f, 0.4f, 0.2f, 1f);
+    private static readonly Color s_edge = new(0.4f, 0.2f, 0.1f, 1f);
 
     [Fact]
     public void With_the_engine_systems_every_part_of_a_character_is_a_tinted_sprite()
@@ -107,7 +107,7 @@ public sealed class SpritePartVisualFactoryTests
     [InlineData(PartShapeKind.Ring, false)]
     public void A_part_picture_fills_its_shape_in_the_parts_size(PartShapeKind kind, bool solidMiddle)
     {
-        var shape = new PartShape { Kind = kind, Width = 0.3f, Height = 0.3f, Color = Fill, Outline = Edge, OutlineWidth = 0.02f, Corner = 0.3f };
+        var shape = new PartShape { Kind = kind, Width = 0.3f, Height = 0.3f, Color = s_fill, Outline = s_edge, OutlineWidth = 0.02f, Corner = 0.3f };
 
         var (sprite, image) = Paint(shape);
 
@@ -120,7 +120,7 @@ public sealed class SpritePartVisualFactoryTests
     [Fact]
     public void A_triangle_stands_on_its_base_with_its_tip_up()
     {
-        var (_, image) = Paint(new PartShape { Kind = PartShapeKind.Triangle, Width = 0.2f, Height = 0.3f, Color = Fill, OutlineWidth = 0f });
+        var (_, image) = Paint(new PartShape { Kind = PartShapeKind.Triangle, Width = 0.2f, Height = 0.3f, Color = s_fill, OutlineWidth = 0f });
 
         var top = (int)(image.Height * 0.3f);
         var bottom = (int)(image.Height * 0.85f);
@@ -132,20 +132,20 @@ public sealed class SpritePartVisualFactoryTests
     [Fact]
     public void The_tint_brings_back_the_fill_in_the_middle_and_the_outline_at_the_edge()
     {
-        var (_, image) = Paint(new PartShape { Kind = PartShapeKind.RoundedBox, Width = 0.4f, Height = 0.4f, Color = Fill, Outline = Edge, OutlineWidth = 0.03f, Corner = 0.2f });
+        var (_, image) = Paint(new PartShape { Kind = PartShapeKind.RoundedBox, Width = 0.4f, Height = 0.4f, Color = s_fill, Outline = s_edge, OutlineWidth = 0.03f, Corner = 0.2f });
 
         var upperMiddle = image.GetPixel(image.Width / 2, image.Height / 3);
         var edge = image.GetPixel(image.Width / 2, 6);
 
-        AssertColour(Fill, upperMiddle * Fill);
-        AssertColour(Edge, edge * Fill);
+        AssertColour(s_fill, upperMiddle * s_fill);
+        AssertColour(s_edge, edge * s_fill);
         Assert.True(image.GetPixel(image.Width / 2, image.Height - 12).R < upperMiddle.R, "the bottom is shaded");
     }
 
     [Fact]
     public void The_pivot_of_a_part_is_where_its_entity_stands()
     {
-        var (sprite, _) = Paint(new PartShape { Kind = PartShapeKind.Capsule, Width = 0.1f, Height = 0.4f, Color = Fill, OutlineWidth = 0.01f, Pivot = new Vector2(0.5f, 0.9f) });
+        var (sprite, _) = Paint(new PartShape { Kind = PartShapeKind.Capsule, Width = 0.1f, Height = 0.4f, Color = s_fill, OutlineWidth = 0.01f, Pivot = new Vector2(0.5f, 0.9f) });
 
         var rect = sprite.LocalRect;
 
@@ -172,7 +172,7 @@ public sealed class SpritePartVisualFactoryTests
     [InlineData(0.05f, 0.05f, 1f)]
     public void A_part_with_nonsense_sizes_still_gets_a_small_picture(float width, float height, float outline)
     {
-        var (sprite, image) = Paint(new PartShape { Kind = PartShapeKind.Ellipse, Width = width, Height = height, Color = Fill, Outline = Edge, OutlineWidth = outline });
+        var (sprite, image) = Paint(new PartShape { Kind = PartShapeKind.Ellipse, Width = width, Height = height, Color = s_fill, Outline = s_edge, OutlineWidth = outline });
 
         Assert.InRange(image.Width, 2, 80);
         Assert.InRange(image.Height, 2, 80);

@@ -80,7 +80,7 @@ public class AudioClipTests
     [Fact]
     public void An_ogg_file_stays_encoded_and_knows_its_format_and_length()
     {
-        var clip = AudioClip.FromOgg("music", WavFile.Ogg(2, 44100, 88200));
+        var clip = AudioClip.FromOgg("music", WavFile.Ogg("stereo-44100-2s"));
 
         Assert.Equal(2, clip.Channels);
         Assert.Equal(44100, clip.SampleRate);
@@ -90,13 +90,36 @@ public class AudioClipTests
         Assert.Throws<AudioFormatException>(() => AudioClip.FromOgg("fake", "OggS but nothing else, really, nothing at all here to read"u8.ToArray()));
     }
 
+    [Theory]
+    [InlineData("cut inside the headers")]
+    [InlineData("header page damaged")]
+    [InlineData("no Vorbis stream")]
+    public void A_damaged_ogg_file_is_refused_instead_of_reaching_the_audio_device(string damage)
+    {
+        var file = WavFile.Ogg("mono-22050-1s");
+        switch (damage)
+        {
+            case "cut inside the headers":
+                file = file[..120];
+                break;
+            case "header page damaged":
+                file[40] ^= 0xFF;
+                break;
+            default:
+                "theora"u8.CopyTo(file.AsSpan(29));
+                break;
+        }
+
+        Assert.Throws<AudioFormatException>(() => AudioClip.FromOgg(damage, file));
+    }
+
     [Fact]
     public void The_loader_finds_wav_and_ogg_files_and_explains_what_it_cannot_read()
     {
         var root = Directory.CreateTempSubdirectory("pinpup-sounds-").FullName;
         Directory.CreateDirectory(Path.Combine(root, "sounds"));
         File.WriteAllBytes(Path.Combine(root, "sounds", "beep.wav"), AudioClip.FromSamples("beep", new float[100], 8000).ToFile().Data);
-        File.WriteAllBytes(Path.Combine(root, "sounds", "theme.ogg"), WavFile.Ogg(1, 22050, 22050));
+        File.WriteAllBytes(Path.Combine(root, "sounds", "theme.ogg"), WavFile.Ogg("mono-22050-1s"));
         File.WriteAllBytes(Path.Combine(root, "sounds", "broken.wav"), "RIFF...."u8.ToArray());
         File.WriteAllBytes(Path.Combine(root, "sounds", "old.mp3"), new byte[10]);
         var sink = new MemoryLogSink();

@@ -9,7 +9,7 @@ using PinPup.Engine.Tests.Tweening;
 
 public class AudioSourceTests
 {
-    private static readonly AudioClip Beep = AudioClip.FromSamples("beep", new float[4410], 44100);
+    private static readonly AudioClip s_beep = AudioClip.FromSamples("beep", new float[4410], 44100);
 
     [Fact]
     public void A_source_without_a_clip_is_silent_and_nothing_throws()
@@ -34,7 +34,7 @@ public class AudioSourceTests
     {
         var world = new MotionWorld();
         var source = world.Create().AddComponent<AudioSource>();
-        source.Clip = Beep;
+        source.Clip = s_beep;
         world.Runtime.Time.TimeScale = 0f;
 
         source.Play();
@@ -50,7 +50,7 @@ public class AudioSourceTests
     {
         var world = new MotionWorld();
         var source = world.Create().AddComponent<AudioSource>();
-        source.Clip = Beep;
+        source.Clip = s_beep;
         source.Loop = true;
 
         source.Play();
@@ -69,11 +69,11 @@ public class AudioSourceTests
     {
         var world = new MotionWorld();
         var source = world.Create().AddComponent<AudioSource>();
-        source.Clip = Beep;
+        source.Clip = s_beep;
         source.Loop = true;
         source.Volume = 0.6f;
         source.Play();
-        source.PlayOneShot(Beep, 0.5f);
+        source.PlayOneShot(s_beep, 0.5f);
         var voices = world.Audio.PlayingVoices;
 
         source.Mute = true;
@@ -91,12 +91,12 @@ public class AudioSourceTests
     {
         var world = new MotionWorld();
         var source = world.Create().AddComponent<AudioSource>();
-        source.Clip = Beep;
+        source.Clip = s_beep;
         source.Loop = true;
 
         source.Play();
-        source.PlayOneShot(Beep);
-        source.PlayOneShot(Beep);
+        source.PlayOneShot(s_beep);
+        source.PlayOneShot(s_beep);
 
         Assert.Equal(3, world.Audio.PlayingCount);
         source.Stop();
@@ -109,7 +109,7 @@ public class AudioSourceTests
         var world = new MotionWorld();
         var entity = world.Create();
         var source = entity.AddComponent<AudioSource>();
-        source.Clip = Beep;
+        source.Clip = s_beep;
         source.Loop = true;
         source.Play();
 
@@ -134,7 +134,7 @@ public class AudioSourceTests
     {
         var world = new MotionWorld();
         var prototype = world.Runtime.CreatePrototype("Music");
-        var source = new AudioSource { Clip = Beep, PlayOnAwake = true, Loop = true };
+        var source = new AudioSource { Clip = s_beep, PlayOnAwake = true, Loop = true };
         prototype.AttachNew(source);
 
         var live = world.Runtime.Instantiate(prototype).GetComponent<AudioSource>()!;
@@ -153,7 +153,7 @@ public class AudioSourceTests
         SoundPresets.Register(world.Runtime.Assets);
         var file = Path.Combine(world.ContentRoot, "sounds", "beep.wav");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, Beep.ToFile().Data);
+        File.WriteAllBytes(file, s_beep.ToFile().Data);
         var prototypes = new ContentLoader(world.Runtime).ParseObjects("""
             { "name": "SoundController", "children": [
                 { "name": "Key", "components": [ { "type": "AudioSource", "Clip": "sounds/coin", "PlayOnAwake": false } ] },
@@ -176,9 +176,9 @@ public class AudioSourceTests
     public void The_silent_backend_retires_every_sound_that_ends_in_one_update_and_keeps_the_rest()
     {
         using var backend = new SilentAudioBackend();
-        var shortA = backend.Play(Beep, 1f, loop: false);
-        var loop = backend.Play(Beep, 1f, loop: true);
-        var shortB = backend.Play(Beep, 1f, loop: false);
+        var shortA = backend.Play(s_beep, 1f, loop: false);
+        var loop = backend.Play(s_beep, 1f, loop: true);
+        var shortB = backend.Play(s_beep, 1f, loop: false);
         var longer = backend.Play(AudioClip.FromSamples("long", new float[44100], 44100), 1f, loop: false);
 
         backend.Update(0.2f);
@@ -195,7 +195,7 @@ public class AudioSourceTests
         using var backend = RaylibAudioBackend.Create(new Log(sink));
 
         var voice = backend.Play(SoundPresets.Click(), 0f, loop: false);
-        var loop = backend.Play(Beep, 0f, loop: true);
+        var loop = backend.Play(s_beep, 0f, loop: true);
         backend.SetVolume(voice, 0f);
         backend.Update(1f / 60f);
         _ = backend.IsPlaying(loop);

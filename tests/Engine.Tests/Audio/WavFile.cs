@@ -3,7 +3,7 @@ namespace PinPup.Engine.Tests.Audio;
 using System.Buffers.Binary;
 using System.Text;
 
-/// <summary>Builds WAV files byte by byte, including encodings the engine never writes.</summary>
+/// <summary>Builds WAV files byte by byte, including encodings the engine never writes, and reads the Ogg fixtures.</summary>
 internal static class WavFile
 {
     public static byte[] Make(ushort format, ushort bits, ushort channels, int rate, byte[] data, bool extensible = false)
@@ -34,27 +34,6 @@ internal static class WavFile
         return bytes;
     }
 
-    /// <summary>A minimal Ogg Vorbis file: the identification page and a last page whose granule gives the length.</summary>
-    public static byte[] Ogg(int channels, int rate, long lastGranule)
-    {
-        var id = new byte[30];
-        id[0] = 1;
-        Encoding.ASCII.GetBytes("vorbis", id.AsSpan(1));
-        id[11] = (byte)channels;
-        BinaryPrimitives.WriteInt32LittleEndian(id.AsSpan(12), rate);
-        var first = Page(0, id);
-        var last = Page(lastGranule, new byte[] { 5, 1, 2, 3 });
-        return first.Concat(last).ToArray();
-    }
-
-    private static byte[] Page(long granule, byte[] packet)
-    {
-        var page = new byte[27 + 1 + packet.Length];
-        Encoding.ASCII.GetBytes("OggS", page);
-        BinaryPrimitives.WriteInt64LittleEndian(page.AsSpan(6), granule);
-        page[26] = 1;
-        page[27] = (byte)packet.Length;
-        packet.CopyTo(page, 28);
-        return page;
-    }
+    /// <summary>A real Ogg Vorbis file made by an encoder, copied beside the tests (see Audio/Fixtures).</summary>
+    public static byte[] Ogg(string fixture) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", fixture + ".ogg"));
 }

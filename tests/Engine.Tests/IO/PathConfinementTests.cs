@@ -4,7 +4,7 @@ using PinPup.Engine.IO;
 
 public class PathConfinementTests
 {
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "pinpup-confined");
+    private static readonly string s_root = Path.Combine(Path.GetTempPath(), "pinpup-confined");
 
     [Theory]
     [InlineData("", "")]
@@ -15,8 +15,8 @@ public class PathConfinementTests
     [InlineData("a/./b", "a/b")]
     public void Names_inside_the_root_resolve_under_it(string relative, string expectedUnderRoot)
     {
-        Assert.True(PathConfinement.TryResolve(Root, relative, out var full));
-        var expected = expectedUnderRoot.Length == 0 ? Path.GetFullPath(Root) : Path.GetFullPath(Path.Combine(Root, expectedUnderRoot));
+        Assert.True(PathConfinement.TryResolve(s_root, relative, out var full));
+        var expected = expectedUnderRoot.Length == 0 ? Path.GetFullPath(s_root) : Path.GetFullPath(Path.Combine(s_root, expectedUnderRoot));
         Assert.Equal(expected, full);
     }
 
@@ -29,8 +29,8 @@ public class PathConfinementTests
     [InlineData("name\0.txt")]
     public void Names_that_would_leave_the_root_are_refused(string relative)
     {
-        Assert.False(PathConfinement.TryResolve(Root, relative, out var full));
+        Assert.False(PathConfinement.TryResolve(s_root, relative, out var full));
         Assert.Equal(string.Empty, full);
-        Assert.Throws<UnauthorizedAccessException>(() => PathConfinement.Resolve(Root, relative));
+        Assert.Throws<UnauthorizedAccessException>(() => PathConfinement.Resolve(s_root, relative));
     }
 }

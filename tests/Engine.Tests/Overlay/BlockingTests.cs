@@ -9,7 +9,7 @@ public sealed class BlockingTests
 {
     public static TheoryData<string> ModalKinds => new() { "advertisement", "dialog", "profile", "panel", "web view", "spinner" };
 
-    private static readonly Vector2 NearTheTop = new(540f, 1850f);
+    private static readonly Vector2 s_nearTheTop = new(540f, 1850f);
 
     [Theory]
     [MemberData(nameof(ModalKinds))]
@@ -22,7 +22,7 @@ public sealed class BlockingTests
         Open(fixture.Overlay, kind);
         fixture.Frames(20);
 
-        fixture.Click(NearTheTop);
+        fixture.Click(s_nearTheTop);
         fixture.Click(new Vector2(30f, 30f));
 
         Assert.Empty(clicks);

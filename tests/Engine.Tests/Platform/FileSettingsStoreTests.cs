@@ -7,11 +7,11 @@ using PinPup.Engine.Platform;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {
-    private static readonly DateTimeOffset Start = new(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_start = new(2026, 3, 4, 5, 6, 7, TimeSpan.Zero);
 
     private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _log = new();
-    private readonly ManualClock _clock = new(Start);
+    private readonly ManualClock _clock = new(s_start);
 
     public void Dispose() => _folder.Dispose();
 

@@ -7,26 +7,26 @@ using PinPup.Engine.Rendering;
 
 public sealed class GeneratedArtTests
 {
-    private static readonly Color Orange = Color.FromBytes(255, 136, 0);
-    private static readonly Color Brown = Color.FromBytes(90, 40, 0);
+    private static readonly Color s_orange = Color.FromBytes(255, 136, 0);
+    private static readonly Color s_brown = Color.FromBytes(90, 40, 0);
 
     [Fact]
     public void Shapes_are_painted_solid_inside_smooth_at_the_edge_and_empty_outside_without_dark_fringes()
     {
         var image = new ShapeCanvas(16, 16)
-            .Fill(Shape.Circle(new Vector2(8, 8), 6), Orange)
-            .Outline(Shape.Circle(new Vector2(8, 8), 6), Brown, 2)
+            .Fill(Shape.Circle(new Vector2(8, 8), 6), s_orange)
+            .Outline(Shape.Circle(new Vector2(8, 8), 6), s_brown, 2)
             .ToImage();
 
-        Assert.Equal(Orange, image.GetPixel(8, 8));
-        Assert.Equal(Brown, image.GetPixel(8, 3));
+        Assert.Equal(s_orange, image.GetPixel(8, 8));
+        Assert.Equal(s_brown, image.GetPixel(8, 3));
         var edge = image.GetPixel(2, 5);
         Assert.InRange(edge.A, 0.2f, 0.8f);
         var corner = image.GetPixel(0, 0);
         Assert.Equal(0f, corner.A);
 
         // The empty corner carries the colours of the edge next to it, so smooth scaling does not blend in black.
-        Assert.True(corner.R >= Brown.R - 0.02f && corner.R <= Orange.R && corner.G >= Brown.G - 0.02f && corner.G <= Orange.G, $"corner colour {corner}");
+        Assert.True(corner.R >= s_brown.R - 0.02f && corner.R <= s_orange.R && corner.G >= s_brown.G - 0.02f && corner.G <= s_orange.G, $"corner colour {corner}");
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class GeneratedArtTests
         Assert.Equal(new Vector2(2f, 1f), ball.Size);
         Assert.Equal(new Vector2(0.5f, 0f), ball.Pivot);
         Assert.Equal(new Vector4(4, 4, 4, 4), ball.Border);
-        Assert.Equal(Orange, ball.Texture.Image!.GetPixel(32, 16));
+        Assert.Equal(s_orange, ball.Texture.Image!.GetPixel(32, 16));
         var dot = roots[1].GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal(new Vector2(0.1f, 0.2f), dot.Size);
         Assert.Equal(Color.Green, dot.Texture.Image!.GetPixel(5, 10));

@@ -8,7 +8,7 @@ using PinPup.Engine.Tests.Platform;
 
 public sealed class NativePluginTests : IDisposable
 {
-    private static readonly DateTimeOffset Start = new(2026, 12, 20, 7, 0, 0, TimeSpan.Zero);
+    private static readonly DateTimeOffset s_start = new(2026, 12, 20, 7, 0, 0, TimeSpan.Zero);
 
     private readonly MainThreadQueue _queue = new();
     private readonly HeadlessOverlay _overlay = new();
@@ -16,7 +16,7 @@ public sealed class NativePluginTests : IDisposable
     private readonly MemorySettingsStore _settings = new();
     private readonly MemoryLogSink _log = new();
     private readonly TempFolder _folder = new();
-    private readonly ManualClock _clock = new(Start);
+    private readonly ManualClock _clock = new(s_start);
     private readonly List<string> _received = new();
     private readonly NativeCallbackDispatcher _callbacks;
 
@@ -198,7 +198,7 @@ public sealed class NativePluginTests : IDisposable
 
         var reloaded = Schedule();
         Assert.Equal(new[] { 1001, 1002 }, reloaded.Entries.Select(e => e.Id));
-        Assert.Equal(Start.AddDays(1), reloaded.Entries[0].Due);
+        Assert.Equal(s_start.AddDays(1), reloaded.Entries[0].Due);
 
         Assert.Equal(0, notifier.Poll());
         _clock.Advance(TimeSpan.FromDays(2));
@@ -214,9 +214,9 @@ public sealed class NativePluginTests : IDisposable
     public void Reminders_that_fell_due_before_the_run_are_dropped_and_a_missing_notify_send_is_logged_once()
     {
         var schedule = Schedule();
-        schedule.Schedule(new ScheduledNotification(1001, Start.AddDays(-1), "PinPup", "stale"));
-        schedule.Schedule(new ScheduledNotification(1002, Start.AddHours(1), "PinPup", "one"));
-        schedule.Schedule(new ScheduledNotification(1003, Start.AddHours(2), "PinPup", "two"));
+        schedule.Schedule(new ScheduledNotification(1001, s_start.AddDays(-1), "PinPup", "stale"));
+        schedule.Schedule(new ScheduledNotification(1002, s_start.AddHours(1), "PinPup", "one"));
+        schedule.Schedule(new ScheduledNotification(1003, s_start.AddHours(2), "PinPup", "two"));
         var runner = new RecordingProcessRunner { FailWith = "not installed" };
         var notifier = new DesktopNotifier(schedule, runner, new Log(_log), "PinPup", _clock);
 

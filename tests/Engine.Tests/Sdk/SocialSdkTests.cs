@@ -8,7 +8,7 @@ using PinPup.Engine.Sdk.Social;
 
 public sealed class SocialSdkTests
 {
-    private static readonly string[] Permissions = { "public_profile", "email", "user_friends" };
+    private static readonly string[] s_permissions = { "public_profile", "email", "user_friends" };
 
     private readonly MainThreadQueue _queue = new();
     private readonly HeadlessOverlay _overlay = new();
@@ -23,7 +23,7 @@ public sealed class SocialSdkTests
         _overlay.ProfileName = "  Ada\u0007 ";
         SocialResult? result = null;
 
-        social.LogIn(Permissions, r => result = r);
+        social.LogIn(s_permissions, r => result = r);
         Assert.Null(result);
         _queue.Drain();
 
@@ -36,7 +36,7 @@ public sealed class SocialSdkTests
         ProfilePicture? picture = null;
         nextRun.RequestProfileName(n => name = n);
         nextRun.RequestProfilePicture(p => picture = p);
-        nextRun.LogIn(Permissions, r => result = r);
+        nextRun.LogIn(s_permissions, r => result = r);
         _queue.Drain();
 
         Assert.Equal("Ada", name);
@@ -54,7 +54,7 @@ public sealed class SocialSdkTests
         _overlay.ProfileName = typed;
         SocialResult? result = null;
 
-        social.LogIn(Permissions, r => result = r);
+        social.LogIn(s_permissions, r => result = r);
         _queue.Drain();
 
         Assert.Equal(SocialOutcome.Cancelled, result!.Outcome);
@@ -65,7 +65,7 @@ public sealed class SocialSdkTests
     public void Signing_out_forgets_the_profile()
     {
         var social = Started();
-        social.LogIn(Permissions, _ => { });
+        social.LogIn(s_permissions, _ => { });
         _queue.Drain();
 
         social.LogOut();
@@ -121,7 +121,7 @@ public sealed class SocialSdkTests
         var social = new FakeSocialSdk(_queue) { LoginOutcome = outcome };
         SocialResult? result = null;
 
-        social.LogIn(Permissions, r => result = r);
+        social.LogIn(s_permissions, r => result = r);
         Assert.Null(result);
         _queue.Drain();
 

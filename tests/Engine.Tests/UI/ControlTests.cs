@@ -10,7 +10,7 @@ using PinPup.Engine.UI;
 
 public sealed class ControlTests
 {
-    private static readonly Vector2 Center = new(540, 960);
+    private static readonly Vector2 s_center = new(540, 960);
 
     [Fact]
     public void Calls_bound_in_content_reach_their_methods_by_name_with_their_arguments()
@@ -35,7 +35,7 @@ public sealed class ControlTests
         var other = page.GetComponentInChildren<OtherReceiver>()!;
         var button = page.GetComponentInChildren<Button>()!;
         button.OnClick.AddListener(() => receiver.Calls.Add("listener"));
-        fixture.Click(Center);
+        fixture.Click(s_center);
 
         Assert.Equal(new[] { "Select 103", "Named Русский", "Picked Controller", "Plain", "listener" }, receiver.Calls);
         Assert.Same(receiver.Entity, receiver.PickedEntity);
@@ -64,7 +64,7 @@ public sealed class ControlTests
 
         toggle.IsOn = true;
         toggle.IsOn = true;
-        fixture.Click(Center);
+        fixture.Click(s_center);
         toggle.SetIsOnWithoutNotify(true);
 
         Assert.Equal(new[] { true, false }, seen);
@@ -86,10 +86,10 @@ public sealed class ControlTests
         var seen = new List<float>();
         slider.OnValueChanged.AddListener(seen.Add);
 
-        fixture.Frame(Center + new Vector2(-100, 0), held: true);
+        fixture.Frame(s_center + new Vector2(-100, 0), held: true);
         Assert.Equal(2.5f, slider.Value, 3);
-        fixture.Frame(Center + new Vector2(100, 10), held: true);
-        fixture.Frame(Center + new Vector2(900, 0), held: true);
+        fixture.Frame(s_center + new Vector2(100, 10), held: true);
+        fixture.Frame(s_center + new Vector2(900, 0), held: true);
         fixture.Frame(held: false);
 
         Assert.Equal(new[] { 2.5f, 7.5f, 10f }, seen);
@@ -118,7 +118,7 @@ public sealed class ControlTests
 
         fixture.Input.Typed = "ignored";
         fixture.Frame();
-        fixture.Click(Center);
+        fixture.Click(s_center);
         Assert.True(field.IsFocused);
         Assert.False(hint.Enabled);
         fixture.Input.Typed = "PUP20";
@@ -136,8 +136,8 @@ public sealed class ControlTests
         Assert.Equal(new[] { "PUP2XY" }, ended);
         Assert.Equal("PUP2XY", label.Value);
 
-        fixture.Click(Center);
-        fixture.Click(Center + new Vector2(0, 500));
+        fixture.Click(s_center);
+        fixture.Click(s_center + new Vector2(0, 500));
         Assert.False(field.IsFocused);
         Assert.Equal(2, ended.Count);
     }
@@ -161,19 +161,19 @@ public sealed class ControlTests
         fixture.Ui.WorldPress.Press = _ => worldPresses++;
 
         Assert.Equal("English", caption.Value);
-        fixture.Click(Center);
+        fixture.Click(s_center);
         Assert.True(dropdown.IsExpanded);
         fixture.Frame();
         Assert.Contains(fixture.Device.Commands, c => c.Text == "Türkçe");
 
         // Items hang below the control, one control-height each.
-        fixture.Click(Center + new Vector2(0, -240));
+        fixture.Click(s_center + new Vector2(0, -240));
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(new[] { 2 }, chosen);
         Assert.Equal("Türkçe", caption.Value);
 
-        fixture.Click(Center);
-        fixture.Click(Center + new Vector2(0, 700));
+        fixture.Click(s_center);
+        fixture.Click(s_center + new Vector2(0, 700));
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(0, worldPresses);
         Assert.Equal(2, dropdown.Value);

@@ -7,7 +7,7 @@ using PinPup.Engine.UI;
 
 public sealed class HitTestTests
 {
-    private static readonly Vector2 Center = new(540, 960);
+    private static readonly Vector2 s_center = new(540, 960);
 
     [Fact]
     public void The_topmost_element_takes_the_press_later_siblings_and_higher_canvases_being_on_top()
@@ -24,13 +24,13 @@ public sealed class HitTestTests
             button.OnClick.AddListener(() => clicks.Add(button.Entity.Name));
         }
 
-        fixture.Click(Center);
-        fixture.Click(Center + new Vector2(150, 0));
-        fixture.Click(Center + new Vector2(-150, 0));
+        fixture.Click(s_center);
+        fixture.Click(s_center + new Vector2(150, 0));
+        fixture.Click(s_center + new Vector2(-150, 0));
 
         Assert.Equal(new[] { "Popup", "Over", "Under" }, clicks);
 
-        var hits = fixture.Ui.RaycastAll(Center + new Vector2(90, 0));
+        var hits = fixture.Ui.RaycastAll(s_center + new Vector2(90, 0));
         Assert.Equal(new[] { "Popup", "Under" }, hits.Select(h => h.Entity!.Name));
         Assert.Equal(new[] { 0, 1 }, hits.Select(h => h.Index));
         Assert.Same(high, hits[0].Canvas);
@@ -51,11 +51,11 @@ public sealed class HitTestTests
         overlay.Entity.AddComponent<Image>();
         var group = overlay.Entity.AddComponent<CanvasGroup>();
 
-        fixture.Click(Center);
+        fixture.Click(s_center);
         Assert.Equal(0, clicked);
 
         group.BlocksRaycasts = false;
-        fixture.Click(Center);
+        fixture.Click(s_center);
         Assert.Equal(1, clicked);
     }
 
@@ -71,7 +71,7 @@ public sealed class HitTestTests
         fixture.Ui.WorldPress.Press = presses.Add;
         fixture.Ui.WorldPress.Release = () => releases++;
 
-        fixture.Click(Center);
+        fixture.Click(s_center);
         Assert.Empty(presses);
         Assert.Equal(0, releases);
 
@@ -92,25 +92,25 @@ public sealed class HitTestTests
         var clicked = 0;
         var button = fixture.AddButton("Button", canvas.Transform, Vector2.Zero, new Vector2(200, 200));
         button.OnClick.AddListener(() => clicked++);
-        var elsewhere = Center + new Vector2(400, 0);
+        var elsewhere = s_center + new Vector2(400, 0);
 
-        fixture.Frame(Center, held: true);
+        fixture.Frame(s_center, held: true);
         fixture.Frame(elsewhere, held: false);
         fixture.Frame(elsewhere, held: true);
-        fixture.Frame(Center, held: false);
+        fixture.Frame(s_center, held: false);
         Assert.Equal(0, clicked);
 
         button.Interactable = false;
-        fixture.Click(Center);
+        fixture.Click(s_center);
         var group = canvas.Entity.AddComponent<CanvasGroup>();
         group.Interactable = false;
         button.Interactable = true;
-        fixture.Click(Center);
+        fixture.Click(s_center);
         Assert.Equal(0, clicked);
 
         group.Interactable = true;
-        fixture.Frame(Center, held: true);
-        fixture.Frame(Center + new Vector2(50, 50), held: false);
+        fixture.Frame(s_center, held: true);
+        fixture.Frame(s_center + new Vector2(50, 50), held: false);
         Assert.Equal(1, clicked);
     }
 
@@ -123,15 +123,15 @@ public sealed class HitTestTests
         var image = button.GetComponent<Image>()!;
         image.Color = new Color(0.5f, 1f, 0.5f);
 
-        fixture.Frame(Center + new Vector2(500, 0));
+        fixture.Frame(s_center + new Vector2(500, 0));
         Assert.Equal(button.NormalColor, image.StateTint);
-        fixture.Frame(Center);
+        fixture.Frame(s_center);
         Assert.Equal(button.HighlightedColor, image.StateTint);
-        fixture.Frame(Center, held: true);
+        fixture.Frame(s_center, held: true);
         Assert.Equal(button.PressedColor, image.StateTint);
-        fixture.Frame(Center, held: false);
+        fixture.Frame(s_center, held: false);
         button.Interactable = false;
-        fixture.Frame(Center);
+        fixture.Frame(s_center);
         Assert.Equal(button.DisabledColor, image.StateTint);
 
         var quad = fixture.Device.DrawsOn("screen").Single();
@@ -149,8 +149,8 @@ public sealed class HitTestTests
         group.Alpha = 0.5f;
         popup.Transform.LocalScale = new Vector3(3, 3, 1);
 
-        Assert.NotEmpty(fixture.Ui.RaycastAll(Center + new Vector2(140, 140)));
-        Assert.Empty(fixture.Ui.RaycastAll(Center + new Vector2(160, 0)));
+        Assert.NotEmpty(fixture.Ui.RaycastAll(s_center + new Vector2(140, 140)));
+        Assert.Empty(fixture.Ui.RaycastAll(s_center + new Vector2(160, 0)));
         fixture.Frame();
 
         var quad = fixture.Device.DrawsOn("screen").Single();
@@ -166,10 +166,10 @@ public sealed class HitTestTests
         var canvas = fixture.AddCanvas();
         var raycaster = canvas.Entity.AddComponent<GraphicRaycaster>();
         fixture.AddButton("Button", canvas.Transform, Vector2.Zero, new Vector2(200, 200));
-        Assert.Single(fixture.Ui.RaycastAll(Center));
+        Assert.Single(fixture.Ui.RaycastAll(s_center));
 
         raycaster.Enabled = false;
 
-        Assert.Empty(fixture.Ui.RaycastAll(Center));
+        Assert.Empty(fixture.Ui.RaycastAll(s_center));
     }
 }

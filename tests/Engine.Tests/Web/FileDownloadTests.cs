@@ -7,7 +7,7 @@ using PinPup.Engine.Web;
 
 public sealed class FileDownloadTests : IAsyncLifetime
 {
-    private static readonly byte[] Previous = "the picture of yesterday"u8.ToArray();
+    private static readonly byte[] s_previous = "the picture of yesterday"u8.ToArray();
 
     private readonly LoopbackHttpServer _server = new();
     private readonly TempFolder _folder = new();
@@ -34,7 +34,7 @@ public sealed class FileDownloadTests : IAsyncLifetime
     {
         var picture = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
         _server.Route("/ads/menu.jpg", LoopbackReply.Bytes(picture));
-        File.WriteAllBytes(_folder.File("tamsel_ad.jpg"), Previous);
+        File.WriteAllBytes(_folder.File("tamsel_ad.jpg"), s_previous);
 
         var (download, report) = await DownloadAsync(_server.Url("/ads/menu.jpg"), "/tamsel_ad.jpg");
 
@@ -68,13 +68,13 @@ public sealed class FileDownloadTests : IAsyncLifetime
             _server.Route("/a.jpg", reply);
         }
 
-        File.WriteAllBytes(_folder.File("AD0.jpg"), Previous);
+        File.WriteAllBytes(_folder.File("AD0.jpg"), s_previous);
 
         var (download, _) = await DownloadAsync(url, "/AD0.jpg");
 
         Assert.False(download.Succeeded, what);
         Assert.NotNull(download.Error);
-        Assert.Equal(Previous, File.ReadAllBytes(_folder.File("AD0.jpg")));
+        Assert.Equal(s_previous, File.ReadAllBytes(_folder.File("AD0.jpg")));
         Assert.Equal(new[] { "AD0.jpg" }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
 

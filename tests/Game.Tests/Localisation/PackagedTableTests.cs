@@ -21,14 +21,14 @@ public sealed class PackagedTableTests
         "LEVEL ", "SELECT", "SELECTED", "LANGUAGE", "CLOSE", "WELL DONE!", "OH NO!", "NEXT", "RETRY", "SKIP", "CHARACTERS",
     };
 
-    private static readonly string Text = File.ReadAllText(Path.Combine(ResourceStore.LocateDefaultRoot(), TextReader.DefaultResourceFileName + ".txt"));
+    private static readonly string s_text = File.ReadAllText(Path.Combine(ResourceStore.LocateDefaultRoot(), TextReader.DefaultResourceFileName + ".txt"));
 
     [Fact]
     public void The_table_is_read_to_its_end_in_eight_languages_with_line_feeds_only()
     {
-        var reading = LanguageTableParser.Read(Text);
+        var reading = LanguageTableParser.Read(s_text);
 
-        Assert.DoesNotContain('\r', Text);
+        Assert.DoesNotContain('\r', s_text);
         Assert.True(LanguageTableParser.IsHarmlessStop(reading), $"the reading stopped at line {reading.StoppedAtLine + 1}");
         Assert.Equal(Languages, reading.Languages.Select(l => l.name));
         Assert.Equal(reading.Lines.Count - 2, reading.Languages[0].keyValuePair.Count);
@@ -37,7 +37,7 @@ public sealed class PackagedTableTests
     [Fact]
     public void Every_key_has_a_text_in_every_language()
     {
-        var reading = LanguageTableParser.Read(Text);
+        var reading = LanguageTableParser.Read(s_text);
         var keys = reading.Languages[0].keyValuePair.Keys.ToArray();
 
         foreach (var language in reading.Languages)
@@ -52,7 +52,7 @@ public sealed class PackagedTableTests
     [Fact]
     public void The_keys_the_services_look_up_and_the_texts_the_game_shows_are_all_in_the_table()
     {
-        var english = LanguageTableParser.Read(Text).Languages[0];
+        var english = LanguageTableParser.Read(s_text).Languages[0];
 
         Assert.All(LanguageKeys.All.Concat(ShownTexts), key => Assert.True(english.HasKey(key), $"\"{key}\" is not in the table"));
     }
@@ -60,7 +60,7 @@ public sealed class PackagedTableTests
     [Fact]
     public void Every_language_is_translated_rather_than_copied_from_english()
     {
-        var reading = LanguageTableParser.Read(Text);
+        var reading = LanguageTableParser.Read(s_text);
         var english = reading.Languages[0];
 
         foreach (var language in reading.Languages.Skip(1))

@@ -7,7 +7,7 @@ using PinPup.Game.Tests.Gameplay;
 [Collection(GameplayCollection.Name)]
 public sealed class LevelCompletedPageTests : IDisposable
 {
-    private static readonly int[] Rewards = { 20, 30, 40, 50, 60, 70, 80, 90, 100 };
+    private static readonly int[] s_rewards = { 20, 30, 40, 50, 60, 70, 80, 90, 100 };
     private readonly List<PagesWorld> _worlds = new();
 
     public void Dispose()
@@ -29,7 +29,7 @@ public sealed class LevelCompletedPageTests : IDisposable
         Assert.Equal(2, world.Int("CURRENTLEVELPLAYING"));
         Assert.Equal(2, world.Int("TOTALLEVELSPLAYED"));
         var coins = world.Completed.LevelCoins;
-        Assert.Contains(coins, Rewards);
+        Assert.Contains(coins, s_rewards);
         Assert.Equal(coins, world.Int("TOTALCOINS"));
         Assert.Equal(new[] { "Level_Completed_Page 1" }, world.Facade!.Pages);
         Assert.Equal(0, world.Facade.Count("completed interstitial"));
@@ -74,7 +74,7 @@ public sealed class LevelCompletedPageTests : IDisposable
             }
         }
 
-        Assert.All(paid, c => Assert.Contains(c, Rewards));
+        Assert.All(paid, c => Assert.Contains(c, s_rewards));
         Assert.True(paid.Distinct().Count() > 1, "the reward is chosen at random");
         Assert.Equal(paid.Sum(), world.Int("TOTALCOINS"));
         Assert.Equal(13, world.Int("TOTALLEVELSPLAYED"));

@@ -12,7 +12,7 @@ using PinPup.Engine.Rendering;
 /// </summary>
 internal static class SharedArt
 {
-    private static readonly Lazy<Runtime> Painter = new(() =>
+    private static readonly Lazy<Runtime> s_painter = new(() =>
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -23,7 +23,7 @@ internal static class SharedArt
         return runtime;
     });
 
-    public static Sprite? Sprite(string path) => Painter.Value.Assets.Load<Sprite>(path);
+    public static Sprite? Sprite(string path) => s_painter.Value.Assets.Load<Sprite>(path);
 
-    public static Texture? Texture(string path) => Painter.Value.Assets.Load<Texture>(path);
+    public static Texture? Texture(string path) => s_painter.Value.Assets.Load<Texture>(path);
 }

@@ -6,7 +6,7 @@ using PinPup.Game.Services.Promotion;
 public sealed class DownloadDayTests
 {
     private const string Game = "com.pinpup.rocketraft";
-    private static readonly DateTime Today = new(2026, 12, 20, 15, 30, 0);
+    private static readonly DateTime s_today = new(2026, 12, 20, 15, 30, 0);
 
     [Theory]
     [InlineData(null, null, true, "first run: nothing stored")]
@@ -20,7 +20,7 @@ public sealed class DownloadDayTests
     [InlineData(Game, "", true, "an empty day counts as none")]
     public void A_picture_is_fetched_at_most_once_a_day_and_at_once_for_another_game(string? storedPackage, string? storedDay, bool due, string why)
     {
-        Assert.True(due == DownloadDay.IsDue(storedPackage, storedDay, Game, Today), why);
+        Assert.True(due == DownloadDay.IsDue(storedPackage, storedDay, Game, s_today), why);
     }
 
     [Theory]
@@ -33,11 +33,11 @@ public sealed class DownloadDayTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
-            var text = DownloadDay.Format(Today);
+            var text = DownloadDay.Format(s_today);
 
             Assert.Equal("2026-12-20T00:00:00", text);
             Assert.True(DownloadDay.TryParse(text, out var day));
-            Assert.Equal(Today.Date, day);
+            Assert.Equal(s_today.Date, day);
         }
         finally
         {
@@ -58,7 +58,7 @@ public sealed class DownloadDayTests
 
             Assert.True(DownloadDay.TryParse(stored, out var day));
             Assert.Equal(new DateTime(2026, 12, 19), day);
-            Assert.True(DownloadDay.IsDue(Game, stored, Game, Today));
+            Assert.True(DownloadDay.IsDue(Game, stored, Game, s_today));
         }
         finally
         {

@@ -16,15 +16,15 @@ using PinPup.Game.Tests.Services;
 [Collection(ServicesCollection.Name)]
 public sealed class MoreGamesSliderTests : IDisposable
 {
-    private static readonly string[] Games = { "com.pinpup.bubblebounce", "com.pinpup.rocketraft", "com.pinpup.marblemaze" };
+    private static readonly string[] s_games = { "com.pinpup.bubblebounce", "com.pinpup.rocketraft", "com.pinpup.marblemaze" };
 
     private readonly TempDataFolder _data = new();
 
     public MoreGamesSliderTests()
     {
         File.WriteAllBytes(_data.File(GameConstants_Tamsel.GameDataFileName),
-            GameDataFile.Encode(new GameData { miniMoregames = Games.ToList(), miniMoregamesVersion = 1 }));
-        for (var i = 0; i < Games.Length; i++)
+            GameDataFile.Encode(new GameData { miniMoregames = s_games.ToList(), miniMoregamesVersion = 1 }));
+        for (var i = 0; i < s_games.Length; i++)
         {
             File.WriteAllBytes(_data.File(PromotionFiles.MiniGameBanner(i)), PngWriter.Encode(new PixelImage(54 + i, 30)));
             File.WriteAllBytes(_data.File(PromotionFiles.MiniGameIcon(i)), PngWriter.Encode(new PixelImage(12, 12)));
@@ -38,12 +38,12 @@ public sealed class MoreGamesSliderTests : IDisposable
     {
         var opener = new RecordingUrlOpener();
         using var run = new StartupRun(_data.Path, offline: true, urlOpener: opener);
-        run.Platform.Settings.SetString(DesktopNativePlugin.InstalledAppsKey, Games[1]);
+        run.Platform.Settings.SetString(DesktopNativePlugin.InstalledAppsKey, s_games[1]);
         run.ReachGame();
         run.Tick(3);
         var handler = SliderMenuAdHandler.Instance!;
 
-        Assert.Equal(new[] { Games[0], Games[2] }, handler.pkgs);
+        Assert.Equal(new[] { s_games[0], s_games[2] }, handler.pkgs);
         Assert.Equal(new[] { 0, 2 }, handler.Offers.Select(o => o.FileIndex));
         Assert.True(handler.SliderMenuAdIcon!.Entity.ActiveInHierarchy, "the icon shows offline from the saved list");
 
@@ -61,7 +61,7 @@ public sealed class MoreGamesSliderTests : IDisposable
             page.GetComponent<SliderView_Item_tamsel>()!.DownloadNow();
         }
 
-        Assert.Equal(new[] { "market://details?id=" + Games[0], "market://details?id=" + Games[2] }, opener.Opened);
+        Assert.Equal(new[] { "market://details?id=" + s_games[0], "market://details?id=" + s_games[2] }, opener.Opened);
     }
 
     [Fact]
@@ -109,13 +109,13 @@ public sealed class MoreGamesSliderTests : IDisposable
     public void Without_a_saved_list_or_with_broken_files_nothing_is_offered_and_nothing_throws()
     {
         File.WriteAllText(_data.File(PromotionFiles.MiniGameIcon(0)), "<html>");
-        File.WriteAllBytes(_data.File(GameConstants_Tamsel.GameDataFileName), GameDataFile.Encode(new GameData { miniMoregames = new List<string> { Games[0] } }));
+        File.WriteAllBytes(_data.File(GameConstants_Tamsel.GameDataFileName), GameDataFile.Encode(new GameData { miniMoregames = new List<string> { s_games[0] } }));
         using var run = new StartupRun(_data.Path, offline: true);
         run.ReachGame();
         run.Tick(3);
         var handler = SliderMenuAdHandler.Instance!;
 
-        Assert.Equal(new[] { Games[0] }, handler.pkgs);
+        Assert.Equal(new[] { s_games[0] }, handler.pkgs);
         Assert.False(handler.SliderMenuAdIcon!.Entity.ActiveInHierarchy, "an unreadable icon leaves the icon hidden");
         Assert.False(File.Exists(_data.File(PromotionFiles.MiniGameIcon(0))));
 

@@ -8,7 +8,7 @@ using PinPup.Game.Services;
 [Collection(ServicesCollection.Name)]
 public sealed class UpdateDialogTests : IAsyncLifetime
 {
-    private static readonly ApplicationInfo OlderVersion = ApplicationInfo.Default with { Version = "0.9.0" };
+    private static readonly ApplicationInfo s_olderVersion = ApplicationInfo.Default with { Version = "0.9.0" };
 
     private readonly TempDataFolder _data = new();
     private DevServerScope _server = null!;
@@ -34,7 +34,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     [Fact]
     public void A_newer_published_version_asks_and_cancel_goes_on_to_the_game()
     {
-        using var run = Run(OlderVersion);
+        using var run = Run(s_olderVersion);
 
         run.ReachGame();
 
@@ -46,7 +46,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     [Fact]
     public void Update_on_the_desktop_cannot_open_the_store_so_start_up_goes_on_at_once()
     {
-        using var run = Run(OlderVersion);
+        using var run = Run(s_olderVersion);
         run.Overlay.DialogAnswers.Enqueue(OverlayDialogAnswer.Confirm());
 
         run.ReachGame();
@@ -58,7 +58,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     public void Update_that_takes_the_player_to_the_store_waits_for_the_return()
     {
         var opener = new RecordingUrlOpener { Opens = true };
-        using var run = Run(OlderVersion, opener);
+        using var run = Run(s_olderVersion, opener);
         run.Overlay.DialogAnswers.Enqueue(OverlayDialogAnswer.Confirm());
         Assert.True(run.RunUntil(() => run.Facade.Step == StartupStep.ReturningFromStore));
 
@@ -74,7 +74,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     [Fact]
     public void Update_whose_store_page_never_takes_the_focus_goes_on_after_a_short_grace()
     {
-        using var run = Run(OlderVersion, new RecordingUrlOpener { Opens = true });
+        using var run = Run(s_olderVersion, new RecordingUrlOpener { Opens = true });
         run.Overlay.DialogAnswers.Enqueue(OverlayDialogAnswer.Confirm());
         Assert.True(run.RunUntil(() => run.Facade.Step == StartupStep.ReturningFromStore));
 
@@ -87,7 +87,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     [Fact]
     public void Offline_there_is_no_version_check()
     {
-        using var run = new StartupRun(_data.Path, offline: true, application: OlderVersion);
+        using var run = new StartupRun(_data.Path, offline: true, application: s_olderVersion);
 
         run.ReachGame();
 
@@ -100,7 +100,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     {
         using var content = new ServedContent().With("BaseData", "{ \"MenuAds\": [2] }");
         await using var server = await DevServerScope.StartAsync(content.Root);
-        using var run = new StartupRun(_data.Path, serverBase: server.Base, application: OlderVersion);
+        using var run = new StartupRun(_data.Path, serverBase: server.Base, application: s_olderVersion);
 
         run.ReachGame();
 
@@ -110,7 +110,7 @@ public sealed class UpdateDialogTests : IAsyncLifetime
     [Fact]
     public void A_late_or_repeated_answer_does_not_run_start_up_twice()
     {
-        using var run = Run(OlderVersion);
+        using var run = Run(s_olderVersion);
         run.ReachGame();
 
         run.Facade.OnUpdateVersionCancel();

@@ -7,7 +7,7 @@ using PinPup.Game.Tests.Services;
 [Collection(ServicesCollection.Name)]
 public sealed class LocalNotificationTests : IDisposable
 {
-    private static readonly string[] ThreeTexts = { "Come back!", "Your puppy waits.", "New levels!" };
+    private static readonly string[] s_threeTexts = { "Come back!", "Your puppy waits.", "New levels!" };
 
     private readonly ServiceHost _host = new();
     private readonly MemorySettingsStore _settings = new();
@@ -18,7 +18,7 @@ public sealed class LocalNotificationTests : IDisposable
         _host.Runtime.Services.Register<ISettingsStore>(_settings);
         _host.Add<PluginManager>();
         _reminders = _host.Add<LocalNotificationHandler_Tamsel>();
-        _reminders.notificationTexts = ThreeTexts;
+        _reminders.notificationTexts = s_threeTexts;
     }
 
     public void Dispose() => _host.Dispose();
@@ -33,7 +33,7 @@ public sealed class LocalNotificationTests : IDisposable
         _host.Runtime.NotifyPause(true);
 
         Assert.Equal(new[] { "set 1001 86400000", "set 1002 172800000", "set 1003 259200000" }, bridge.Calls);
-        Assert.All(bridge.Scheduled.Values, s => Assert.Contains(s.Message, ThreeTexts));
+        Assert.All(bridge.Scheduled.Values, s => Assert.Contains(s.Message, s_threeTexts));
         Assert.Equal("1001#1002#1003#", Stored);
 
         _host.Runtime.NotifyPause(false);

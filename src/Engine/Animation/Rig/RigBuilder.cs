@@ -14,10 +14,10 @@ internal sealed class RigBuilder
     private const float Line = 0.014f;
     private const float ThinLine = 0.009f;
 
-    private static readonly Color Pink = Color.FromBytes(0xFF, 0x8F, 0xA3);
-    private static readonly Color MouthColor = Color.FromBytes(0x7A, 0x24, 0x30);
-    private static readonly Color Gold = Color.FromBytes(0xF6, 0xC9, 0x45);
-    private static readonly Color Ink = Color.FromBytes(0x2A, 0x1E, 0x22);
+    private static readonly Color s_pink = Color.FromBytes(0xFF, 0x8F, 0xA3);
+    private static readonly Color s_mouthColor = Color.FromBytes(0x7A, 0x24, 0x30);
+    private static readonly Color s_gold = Color.FromBytes(0xF6, 0xC9, 0x45);
+    private static readonly Color s_ink = Color.FromBytes(0x2A, 0x1E, 0x22);
 
     private readonly Runtime _runtime;
     private readonly IPartVisualFactory _factory;
@@ -53,7 +53,7 @@ internal sealed class RigBuilder
         {
             var collar = Group("Collar", body.Transform, new Vector2(0.22f * b, 0.06f), -25f);
             Part("Band", collar, Vector2.Zero, Shape(PartShapeKind.RoundedBox, 0.085f, 0.22f, _look.CollarColor, ThinLine, corner: 0.5f), 8);
-            Part("Tag", collar, new Vector2(0f, -0.12f), Shape(PartShapeKind.Ellipse, 0.065f, 0.065f, Gold, ThinLine), 9);
+            Part("Tag", collar, new Vector2(0f, -0.12f), Shape(PartShapeKind.Ellipse, 0.065f, 0.065f, s_gold, ThinLine), 9);
         }
 
         BuildLegs(body, far: false);
@@ -132,12 +132,12 @@ internal sealed class RigBuilder
         Part("Snout", head, new Vector2(0.25f, 0.085f), Shape(PartShapeKind.Ellipse, 0.25f, 0.17f, _look.BellyColor, ThinLine), 15);
         if (_look.Blush)
         {
-            Part("Cheek", head, new Vector2(0.15f, 0.11f), Shape(PartShapeKind.Ellipse, 0.075f, 0.05f, Pink.WithAlpha(0.7f), 0f), 15);
+            Part("Cheek", head, new Vector2(0.15f, 0.11f), Shape(PartShapeKind.Ellipse, 0.075f, 0.05f, s_pink.WithAlpha(0.7f), 0f), 15);
         }
 
-        var mouth = Part("Mouth", head, new Vector2(0.25f, 0.015f), Shape(PartShapeKind.Ellipse, 0.11f, 0.08f, MouthColor, ThinLine), 16);
+        var mouth = Part("Mouth", head, new Vector2(0.25f, 0.015f), Shape(PartShapeKind.Ellipse, 0.11f, 0.08f, s_mouthColor, ThinLine), 16);
         mouth.Transform.LocalScale = new Vector3(1f, 0.25f, 1f);
-        var tongue = Part("Tongue", head, new Vector2(0.24f, 0f), Shape(PartShapeKind.Ellipse, 0.07f, 0.1f, Pink, ThinLine, pivotY: 0.9f), 17);
+        var tongue = Part("Tongue", head, new Vector2(0.24f, 0f), Shape(PartShapeKind.Ellipse, 0.07f, 0.1f, s_pink, ThinLine, pivotY: 0.9f), 17);
         tongue.SetActive(false);
         if (_look.Fangs)
         {
@@ -168,7 +168,7 @@ internal sealed class RigBuilder
         foreach (var (name, x, y, size) in new[] { ("CrossFar", -0.06f, 0.01f, 0.85f), ("CrossNear", 0.06f, -0.005f, 1f) })
         {
             var cross = Group(name, dead.Transform, new Vector2(x, y));
-            var stroke = Shape(PartShapeKind.RoundedBox, 0.1f * size, 0.026f * size, Ink, 0f, corner: 1f);
+            var stroke = Shape(PartShapeKind.RoundedBox, 0.1f * size, 0.026f * size, s_ink, 0f, corner: 1f);
             Part("Stroke1", cross, Vector2.Zero, stroke, 18, 45f);
             Part("Stroke2", cross, Vector2.Zero, stroke, 18, -45f);
         }
@@ -179,7 +179,7 @@ internal sealed class RigBuilder
     private void BuildEar(Entity head, bool far)
     {
         var color = Shade(_look.EarColor, far ? 0.8f : 1f);
-        var inner = Shade(Pink, far ? 0.8f : 1f);
+        var inner = Shade(s_pink, far ? 0.8f : 1f);
         var order = far ? 12 : 19;
         var position = far ? new Vector2(0.09f, 0.35f) : new Vector2(-0.03f, 0.33f);
         var rest = far ? _layout.EarFarRest : _layout.EarNearRest;
@@ -212,8 +212,8 @@ internal sealed class RigBuilder
 
         var tilt = _look.Brows == BrowKind.Angry ? -18f : 18f;
         var brows = Group("Brows", head.Transform, Vector2.Zero);
-        Part("BrowFar", brows, new Vector2(0.05f, 0.345f), Shape(PartShapeKind.RoundedBox, 0.09f, 0.028f, Ink, 0f, corner: 1f), 21, tilt);
-        Part("BrowNear", brows, new Vector2(0.17f, 0.335f), Shape(PartShapeKind.RoundedBox, 0.11f, 0.028f, Ink, 0f, corner: 1f), 21, tilt);
+        Part("BrowFar", brows, new Vector2(0.05f, 0.345f), Shape(PartShapeKind.RoundedBox, 0.09f, 0.028f, s_ink, 0f, corner: 1f), 21, tilt);
+        Part("BrowNear", brows, new Vector2(0.17f, 0.335f), Shape(PartShapeKind.RoundedBox, 0.11f, 0.028f, s_ink, 0f, corner: 1f), 21, tilt);
     }
 
     private void BuildGlasses(Entity head)
@@ -265,15 +265,15 @@ internal sealed class RigBuilder
             case HatKind.Crown:
                 for (var i = 0; i < 3; i++)
                 {
-                    Part($"Point{i + 1}", hat, new Vector2(-0.04f + (0.09f * i), 0.46f), Shape(PartShapeKind.Triangle, 0.085f, 0.12f, Gold, ThinLine), 23);
+                    Part($"Point{i + 1}", hat, new Vector2(-0.04f + (0.09f * i), 0.46f), Shape(PartShapeKind.Triangle, 0.085f, 0.12f, s_gold, ThinLine), 23);
                 }
 
-                Part("Band", hat, new Vector2(0.05f, 0.39f), Shape(PartShapeKind.RoundedBox, 0.26f, 0.08f, Gold, corner: 0.3f), 24);
+                Part("Band", hat, new Vector2(0.05f, 0.39f), Shape(PartShapeKind.RoundedBox, 0.26f, 0.08f, s_gold, corner: 0.3f), 24);
                 Part("Jewel", hat, new Vector2(0.05f, 0.39f), Shape(PartShapeKind.Ellipse, 0.045f, 0.045f, c, ThinLine), 25);
                 break;
             case HatKind.Party:
                 var cone = Part("Cone", hat, new Vector2(0.04f, 0.34f), Shape(PartShapeKind.Triangle, 0.19f, 0.3f, c, pivotY: 0f), 23, 14f);
-                Part("Pompom", cone, new Vector2(0f, 0.3f), Shape(PartShapeKind.Ellipse, 0.075f, 0.075f, Gold, ThinLine), 24);
+                Part("Pompom", cone, new Vector2(0f, 0.3f), Shape(PartShapeKind.Ellipse, 0.075f, 0.075f, s_gold, ThinLine), 24);
                 break;
             case HatKind.Beanie:
                 Part("Dome", hat, new Vector2(0.05f, 0.36f), Shape(PartShapeKind.Ellipse, 0.38f, 0.24f, c), 23);

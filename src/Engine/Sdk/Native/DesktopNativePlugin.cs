@@ -16,7 +16,7 @@ public sealed class DesktopNativePlugin : INativePlugin
     /// <summary>Package identifiers, separated by commas, semicolons or blanks, that the desktop pretends are installed.</summary>
     public const string InstalledAppsKey = "DesktopInstalledApps";
 
-    private static readonly char[] ListSeparators = { ',', ';', ' ', '\t', '\n', '\r' };
+    private static readonly char[] s_listSeparators = { ',', ';', ' ', '\t', '\n', '\r' };
 
     private readonly IPlatformOverlay _overlay;
     private readonly IPlayerNotice _notice;
@@ -61,7 +61,7 @@ public sealed class DesktopNativePlugin : INativePlugin
 
     public bool IsAppInstalled(string packageName) =>
         !string.IsNullOrWhiteSpace(packageName)
-        && _settings.GetString(InstalledAppsKey).Split(ListSeparators, StringSplitOptions.RemoveEmptyEntries).Contains(packageName, StringComparer.Ordinal);
+        && _settings.GetString(InstalledAppsKey).Split(s_listSeparators, StringSplitOptions.RemoveEmptyEntries).Contains(packageName, StringComparer.Ordinal);
 
     public void ShowMessage(string text) => _overlay.ShowToast(text ?? string.Empty);
 

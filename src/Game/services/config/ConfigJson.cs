@@ -9,7 +9,7 @@ using System.Text.Json;
 /// </summary>
 public static class ConfigJson
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions s_options = new()
     {
         IncludeFields = true,
         WriteIndented = true,
@@ -29,7 +29,7 @@ public static class ConfigJson
         return parsed;
     }
 
-    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, s_options);
 
     private static bool TryParse<T>(string? text, out T? record, out string error)
         where T : class
@@ -43,7 +43,7 @@ public static class ConfigJson
 
         try
         {
-            record = JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), Options);
+            record = JsonSerializer.Deserialize<T>(text.TrimStart('\uFEFF'), s_options);
         }
         catch (JsonException exception)
         {

@@ -8,7 +8,7 @@ using PinPup.Engine.Platform;
 /// </summary>
 internal static class ConfigSamples
 {
-    private static readonly string[] OtherGames = { "com.pinpup.bubblebounce", "com.pinpup.rocketraft", "com.pinpup.marblemaze" };
+    private static readonly string[] s_otherGames = { "com.pinpup.bubblebounce", "com.pinpup.rocketraft", "com.pinpup.marblemaze" };
 
     public static CommonData CommonData()
     {
@@ -17,12 +17,12 @@ internal static class ConfigSamples
         {
             MenuAd = new MenuAd
             {
-                excludeMenuAds = OtherGames.ToList(),
+                excludeMenuAds = s_otherGames.ToList(),
                 TamselAd = new Tamsel
                 {
                     Landscape_Link = host + "/ads/menu_landscape.jpg",
                     Portrait_Link = host + "/ads/menu_portrait.jpg",
-                    PackageName = OtherGames[1],
+                    PackageName = s_otherGames[1],
                 },
             },
             ExitPage = new ExitPage
@@ -30,12 +30,12 @@ internal static class ConfigSamples
                 Landscape_Link = host + "/exitpage_landscape.html",
                 Portrait_Link = host + "/exitpage_portrait.html",
             },
-            MoreGames = OtherGames[1],
+            MoreGames = s_otherGames[1],
             MiniMoreGames = new MiniMoreGames
             {
                 isEnabled = false,
                 folderLocation = host + "/minigames/",
-                miniGamesPkg = OtherGames.ToList(),
+                miniGamesPkg = s_otherGames.ToList(),
                 version = 0,
             },
         };

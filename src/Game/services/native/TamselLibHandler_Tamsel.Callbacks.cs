@@ -16,7 +16,7 @@ public sealed partial class TamselLibHandler_Tamsel
     public const string InvalidPromoCode = "Invalid PromoCode";
     public const string PromoCodeUsedOnce = "Promo Code is valid for one time..!";
 
-    private static readonly Dictionary<string, string> MissingShareApps = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> s_missingShareApps = new(StringComparer.Ordinal)
     {
         ["com.facebook.katana"] = "Facebook App Not Installed",
         ["com.whatsapp"] = "WhatsApp  Not Installed",
@@ -154,7 +154,7 @@ public sealed partial class TamselLibHandler_Tamsel
     /// <summary>"nativeShare" found no app with this package identifier.</summary>
     public void OnShareAppNotFound(string pkg)
     {
-        if (pkg is not null && MissingShareApps.TryGetValue(pkg, out var message))
+        if (pkg is not null && s_missingShareApps.TryGetValue(pkg, out var message))
         {
             ShowToast(message);
         }

@@ -7,7 +7,7 @@ using PinPup.Game.Services.Config;
 public sealed partial class TamselLibHandler_Tamsel
 {
     /// <summary>Scenes in which the exit web page is never shown.</summary>
-    private static readonly string[] NoExitPageScenes = { "SampleScene", PluginManager.BaseSceneName };
+    private static readonly string[] s_noExitPageScenes = { "SampleScene", PluginManager.BaseSceneName };
 
     /// <summary>Whether the exit web page is on screen, as far as this bridge's own show and hide calls go.</summary>
     public bool isWebViewShown { get; private set; }
@@ -69,7 +69,7 @@ public sealed partial class TamselLibHandler_Tamsel
 
     public void ShowWebView()
     {
-        if (!IsOnline || NoExitPageScenes.Contains(Runtime.Scenes.ActiveScene.Name, StringComparer.Ordinal))
+        if (!IsOnline || s_noExitPageScenes.Contains(Runtime.Scenes.ActiveScene.Name, StringComparer.Ordinal))
         {
             return;
         }

@@ -5,7 +5,7 @@ using PinPup.Engine.Core;
 /// <summary>Names the mechanics a level template uses, read from its components and tags.</summary>
 public static class LevelMechanics
 {
-    private static readonly (string Name, Func<Entity, bool> Uses)[] Rules =
+    private static readonly (string Name, Func<Entity, bool> Uses)[] s_rules =
     {
         ("home", e => e.GetComponent<HomeScript>() is not null),
         ("diamonds", e => e.GetComponent<DiamondScript>() is not null),
@@ -38,6 +38,6 @@ public static class LevelMechanics
     public static IReadOnlyList<string> Of(Entity template)
     {
         var all = LevelValidator.Descendants(template).ToList();
-        return Rules.Where(rule => all.Any(rule.Uses)).Select(rule => rule.Name).ToArray();
+        return s_rules.Where(rule => all.Any(rule.Uses)).Select(rule => rule.Name).ToArray();
     }
 }
