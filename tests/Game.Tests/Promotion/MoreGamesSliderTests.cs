@@ -119,7 +119,13 @@ public sealed class MoreGamesSliderTests : IDisposable
         Assert.False(handler.SliderMenuAdIcon!.Entity.ActiveInHierarchy, "an unreadable icon leaves the icon hidden");
         Assert.False(File.Exists(_data.File(PromotionFiles.MiniGameIcon(0))));
 
-        run.Save.GameData!.miniMoregames = null;
+        // Identifiers that would change a store address are never offered, and repeats are offered once.
+        run.Save.GameData!.miniMoregames = new List<string> { "com.pinpup.x/../y", "com.pinpup.z?id=w", s_games[2], s_games[2] };
+        handler.RefreshOffers();
+        Assert.Equal(new[] { s_games[2] }, handler.pkgs);
+        Assert.Equal(2, handler.Offers.Single().FileIndex);
+
+        run.Save.GameData.miniMoregames = null;
         handler.ShowMenuAdSlider();
         Assert.False(handler.SliderMenuAd!.ActiveSelf);
     }
