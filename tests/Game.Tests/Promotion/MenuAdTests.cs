@@ -2,10 +2,10 @@ namespace PinPup.Game.Tests.Promotion;
 
 using PinPup.Engine.Platform;
 using PinPup.Engine.Rendering;
-using PinPup.Engine.Sdk.Native;
-using PinPup.Game.Services;
 using PinPup.Game.Services.Promotion;
+using PinPup.Game.Services;
 using PinPup.Game.Tests.Services;
+using PinPup.Platform.Desktop.Native;
 
 /// <summary>
 /// The house menu ad from start-up through "BaseScene" to the game, against the dev server. The facade and the

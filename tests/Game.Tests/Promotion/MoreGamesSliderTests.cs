@@ -2,12 +2,12 @@ namespace PinPup.Game.Tests.Promotion;
 
 using PinPup.Engine.Core;
 using PinPup.Engine.Rendering;
-using PinPup.Engine.Sdk.Native;
 using PinPup.Engine.UI;
-using PinPup.Game.Services;
 using PinPup.Game.Services.Localisation;
 using PinPup.Game.Services.Promotion;
+using PinPup.Game.Services;
 using PinPup.Game.Tests.Services;
+using PinPup.Platform.Desktop.Native;
 
 /// <summary>
 /// The more-games icon and slider of the shipped scenes, over a saved mini-games list and its files. The

@@ -6,8 +6,13 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
+using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Config;
+using PinPup.Game.Services.Native;
 using PinPup.Game.Services.Promotion;
+using PinPup.Platform.Desktop;
+using PinPup.Platform.Desktop.Native;
+using PinPup.Platform.Desktop.Overlay;
 
 /// <summary>
 /// A headless run of the game as the desktop composes it: the game's content, platform services over a data
@@ -37,13 +42,16 @@ internal sealed class StartupRun : IDisposable
 
         // The start-up ends in the game scene, whose content names sprites, fonts and sounds.
         PinPup.Engine.EngineSystems.InstallAll(Runtime);
-        Platform = PlatformServices.Create(
+        var desktop = DesktopPlatform.Create(
             new PlatformOptions { DataDirectory = dataDirectory, Offline = offline, ServerBase = serverBase, Application = application ?? ApplicationInfo.Default },
+            Names,
             Overlay,
             Notice,
             Runtime.Log,
-            PlatformBinding.NativeCallbacksTo(() => current),
+            PlatformBinding.NativeCallbacksTo(() => current, Names.CallbackObjectName),
             runner: new NoProcessRunner());
+        Platform = desktop.Services;
+        Notifications = desktop.Notifications;
         PlatformBinding.Attach(Runtime, Platform);
         if (urlOpener is not null)
         {
@@ -56,6 +64,9 @@ internal sealed class StartupRun : IDisposable
         onServicesObject?.Invoke(ServicesObject);
     }
 
+    /// <summary>What the desktop names for the stand-ins: the game's callback object and analytics services.</summary>
+    public static readonly PlatformNames Names = new(TamselLibHandler_Tamsel.CallbackObjectName, AnalyticsServiceNames.All, AnalyticsServiceNames.Facebook);
+
     public MemoryLogSink LogSink { get; } = new();
 
     public HeadlessOverlay Overlay { get; } = new();
@@ -65,6 +76,9 @@ internal sealed class StartupRun : IDisposable
     public Runtime Runtime { get; }
 
     public PlatformServices Platform { get; }
+
+    /// <summary>The desktop's schedule of reminders waiting to be shown.</summary>
+    public LocalNotificationSchedule Notifications { get; }
 
     public Entity ServicesObject { get; }
 
