@@ -63,7 +63,7 @@ public sealed class DesktopPlatform
                 var social = new DesktopSocialSdk(core.MainThread, overlay, notice, core.Settings, analytics[names.SocialAnalyticsService], log);
                 var gameService = new DesktopGameService(core.MainThread, overlay, core.DataFolder, log, clock);
                 var callbacks = new NativeCallbackDispatcher(core.MainThread, names.CallbackObjectName, nativeCallbacks, log);
-                notifications = new LocalNotificationSchedule(core.DataFolder, log);
+                notifications = new LocalNotificationSchedule(core.DataFolder, log, clock);
                 var plugin = new DesktopNativePlugin(overlay, notice, core.Settings, notifications, callbacks, log, clock);
                 notifier = new DesktopNotifier(notifications, runner, log, core.Application.DisplayName, clock);
                 return new PlatformSdks(analytics, ads, social, gameService, plugin, callbacks) { Owned = new IDisposable[] { notifier } };

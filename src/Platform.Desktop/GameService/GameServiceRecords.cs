@@ -8,14 +8,18 @@ using PinPup.Engine.Sdk.GameService;
 
 /// <summary>
 /// What the local game service remembers: best scores, achievement progress and saved games, in memory or
-/// in one JSON file written through <see cref="AtomicFile"/>. An unreadable file is moved aside and the
-/// records start empty.
+/// in one JSON file written through <see cref="AtomicFile"/>. A damaged file is moved aside and the records
+/// start empty; a file that is there but cannot be read is left alone and the records live in memory only.
 /// </summary>
 public sealed class GameServiceRecords
 {
+    /// <summary>Far above what the local scores, achievements and saved games ever fill.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly string? _path;
     private readonly Log? _log;
     private readonly TimeProvider _clock;
+    private bool _fileHeld;
 
     private GameServiceRecords(string? path, Log? log, TimeProvider? clock)
     {
@@ -47,6 +51,12 @@ public sealed class GameServiceRecords
         if (_path is null)
         {
             return true;
+        }
+
+        if (_fileHeld)
+        {
+            // The file could not be read at start: writing now would replace what it holds.
+            return false;
         }
 
         try
@@ -97,14 +107,28 @@ public sealed class GameServiceRecords
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (_path is null)
         {
             return;
         }
 
+        var file = PlayerFile.Read(_path, MaxFileBytes);
+        switch (file.Status)
+        {
+            case PlayerFileStatus.Missing:
+                return;
+            case PlayerFileStatus.Unreadable:
+                _fileHeld = true;
+                _log?.Error(PlayerFile.UnreadableMessage("game service file", _path, file.Problem));
+                return;
+            case PlayerFileStatus.TooLarge:
+                MoveAside(file.Problem);
+                return;
+        }
+
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(_path));
+            using var document = JsonDocument.Parse(file.Bytes);
             var root = document.RootElement;
             foreach (var score in Section(root, "scores"))
             {
@@ -127,23 +151,27 @@ public sealed class GameServiceRecords
                 Saves[save.Name] = (modified, save.Value.GetProperty("data").GetBytesFromBase64());
             }
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
         {
             BestScores.Clear();
             AchievementPercent.Clear();
             AchievementSteps.Clear();
             Saves.Clear();
-            var aside = $"{_path}.corrupt-{_clock.GetUtcNow():yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                _log?.Warning($"The game service file could not be read ({exception.Message}); moved it to \"{aside}\" and started empty.");
-            }
-            catch (Exception moveFailure) when (moveFailure is IOException or UnauthorizedAccessException)
-            {
-                _log?.Warning($"The game service file \"{_path}\" could not be read ({exception.Message}) nor moved aside; starting empty.");
-            }
+            MoveAside(exception.Message);
         }
+    }
+
+    private void MoveAside(string problem)
+    {
+        var aside = PlayerFile.TryMoveAside(_path!, _clock.GetUtcNow(), out var error);
+        if (aside is null)
+        {
+            _fileHeld = true;
+            _log?.Warning($"The game service file \"{_path}\" could not be read ({problem}) nor moved aside ({error}); starting empty and leaving the file as it is.");
+            return;
+        }
+
+        _log?.Warning($"The game service file could not be read ({problem}); moved it to \"{aside}\" and started empty.");
     }
 
     private static IEnumerable<JsonProperty> Section(JsonElement root, string name) =>

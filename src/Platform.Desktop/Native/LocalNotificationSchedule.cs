@@ -9,21 +9,29 @@ using PinPup.Engine.Sdk.Native;
 /// <summary>
 /// The local notifications waiting to be shown, kept in "notifications.json" in the data folder (written
 /// through <see cref="AtomicFile"/> on every change) so they outlive the run that scheduled them. One entry
-/// per id: scheduling an id again replaces it. Thread-safe: the notifier's timer reads it off the main thread.
+/// per id: scheduling an id again replaces it. A damaged file is moved aside; one that is there but cannot be
+/// read is left alone and the schedule lives in memory only. Thread-safe: the notifier's timer reads it off
+/// the main thread.
 /// </summary>
 public sealed class LocalNotificationSchedule
 {
     public const string FileName = "notifications.json";
 
+    /// <summary>Far above what a few daily reminders ever fill.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly Dictionary<int, ScheduledNotification> _entries = new();
     private readonly string _path;
     private readonly Log _log;
+    private readonly TimeProvider _clock;
+    private bool _fileHeld;
 
-    public LocalNotificationSchedule(DataFolder folder, Log log)
+    public LocalNotificationSchedule(DataFolder folder, Log log, TimeProvider? clock = null)
     {
         _path = folder.Resolve(FileName);
         _log = log;
+        _clock = clock ?? TimeProvider.System;
         Load();
     }
 
@@ -90,6 +98,11 @@ public sealed class LocalNotificationSchedule
 
     private void Write()
     {
+        if (_fileHeld)
+        {
+            return;
+        }
+
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -119,14 +132,23 @@ public sealed class LocalNotificationSchedule
 
     private void Load()
     {
-        if (!File.Exists(_path))
+        var file = PlayerFile.Read(_path, MaxFileBytes);
+        switch (file.Status)
         {
-            return;
+            case PlayerFileStatus.Missing:
+                return;
+            case PlayerFileStatus.Unreadable:
+                _fileHeld = true;
+                _log.Error(PlayerFile.UnreadableMessage("notification schedule", _path, file.Problem));
+                return;
+            case PlayerFileStatus.TooLarge:
+                MoveAside(file.Problem);
+                return;
         }
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(_path));
+            using var document = JsonDocument.Parse(file.Bytes);
             foreach (var item in document.RootElement.EnumerateArray())
             {
                 var entry = new ScheduledNotification(
@@ -137,11 +159,23 @@ public sealed class LocalNotificationSchedule
                 _entries[entry.Id] = entry;
             }
         }
-        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
         {
-            // Reminders are not worth keeping a broken file for: start empty and let the next write replace it.
             _entries.Clear();
-            _log.Warning($"The notification schedule \"{_path}\" could not be read ({exception.Message}); starting with no scheduled notifications.");
+            MoveAside(exception.Message);
         }
+    }
+
+    private void MoveAside(string problem)
+    {
+        var aside = PlayerFile.TryMoveAside(_path, _clock.GetUtcNow(), out var error);
+        if (aside is null)
+        {
+            _fileHeld = true;
+            _log.Warning($"The notification schedule \"{_path}\" could not be read ({problem}) nor moved aside ({error}); starting with no scheduled notifications and leaving the file as it is.");
+            return;
+        }
+
+        _log.Warning($"The notification schedule could not be read ({problem}); moved it to \"{aside}\" and started with no scheduled notifications.");
     }
 }

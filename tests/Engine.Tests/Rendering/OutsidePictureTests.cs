@@ -11,7 +11,7 @@ public sealed class OutsidePictureTests : IDisposable
     {
         { "empty", Array.Empty<byte>(), "empty" },
         { "an HTML error page", Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Service unavailable</body></html>"), "not a PNG or JPEG" },
-        { "a cut-off PNG", PngWriter.Encode(new PixelImage(64, 64))[..60], "cannot be decoded" },
+        { "a cut-off PNG", PngWriter.Encode(new PixelImage(64, 64))[..60], "runs past the end" },
         { "wider than 4096 pixels", PngWriter.Encode(new PixelImage(OutsidePicture.MaxSide + 1, 1)), "more than 4096 on a side" },
         { "taller than 4096 pixels", PngWriter.Encode(new PixelImage(1, OutsidePicture.MaxSide + 1)), "more than 4096 on a side" },
         { "a header claiming 8000 × 8000 pixels", OversizeHeader(8000), "8000×8000 pixels" },
