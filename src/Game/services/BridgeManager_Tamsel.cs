@@ -43,9 +43,14 @@ public sealed partial class BridgeManager_Tamsel : Component
     /// <summary>Nothing in this game.</summary>
     public void OnFacebookShare(bool signIn) => _ = signIn;
 
-    /// <summary>Nothing in this game.</summary>
+    /// <summary>Opens the exit page of the services object, when it has one.</summary>
     public void ShowExitPage()
     {
+        var page = PluginManager.Instance.IsAlive() ? PluginManager.Instance.Entity.GetComponentInChildren<Promotion.ExitGamePage>(includeInactive: true) : null;
+        if (page.IsAlive())
+        {
+            page.Show();
+        }
     }
 
     protected override void Awake() => Instance = this;

@@ -11,6 +11,7 @@ using PinPup.Game.Services;
 using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
+using PinPup.Game.Services.Promotion;
 using PinPup.Platform.Desktop;
 using PinPup.Platform.Desktop.Native;
 using PinPup.Platform.Desktop.Overlay;
@@ -128,16 +129,31 @@ internal sealed class StartupRun : IDisposable
         }
     }
 
-    /// <summary>Runs the chain to the game scene, failing the test with the log when it does not get there.</summary>
+    /// <summary>
+    /// Runs the chain to the game scene, failing the test with the log when it does not get there. A house menu
+    /// ad on the way is closed, as a player would.
+    /// </summary>
     public void ReachGame(int maxFrames = 3000)
     {
-        if (!RunUntil(() => ActiveScene == GameScene, maxFrames))
+        if (!RunUntil(() => CloseMenuAd() || ActiveScene == GameScene, maxFrames))
         {
             Assert.Fail($"The game scene was not reached; the run is in \"{ActiveScene}\". Log:\n{string.Join("\n", LogSink.Lines.Select(l => $"[{l.Level}] {l.Message}"))}");
         }
     }
 
-    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object, as the end of the process would.</summary>
+    /// <summary>Presses the menu ad's close button when the ad is up; always false, so it can ride along a wait.</summary>
+    public bool CloseMenuAd()
+    {
+        var handler = Runtime.Find("BaseScene")?.GetComponent<MenuAdHandler_Tamsel>();
+        if (handler is not null && handler.MenuAd is { ActiveSelf: true })
+        {
+            handler.Close();
+        }
+
+        return false;
+    }
+
+    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>
     public void Dispose()
     {
         if (_shutDown)
