@@ -16,6 +16,12 @@ public static class Program
     public static void Main(string[] args)
     {
         var quick = args.Contains("--quick");
+        if (args.Contains("--game"))
+        {
+            GameRun.Print(heaviest: 4);
+            return;
+        }
+
         if (args.Contains("--paired"))
         {
             PairedRun.Print(rounds: quick ? 3 : 15);
