@@ -21,6 +21,8 @@ internal static class GameRun
 {
     private const int FramesAfterLastEvent = LevelVerifier.FramesAfterLastEvent;
 
+    private static readonly AllocSampler s_sampler = new();
+
     public static void Print(int heaviest)
     {
         PinPup.Engine.Physics.PhysicsWorld.WarmUp();
@@ -49,6 +51,8 @@ internal static class GameRun
         }
 
         PrintAllocationSummary(cold);
+        s_sampler.On = false;
+        s_sampler.Print();
 
         Console.WriteLine();
         Console.WriteLine($"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
@@ -79,6 +83,7 @@ internal static class GameRun
         var start = runtime.Time.FrameCount;
         runtime.Input.Source = new OffsetInput(input, start);
         var clock = Stopwatch.StartNew();
+        s_sampler.On = false;
         var collectionsBefore = GC.CollectionCount(0);
         if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
@@ -86,6 +91,7 @@ internal static class GameRun
         }
 
         var load = clock.Elapsed.TotalMilliseconds;
+        s_sampler.On = true;
         var collectionsAfterLoad = GC.CollectionCount(0);
         var frames = new LevelFrames(number, template, load);
         var last = input.LastFrame + FramesAfterLastEvent;
