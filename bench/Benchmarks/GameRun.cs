@@ -21,10 +21,14 @@ internal static class GameRun
 {
     private const int FramesAfterLastEvent = LevelVerifier.FramesAfterLastEvent;
 
-    private static readonly AllocSampler s_sampler = new();
+    private static AllocSampler? s_sampler;
 
-    public static void Print(int heaviest)
+    /// <param name="heaviest">How many of the heaviest levels the warm pass plays.</param>
+    /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
+    public static void Print(int heaviest, bool sampleTypes)
     {
+        using var sampler = sampleTypes ? new AllocSampler() : null;
+        s_sampler = sampler;
         PinPup.Engine.Physics.PhysicsWorld.WarmUp();
         var root = ResourceStore.LocateDefaultRoot();
         using var verifier = new LevelVerifier(root);
@@ -51,8 +55,11 @@ internal static class GameRun
         }
 
         PrintAllocationSummary(cold);
-        s_sampler.On = false;
-        s_sampler.Print();
+        if (sampler is not null)
+        {
+            sampler.On = false;
+            sampler.Print();
+        }
 
         Console.WriteLine();
         Console.WriteLine($"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
@@ -83,7 +90,7 @@ internal static class GameRun
         var start = runtime.Time.FrameCount;
         runtime.Input.Source = new OffsetInput(input, start);
         var clock = Stopwatch.StartNew();
-        s_sampler.On = false;
+        SetSampling(false);
         var collectionsBefore = GC.CollectionCount(0);
         if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
@@ -91,7 +98,7 @@ internal static class GameRun
         }
 
         var load = clock.Elapsed.TotalMilliseconds;
-        s_sampler.On = true;
+        SetSampling(true);
         var collectionsAfterLoad = GC.CollectionCount(0);
         var frames = new LevelFrames(number, template, load);
         var last = input.LastFrame + FramesAfterLastEvent;
@@ -113,6 +120,14 @@ internal static class GameRun
         frames.PlayCollections = GC.CollectionCount(0) - collectionsAfterLoad;
         runtime.Input.Source = new NoInput();
         return frames;
+    }
+
+    private static void SetSampling(bool on)
+    {
+        if (s_sampler is not null)
+        {
+            s_sampler.On = on;
+        }
     }
 
     private static bool Ended()

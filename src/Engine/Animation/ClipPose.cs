@@ -19,6 +19,9 @@ internal sealed class ClipPose
 
     // The transform channels, gathered per part so each part's pose is written once a sample.
     private readonly List<PartChannels> _parts = new();
+
+    // Kept for the next clip: some players switch clips often, and that should not cost garbage.
+    private readonly Stack<PartChannels> _spareParts = new();
     private readonly HashSet<(Entity, ClipProperty)> _driven = new();
     private readonly HashSet<(string Clip, string Path)> _warned = new();
 
@@ -34,6 +37,12 @@ internal sealed class ClipPose
     {
         Clip = clip;
         _bindings.Clear();
+        foreach (var part in _parts)
+        {
+            part.Reset(null);
+            _spareParts.Push(part);
+        }
+
         _parts.Clear();
         var nowDriven = new HashSet<(Entity, ClipProperty)>();
         if (clip is not null)
@@ -173,7 +182,8 @@ internal sealed class ClipPose
             }
         }
 
-        var added = new PartChannels(part);
+        var added = _spareParts.TryPop(out var spare) ? spare : new PartChannels();
+        added.Reset(part);
         _parts.Add(added);
         return added;
     }
@@ -245,13 +255,14 @@ internal sealed class ClipPose
 
     private sealed class PartChannels
     {
-        public PartChannels(Entity part)
-        {
-            Part = part;
-        }
-
-        public Entity Part { get; }
+        public Entity Part { get; private set; } = null!;
 
         public List<ClipChannel> Channels { get; } = new();
+
+        public void Reset(Entity? part)
+        {
+            Part = part!;
+            Channels.Clear();
+        }
     }
 }
