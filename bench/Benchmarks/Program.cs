@@ -24,6 +24,12 @@ public static class Program
             return;
         }
 
+        if (args.Contains("--liquid"))
+        {
+            LiquidScaling.Print(new[] { 150, 300, 600, 1200, 2400 }, settleSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
+            return;
+        }
+
         if (args.Contains("--paired"))
         {
             PairedRun.Print(rounds: quick ? 3 : 15);
