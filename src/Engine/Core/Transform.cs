@@ -114,7 +114,9 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // A root's world translation is its local position exactly (the matrix product adds it to zeros), so
+        // simulated bodies at the root, read every step, need no matrix.
+        get => Parent is null && float.IsFinite(_localScale.X + _localScale.Y + _localScale.Z) ? _localPosition : WorldMatrix.Translation;
         set
         {
             _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
