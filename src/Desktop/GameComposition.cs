@@ -5,17 +5,27 @@ using PinPup.Engine.Audio;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
-using PinPup.Engine.Overlay;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Raylib;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Game.Art;
 using PinPup.Game.Foundation;
+using PinPup.Game.Services.Analytics;
+using PinPup.Game.Services.Native;
+using PinPup.Platform.Desktop;
+using PinPup.Platform.Desktop.Overlay;
 
 /// <summary>The composition root: builds a runtime with every engine system and game service wired.</summary>
 public static class GameComposition
 {
     /// <summary>The scene the game starts in.</summary>
     public const string StartScene = "Startup";
+
+    /// <summary>What the desktop stand-ins report to: the game's callback object and its analytics services.</summary>
+    public static readonly PlatformNames Names = new(TamselLibHandler_Tamsel.CallbackObjectName, AnalyticsServiceNames.All, AnalyticsServiceNames.Facebook);
+
+    /// <summary>The game's pictures for the house advertisement and the exit page.</summary>
+    public static readonly HouseAdArt HouseAdArt = new(PromoArt.Background, PromoArt.Board, PromoArt.Icon, PromoArt.Heart);
 
     public static Runtime CreateRuntime(DesktopOptions options, Log log, bool headless, IAudioBackend? audio = null)
     {
@@ -27,7 +37,8 @@ public static class GameComposition
             Log = log,
             Clock = clock,
             Resources = resources,
-            ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly },
+            // The overlay preview scene names a component of the desktop stand-ins.
+            ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly, typeof(DesktopPlatform).Assembly },
         });
 
         EngineSystems.InstallAll(runtime, audio);
@@ -36,12 +47,13 @@ public static class GameComposition
         var (overlay, notice) = headless
             ? ((IPlatformOverlay)new HeadlessOverlay(), (IPlayerNotice)new LogPlayerNotice(log))
             : WindowOverlay(runtime, log);
-        var platform = PlatformServices.Create(
+        var platform = DesktopPlatform.Create(
             new PlatformOptions { DataDirectory = options.DataDir, Offline = options.Offline, ServerBase = options.Server },
+            Names,
             overlay,
             notice,
             log,
-            PlatformBinding.NativeCallbacksTo(() => runtime));
+            PlatformBinding.NativeCallbacksTo(() => runtime, Names.CallbackObjectName)).Services;
         PlatformBinding.Attach(runtime, platform);
 
         FrameworkContext.Current = new FrameworkContext
@@ -62,7 +74,7 @@ public static class GameComposition
 
     private static (IPlatformOverlay, IPlayerNotice) WindowOverlay(Runtime runtime, Log log)
     {
-        var overlay = new EngineOverlay(runtime, new RaylibClipboard(log).SetText);
+        var overlay = new EngineOverlay(runtime, HouseAdArt, new RaylibClipboard(log).SetText);
         return (overlay, overlay);
     }
 }

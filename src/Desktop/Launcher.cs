@@ -6,32 +6,48 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Raylib;
 using PinPup.Engine.Raylib.Audio;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.Web;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.IO;
 
 /// <summary>Picks the host (window or headless) and runs the game in it.</summary>
 public static class Launcher
 {
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options) => Run(options, new Log(new ConsoleLogSink()), Environment.GetEnvironmentVariable);
+
+    /// <summary>Runs with the given log and environment; a bad start logs its one line and returns <see cref="StartCheck.BadStart"/>.</summary>
+    public static int Run(DesktopOptions options, Log log, Func<string, string?> environment)
     {
-        var log = new Log(new ConsoleLogSink());
+        if (StartCheck.OptionProblem(options, environment) is { } optionProblem)
+        {
+            log.Error(optionProblem);
+            return StartCheck.BadStart;
+        }
+
         if (options.VerifyLevels)
         {
             return LevelVerification.Run(log);
         }
 
-        if (options.Headless && options.Frames is null)
+        if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display && !DisplayCheck.CanOpen(display))
         {
-            log.Error("--headless needs --frames N.");
-            return 2;
+            log.Error($"The display DISPLAY={display} does not answer: start an X server there (or run under xvfb-run), or use --headless --frames N.");
+            return StartCheck.BadStart;
         }
 
-        if (options.Server is { } server && !ServerSettings.TryNormaliseBase(server, out _, out var serverError))
+        if (StartCheck.DataFolderProblem(options.DataDir ?? DataFolder.DefaultRoot()) is { } folderProblem)
         {
-            log.Error($"--server: {serverError}.");
-            return 2;
+            log.Error(folderProblem);
+            return StartCheck.BadStart;
+        }
+
+        if (options.Level is { } wanted && StartCheck.LevelProblem(wanted, LevelCount(log)) is { } levelProblem)
+        {
+            log.Error(levelProblem);
+            return StartCheck.BadStart;
         }
 
         var audio = options.Headless ? null : RaylibAudioBackend.Create(log);
@@ -74,6 +90,19 @@ public static class Launcher
         }
 
         return WindowHost.Run(runtime, options);
+    }
+
+    /// <summary>How many level templates the game scene lists (0 when they cannot be read, which is logged).</summary>
+    private static int LevelCount(Log log)
+    {
+        using var verifier = new PinPup.Game.Gameplay.LevelVerifier(ResourceStore.LocateDefaultRoot());
+        var templates = verifier.LevelTemplates(out var problem);
+        if (problem is not null)
+        {
+            log.Error($"The game's levels cannot be listed: {problem}");
+        }
+
+        return templates.Count;
     }
 
     private static bool TryUseReplay(Runtime runtime, string path)

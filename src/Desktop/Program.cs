@@ -1,6 +1,8 @@
 namespace PinPup.Desktop;
 
 using System.CommandLine;
+using Newtonsoft.Json.Linq;
+using PinPup.Engine.Content;
 
 public static class Program
 {
@@ -8,7 +10,7 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Where player data lives (default: $XDG_DATA_HOME/pinpup or ~/.local/share/pinpup)." };
         var level = new Option<int?>("--level") { Description = "Always load this level template number (a test switch)." };
-        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene" + SceneList() + "." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (60 per second of game time)." };
         var replay = new Option<string?>("--replay") { Description = "Feed recorded input from this file instead of the mouse and keyboard." };
@@ -43,5 +45,20 @@ public static class Program
         });
 
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>": Startup, BaseScene, …" from the packaged scene list, or nothing when it cannot be read.</summary>
+    private static string SceneList()
+    {
+        try
+        {
+            var path = Path.Combine(ResourceStore.LocateDefaultRoot(), "scenes", "build.json");
+            var names = JObject.Parse(File.ReadAllText(path))["scenes"]?.Select(s => (string?)s["name"]).OfType<string>().ToArray();
+            return names is { Length: > 0 } ? ": " + string.Join(", ", names) : string.Empty;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException or InvalidCastException or InvalidOperationException or ArgumentException)
+        {
+            return string.Empty;
+        }
     }
 }

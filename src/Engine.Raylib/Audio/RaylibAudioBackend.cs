@@ -37,7 +37,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            // Without a device the libraries print their search to the console; the line below says it once.
+            AlsaMessages.Silence();
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             RL.InitAudioDevice();
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!RL.IsAudioDeviceReady())
             {
                 log.Info("No audio device: the game runs without sound.");

@@ -86,16 +86,9 @@ public sealed class ClipChannel
         return Interpolation switch
         {
             ClipInterpolation.Step => a.Value,
-            ClipInterpolation.Smooth => Hermite(a.Value, Tangent(i) * span, b.Value, Tangent(i + 1) * span, t),
+            ClipInterpolation.Smooth => Hermite.Interpolate(a.Value, Tangent(i) * span, b.Value, Tangent(i + 1) * span, t),
             _ => Vector4.Lerp(a.Value, b.Value, t),
         };
-    }
-
-    private static Vector4 Hermite(Vector4 p0, Vector4 m0, Vector4 p1, Vector4 m1, float t)
-    {
-        var t2 = t * t;
-        var t3 = t2 * t;
-        return (((2f * t3) - (3f * t2) + 1f) * p0) + ((t3 - (2f * t2) + t) * m0) + (((-2f * t3) + (3f * t2)) * p1) + ((t3 - t2) * m1);
     }
 
     private int FindSegment(float time)

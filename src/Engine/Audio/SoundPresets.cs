@@ -3,7 +3,7 @@ namespace PinPup.Engine.Audio;
 using PinPup.Engine.Content;
 
 /// <summary>
-/// Ready-made game sounds from <see cref="SoundBuilder"/>: short, soft-edged and levelled to the same peak, so
+/// Ready-made sounds from <see cref="SoundBuilder"/>: short, soft-edged and levelled to the same peak, so
 /// none jumps out. Each is the same every run. <see cref="Register"/> puts them in the asset library under
 /// "sounds/&lt;name&gt;", where content can name them like files.
 /// </summary>
@@ -19,15 +19,9 @@ public static class SoundPresets
         ["boom"] = Boom,
         ["win"] = WinJingle,
         ["lose"] = Lose,
-        ["bark"] = Bark,
         ["boing"] = Boing,
         ["zap"] = Zap,
-        ["sizzle"] = Sizzle,
         ["teleport"] = Teleport,
-        ["chomp"] = Chomp,
-        ["slide"] = Slide,
-        ["poof"] = Poof,
-        ["whimper"] = Whimper,
         ["chirp"] = Chirp,
         ["music"] = MusicLoop,
     };
@@ -124,13 +118,6 @@ public static class SoundPresets
         return b.Build("lose", 0.75f);
     }
 
-    /// <summary>A cheerful cartoon "arf".</summary>
-    public static AudioClip Bark() => new SoundBuilder(0.24f, seed: 19)
-        .Tone(0f, 0.05f, 320f, 560f, Waveform.Saw, 0.9f, new Envelope(0.004f, 0.02f, 1f, 0.005f), SynthFilter.BandPass(1100f, 1300f, 2f))
-        .Tone(0.045f, 0.15f, 560f, 300f, Waveform.Saw, 0.9f, new Envelope(0.002f, 0.08f, 0.5f, 0.05f), SynthFilter.BandPass(1300f, 700f, 2f))
-        .Noise(0f, 0.04f, 0.35f, Envelope.Hit, SynthFilter.BandPass(1500f, 900f))
-        .Build("bark", 0.75f);
-
     /// <summary>A springy boing.</summary>
     public static AudioClip Boing() => new SoundBuilder(0.6f, seed: 20)
         .Tone(0f, 0.55f, 160f, 440f, Waveform.Triangle, 1f, new Envelope(0.003f, 0.2f, 0.4f, 0.25f), null, 14f, 1.6f)
@@ -143,12 +130,6 @@ public static class SoundPresets
         .Tone(0f, 0.5f, 190f, 160f, Waveform.Saw, 0.3f, new Envelope(0.003f, 0.1f, 0.6f, 0.15f), SynthFilter.LowPass(3500f), 23f, 2f)
         .Noise(0f, 0.5f, 0.45f, new Envelope(0.002f, 0.1f, 0.6f, 0.15f), SynthFilter.HighPass(3000f), crackle: 0.5f)
         .Build("zap", 0.7f);
-
-    /// <summary>Fire going out in water: a crackling hiss that dies away.</summary>
-    public static AudioClip Sizzle() => new SoundBuilder(0.9f, seed: 22)
-        .Noise(0f, 0.85f, 0.8f, new Envelope(0.01f, 0.4f, 0.25f, 0.4f), new SynthFilter(FilterKind.HighPass, 2500f, 5000f, 0.8f), crackle: 0.35f)
-        .Noise(0f, 0.5f, 0.4f, new Envelope(0.01f, 0.3f, 0.2f, 0.15f), SynthFilter.BandPass(1200f, 600f))
-        .Build("sizzle", 0.65f);
 
     /// <summary>A shimmering rise with sparkles.</summary>
     public static AudioClip Teleport()
@@ -164,38 +145,6 @@ public static class SoundPresets
 
         return b.Echo(0.1f, 0.35f, 0.45f).Build("teleport", 0.75f);
     }
-
-    /// <summary>Two crunchy bites.</summary>
-    public static AudioClip Chomp()
-    {
-        var b = new SoundBuilder(0.32f, seed: 24);
-        foreach (var at in new[] { 0f, 0.14f })
-        {
-            b.Noise(at, 0.07f, 0.8f, Envelope.Hit, SynthFilter.BandPass(1800f, 700f, 1.2f), crackle: 0.4f);
-            b.Tone(at, 0.06f, 220f, 110f, Waveform.Sine, 0.6f, Envelope.Hit);
-        }
-
-        return b.Build("chomp", 0.7f);
-    }
-
-    /// <summary>A pin sliding out: a quick rising zip.</summary>
-    public static AudioClip Slide() => new SoundBuilder(0.24f, seed: 25)
-        .Noise(0f, 0.2f, 0.9f, new Envelope(0.01f, 0.05f, 0.8f, 0.08f), SynthFilter.BandPass(700f, 4200f, 2.5f))
-        .Tone(0f, 0.16f, 900f, 1700f, Waveform.Triangle, 0.2f, new Envelope(0.01f, 0.05f, 0.6f, 0.05f))
-        .Build("slide", 0.6f);
-
-    /// <summary>An enemy vanishing: a pop and a falling squeak.</summary>
-    public static AudioClip Poof() => new SoundBuilder(0.5f, seed: 26)
-        .Noise(0f, 0.18f, 0.6f, new Envelope(0.003f, 0.12f, 0.1f, 0.05f), new SynthFilter(FilterKind.LowPass, 3000f, 500f, 0.8f))
-        .Tone(0.03f, 0.4f, 950f, 260f, Waveform.Square, 0.3f, new Envelope(0.005f, 0.1f, 0.6f, 0.2f), SynthFilter.LowPass(3000f), 9f, 0.3f)
-        .Build("poof", 0.7f);
-
-    /// <summary>The puppy's sad whimper.</summary>
-    public static AudioClip Whimper() => new SoundBuilder(0.75f, seed: 27)
-        .Tone(0f, 0.32f, 780f, 560f, Waveform.Sine, 0.8f, new Envelope(0.03f, 0.1f, 0.7f, 0.1f), null, 7f, 0.4f)
-        .Tone(0.3f, 0.42f, 640f, 420f, Waveform.Sine, 0.8f, new Envelope(0.03f, 0.1f, 0.6f, 0.2f), null, 6f, 0.5f)
-        .Tone(0f, 0.72f, 1560f, 900f, Waveform.Sine, 0.08f, Envelope.Held)
-        .Build("whimper", 0.7f);
 
     /// <summary>A happy two-note chirp.</summary>
     public static AudioClip Chirp() => new SoundBuilder(0.4f, seed: 28)

@@ -85,6 +85,31 @@ public sealed class AssetLibrary
         }
     }
 
+    /// <summary>The root of every template loaded so far, in order of loading.</summary>
+    public IReadOnlyList<Entity> LoadedTemplates => _templates.Values.ToArray();
+
+    /// <summary>
+    /// Loads every template file in a resource folder and below ("" is everything packaged), in path order.
+    /// Files that are not templates (scenes, broken files) are passed over.
+    /// </summary>
+    public IReadOnlyList<Entity> LoadTemplatesInFolder(string folder)
+    {
+        var result = new List<Entity>();
+        foreach (var path in _runtime.Resources.List(folder, new[] { ".json" }))
+        {
+            try
+            {
+                result.Add(LoadTemplate(path));
+            }
+            catch (ContentException e)
+            {
+                _runtime.Log.Debug($"\"{path}\" is not a template: {e.Message}");
+            }
+        }
+
+        return result;
+    }
+
     /// <summary>Registers a template built in code (tests, generated content).</summary>
     public void PutTemplate(string path, Entity prototypeRoot)
     {

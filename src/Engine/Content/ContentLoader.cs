@@ -33,8 +33,15 @@ public sealed class ContentLoader
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
     };
 
+    /// <summary>The largest content file read: the biggest page is a few hundred kilobytes.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The most objects one file may describe; a level holds a few hundred.</summary>
+    public const int MaxObjects = 20_000;
+
     private readonly Runtime _runtime;
     private readonly List<Fixup> _fixups = new();
+    private int _objects;
     private readonly Dictionary<string, Entity> _ids = new(StringComparer.Ordinal);
     private readonly List<Entity> _roots = new();
     private string _file = string.Empty;
@@ -95,6 +102,12 @@ public sealed class ContentLoader
         }
 
         _file = Path.GetRelativePath(_runtime.Resources.Root, path).Replace('\\', '/');
+        var length = new FileInfo(path).Length;
+        if (length > MaxFileBytes)
+        {
+            throw new ContentException(_file, null, null, $"the file is {length:N0} bytes, more than the {MaxFileBytes:N0} a content file may be");
+        }
+
         return Parse(File.ReadAllText(path));
     }
 
@@ -137,6 +150,11 @@ public sealed class ContentLoader
         if (token is not JObject node)
         {
             throw Error(parentPath, null, "an object must be a JSON object", token);
+        }
+
+        if (++_objects > MaxObjects)
+        {
+            throw Error(parentPath, "children", $"the file describes more than {MaxObjects:N0} objects", token);
         }
 
         foreach (var property in node.Properties())
@@ -223,10 +241,10 @@ public sealed class ContentLoader
         var t = entity.Transform;
         var position = node["position"] is { } p ? ReadVector3(p, path, "position", 0f) : t.LocalPosition;
         var rotation = node["rotation"] is { } r
-            ? r.Type is JTokenType.Integer or JTokenType.Float ? new Vector3(0, 0, r.Value<float>()) : ReadVector3(r, path, "rotation", 0f)
+            ? r.Type is JTokenType.Integer or JTokenType.Float ? new Vector3(0, 0, ReadFloat(r, path, "rotation")) : ReadVector3(r, path, "rotation", 0f)
             : t.LocalEulerAngles;
         var scale = node["scale"] is { } s
-            ? s.Type is JTokenType.Integer or JTokenType.Float ? new Vector3(s.Value<float>(), s.Value<float>(), 1f) : ReadVector3(s, path, "scale", 1f)
+            ? s.Type is JTokenType.Integer or JTokenType.Float ? new Vector3(ReadFloat(s, path, "scale"), ReadFloat(s, path, "scale"), 1f) : ReadVector3(s, path, "scale", 1f)
             : t.LocalScale;
         t.SetLocalUnchecked(position, rotation, scale);
 
@@ -460,7 +478,14 @@ public sealed class ContentLoader
                     throw Error(path, field, $"expected a number, got {Show(token)}", token);
                 }
 
-                return underlying == typeof(float) ? (object)token.Value<float>() : token.Value<double>();
+                var number = token.Value<double>();
+                var value = underlying == typeof(float) ? (float)number : number;
+                if (!double.IsFinite(value))
+                {
+                    throw Error(path, field, $"expected a finite number, got {Show(token)}", token);
+                }
+
+                return underlying == typeof(float) ? (object)(float)number : number;
             }
 
             if (underlying == typeof(Vector2))
@@ -623,8 +648,17 @@ public sealed class ContentLoader
         return array.Select(x => ReadFloat(x, path, field)).ToArray();
     }
 
-    private float ReadFloat(JToken token, string path, string field) =>
-        token.Type is JTokenType.Integer or JTokenType.Float ? token.Value<float>() : throw Error(path, field, $"expected a number, got {Show(token)}", token);
+    private float ReadFloat(JToken token, string path, string field)
+    {
+        if (token.Type is not (JTokenType.Integer or JTokenType.Float))
+        {
+            throw Error(path, field, $"expected a number, got {Show(token)}", token);
+        }
+
+        // NaN, infinities and numbers past the float range would load silently and fault in physics or drawing.
+        var value = token.Value<float>();
+        return float.IsFinite(value) ? value : throw Error(path, field, $"expected a finite number, got {Show(token)}", token);
+    }
 
     private string ReadString(JToken token, string? path, string field) =>
         token.Type == JTokenType.String ? token.Value<string>()! : throw Error(path, field, $"expected text, got {Show(token)}", token);

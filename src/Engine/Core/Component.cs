@@ -38,6 +38,9 @@ public abstract class Component : EngineObject
     internal bool _startQueued;
     internal ComponentTypeInfo? _typeInfo;
 
+    /// <summary>Whether the component sits on an entity yet (content sets fields before it does).</summary>
+    public bool HasEntity => _entity is not null;
+
     public Entity Entity => _entity ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an entity.");
 
     public Transform Transform => Entity.Transform;

@@ -46,7 +46,7 @@ public sealed class SceneManager
     /// <summary>Adds a scene built by code to the end of the build list.</summary>
     public void Register(string name, Action<Runtime> builder) => _scenes.Add(new Entry(name, _scenes.Count, null, builder));
 
-    /// <summary>Reads the build list: <c>{"scenes": [{"name": "BaseScene", "file": "scenes/BaseScene"}, ...]}</c>.</summary>
+    /// <summary>Reads the build list: <c>{"scenes": [{"name": "Menu", "file": "scenes/Menu"}, ...]}</c>.</summary>
     public void LoadBuildList(string contentPath = "scenes/build")
     {
         var text = _runtime.Resources.LoadText(contentPath) ?? throw new ContentException(contentPath, null, null, "the scene build list is missing");

@@ -53,6 +53,9 @@ public static class ReplayFormat
     };
 
     /// <summary>Reads replay text; <paramref name="label"/> names it in error messages.</summary>
+    /// <summary>The largest replay file <see cref="Load"/> reads.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public static IReadOnlyList<InputEvent> Parse(string json, string label)
     {
         JToken root;
@@ -107,6 +110,13 @@ public static class ReplayFormat
         string text;
         try
         {
+            // A recorded play of a level is a few kilobytes; a file this large is not a replay, and reading it whole would cost gigabytes.
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new ReplayFormatException(path, -1, $"is {length:N0} bytes, more than the {MaxFileBytes:N0} a replay may be");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,5 @@
 namespace PinPup.Engine.Platform;
 
-using System.Globalization;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.IO;
 
@@ -8,12 +7,16 @@ using PinPup.Engine.IO;
 /// The stored settings, kept in one file in the data folder. Changes stay in memory until
 /// <see cref="EndFrame"/> (called by the runtime at the end of every frame) or <see cref="Save"/> (on quit)
 /// writes them through <see cref="AtomicFile"/>, so a crash or a kill loses at most the last frame's changes
-/// and never leaves a torn file. A file that cannot be read is moved aside with a timestamped name and the
-/// game starts with empty settings. Main thread only.
+/// and never leaves a torn file. A damaged file is moved aside with a timestamped name and the game starts
+/// with empty settings; a file that is there but cannot be read is never written over: the run keeps its
+/// settings in memory only. Main thread only.
 /// </summary>
 public sealed class FileSettingsStore : TableSettingsStore
 {
     public const string DefaultFileName = "settings.json";
+
+    /// <summary>Far above what the game's settings ever fill; a larger file is not one of ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Log _log;
     private readonly TimeProvider _clock;
@@ -33,9 +36,12 @@ public sealed class FileSettingsStore : TableSettingsStore
     /// <summary>Where the last unreadable file was moved, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>The file is there but could not be read: this run never writes it.</summary>
+    public bool IsFileHeld { get; private set; }
+
     public override void Save()
     {
-        if (!Table.IsDirty)
+        if (!Table.IsDirty || IsFileHeld)
         {
             return;
         }
@@ -66,63 +72,53 @@ public sealed class FileSettingsStore : TableSettingsStore
     private void Load()
     {
         RemoveLeftoverTemp();
-        if (!File.Exists(FilePath))
+        var file = PlayerFile.Read(FilePath, MaxFileBytes);
+        switch (file.Status)
         {
-            return;
-        }
-
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not read the settings file \"{FilePath}\": {exception.Message}. Starting with empty settings; the file is left as it is.");
-            return;
+            case PlayerFileStatus.Missing:
+                return;
+            case PlayerFileStatus.Unreadable:
+                IsFileHeld = true;
+                _log.Error(PlayerFile.UnreadableMessage("settings file", FilePath, file.Problem));
+                return;
+            case PlayerFileStatus.TooLarge:
+                MoveAsideDamaged(file.Problem);
+                return;
         }
 
         var rejected = new List<string>();
         try
         {
-            Table.Load(SettingsFile.Read(bytes, rejected));
+            Table.Load(SettingsFile.Read(file.Bytes, rejected));
         }
         catch (InvalidDataException exception)
         {
-            var moved = MoveAside(File.Move);
-            _log.Warning(moved is null
-                ? $"The settings file \"{FilePath}\" could not be read ({exception.Message}) and could not be moved aside; starting with empty settings."
-                : $"The settings file could not be read ({exception.Message}); moved it to \"{moved}\" and started with empty settings.");
+            MoveAsideDamaged(exception.Message);
             return;
         }
 
         if (rejected.Count > 0)
         {
             // The good values stay; a copy of the file keeps the rejected ones for whoever wants them back.
-            var copy = MoveAside((from, to) => File.Copy(from, to));
+            var copy = PlayerFile.TryMoveAside(FilePath, _clock.GetUtcNow(), out _, keepOriginal: true);
+            MovedAsidePath = copy ?? MovedAsidePath;
             _log.Warning($"The settings file had {rejected.Count} value(s) of the wrong type ({string.Join(", ", rejected.Select(k => "\"" + k + "\""))}); they were dropped and the file was copied to \"{copy}\".");
         }
     }
 
-    private string? MoveAside(Action<string, string> transfer)
+    private void MoveAsideDamaged(string problem)
     {
-        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var attempt = 2; File.Exists(target) && attempt < 1000; attempt++)
+        var moved = PlayerFile.TryMoveAside(FilePath, _clock.GetUtcNow(), out var error);
+        if (moved is null)
         {
-            target = $"{FilePath}.corrupt-{stamp}-{attempt}";
+            // Not moved means not safe to replace: keep the file and the run's settings in memory.
+            IsFileHeld = true;
+            _log.Warning($"The settings file \"{FilePath}\" could not be read ({problem}) and could not be moved aside ({error}); starting with empty settings and leaving the file as it is.");
+            return;
         }
 
-        try
-        {
-            transfer(FilePath, target);
-            MovedAsidePath = target;
-            return target;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        MovedAsidePath = moved;
+        _log.Warning($"The settings file could not be read ({problem}); moved it to \"{moved}\" and started with empty settings.");
     }
 
     private void RemoveLeftoverTemp()

@@ -1,7 +1,6 @@
 namespace PinPup.Engine.Platform;
 
 using PinPup.Engine.Core;
-using PinPup.Engine.Sdk.Native;
 
 /// <summary>
 /// Joins a runtime and its platform services: the main-thread queue drains before each frame's updates,
@@ -30,7 +29,7 @@ public static class PlatformBinding
         runtime.ShutdownRequested += services.Shutdown;
     }
 
-    /// <summary>Native answers arrive as calls by name, with one text argument, on the object "PluginManager".</summary>
-    public static Action<string, string> NativeCallbacksTo(Func<Runtime?> runtime, string objectName = NativeCallbackNames.ReceiverObjectName) =>
+    /// <summary>Native answers arrive as calls by name, with one text argument, on the object the game names.</summary>
+    public static Action<string, string> NativeCallbacksTo(Func<Runtime?> runtime, string objectName) =>
         (method, argument) => runtime()?.Find(objectName)?.SendMessage(method, argument);
 }

@@ -11,23 +11,24 @@ using PinPup.Engine.Sdk.Social;
 using PinPup.Engine.Web;
 
 /// <summary>
-/// Every platform service of a desktop run, built once by the host. Per frame the runtime calls
+/// Every platform service of a run, built once by the host: the engine's own (data folder, settings, web,
+/// reachability, application events) and the outside services the host chose. Per frame the runtime calls
 /// <see cref="BeginFrame"/> before the frame's updates (results of requests and stand-ins arrive there, on
 /// the main thread) and <see cref="EndFrame"/> after them (settings changed in the frame are written); on
 /// quit it calls <see cref="Shutdown"/>.
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
-    private static readonly TimeSpan s_notificationPollInterval = TimeSpan.FromSeconds(5);
+    private readonly IReadOnlyList<IDisposable> _owned;
 
     private PlatformServices(
         PlatformOptions options,
         IPlatformOverlay overlay,
         IPlayerNotice notice,
+        IUrlOpener urlOpener,
         Log log,
-        Action<string, string> nativeCallbacks,
-        TimeProvider clock,
-        IProcessRunner runner)
+        Func<PlatformServices, PlatformSdks> sdks,
+        TimeProvider clock)
     {
         Application = options.Application;
         Servers = options.ServerBase is null ? ServerSettings.Default : ServerSettings.ForBase(options.ServerBase);
@@ -40,18 +41,19 @@ public sealed class PlatformServices : IDisposable
         Settings = new FileSettingsStore(DataFolder, log, clock);
         Reachability = Servers.IsLoopback ? NetworkReachability.ForLoopbackServer(options.Offline) : new NetworkReachability(options.Offline);
         Web = new WebClientService(MainThread, Reachability, DataFolder, log);
-        UrlOpener = new DesktopUrlOpener(runner, notice, log);
+        UrlOpener = urlOpener;
         Overlay = overlay;
         Notice = notice;
 
-        Analytics = AnalyticsServiceNames.All.ToDictionary(name => name, IAnalyticsService (name) => new JsonLinesAnalyticsService(name, DataFolder, log, clock));
-        Ads = new DesktopAdMediation(MainThread, overlay, log);
-        Social = new DesktopSocialSdk(MainThread, overlay, notice, Settings, Analytics[AnalyticsServiceNames.Facebook], log);
-        GameService = new DesktopGameService(MainThread, overlay, DataFolder, log, clock);
-        NativeCallbacks = new NativeCallbackDispatcher(MainThread, nativeCallbacks, log);
-        Notifications = new LocalNotificationSchedule(DataFolder, log);
-        NativePlugin = new DesktopNativePlugin(overlay, notice, Settings, Notifications, NativeCallbacks, log, clock);
-        Notifier = new DesktopNotifier(Notifications, runner, log, Application.DisplayName, clock);
+        // The outside services build on the ones above, so they come last.
+        var chosen = sdks(this);
+        Analytics = chosen.Analytics;
+        Ads = chosen.Ads;
+        Social = chosen.Social;
+        GameService = chosen.GameService;
+        NativeCallbacks = chosen.NativeCallbacks;
+        NativePlugin = chosen.NativePlugin;
+        _owned = chosen.Owned;
     }
 
     public ApplicationInfo Application { get; }
@@ -76,7 +78,7 @@ public sealed class PlatformServices : IDisposable
 
     public IPlayerNotice Notice { get; }
 
-    /// <summary>The four analytics sinks by service name (<see cref="AnalyticsServiceNames"/>).</summary>
+    /// <summary>The analytics sinks by service name.</summary>
     public IReadOnlyDictionary<string, IAnalyticsService> Analytics { get; }
 
     public IAdMediation Ads { get; }
@@ -89,25 +91,17 @@ public sealed class PlatformServices : IDisposable
 
     public NativeCallbackDispatcher NativeCallbacks { get; }
 
-    public LocalNotificationSchedule Notifications { get; }
-
-    public DesktopNotifier Notifier { get; }
-
-    /// <param name="nativeCallbacks">Calls a method by name, with one text argument, on the object "PluginManager".</param>
+    /// <param name="sdks">Builds the outside services over the engine's services, which are ready by then.</param>
     /// <exception cref="ArgumentException">The <c>--server</c> value is not an http or https address.</exception>
     public static PlatformServices Create(
         PlatformOptions options,
         IPlatformOverlay overlay,
         IPlayerNotice notice,
+        IUrlOpener urlOpener,
         Log log,
-        Action<string, string> nativeCallbacks,
-        TimeProvider? clock = null,
-        IProcessRunner? runner = null)
-    {
-        var services = new PlatformServices(options, overlay, notice, log, nativeCallbacks, clock ?? TimeProvider.System, runner ?? new SystemProcessRunner());
-        services.Notifier.Start(s_notificationPollInterval);
-        return services;
-    }
+        Func<PlatformServices, PlatformSdks> sdks,
+        TimeProvider? clock = null) =>
+        new(options, overlay, notice, urlOpener, log, sdks, clock ?? TimeProvider.System);
 
     /// <summary>Before the frame's updates: runs what requests and stand-ins handed to the main thread.</summary>
     public void BeginFrame() => MainThread.Drain();
@@ -124,7 +118,11 @@ public sealed class PlatformServices : IDisposable
 
     public void Dispose()
     {
-        Notifier.Dispose();
+        foreach (var owned in _owned)
+        {
+            owned.Dispose();
+        }
+
         Web.Dispose();
     }
 }

@@ -9,6 +9,10 @@ public sealed record ServerSettings
 {
     public const string DefaultBase = "https://services.pinpup.invalid";
 
+    // The default base where an address goes on (a path, a query or the end), not a longer host name.
+    private static readonly System.Text.RegularExpressions.Regex s_defaultHostPattern =
+        new(System.Text.RegularExpressions.Regex.Escape(DefaultBase) + "(?=[/?#\"]|$)", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
     public const string CommonDataPath = "/config/CommonData.json";
     public const string BaseDataPath = "/config/BaseData.json";
     public const string TimePath = "/time.php";
@@ -84,6 +88,20 @@ public sealed record ServerSettings
         normalised = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
         error = string.Empty;
         return true;
+    }
+
+    /// <summary>
+    /// Text (a packaged record, say) with every address on <see cref="DefaultBase"/> moved onto this base, so
+    /// that with <c>--server</c> nothing is still asked of the host that never resolves.
+    /// </summary>
+    public string RebaseDefaultAddresses(string text)
+    {
+        if (BaseAddress == DefaultBase || string.IsNullOrEmpty(text))
+        {
+            return text;
+        }
+
+        return s_defaultHostPattern.Replace(text, BaseAddress);
     }
 
     /// <summary>Whether the base is on this machine (then the loopback network counts as reachable).</summary>

@@ -10,7 +10,7 @@ using System.Text.Json;
 /// </summary>
 /// <example>
 /// { "format": "pinpup-settings", "version": 1,
-///   "values": { "TOTALCOINS": { "type": "int", "value": 200 }, "BackVolume": { "type": "float", "value": 0.5 } } }
+///   "values": { "Score": { "type": "int", "value": 200 }, "BackVolume": { "type": "float", "value": 0.5 } } }
 /// </example>
 public static class SettingsFile
 {

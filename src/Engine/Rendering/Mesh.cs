@@ -24,12 +24,45 @@ public sealed class Mesh
 
     public int[] Triangles { get; set; } = Array.Empty<int>();
 
+    /// <summary>One per vertex, or empty; lighting-free drawing ignores them, geometry code reads them.</summary>
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+
+    /// <summary>One per vertex (xyz the direction, w the handedness of the bitangent), or empty.</summary>
+    public Vector4[] Tangents { get; set; } = Array.Empty<Vector4>();
+
     public void Clear()
     {
         Vertices = Array.Empty<Vector3>();
         Colors = Array.Empty<Color>();
         Uv = Array.Empty<Vector2>();
         Triangles = Array.Empty<int>();
+        Normals = Array.Empty<Vector3>();
+        Tangents = Array.Empty<Vector4>();
+    }
+
+    /// <summary>
+    /// Per-vertex normals: the sum of the area-weighted face normals of the triangles around each vertex,
+    /// normalised. A vertex of no triangle (or of degenerate ones only) gets (0, 0, 0).
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[Vertices.Length];
+        for (var i = 0; i + 2 < Triangles.Length; i += 3)
+        {
+            int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];
+            var face = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var length = normals[i].Length();
+            normals[i] = length > 1e-12f ? normals[i] / length : Vector3.Zero;
+        }
+
+        Normals = normals;
     }
 
     /// <summary>The box of the vertices after a local-to-world transform.</summary>

@@ -311,6 +311,8 @@ public sealed class ParticleEmitter : Renderer
                 }
                 else
                 {
+                    // A finished one-shot rests at its duration, so "time reached the end" can be asked exactly.
+                    _time = Duration;
                     _emitting = false;
                 }
             }

@@ -1,6 +1,5 @@
 namespace PinPup.Game.Services;
 
-using System.Globalization;
 using System.Text.Json;
 using PinPup.Engine.Core;
 using PinPup.Engine.IO;
@@ -9,15 +8,22 @@ using PinPup.Engine.IO;
 /// Holds the services save record and keeps it in "GameData.dat" in the data folder. The record is loaded
 /// when the handler starts (and again by the start-up chain when it finds no network), and written after
 /// every load, when the application goes to the background or loses focus, and when it quits. A damaged file
-/// is moved aside as "GameData.dat.corrupt-&lt;time&gt;" with a log line and a fresh record takes its place; a
-/// file that cannot be written is logged and the game plays on with the record in memory.
+/// is moved aside as "GameData.dat.corrupt-&lt;time&gt;" (with a counter when that name is taken) with a log
+/// line and a fresh record takes its place; a file that is there but cannot be read, or cannot be written, is
+/// logged, left as it is, and the game plays on with the record in memory.
 /// </summary>
 public sealed class GameDataHandler : Component
 {
     /// <summary>Used by nothing; kept with the record's other facts.</summary>
     public const int thisUpdateac = 11;
 
+    /// <summary>Far above what the record ever fills, even with a long mini-games list.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonSerializerOptions s_jsonForm = new() { IncludeFields = true };
+
+    /// <summary>A save file found but not readable this run: it is never written over.</summary>
+    private string? _heldPath;
 
     public static GameDataHandler? Instance { get; private set; }
 
@@ -67,6 +73,11 @@ public sealed class GameDataHandler : Component
         if (string.IsNullOrEmpty(filePath))
         {
             Runtime.Log.Error("GameData: no data folder is configured; the services record is not saved.");
+            return;
+        }
+
+        if (string.Equals(filePath, _heldPath, StringComparison.Ordinal))
+        {
             return;
         }
 
@@ -137,55 +148,69 @@ public sealed class GameDataHandler : Component
     /// <summary>The record in the file; null when it is missing or unreadable.</summary>
     private GameData? Read(string path, bool moveAsideWhenDamaged)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path))
         {
             return null;
         }
 
-        byte[] bytes;
-        try
+        var file = PlayerFile.Read(path, MaxFileBytes);
+        switch (file.Status)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Runtime.Log.Error($"GameData: \"{path}\" cannot be read ({exception.Message}); a new services record is used.");
-            return null;
+            case PlayerFileStatus.Missing:
+                return null;
+            case PlayerFileStatus.Unreadable:
+                // The start-up chain loads again when offline; the player needs to read this once.
+                if (!string.Equals(path, _heldPath, StringComparison.Ordinal))
+                {
+                    Runtime.Log.Error("GameData: " + PlayerFile.UnreadableMessage("services save file", path, file.Problem));
+                }
+
+                _heldPath = path;
+                return null;
+            case PlayerFileStatus.TooLarge:
+                Damaged(path, file.Problem, moveAsideWhenDamaged);
+                return null;
         }
 
-        if (GameDataFile.TryDecode(bytes, out var record, out var error))
+        if (GameDataFile.TryDecode(file.Bytes, out var record, out var error))
         {
+            if (string.Equals(path, _heldPath, StringComparison.Ordinal))
+            {
+                _heldPath = null;
+            }
+
             return record;
         }
 
-        if (bytes.Length == 0)
+        if (file.Bytes.Length == 0)
         {
             Runtime.Log.Error($"GameData: \"{path}\" is empty; a new services record replaces it.");
         }
-        else if (moveAsideWhenDamaged)
-        {
-            MoveAside(path, error);
-        }
         else
         {
-            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}).");
+            Damaged(path, error, moveAsideWhenDamaged);
         }
 
         return null;
     }
 
-    private void MoveAside(string path, string error)
+    private void Damaged(string path, string error, bool moveAside)
     {
-        var stamp = Runtime.Time.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        try
+        if (!moveAside)
         {
-            File.Move(path, aside, overwrite: true);
-            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}); it was moved to \"{aside}\" and a new services record replaces it.");
+            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}).");
+            return;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+
+        var aside = PlayerFile.TryMoveAside(path, Runtime.Time.UtcNow, out var failure);
+        if (aside is null)
         {
-            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}) and could not be moved aside ({exception.Message}); a new services record replaces it.");
+            // What cannot be moved aside is not replaced either: the new record stays in memory.
+            _heldPath = path;
+            Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}) and could not be moved aside ({failure}); a new services record is used in memory and the file is left as it is.");
+            return;
         }
+
+        Runtime.Log.Error($"GameData: \"{path}\" is damaged ({error}); it was moved to \"{aside}\" and a new services record replaces it.");
     }
 }

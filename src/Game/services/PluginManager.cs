@@ -4,12 +4,12 @@ using System.Collections;
 using PinPup.Engine.Core;
 using PinPup.Engine.IO;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Rendering;
 using PinPup.Engine.Web;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Services.Promotion;
 using PinPup.Game.Services.Social;
-using StbImageSharp;
 
 /// <summary>
 /// The services facade: the one object the game layer talks to for ads, analytics, sharing and pop-ups,
@@ -59,7 +59,7 @@ public partial class PluginManager : Component
     public DateTime currentDateTime { get; private set; }
 
     /// <summary>The exit page's picture, downloaded at start-up when online; null until then or when the download failed.</summary>
-    public ImageResult? gameExitTexture { get; private set; }
+    public PixelImage? gameExitTexture { get; private set; }
 
     /// <summary><see cref="currentDateTime"/> plus the real time since it was taken.</summary>
     public DateTime CurrentDateTime => currentDateTime.AddSeconds(Math.Max(0d, Runtime.Time.RealtimeSinceStartup - _timeReceivedAt));
@@ -155,13 +155,13 @@ public partial class PluginManager : Component
             yield break;
         }
 
-        try
+        if (OutsidePicture.TryDecode(request.Bytes, out var picture, out var refused))
         {
-            gameExitTexture = ImageResult.FromMemory(request.Bytes, ColorComponents.RedGreenBlueAlpha);
+            gameExitTexture = picture;
         }
-        catch (Exception exception) when (exception is not OutOfMemoryException)
+        else
         {
-            Runtime.Log.Warning($"Exit-page picture not kept: the reply of {link} is not a picture ({exception.Message}).");
+            Runtime.Log.Warning($"Exit-page picture not kept: the reply of {link} is not a usable picture ({refused}).");
         }
     }
 

@@ -4,6 +4,7 @@ using PinPup.Engine.Animation;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Tests.Tweening;
+using PinPup.TestSupport;
 
 public class AnimatorTests
 {

@@ -6,6 +6,7 @@ using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Tests.Tweening;
+using PinPup.TestSupport;
 
 public class ClipPlayerTests
 {

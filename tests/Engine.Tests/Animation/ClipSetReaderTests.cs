@@ -3,6 +3,7 @@ namespace PinPup.Engine.Tests.Animation;
 using PinPup.Engine.Animation;
 using PinPup.Engine.Content;
 using PinPup.Engine.Tests.Tweening;
+using PinPup.TestSupport;
 
 public class ClipSetReaderTests
 {

@@ -6,6 +6,7 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Raylib.Audio;
 using PinPup.Engine.Tests.Tweening;
+using PinPup.TestSupport;
 
 public class AudioSourceTests
 {

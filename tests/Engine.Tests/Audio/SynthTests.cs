@@ -2,6 +2,7 @@ namespace PinPup.Engine.Tests.Audio;
 
 using PinPup.Engine.Audio;
 using PinPup.Engine.Tests.Tweening;
+using PinPup.TestSupport;
 
 public class SynthTests
 {

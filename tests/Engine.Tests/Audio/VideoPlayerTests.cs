@@ -3,6 +3,7 @@ namespace PinPup.Engine.Tests.Audio;
 using System.Diagnostics;
 using PinPup.Engine.Tests.Tweening;
 using PinPup.Engine.Video;
+using PinPup.TestSupport;
 using Xunit.Abstractions;
 
 public class VideoPlayerTests

@@ -148,6 +148,11 @@ public class ContentLoaderTests
         { """{ "objects": [ { "name": "A", "template": "templates/missing" } ] }""", new[] { "field \"template\"", "no such content file" } },
         { """{ "objects": [ { "name": "A" ] }""", new[] { "not valid JSON" } },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "Mood": "Sleepy" } ] } ] }""", new[] { "\"Sleepy\" is not one of Calm, Angry" } },
+        { """{ "objects": [ { "name": "A", "position": [NaN, 0] } ] }""", new[] { "object \"A\"", "field \"position\"", "expected a finite number" } },
+        { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "position": [0, 1e999] } ] } ] }""", new[] { "object \"A/B\"", "field \"position\"", "expected a finite number" } },
+        { """{ "objects": [ { "name": "A", "rotation": -Infinity } ] }""", new[] { "field \"rotation\"", "expected a finite number" } },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "Speed": 1e39 } ] } ] }""", new[] { "field \"Linker.Speed\"", "expected a finite number" } },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Linker", "Point": [Infinity, 0] } ] } ] }""", new[] { "field \"Linker.Point\"", "expected a finite number" } },
     };
 
     [Theory]

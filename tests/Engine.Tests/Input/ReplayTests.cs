@@ -3,6 +3,7 @@ namespace PinPup.Engine.Tests.Input;
 using System.Numerics;
 using PinPup.Engine.Input;
 using PinPup.Engine.Tests.Tweening;
+using PinPup.TestSupport;
 
 public class ReplayTests
 {

@@ -6,6 +6,7 @@ using PinPup.Engine.Tests.Audio;
 using PinPup.Engine.Tests.Tweening;
 using PinPup.Engine.UI;
 using PinPup.Engine.Video;
+using PinPup.TestSupport;
 using Xunit.Abstractions;
 
 public sealed class VideoImageTests

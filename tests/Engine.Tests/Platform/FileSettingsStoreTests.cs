@@ -4,6 +4,7 @@ using System.Text;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.IO;
 using PinPup.Engine.Platform;
+using PinPup.TestSupport;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {

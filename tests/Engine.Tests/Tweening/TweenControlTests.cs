@@ -3,6 +3,7 @@ namespace PinPup.Engine.Tests.Tweening;
 using System.Numerics;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Tweening;
+using PinPup.TestSupport;
 
 public class TweenControlTests
 {

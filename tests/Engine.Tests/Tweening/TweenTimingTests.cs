@@ -4,6 +4,7 @@ using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Tweening;
+using PinPup.TestSupport;
 
 public class TweenTimingTests
 {

@@ -4,6 +4,7 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Tests.Platform;
 using PinPup.Engine.Web;
+using PinPup.TestSupport;
 
 public sealed class FileDownloadTests : IAsyncLifetime
 {

@@ -7,7 +7,8 @@ using PinPup.Engine.Mathematics;
 using PinPup.Engine.Raylib;
 using PinPup.Engine.Rendering;
 using PinPup.Engine.UI;
-using static PinPup.Engine.Tests.Window.WindowPicture;
+using PinPup.TestSupport;
+using static PinPup.TestSupport.WindowPicture;
 
 /// <summary>Opens the real window on the demo scene, runs it, and checks the picture it made.</summary>
 public sealed class DemoWindowTests

@@ -9,6 +9,7 @@ using PinPup.Game.Services.Ads;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
+using PinPup.TestSupport;
 
 /// <summary>
 /// A headless services object with the advertising roads over the scriptable mediation, the dispatcher, the

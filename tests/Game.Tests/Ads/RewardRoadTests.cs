@@ -10,6 +10,7 @@ using PinPup.Game.Services.Ads;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
+using PinPup.TestSupport;
 
 /// <summary>The whole road in a run of the game, online against the dev server, with the scriptable mediation.</summary>
 [Collection(ServicesCollection.Name)]

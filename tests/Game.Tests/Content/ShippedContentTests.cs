@@ -21,7 +21,8 @@ public class ShippedContentTests
         {
             Log = new Log(new MemoryLogSink()),
             Resources = new ResourceStore(ResourceStore.LocateDefaultRoot()),
-            ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly },
+            // As the desktop has them: the overlay preview scene names a component of the desktop stand-ins.
+            ComponentAssemblies = new[] { typeof(PinPup.Game.GameAssembly).Assembly, typeof(PinPup.Platform.Desktop.DesktopPlatform).Assembly },
         });
         runtime.Services.Register<ISettingsStore>(new MemorySettingsStore());
         EngineSystems.InstallAll(runtime);

@@ -7,6 +7,7 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
 using PinPup.Game.Gameplay;
+using PinPup.Game.Gameplay.Rig;
 
 /// <summary>Builds a small level template in code, with the object layouts the gameplay expects.</summary>
 internal sealed class LevelBuilder

@@ -9,6 +9,7 @@ using PinPup.Game.Services;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
+using PinPup.TestSupport;
 
 /// <summary>
 /// A headless services object with the native bridge over the scriptable plug-in: the facade, the save
@@ -28,7 +29,7 @@ internal sealed class BridgeHost : IDisposable
         _host = new ServiceHost(_data.Path);
         var queue = new MainThreadQueue(Runtime.Log);
         Runtime.AddFrameHook(FramePhase.EarlyUpdate, () => queue.Drain(), order: -500);
-        Callbacks = new NativeCallbackDispatcher(queue, (method, argument) => Runtime.Find("PluginManager")?.SendMessage(method, argument), Runtime.Log);
+        Callbacks = new NativeCallbackDispatcher(queue, "PluginManager", (method, argument) => Runtime.Find("PluginManager")?.SendMessage(method, argument), Runtime.Log);
         Plugin = new FakeNativePlugin(Callbacks) { AlertAnswer = null };
         Runtime.Services.Register<INativePlugin>(Plugin);
         Runtime.Services.Register<ISettingsStore>(Settings);

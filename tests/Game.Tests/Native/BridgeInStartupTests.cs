@@ -24,7 +24,7 @@ public sealed class BridgeInStartupTests : IDisposable
 
         run.Platform.Events.SetPaused(true);
 
-        var scheduled = run.Platform.Notifications.Entries.OrderBy(n => n.Id).ToList();
+        var scheduled = run.Notifications.Entries.OrderBy(n => n.Id).ToList();
         Assert.Equal(new[] { 1001, 1002, 1003 }, scheduled.Select(n => n.Id));
         Assert.All(scheduled, n => Assert.Equal("PinPup", n.Title));
         Assert.Equal(new[] { 1, 2, 3 }, scheduled.Select(n => (int)Math.Round((n.Due - DateTimeOffset.UtcNow).TotalDays)));
@@ -32,7 +32,7 @@ public sealed class BridgeInStartupTests : IDisposable
 
         run.Platform.Events.SetPaused(false);
 
-        Assert.Empty(run.Platform.Notifications.Entries);
+        Assert.Empty(run.Notifications.Entries);
         Assert.Equal(string.Empty, run.Platform.Settings.GetString(GameConstants_Tamsel.NOTIFICATION_IDS));
     }
 

@@ -133,11 +133,14 @@ public sealed class GameDataTests : IDisposable
     [Fact]
     public void A_file_that_cannot_be_written_is_logged_and_the_record_stays_in_memory()
     {
-        Directory.CreateDirectory(SavePath);
         using var host = new ServiceHost(_data.Path);
         var handler = host.Add<GameDataHandler>();
 
         host.Tick();
+
+        // The folder appears after the load, so the load read a good file and only the save meets it.
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath);
         handler.GameData!.isRated = true;
         host.Runtime.NotifyPause(true);
 

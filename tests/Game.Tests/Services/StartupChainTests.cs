@@ -36,13 +36,14 @@ public sealed class StartupChainTests : IDisposable
     [Fact]
     public void A_probe_that_finds_no_server_runs_offline_and_still_sends_the_install_ping_when_the_network_is_reachable()
     {
-        using var run = new StartupRun(_data.Path, serverBase: $"http://127.0.0.1:{UnusedPort()}");
+        var serverBase = $"http://127.0.0.1:{UnusedPort()}";
+        using var run = new StartupRun(_data.Path, serverBase: serverBase);
 
         run.ReachGame();
         run.RunUntil(() => TrackInstallsHandler.Instance?.isInitialized == true);
 
         Assert.False(run.Facade.isInternetAvailable);
-        Assert.StartsWith(PackagedBase, run.Configuration.CommonData!.MenuAd.TamselAd.Portrait_Link, StringComparison.Ordinal);
+        Assert.StartsWith(serverBase + "/", run.Configuration.CommonData!.MenuAd.TamselAd.Portrait_Link, StringComparison.Ordinal);
         Assert.True(run.LogSink.Contains("Download count couldn't be increased"));
         Assert.False(run.Platform.Settings.HasKey(GameConstants_Tamsel.INSTALLCOUNT_INCREASE));
     }
@@ -64,6 +65,21 @@ public sealed class StartupChainTests : IDisposable
         Assert.Equal(1, server.Server.Installs.Count(ApplicationInfo.DefaultPackageIdentifier));
         Assert.Equal(GameConstants_Tamsel.InstallCountIncreasedValue, run.Platform.Settings.GetString(GameConstants_Tamsel.INSTALLCOUNT_INCREASE));
         Assert.Equal(1, server.RequestsTo("/time.php"));
+    }
+
+    [Fact]
+    public async Task With_a_server_the_packaged_record_that_stands_in_for_a_failed_one_points_at_that_server()
+    {
+        await using var server = await DevServerScope.StartAsync();
+        server.Fail("/config/BaseData.json", "status:500");
+        using var run = new StartupRun(_data.Path, serverBase: server.Base);
+
+        run.ReachGame();
+        run.RunUntil(() => run.Facade.gameExitTexture is not null);
+
+        Assert.Equal(server.Base + "/ads/exit_game.jpg", run.Configuration.BaseData!.ExitGame.gameLink);
+        Assert.Equal(1, server.RequestsTo("/ads/exit_game.jpg"));
+        Assert.False(run.LogSink.Contains(PackagedBase));
     }
 
     [Fact]
@@ -107,21 +123,27 @@ public sealed class StartupChainTests : IDisposable
 
         run.ReachGame();
 
+        // The packaged copies' addresses are moved onto the server too, so the log tells which record fell back.
         var common = run.Configuration.CommonData!.MenuAd.TamselAd.Portrait_Link;
         var based = run.Configuration.BaseData!.Share.FacebookShare;
+        bool FellBack(string path) => run.LogSink.Lines.Any(l => l.Message.Contains(server.Base + path, StringComparison.Ordinal) && l.Message.EndsWith("the packaged copy is used.", StringComparison.Ordinal));
         switch (fallback)
         {
             case "CommonData from the package":
-                Assert.StartsWith(PackagedBase, common, StringComparison.Ordinal);
-                Assert.StartsWith(server.Base, based, StringComparison.Ordinal);
+                Assert.True(FellBack("/config/CommonData.json"));
+                Assert.False(FellBack("/config/BaseData.json"));
+                Assert.StartsWith(server.Base + "/", common, StringComparison.Ordinal);
+                Assert.StartsWith(server.Base + "/", based, StringComparison.Ordinal);
                 break;
             case "BaseData from the package":
-                Assert.StartsWith(server.Base, common, StringComparison.Ordinal);
-                Assert.StartsWith(PackagedBase, based, StringComparison.Ordinal);
+                Assert.False(FellBack("/config/CommonData.json"));
+                Assert.True(FellBack("/config/BaseData.json"));
+                Assert.StartsWith(server.Base + "/", common, StringComparison.Ordinal);
+                Assert.StartsWith(server.Base + "/", based, StringComparison.Ordinal);
                 break;
             case "offline":
                 Assert.False(run.Facade.isInternetAvailable);
-                Assert.StartsWith(PackagedBase, common, StringComparison.Ordinal);
+                Assert.StartsWith(server.Base + "/", common, StringComparison.Ordinal);
                 Assert.Equal(0, server.RequestsTo("/config/CommonData.json"));
                 break;
             case "device clock":

@@ -6,7 +6,12 @@ using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
+using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Config;
+using PinPup.Game.Services.Native;
+using PinPup.Platform.Desktop;
+using PinPup.Platform.Desktop.Native;
+using PinPup.Platform.Desktop.Overlay;
 
 /// <summary>
 /// A headless run of the game as the desktop composes it: the game's content, platform services over a data
@@ -36,13 +41,16 @@ internal sealed class StartupRun : IDisposable
 
         // The start-up ends in the game scene, whose content names sprites, fonts and sounds.
         PinPup.Engine.EngineSystems.InstallAll(Runtime);
-        Platform = PlatformServices.Create(
+        var desktop = DesktopPlatform.Create(
             new PlatformOptions { DataDirectory = dataDirectory, Offline = offline, ServerBase = serverBase, Application = application ?? ApplicationInfo.Default },
+            Names,
             Overlay,
             Notice,
             Runtime.Log,
-            PlatformBinding.NativeCallbacksTo(() => current),
+            PlatformBinding.NativeCallbacksTo(() => current, Names.CallbackObjectName),
             runner: new NoProcessRunner());
+        Platform = desktop.Services;
+        Notifications = desktop.Notifications;
         PlatformBinding.Attach(Runtime, Platform);
         if (urlOpener is not null)
         {
@@ -55,6 +63,9 @@ internal sealed class StartupRun : IDisposable
         onServicesObject?.Invoke(ServicesObject);
     }
 
+    /// <summary>What the desktop names for the stand-ins: the game's callback object and analytics services.</summary>
+    public static readonly PlatformNames Names = new(TamselLibHandler_Tamsel.CallbackObjectName, AnalyticsServiceNames.All, AnalyticsServiceNames.Facebook);
+
     public MemoryLogSink LogSink { get; } = new();
 
     public HeadlessOverlay Overlay { get; } = new();
@@ -64,6 +75,9 @@ internal sealed class StartupRun : IDisposable
     public Runtime Runtime { get; }
 
     public PlatformServices Platform { get; }
+
+    /// <summary>The desktop's schedule of reminders waiting to be shown.</summary>
+    public LocalNotificationSchedule Notifications { get; }
 
     public Entity ServicesObject { get; }
 

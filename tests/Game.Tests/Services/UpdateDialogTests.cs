@@ -4,6 +4,7 @@ using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Native;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
+using PinPup.Platform.Desktop.Native;
 
 [Collection(ServicesCollection.Name)]
 public sealed class UpdateDialogTests : IAsyncLifetime

@@ -3,7 +3,7 @@ namespace PinPup.Engine.Sdk.Native;
 /// <summary>
 /// The maker's native plug-in: one method per plug-in method, arguments in the plug-in's order. Answers
 /// come back later through <see cref="NativeCallbackDispatcher"/> as calls by name on the object the plug-in
-/// was initialised with ("PluginManager"), never inside the call. <see cref="IsAppInstalled"/> is the one
+/// was initialised with, never inside the call. <see cref="IsAppInstalled"/> is the one
 /// query answered at once.
 /// </summary>
 public interface INativePlugin

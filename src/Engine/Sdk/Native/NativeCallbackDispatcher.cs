@@ -5,8 +5,8 @@ using PinPup.Engine.Platform;
 
 /// <summary>
 /// Carries the native plug-in's answers back to the game as calls by name with one text argument on the
-/// object "PluginManager". Only that object and the method names of <see cref="NativeCallbackNames"/> are
-/// accepted; anything else is refused and logged. Accepted calls run on the main thread on a later frame.
+/// receiver object the host names. Only that object and the method names of <see cref="NativeCallbackNames"/>
+/// are accepted; anything else is refused and logged. Accepted calls run on the main thread on a later frame.
 /// </summary>
 public sealed class NativeCallbackDispatcher
 {
@@ -14,13 +14,18 @@ public sealed class NativeCallbackDispatcher
     private readonly Action<string, string> _deliver;
     private readonly Log _log;
 
-    /// <param name="deliver">Calls the method (first argument) with the text (second) on "PluginManager".</param>
-    public NativeCallbackDispatcher(MainThreadQueue mainThread, Action<string, string> deliver, Log log)
+    /// <param name="receiverObjectName">The one object the plug-in may answer to.</param>
+    /// <param name="deliver">Calls the method (first argument) with the text (second) on the receiver object.</param>
+    public NativeCallbackDispatcher(MainThreadQueue mainThread, string receiverObjectName, Action<string, string> deliver, Log log)
     {
+        ArgumentException.ThrowIfNullOrEmpty(receiverObjectName);
         _mainThread = mainThread;
+        ReceiverObjectName = receiverObjectName;
         _deliver = deliver;
         _log = log;
     }
+
+    public string ReceiverObjectName { get; }
 
     /// <summary>Every accepted call, in order, as "Method(argument)"; for tests and the log.</summary>
     public List<string> Delivered { get; } = new();
@@ -28,9 +33,9 @@ public sealed class NativeCallbackDispatcher
     /// <returns>Whether the call was accepted.</returns>
     public bool Send(string? objectName, string method, string argument)
     {
-        if (!string.Equals(objectName, NativeCallbackNames.ReceiverObjectName, StringComparison.Ordinal))
+        if (!string.Equals(objectName, ReceiverObjectName, StringComparison.Ordinal))
         {
-            _log.Warning($"Native callback {method} refused: it was addressed to \"{objectName}\", not \"{NativeCallbackNames.ReceiverObjectName}\".");
+            _log.Warning($"Native callback {method} refused: it was addressed to \"{objectName}\", not \"{ReceiverObjectName}\".");
             return false;
         }
 

@@ -1,10 +1,8 @@
 namespace PinPup.Engine.Sdk.Native;
 
-/// <summary>The object the native plug-in answers to, and the only method names it may call there.</summary>
+/// <summary>The only method names the native plug-in may call on the object it answers to.</summary>
 public static class NativeCallbackNames
 {
-    public const string ReceiverObjectName = "PluginManager";
-
     /// <summary>"yes" or "no": the answer to a dialog without a text field.</summary>
     public const string AlertCallback = "AlertCallback";
 

@@ -2,7 +2,7 @@ namespace PinPup.Engine.Sdk.Overlay;
 
 /// <summary>
 /// What the desktop stand-ins of the phone SDKs show on top of the game. The presentation layer draws each
-/// of these in the window; <see cref="HeadlessOverlay"/> answers them by script. All calls and answers are
+/// of these in the window; headless runs answer them by script. All calls and answers are
 /// on the main thread. An answer callback may run inside the call or on any later frame: the stand-ins
 /// report their own results on a later frame in either case. Each callback is called at most once.
 /// </summary>

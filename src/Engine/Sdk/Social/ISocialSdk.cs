@@ -6,6 +6,9 @@ namespace PinPup.Engine.Sdk.Social;
 /// </summary>
 public interface ISocialSdk
 {
+    /// <summary>The side of a profile picture when the caller asks for no other.</summary>
+    const int DefaultPictureSize = 128;
+
     bool IsInitialized { get; }
 
     bool IsLoggedIn { get; }
@@ -21,7 +24,7 @@ public interface ISocialSdk
     void RequestProfileName(Action<string?> onResult);
 
     /// <summary>The signed-in profile's square picture (128 × 128 unless asked otherwise); null on failure.</summary>
-    void RequestProfilePicture(Action<ProfilePicture?> onResult, int size = ProfilePictureGenerator.DefaultSize);
+    void RequestProfilePicture(Action<ProfilePicture?> onResult, int size = DefaultPictureSize);
 
     /// <summary>Shares through the web form of the share dialog (when the phone has no social app).</summary>
     void SetShareDialogWebMode();

@@ -4,6 +4,7 @@ using PinPup.Engine.Animation;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Rendering;
+using PinPup.Game.Gameplay.Rig;
 
 /// <summary>
 /// Switches the animation of one skin (of the puppy or an enemy) by state name. Before its first frame the skin

@@ -19,14 +19,27 @@ public sealed class LiquidFill : Component
     /// <summary>Distance between neighbouring drops.</summary>
     public float Spacing = 0.24f;
 
+    /// <summary>The most drops one fill makes; the physics cannot run many more at frame rate.</summary>
+    public const int MaxDrops = 2000;
+
     /// <summary>The drops this fill made.</summary>
     public int Count { get; private set; }
 
+    /// <summary>How many drops <see cref="Size"/> and <see cref="Spacing"/> ask for (at least one; a huge number for sizes that make no sense).</summary>
+    public static double DropsFor(Vector2 size, float spacing) =>
+        Math.Max(1d, Math.Floor((double)size.X / spacing)) * Math.Max(1d, Math.Floor((double)size.Y / spacing));
+
     protected override void Awake()
     {
-        if (!Drop.IsAlive() || Spacing <= 0f || Size.X <= 0f || Size.Y <= 0f)
+        if (!Drop.IsAlive() || !(Spacing > 0f) || !(Size.X > 0f) || !(Size.Y > 0f))
         {
             Runtime.Log.Error($"{Entity.Path}: a liquid fill needs a Drop template, a Spacing above 0 and a Size above 0.");
+            return;
+        }
+
+        if (DropsFor(Size, Spacing) > MaxDrops)
+        {
+            Runtime.Log.Error($"{Entity.Path}: a liquid fill of {Size.X}×{Size.Y} every {Spacing} would make more than {MaxDrops} drops; it makes none.");
             return;
         }
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Rendering;
+using PinPup.Game.Gameplay.Rig;
 
 /// <summary>
 /// Where the pages' character pictures come from: every character, drawn by its rig and playing its idle clip,

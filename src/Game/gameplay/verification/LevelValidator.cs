@@ -14,6 +14,15 @@ using PinPup.Engine.Rendering;
 /// </summary>
 public static class LevelValidator
 {
+    /// <summary>Half the width and height of what the game camera shows of a level (portrait, orthographic size 9.6).</summary>
+    public static readonly Vector2 PlayAreaHalfSize = new(5.4f, 9.6f);
+
+    /// <summary>
+    /// How far from the centre an object may stand: well beyond the play area, for pins that slide out of view
+    /// and the hidden room a portal keeps the puppy in while it travels.
+    /// </summary>
+    public static readonly Vector2 ReachHalfSize = PlayAreaHalfSize * 4f;
+
     /// <summary>Every problem of the template; empty when the level can be played.</summary>
     public static IReadOnlyList<string> Check(Entity root, string file, int backgroundCount = 0)
     {
@@ -152,6 +161,38 @@ public static class LevelValidator
         }
 
         CheckLevelObject(e, level, problem);
+        CheckPlace(e, problem);
+    }
+
+    /// <summary>Positions and sizes the play area can hold: a number that is not finite, or far out, is a broken file.</summary>
+    private static void CheckPlace(Entity e, Action<Entity, string?, string> problem)
+    {
+        var at = e.Transform.Position;
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y) || MathF.Abs(at.X) > ReachHalfSize.X || MathF.Abs(at.Y) > ReachHalfSize.Y)
+        {
+            problem(e, "position", $"the object stands at ({at.X}, {at.Y}), outside the play area (x within ±{ReachHalfSize.X}, y within ±{ReachHalfSize.Y})");
+        }
+
+        foreach (var pin in e.GetComponents<MoveThePin>())
+        {
+            if (!float.IsFinite(pin.Xpos) || !float.IsFinite(pin.Ypos) || MathF.Abs(pin.Xpos) > ReachHalfSize.X || MathF.Abs(pin.Ypos) > ReachHalfSize.Y)
+            {
+                problem(e, "MoveThePin.Xpos", $"the pin slides to ({pin.Xpos}, {pin.Ypos}), outside the play area (x within ±{ReachHalfSize.X}, y within ±{ReachHalfSize.Y})");
+            }
+        }
+
+        if (e.GetComponent<LiquidFill>() is { } fill)
+        {
+            var area = PlayAreaHalfSize * 2f;
+            if (!(fill.Size.X > 0f) || !(fill.Size.Y > 0f) || fill.Size.X > area.X || fill.Size.Y > area.Y)
+            {
+                problem(e, "LiquidFill.Size", $"a liquid fill of {fill.Size.X}×{fill.Size.Y} does not fit the play area ({area.X}×{area.Y})");
+            }
+            else if (!(fill.Spacing > 0f) || LiquidFill.DropsFor(fill.Size, fill.Spacing) > LiquidFill.MaxDrops)
+            {
+                problem(e, "LiquidFill.Spacing", $"a spacing of {fill.Spacing} makes more than the {LiquidFill.MaxDrops} drops a fill may have");
+            }
+        }
     }
 
     private static void CheckPin(Entity e, MoveThePin pin, Action<Entity, string?, string> problem)

@@ -133,7 +133,11 @@ public sealed class LevelVerifier : IDisposable
 
         var runtime = Shared();
         _sink.Clear();
-        runtime.Services.Register<ISettingsStore>(new MemorySettingsStore());
+
+        // A replay plays a level, not the first run's year-of-birth page, which would cover it.
+        var store = new MemorySettingsStore();
+        store.SetInt(InitializePrefs.PLAYER_AGE, 2000);
+        runtime.Services.Register<ISettingsStore>(store);
         runtime.Services.Register(new LevelTestSwitch(number));
         ReplayInput input;
         try

@@ -37,7 +37,7 @@ public static class ConfigJson
         record = null;
         if (string.IsNullOrWhiteSpace(text))
         {
-            error = "the document is empty";
+            error = "empty";
             return false;
         }
 

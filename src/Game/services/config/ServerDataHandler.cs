@@ -2,6 +2,7 @@ namespace PinPup.Game.Services.Config;
 
 using System.Collections;
 using PinPup.Engine.Core;
+using PinPup.Engine.Platform;
 using PinPup.Engine.Web;
 using PinPup.Game.Services.Native;
 
@@ -112,6 +113,13 @@ public sealed class ServerDataHandler : Component
     {
         var path = PackagedFolder + name;
         var text = Runtime.Resources.LoadText(path);
+
+        // With --server every address is on its base; the packaged copies name the default host.
+        if (text is not null && Runtime.Services.Get<PlatformServices>()?.Servers is { } servers)
+        {
+            text = servers.RebaseDefaultAddresses(text);
+        }
+
         if (!parse(text, out var record, out var error))
         {
             Runtime.Log.Error($"Configuration: the packaged copy \"{path}\" {(text is null ? "is missing" : $"is {error}")}; built-in defaults are used.");

@@ -1,4 +1,0 @@
-namespace PinPup.Engine.Sdk.Native;
-
-/// <summary>A local notification waiting for its time.</summary>
-public sealed record ScheduledNotification(int Id, DateTimeOffset Due, string Title, string Message);
