@@ -84,7 +84,7 @@ internal static class GameRun
             return null;
         }
 
-        runtime.Services.Register<ISettingsStore>(new MemorySettingsStore());
+        runtime.Services.Register(LevelVerifier.ReplaySettings());
         runtime.Services.Register(new LevelTestSwitch(number));
         var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
         var start = runtime.Time.FrameCount;
