@@ -29,7 +29,7 @@ public static class Launcher
 
         if (options.VerifyLevels)
         {
-            return LevelVerification.Run(log);
+            return LevelVerification.Run(log, only: options.Level);
         }
 
         if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display && !DisplayCheck.CanOpen(display))

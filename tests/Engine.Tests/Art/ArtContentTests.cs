@@ -24,7 +24,7 @@ public sealed class ArtContentTests
 
     private static readonly string[] s_uiSprites =
     {
-        "button_green", "button_orange", "button_blue", "button_red", "button_round", "icon_retry", "icon_next", "icon_home",
+        "button_green", "button_orange", "button_blue", "button_red", "button_red_square", "button_round", "icon_retry", "icon_next", "icon_home",
         "icon_video", "icon_coin", "icon_lock", "icon_skip", "icon_share", "icon_character", "panel", "panel_header",
         "ribbon_win", "ribbon_lose", "coin_counter", "level_badge", "bar_back", "bar_fill", "toast_back",
     };

@@ -118,7 +118,7 @@ public sealed class LanguagePageTests : IDisposable
     }
 
     private static void Open(StartupRun run) =>
-        run.ServicesObject.Transform.Find("ServicesCanvas/LanguageButton")!.Entity.GetComponent<LanguagePageOpener>()!.Open();
+        run.ServicesObject.Transform.Find("LanguageButtonCanvas/LanguageButton")!.Entity.GetComponent<LanguagePageOpener>()!.Open();
 
     private static Entity Child(Entity page, string path) => page.Transform.Find(path)?.Entity ?? throw new InvalidOperationException($"no {path} on the page");
 

@@ -49,5 +49,10 @@ public sealed class timebombScript : Component
         Sfx.Play(s => s.BombBlastPlay());
     }
 
-    private void HideBomb() => Contacts.SetActive(bombparent, false);
+    // The plunger goes with the bomb's picture; left alone it would hang in the air over the empty spot.
+    private void HideBomb()
+    {
+        Contacts.SetActive(bombparent, false);
+        Contacts.SetActive(handle, false);
+    }
 }

@@ -19,12 +19,15 @@ using PinPup.Engine.Rendering;
 /// that scene. The replays share one world, as the levels of a game do, so its pictures are painted once.
 /// An error logged during a replay fails it.
 /// </summary>
-public sealed class LevelVerifier : IDisposable
+public sealed class LevelVerifier : IDisposable, ILevelPlayer
 {
     public const string GameSceneName = "Game";
     public const string GameScenePath = "scenes/Game";
     public const string ReplayFolder = "levels/replays";
     public const int FramesAfterLastEvent = 900;
+
+    /// <summary>A text file beside a level's replays saying what the level teaches: its single-move or open wins are reported, not flagged.</summary>
+    public const string TeachingMarker = "teaching.txt";
 
     private readonly string _contentRoot;
     private readonly MemoryLogSink _sink = new();
@@ -100,69 +103,103 @@ public sealed class LevelVerifier : IDisposable
         }
     }
 
-    public IReadOnlyList<LevelReport> VerifyAll(out string? problem)
+    public IReadOnlyList<LevelReport> VerifyAll(out string? problem) => VerifyAll(this, out problem);
+
+    /// <summary>Verifies every level with <paramref name="player"/> playing the replays (all levels' plays in one batch, so a pool can run them side by side).</summary>
+    public IReadOnlyList<LevelReport> VerifyAll(ILevelPlayer player, out string? problem)
     {
         var templates = LevelTemplates(out problem);
-        return templates.Select((path, i) => Verify(i + 1, path)).ToArray();
+        return VerifyAll(player, templates.Select((path, i) => Prepare(i + 1, path)).ToArray());
     }
 
-    public LevelReport Verify(int number, string template)
+    public LevelReport Verify(int number, string template) => VerifyAll(this, new[] { Prepare(number, template) })[0];
+
+    /// <summary>A level's template, mechanics and shipped replays read (not played), or the problems that stop it loading.</summary>
+    public PreparedLevel Prepare(int number, string template)
     {
         var scratch = Shared();
         var loaded = LevelLibrary.Load(scratch, template);
-        var mechanics = loaded.Template is null ? Array.Empty<string>() : LevelMechanics.Of(loaded.Template);
         if (loaded.Template is null)
         {
-            return new LevelReport(number, template, mechanics, Array.Empty<ReplayResult>(), loaded.Problems);
+            return new PreparedLevel(number, template, null, Array.Empty<string>(), Array.Empty<ShippedReplay>(), null, loaded.Problems);
         }
 
         var folder = $"{ReplayFolder}/{Path.GetFileName(template)}";
-        var replays = scratch.Resources.List(folder, new[] { ".json" });
-        var results = replays.Select(replay => Run(number, replay)).ToArray();
-        return new LevelReport(number, template, mechanics, results, Array.Empty<string>());
+        var replays = scratch.Resources.List(folder, new[] { ".json" }).Select(ReadReplay).ToArray();
+        var teaching = scratch.Resources.LoadText($"{folder}/{TeachingMarker}")?.Trim();
+        return new PreparedLevel(number, template, loaded.Template, LevelMechanics.Of(loaded.Template), replays, teaching, Array.Empty<string>());
     }
 
-    private ReplayResult Run(int number, string replay)
-    {
-        var name = Path.GetFileName(replay);
-        ReplayExpectation expected;
-        if (name.StartsWith("win", StringComparison.Ordinal))
-        {
-            expected = ReplayExpectation.Win;
-        }
-        else if (name.StartsWith("lose", StringComparison.Ordinal))
-        {
-            expected = ReplayExpectation.Lose;
-        }
-        else
-        {
-            return new ReplayResult(replay, ReplayExpectation.Win, null, 0, new[] { "a replay's file name starts with \"win\" or \"lose\"" });
-        }
+    /// <summary>Plays each request in turn, each in the game scene loaded afresh.</summary>
+    public IReadOnlyList<PlayOutcome> PlayAll(IReadOnlyList<PlayRequest> plays) => plays.Select(Play).ToArray();
 
+    public PlayOutcome Play(PlayRequest play)
+    {
         var runtime = Shared();
         _sink.Clear();
         runtime.Services.Register<ISettingsStore>(ReplaySettings());
-        runtime.Services.Register(new LevelTestSwitch(number));
+        runtime.Services.Register(new LevelTestSwitch(play.Level));
         ReplayInput input;
         try
         {
-            input = ReplayInput.Parse(runtime.Resources.LoadText(replay) ?? string.Empty, point => WorldToScreen(runtime, point), replay + ".json");
+            input = new ReplayInput(play.Events, point => WorldToScreen(runtime, point), play.Label);
         }
         catch (ReplayFormatException e)
         {
-            return new ReplayResult(replay, expected, null, 0, new[] { e.Message });
+            return new PlayOutcome(null, 0, new[] { e.Message });
         }
 
         var start = runtime.Time.FrameCount;
         runtime.Input.Source = new FrameOffsetInput(input, start);
         if (!runtime.Scenes.LoadSceneNow(GameSceneName))
         {
-            return new ReplayResult(replay, expected, null, 0, Errors().DefaultIfEmpty("the game scene could not be loaded").ToArray());
+            return new PlayOutcome(null, 0, Errors().DefaultIfEmpty("the game scene could not be loaded").ToArray());
         }
 
         var (outcome, decided) = PlayOut(runtime, start, input.LastFrame + FramesAfterLastEvent);
         runtime.Input.Source = new NoInput();
-        return new ReplayResult(replay, expected, outcome, decided, Errors().ToArray());
+        return new PlayOutcome(outcome, decided, Errors().ToArray());
+    }
+
+    /// <summary>Verifies levels already read, all their replays in one batch.</summary>
+    public IReadOnlyList<LevelReport> VerifyAll(ILevelPlayer player, IReadOnlyList<PreparedLevel> levels)
+    {
+        var requests = levels.SelectMany(l => l.Replays.Where(r => r.Problem is null).Select(r => new PlayRequest(l.Number, r.File, r.Events))).ToArray();
+        var outcomes = player.PlayAll(requests);
+        var next = 0;
+        return levels.Select(level => level.Problems.Count > 0
+            ? new LevelReport(level.Number, level.Template, level.Mechanics, Array.Empty<ReplayResult>(), level.Problems)
+            : new LevelReport(level.Number, level.Template, level.Mechanics, level.Replays.Select(replay =>
+            {
+                if (replay.Problem is not null)
+                {
+                    return new ReplayResult(replay.File, replay.Expected ?? ReplayExpectation.Win, null, 0, new[] { replay.Problem });
+                }
+
+                var outcome = outcomes[next++];
+                return new ReplayResult(replay.File, replay.Expected!.Value, outcome.Outcome, outcome.DecidedAtFrame, outcome.Errors);
+            }).ToArray(), Array.Empty<string>())).ToArray();
+    }
+
+    private ShippedReplay ReadReplay(string replay)
+    {
+        var name = Path.GetFileName(replay);
+        ReplayExpectation? expected = name.StartsWith("win", StringComparison.Ordinal) ? ReplayExpectation.Win
+            : name.StartsWith("lose", StringComparison.Ordinal) ? ReplayExpectation.Lose
+            : null;
+        if (expected is null)
+        {
+            return new ShippedReplay(replay, null, Array.Empty<InputEvent>(), "a replay's file name starts with \"win\" or \"lose\"");
+        }
+
+        try
+        {
+            return new ShippedReplay(replay, expected, ReplayFormat.Parse(Shared().Resources.LoadText(replay) ?? string.Empty, replay + ".json"), null);
+        }
+        catch (ReplayFormatException e)
+        {
+            return new ShippedReplay(replay, expected, Array.Empty<InputEvent>(), e.Message);
+        }
     }
 
     private static (ReplayExpectation? Outcome, long Decided) PlayOut(Runtime runtime, long start, long lastFrame)
