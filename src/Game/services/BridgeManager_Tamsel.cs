@@ -9,7 +9,9 @@ using PinPup.Engine.Core;
 /// </summary>
 public sealed partial class BridgeManager_Tamsel : Component
 {
-    public static BridgeManager_Tamsel? Instance { get; private set; }
+    private static readonly RuntimeLocal<BridgeManager_Tamsel?> s_instance = new();
+
+    public static BridgeManager_Tamsel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>A rewarded video was closed before its reward: ask for the next one.</summary>
     public void OnRewardVideoMiddleClosed()

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Gameplay;
 using PinPup.Engine.Content;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class LevelAnalyserTests
 {
     // The puppy walks home once its pin is pulled; a second pin does nothing and no replay taps it.

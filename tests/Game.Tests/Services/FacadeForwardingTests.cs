@@ -6,7 +6,6 @@ using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Services.Social;
 
-[Collection(ServicesCollection.Name)]
 public sealed class FacadeForwardingTests : IDisposable
 {
     private readonly ServiceHost _host = new();

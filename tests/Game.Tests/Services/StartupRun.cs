@@ -1,10 +1,12 @@
 namespace PinPup.Game.Tests.Services;
 
+using System.Diagnostics;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Engine.Web;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Config;
@@ -16,13 +18,15 @@ using PinPup.Platform.Desktop.Overlay;
 /// <summary>
 /// A headless run of the game as the desktop composes it: the game's content, platform services over a data
 /// folder of the test's own, and the start-up scene loaded. Web replies arrive in wall time while frames are
-/// simulated, so each frame also lets a little wall time pass.
+/// simulated, so a frame lets a little wall time pass while a request is on its way.
 /// </summary>
 internal sealed class StartupRun : IDisposable
 {
     public const string GameScene = "Game";
 
-    private const int WallMillisecondsPerFrame = 2;
+    // The probe gives up after 600 frames: 10 ms a frame gives a busy machine's dev server some 6 s to answer,
+    // while a server told to take 15 s stays slower than the probe.
+    private const int MaxWallMillisecondsPerFrame = 10;
 
     private bool _shutDown;
 
@@ -107,10 +111,20 @@ internal sealed class StartupRun : IDisposable
 
     public void Tick(int frames = 1)
     {
+        var web = Runtime.Services.Get<WebClientService>();
         for (var i = 0; i < frames; i++)
         {
+            // Only a request on its way holds the frame, as in the desktop's headless loop.
+            if (web is not null && web.InFlight > 0)
+            {
+                var held = Stopwatch.StartNew();
+                while (web.InFlight > 0 && held.ElapsedMilliseconds < MaxWallMillisecondsPerFrame)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+
             Runtime.Tick();
-            Thread.Sleep(WallMillisecondsPerFrame);
         }
     }
 
@@ -123,7 +137,7 @@ internal sealed class StartupRun : IDisposable
         }
     }
 
-    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>
+    /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object, as the end of the process would.</summary>
     public void Dispose()
     {
         if (_shutDown)
