@@ -13,8 +13,9 @@ using Color = PinPup.Engine.Mathematics.Color;
 /// <summary>
 /// A look at the pointer (--scene PointerPreview, best with --replay content/demo/pointer-preview.replay.json):
 /// a button that grows and tints on hover and press and plays a sound on click, a crate dragged with the
-/// right button, a token dropped on a target, a small pin pressed by a near miss, a music mute toggle, and a
-/// board of the messages the pointer camera delivered.
+/// right button, a token dropped on a target, a small pin pressed by a near miss, music and effects mute
+/// toggles, two panels whose Space key works only in the focused one (a press inside gives a panel the
+/// focus), and a board of the messages the pointer camera delivered.
 /// </summary>
 public sealed class PointerPreview : Component
 {
@@ -25,6 +26,8 @@ public sealed class PointerPreview : Component
     private readonly List<string> _lines = new();
     private Text? _board;
     private Text? _state;
+    private FocusContainer? _left;
+    private FocusContainer? _right;
 
     public void Show(string p_line)
     {
@@ -80,6 +83,10 @@ public sealed class PointerPreview : Component
         effectsToggle.m_trigger = InteractionBehaviour.ButtonTrigger.OnClick;
         effectsToggle.m_isBackgroundMusic = false;
 
+        // Space acts only in the focused panel; a press inside a panel gives it the focus.
+        _left = FocusPanel("Left Panel", -3.9f, wall);
+        _right = FocusPanel("Right Panel", 3.9f, wall);
+
         AudioManager.PlayBackgroundMusic(Tone("theme", 220f, 2f));
     }
 
@@ -91,7 +98,9 @@ public sealed class PointerPreview : Component
         }
 
         var played = AudioSystem.Of(Runtime).Backend is SilentAudioBackend silent ? $"   sounds started {silent.StartedCount}" : string.Empty;
-        _state.Value = $"music {(audio.BackgroundMusicIsMuted ? "muted" : "on")}   effects {(audio.EffectSoundIsMuted ? "muted" : "on")}{played}";
+        var focus = FocusContainer.GetFocus();
+        var focused = focus is null ? "none" : ReferenceEquals(focus, _left) ? "left" : ReferenceEquals(focus, _right) ? "right" : focus.Name;
+        _state.Value = $"music {(audio.BackgroundMusicIsMuted ? "muted" : "on")}   effects {(audio.EffectSoundIsMuted ? "muted" : "on")}{played}   focus {focused}";
     }
 
     private static AudioClip Tone(string p_name, float p_frequency, float p_seconds)
@@ -125,6 +134,18 @@ public sealed class PointerPreview : Component
         box.AddComponent<BoxCollider>().Size = Vector2.One;
         box.AddComponent<PointerPreviewMessages>().Board = this;
         return box;
+    }
+
+    private FocusContainer FocusPanel(string p_name, float p_x, Sprite? p_sprite)
+    {
+        var panel = WorldBox(p_name, new Vector2(p_x, 2.5f), new Vector2(1.8f, 1.8f), new Color(0.2f, 0.25f, 0.3f, 1f), p_sprite, 0);
+        var container = panel.AddComponent<FocusContainer>();
+        var light = WorldBox(p_name + " Light", new Vector2(p_x, 2.5f), new Vector2(0.9f, 0.9f), new Color(0.35f, 0.35f, 0.4f, 1f), p_sprite, 1);
+        light.Transform.SetParent(panel.Transform, true);
+        var flash = light.AddComponent<PointerPreviewFlash>();
+        flash.m_keyToLauch = PinPup.Engine.Input.Key.Space;
+        flash.m_timeBeetweenSends = 0.2f;
+        return container;
     }
 
     private Entity MakeClickEffect()

@@ -14,7 +14,7 @@ using PinPup.Game.Tests.Foundation;
 public sealed class PointerPreviewTests
 {
     [Fact]
-    public void The_preview_replay_hovers_clicks_drags_drops_rescues_and_mutes()
+    public void The_preview_replay_hovers_clicks_drags_drops_rescues_mutes_and_moves_the_focus()
     {
         Camera? camera = null;
         var path = Path.Combine(ResourceStore.LocateDefaultRoot(), "demo", "pointer-preview.replay.json");
@@ -42,5 +42,7 @@ public sealed class PointerPreviewTests
         Assert.Contains("Small Pin:OnClick", lines);
         Assert.True(world.Runtime.Find("Crate")!.Transform.Position.Y < -3f);
         Assert.True(AudioManager.Instance.BackgroundMusicIsMuted);
+        Assert.Equal(1, world.Runtime.Find("Left Panel Light")!.GetComponent<PointerPreviewFlash>()!.Flashes);
+        Assert.Equal(2, world.Runtime.Find("Right Panel Light")!.GetComponent<PointerPreviewFlash>()!.Flashes);
     }
 }
