@@ -153,4 +153,27 @@ public class RopeBuildTests
             }
         }
     }
+
+    [Fact]
+    public void A_rope_hidden_with_its_level_part_and_shown_again_is_registered_again_and_still_holds_its_load()
+    {
+        using var rig = new RopeRig();
+        var ropeParent = rig.World.Create("Ropes");
+        var hook = rig.Hook("Hook", new Vector2(0f, 3f));
+        var load = rig.Load("Load", new Vector2(0f, 1.5f));
+        var rope = rig.Rope(hook, load);
+        rope.Transform.SetParent(ropeParent.Transform, true);
+        rig.Seconds(1f);
+        var hanging = load.Transform.Position.Y;
+
+        ropeParent.SetActive(false);
+        Assert.DoesNotContain(rope, Rope2D.AllRopesInScene);
+        Assert.Null(rope.TensionHelper);
+
+        ropeParent.SetActive(true);
+        rig.Seconds(1f);
+        Assert.Contains(rope, Rope2D.AllRopesInScene);
+        Assert.False(rope.IsRopeBroken());
+        Assert.Equal(hanging, load.Transform.Position.Y, 1);
+    }
 }
