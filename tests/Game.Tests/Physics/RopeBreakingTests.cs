@@ -35,12 +35,17 @@ public class RopeBreakingTests
         Assert.Equal(delta > 0f, rope.IsRopeTensioned());
     }
 
-    [Fact]
-    public void A_hanging_load_stretches_the_rope_less_than_its_limit_and_the_tension_joint_settles()
+    [Theory]
+    [InlineData(2f, 0f, 0f)]
+    [InlineData(10f, 0f, 0f)]
+    [InlineData(2f, 3f, 3f)]
+    [InlineData(10f, 3f, 3f)]
+    [InlineData(20f, -2.2f, 2.2f)]
+    public void A_hanging_load_stretches_the_rope_less_than_its_limit_and_the_tension_joint_settles(float mass, float startX, float startY)
     {
         using var rig = new RopeRig();
         var hook = rig.Hook("Hook", new Vector2(0f, 3f));
-        var load = rig.Load("Load", new Vector2(0f, 0f), mass: 2f);
+        var load = rig.Load("Load", new Vector2(startX, startY), mass: mass);
         var rope = rig.Rope(hook, load);
         var breaks = 0;
         rope.OnRopeBreak += (_, _) => breaks++;
@@ -69,10 +74,14 @@ public class RopeBreakingTests
         Assert.False(rope.IsRopeBroken());
         Assert.True(longest < slack * rope.RopeMaxSizeMultiplier, $"stretched to {longest} of slack {slack}");
         Assert.True(switches <= 6, $"the tension joint switched {switches} times");
-        // The load hangs on the rope, below the hook by about the slack length, and is not hauled back up.
-        var hanging = 3f - load.Transform.Position.Y;
-        Assert.InRange(hanging, 0.85f * slack, 1.2f * slack);
-        Assert.InRange(load.Transform.Position.X, -0.1f, 0.1f);
+        // A load let go below the hook hangs there by about the slack length and is not hauled back up; a
+        // swinging one is still swinging, at no more than that length from the hook.
+        var hanging = Vector2.Distance(new Vector2(0f, 3f), new Vector2(load.Transform.Position.X, load.Transform.Position.Y));
+        Assert.InRange(hanging, 0.85f * slack, 1.05f * slack);
+        if (startX == 0f)
+        {
+            Assert.InRange(load.Transform.Position.X, -0.1f, 0.1f);
+        }
     }
 
     [Fact]
