@@ -56,16 +56,14 @@ public static class GameComposition
             PlatformBinding.NativeCallbacksTo(() => runtime, Names.CallbackObjectName)).Services;
         PlatformBinding.Attach(runtime, platform);
 
-        FrameworkContext.Current = new FrameworkContext
+        // The framework's helpers read the runtime's clock and seeded random source, as the game does.
+        FrameworkContext.Current = new FrameworkContext(runtime)
         {
             DataFolder = platform.DataFolder,
             Resources = resources,
             Settings = platform.Settings,
             Log = log,
             IsGameRunning = true,
-            Random = new Random(options.Seed),
-            LocalClock = () => clock.UtcNow.ToLocalTime(),
-            RealtimeSinceStartup = () => TimeSpan.FromSeconds(clock.SecondsSinceStart),
         };
 
         runtime.Scenes.LoadBuildList();

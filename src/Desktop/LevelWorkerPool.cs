@@ -26,30 +26,7 @@ public sealed class LevelWorkerPool : ILevelPlayer, IDisposable
 
     public int Count => _workers.Length;
 
-    public IReadOnlyList<PlayOutcome> PlayAll(IReadOnlyList<PlayRequest> plays)
-    {
-        var outcomes = new PlayOutcome[plays.Count];
-        var next = -1;
-        var threads = Enumerable.Range(0, Math.Min(_workers.Length, plays.Count)).Select(slot => new Thread(() =>
-        {
-            int index;
-            while ((index = Interlocked.Increment(ref next)) < plays.Count)
-            {
-                outcomes[index] = PlayOn(slot, plays[index]);
-            }
-        })).ToArray();
-        foreach (var thread in threads)
-        {
-            thread.Start();
-        }
-
-        foreach (var thread in threads)
-        {
-            thread.Join();
-        }
-
-        return outcomes;
-    }
+    public IReadOnlyList<PlayOutcome> PlayAll(IReadOnlyList<PlayRequest> plays) => SideBySide.PlayAll(_workers.Length, plays, PlayOn);
 
     public void Dispose()
     {

@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("HTML:500x1", FailureMode.Html, 500, 0, 1)]
     [InlineData("slow:15000", FailureMode.Slow, 200, 15000, -1)]
     [InlineData("truncate", FailureMode.Truncate, 200, 0, -1)]
+    [InlineData("oversize", FailureMode.Oversize, 200, 0, -1)]
     public void Failure_specs_read_as_mode_argument_and_count(string spec, FailureMode mode, int status, int delay, int times)
     {
         Assert.True(RouteFailure.TryParse(spec, out var failure, out _));

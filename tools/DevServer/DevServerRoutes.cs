@@ -58,7 +58,7 @@ public static partial class DevServerRoutes
             var spec = request.Query["mode"].ToString();
             if (string.IsNullOrWhiteSpace(route) || string.IsNullOrWhiteSpace(spec))
             {
-                return Results.Text("usage: /_admin/fail?route=/time.php&mode=status:500 (modes: status[:code], html[:code], slow[:ms], truncate; add x3 for three requests)\n", statusCode: 400);
+                return Results.Text("usage: /_admin/fail?route=/time.php&mode=status:500 (modes: status[:code], html[:code], slow[:ms], truncate, oversize; add x3 for three requests)\n", statusCode: 400);
             }
 
             if (!RouteFailure.TryParse(spec, out var failure, out var error))

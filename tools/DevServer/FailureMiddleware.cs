@@ -45,6 +45,11 @@ public sealed class FailureMiddleware
             case FailureMode.Truncate:
                 await TruncateAsync(context);
                 break;
+            case FailureMode.Oversize:
+                context.Response.StatusCode = 200;
+                context.Response.ContentType = "image/png";
+                await context.Response.Body.WriteAsync(OversizePicture.Bytes, context.RequestAborted);
+                break;
         }
     }
 

@@ -14,4 +14,7 @@ public enum FailureMode
 
     /// <summary>Promise the whole reply in Content-Length, send half of it and drop the connection.</summary>
     Truncate,
+
+    /// <summary>Answer with a small, well-formed PNG header that claims a picture far larger than a game can decode.</summary>
+    Oversize,
 }

@@ -23,7 +23,7 @@ public static class Program
                     var cut = spec.IndexOf('=', StringComparison.Ordinal);
                     if (cut <= 0 || !RouteFailure.TryParse(spec[(cut + 1)..], out var failure, out var error))
                     {
-                        Console.Error.WriteLine($"--fail {spec}: expected ROUTE=status[:code]|html[:code]|slow[:ms]|truncate, optionally followed by xN");
+                        Console.Error.WriteLine($"--fail {spec}: expected ROUTE=status[:code]|html[:code]|slow[:ms]|truncate|oversize, optionally followed by xN");
                         return 2;
                     }
 

@@ -8,7 +8,7 @@ using System.Globalization;
 /// </summary>
 public sealed record RouteFailure(FailureMode Mode, int Status = 500, int DelayMilliseconds = 0, int Times = -1)
 {
-    /// <summary>Reads "status:503", "html", "html:500", "slow:15000", "truncate", each optionally followed by "x3" (three times).</summary>
+    /// <summary>Reads "status:503", "html", "html:500", "slow:15000", "truncate", "oversize", each optionally followed by "x3" (three times).</summary>
     public static bool TryParse(string text, out RouteFailure failure, out string error)
     {
         failure = new RouteFailure(FailureMode.Status);
@@ -45,8 +45,11 @@ public sealed record RouteFailure(FailureMode Mode, int Status = 500, int DelayM
             case "truncate":
                 failure = new RouteFailure(FailureMode.Truncate, 200, 0, times);
                 break;
+            case "oversize":
+                failure = new RouteFailure(FailureMode.Oversize, 200, 0, times);
+                break;
             default:
-                error = $"unknown failure \"{parts[0]}\" (status, html, slow or truncate)";
+                error = $"unknown failure \"{parts[0]}\" (status, html, slow, truncate or oversize)";
                 return false;
         }
 

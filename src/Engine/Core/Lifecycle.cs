@@ -3,6 +3,8 @@ namespace PinPup.Engine.Core;
 /// <summary>
 /// Runs the component hooks of the activity rules: Awake and OnEnable on activation, OnDisable on
 /// deactivation, the Start queue, and the lists of components that take a per-frame hook.
+/// <para>Each entry point makes its runtime the current one first: a hook that code outside the frame loop sets
+/// off (a test building its world, a host destroying objects) reads and writes that runtime's statics.</para>
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -25,6 +27,7 @@ internal sealed class Lifecycle
     /// <summary>The entity became active in the hierarchy: wake and enable its components in attach order.</summary>
     public void Activated(Entity entity)
     {
+        _runtime.Enter();
         foreach (var component in entity.Components.ToArray())
         {
             if (!entity.ActiveInHierarchy)
@@ -42,6 +45,7 @@ internal sealed class Lifecycle
     /// <summary>The entity stopped being active in the hierarchy: disable its enabled components.</summary>
     public void Deactivated(Entity entity)
     {
+        _runtime.Enter();
         foreach (var component in entity.Components.ToArray())
         {
             if (component._enableCalled)
@@ -53,10 +57,15 @@ internal sealed class Lifecycle
         _runtime.Tasks.StopAllOf(entity);
     }
 
-    public void ComponentAdded(Component component) => WakeAndEnable(component);
+    public void ComponentAdded(Component component)
+    {
+        _runtime.Enter();
+        WakeAndEnable(component);
+    }
 
     public void RefreshEnabledState(Component component)
     {
+        _runtime.Enter();
         if (component.IsDestroyed || component._entity is null)
         {
             return;
@@ -75,6 +84,7 @@ internal sealed class Lifecycle
 
     public void Destroyed(Component component)
     {
+        _runtime.Enter();
         if (component._enableCalled)
         {
             CallDisable(component);

@@ -25,6 +25,7 @@ public sealed class Runtime
     private int _systemSequence;
     private float _physicsAccumulator;
     private bool _guiPassRan;
+    private bool _ended;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -51,6 +52,18 @@ public sealed class Runtime
     /// (it flows into the tasks started from it), cleared by <see cref="Shutdown"/>. Null outside any runtime.
     /// </summary>
     public static Runtime? Current => s_current.Value;
+
+    /// <summary>
+    /// Makes this runtime current before its hooks run, unless it has ended: the hooks of objects destroyed
+    /// after the end must not bring its values back.
+    /// </summary>
+    internal void Enter()
+    {
+        if (!_ended)
+        {
+            MakeCurrent();
+        }
+    }
 
     /// <summary>The values this runtime keeps behind the game's statics (<see cref="RuntimeLocal{T}"/>).</summary>
     public RuntimeLocals Locals { get; } = new();
@@ -207,6 +220,29 @@ public sealed class Runtime
 
     /// <summary>Destroys now: OnDisable and OnDestroy run before this returns. Safe inside any hook.</summary>
     public void DestroyImmediate(EngineObject? obj)
+    {
+        if (_ended && obj is not null)
+        {
+            // Objects destroyed after the end (a host clearing up) run their hooks against this runtime's emptied
+            // statics, not those of whichever runtime the caller is in; that one stays current.
+            var caller = s_current.Value;
+            s_current.Value = this;
+            try
+            {
+                DestroyNow(obj);
+            }
+            finally
+            {
+                s_current.Value = caller;
+            }
+
+            return;
+        }
+
+        DestroyNow(obj);
+    }
+
+    private void DestroyNow(EngineObject? obj)
     {
         switch (obj)
         {
@@ -365,6 +401,7 @@ public sealed class Runtime
         Broadcast("OnApplicationQuit", c => c.OnApplicationQuit());
         RunSystems(FramePhase.EndOfFrame);
         ShutdownRequested?.Invoke();
+        _ended = true;
         Locals.Clear();
         if (ReferenceEquals(s_current.Value, this))
         {

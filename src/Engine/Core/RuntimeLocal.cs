@@ -7,6 +7,8 @@ namespace PinPup.Engine.Core;
 /// ends.
 /// <para>Outside any runtime (a plain unit test of a helper) the value lives in the caller's execution context
 /// instead: it flows into the tasks that caller starts, and parallel tests still never share it.</para>
+/// <para>Any thread may read and write a slot (downloads report back from worker threads): a runtime makes each
+/// slot's value once, so two threads reading a fresh slot together get the same queue or list.</para>
 /// </summary>
 public sealed class RuntimeLocal<T>
 {
@@ -29,7 +31,7 @@ public sealed class RuntimeLocal<T>
             var runtime = Runtime.Current;
             if (runtime is not null)
             {
-                return runtime.Locals.Get(this);
+                return runtime.Locals.BoxOf(this).Value;
             }
 
             var box = _outside.Value;
@@ -52,7 +54,7 @@ public sealed class RuntimeLocal<T>
             var runtime = Runtime.Current;
             if (runtime is not null)
             {
-                runtime.Locals.Set(this, value);
+                runtime.Locals.BoxOf(this).Value = value;
                 return;
             }
 
@@ -68,68 +70,13 @@ public sealed class RuntimeLocal<T>
         }
     }
 
-    internal T MakeInitial() => _initial is null ? default! : _initial();
+    internal Box MakeBox() => new(_initial is null ? default! : _initial());
 
-    private sealed class Box
+    /// <summary>One slot's value. A slot keeps its box for good, so a write never lands in a copy that is dropped.</summary>
+    internal sealed class Box
     {
         public Box(T value) => Value = value;
 
         public T Value;
-    }
-}
-
-/// <summary>One runtime's <see cref="RuntimeLocal{T}"/> slots.</summary>
-public sealed class RuntimeLocals
-{
-    private static int s_slots;
-    private readonly object _gate = new();
-    private object?[] _values = Array.Empty<object?>();
-    private bool[] _set = Array.Empty<bool>();
-
-    internal static int NextSlot() => Interlocked.Increment(ref s_slots) - 1;
-
-    internal T Get<T>(RuntimeLocal<T> local)
-    {
-        var slot = local.Slot;
-        var values = _values;
-        if (slot < values.Length && _set[slot])
-        {
-            return (T)values[slot]!;
-        }
-
-        var initial = local.MakeInitial();
-        Set(local, initial);
-        return initial;
-    }
-
-    internal void Set<T>(RuntimeLocal<T> local, T value)
-    {
-        var slot = local.Slot;
-        if (slot >= _values.Length)
-        {
-            // Worker threads (downloads reporting back) may set a slot too: growing is the only step that needs a lock.
-            lock (_gate)
-            {
-                if (slot >= _values.Length)
-                {
-                    var size = Math.Max(slot + 1, _values.Length * 2);
-                    Array.Resize(ref _set, size);
-                    Array.Resize(ref _values, size);
-                }
-            }
-        }
-
-        _values[slot] = value;
-        _set[slot] = true;
-    }
-
-    /// <summary>Forgets every value: the runtime has ended.</summary>
-    internal void Clear()
-    {
-        lock (_gate)
-        {
-            _values = Array.Empty<object?>();
-            _set = Array.Empty<bool>();
-        }
     }
 }

@@ -1,13 +1,15 @@
 namespace PinPup.Engine.Rendering;
 
 using System.Buffers.Binary;
+using PinPup.Engine.IO;
 using StbImageSharp;
 
 /// <summary>
 /// The one way a picture that came from outside (a download, a server reply) becomes pixels. The size in bytes
 /// is checked first, and the size in pixels is read from the header before the picture is decoded, since a few
 /// hundred kilobytes can claim gigabytes of pixels; a PNG is also refused when a chunk's checksum does not
-/// match or the file is cut short, which the decoder itself would let through as a garbled picture.
+/// match or the file is cut short, which the decoder itself would let through as a garbled picture. A file that
+/// is refused or cannot be decoded is removed, so it is never shown and never tried again.
 /// </summary>
 public static class OutsidePicture
 {
@@ -73,6 +75,84 @@ public static class OutsidePicture
 
         error = string.Empty;
         return true;
+    }
+
+    /// <summary>
+    /// Reads and decodes a picture file; a file that is too large, claims too many pixels or does not decode is
+    /// deleted. False with the reason otherwise (a missing file is not an error worth a deletion).
+    /// </summary>
+    public static bool TryLoadFile(string path, out PixelImage image, out string error, int maxSide = MaxSide, long maxBytes = MaxBytes)
+    {
+        image = null!;
+        byte[] bytes;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                error = "no such file";
+                return false;
+            }
+
+            if (file.Length > maxBytes)
+            {
+                error = $"{file.Length} bytes, more than the {maxBytes} a picture may have";
+                TryDelete(path);
+                return false;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"unreadable ({e.Message})";
+            return false;
+        }
+
+        if (TryDecode(bytes, out image, out error, maxSide, maxBytes))
+        {
+            return true;
+        }
+
+        TryDelete(path);
+        return false;
+    }
+
+    /// <summary>
+    /// Checks a freshly downloaded picture and only then puts it in place of <paramref name="targetPath"/>; a
+    /// refused one is deleted and the picture already at the target (the previous good one) stays.
+    /// </summary>
+    public static bool TryAccept(string downloadedPath, string targetPath, out string error, int maxSide = MaxSide, long maxBytes = MaxBytes)
+    {
+        if (!TryLoadFile(downloadedPath, out _, out error, maxSide, maxBytes))
+        {
+            TryDelete(downloadedPath);
+            return false;
+        }
+
+        try
+        {
+            AtomicFile.Replace(downloadedPath, targetPath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"could not be put in place ({e.Message})";
+            TryDelete(downloadedPath);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Left behind: it is still never shown, because every read goes through these checks.
+        }
     }
 
     private static bool TryReadSize(byte[] encoded, out int width, out int height)

@@ -33,6 +33,9 @@ public sealed class VideoPlayer : Component
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Decoding has started and the first picture is not in yet; false again once prepared or failed.</summary>
+    public bool IsPreparing => _decoder is not null && !IsPrepared;
+
     /// <summary>The current picture; null until prepared.</summary>
     public VideoFrame? Texture { get; private set; }
 

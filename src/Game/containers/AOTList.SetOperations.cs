@@ -212,7 +212,7 @@ public partial class AOTList<T>
         var random = FrameworkContext.Current.Random;
         for (var n = Count; n > 1;)
         {
-            var k = random.Next(n);
+            var k = random.Range(0, n);
             n--;
             (buffer![k], buffer[n]) = (buffer[n], buffer[k]);
         }

@@ -1,42 +1,44 @@
 namespace PinPup.Game.Foundation;
 
+using PinPup.Engine.Core;
+
 /// <summary>
 /// The editor's list of compile-time define symbols. The game has no build settings to read or write, so
-/// parsing gives an empty list and saving does nothing; only the remove list is kept.
+/// parsing gives an empty list and saving does nothing; only the remove list is kept, by the running runtime.
 /// </summary>
 public static class GlobalDefinesManager
 {
-    private static List<string> _removeList = new();
-    private static List<string>? defines;
+    private static readonly RuntimeLocal<List<string>> _removeList = new(() => new List<string>());
+    private static readonly RuntimeLocal<List<string>?> defines = new();
 
     public static List<string> Defines
     {
         get
         {
-            if (defines is null)
+            if (defines.Value is null)
             {
                 Load();
             }
 
-            return defines!;
+            return defines.Value!;
         }
 
         set
         {
-            if (!ReferenceEquals(defines, value))
+            if (!ReferenceEquals(defines.Value, value))
             {
-                defines = value;
+                defines.Value = value;
             }
         }
     }
 
     /// <summary>The names queued for removal.</summary>
-    internal static IReadOnlyList<string> RemoveList => _removeList;
+    internal static IReadOnlyList<string> RemoveList => _removeList.Value;
 
     public static void Load()
     {
-        defines = ParseDefines();
-        _removeList = new List<string>();
+        defines.Value = ParseDefines();
+        _removeList.Value = new List<string>();
         AddDefinesInRemoveList();
     }
 
@@ -46,14 +48,16 @@ public static class GlobalDefinesManager
 
     public static void AddDefinesInRemoveList()
     {
-        if (defines is null)
+        var current = defines.Value;
+        if (current is null)
         {
             return;
         }
 
-        foreach (var define in defines)
+        var removeList = _removeList.Value;
+        foreach (var define in current)
         {
-            ListHelper.AddChecking(_removeList, define);
+            ListHelper.AddChecking(removeList, define);
         }
     }
 
@@ -61,7 +65,7 @@ public static class GlobalDefinesManager
     {
         // Loading first: a first load would otherwise replace the remove list the name was just put in.
         var current = Defines;
-        ListHelper.AddChecking(_removeList, p_defineName);
+        ListHelper.AddChecking(_removeList.Value, p_defineName);
         ListHelper.RemoveChecking(current, p_defineName, true);
     }
 
@@ -71,12 +75,5 @@ public static class GlobalDefinesManager
 
     public static void Save()
     {
-    }
-
-    /// <summary>Back to the start-up state; for tests.</summary>
-    internal static void Reset()
-    {
-        _removeList = new List<string>();
-        defines = null;
     }
 }

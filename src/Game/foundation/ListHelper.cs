@@ -167,7 +167,7 @@ public static class ListHelper
         var random = FrameworkContext.Current.Random;
         for (var n = p_list.Count; n > 1; n--)
         {
-            var j = random.Next(n);
+            var j = random.Range(0, n);
             (p_list[j], p_list[n - 1]) = (p_list[n - 1], p_list[j]);
         }
     }

@@ -49,7 +49,7 @@ public static partial class OrvelUtils
             return runtime.Random.Range(p_min, p_maxExcluding);
         }
 
-        return p_maxExcluding <= p_min ? p_min : FrameworkContext.Current.Random.Next(p_min, p_maxExcluding);
+        return FrameworkContext.Current.Random.Range(p_min, p_maxExcluding);
     }
 
     /// <summary>A uniform float in [min, max].</summary>
@@ -62,13 +62,7 @@ public static partial class OrvelUtils
             return runtime.Random.Range(p_min, p_maxIncluding);
         }
 
-        if (p_maxIncluding <= p_min)
-        {
-            return p_min;
-        }
-
-        var t = FrameworkContext.Current.Random.Next(0, int.MaxValue) / (float)(int.MaxValue - 1);
-        return p_min + ((p_maxIncluding - p_min) * Math.Min(1f, t));
+        return FrameworkContext.Current.Random.Range(p_min, p_maxIncluding);
     }
 
     public static string RandomString(string? p_possibleChars = DefaultRandomChars, int p_minLength = 8, int p_maxLength = 32)

@@ -1,15 +1,18 @@
 namespace PinPup.Game.Foundation;
 
+using PinPup.Engine.Core;
+
 /// <summary>
 /// Wall-clock readings that follow real time since start-up instead of the device clock after the first
-/// reading, so a clock changed during play does not move them. The clocks come from the framework context.
+/// reading, so a clock changed during play does not move them. The clocks come from the framework context;
+/// the first readings belong to the running runtime, so each run starts from its own.
 /// </summary>
 public static class TimeUtils
 {
     private static readonly object s_gate = new();
-    private static bool _needGetNistTime = true;
-    private static DateTime _initialTimeSinceProgramStart;
-    private static DateTime? _systemDateTimeInStartUp;
+    private static readonly RuntimeLocal<bool> _needGetNistTime = new(() => true);
+    private static readonly RuntimeLocal<DateTime> _initialTimeSinceProgramStart = new();
+    private static readonly RuntimeLocal<DateTime?> _systemDateTimeInStartUp = new();
 
     /// <summary>The device's local clock; no network time source is consulted.</summary>
     public static DateTime GetNistTime() => FrameworkContext.Current.LocalClock();
@@ -18,8 +21,7 @@ public static class TimeUtils
     {
         lock (s_gate)
         {
-            _systemDateTimeInStartUp ??= FrameworkContext.Current.LocalClock();
-            return _systemDateTimeInStartUp.Value + RealtimeSinceStartup();
+            return SystemDateTimeInStartUp() + RealtimeSinceStartup();
         }
     }
 
@@ -27,28 +29,30 @@ public static class TimeUtils
     {
         lock (s_gate)
         {
-            _systemDateTimeInStartUp ??= FrameworkContext.Current.LocalClock();
-            if (_needGetNistTime)
+            SystemDateTimeInStartUp();
+            if (_needGetNistTime.Value)
             {
-                _needGetNistTime = false;
+                _needGetNistTime.Value = false;
                 var reading = GetNistTime();
-                _initialTimeSinceProgramStart = reading - RealtimeSinceStartup();
+                _initialTimeSinceProgramStart.Value = reading - RealtimeSinceStartup();
                 return reading;
             }
 
-            return _initialTimeSinceProgramStart + RealtimeSinceStartup();
+            return _initialTimeSinceProgramStart.Value + RealtimeSinceStartup();
         }
     }
 
-    /// <summary>Forgets every reading, as at start-up; for tests that swap the clocks.</summary>
-    internal static void Reset()
+    /// <summary>The local clock as first read in this run.</summary>
+    private static DateTime SystemDateTimeInStartUp()
     {
-        lock (s_gate)
+        var value = _systemDateTimeInStartUp.Value;
+        if (value is null)
         {
-            _needGetNistTime = true;
-            _initialTimeSinceProgramStart = default;
-            _systemDateTimeInStartUp = null;
+            value = FrameworkContext.Current.LocalClock();
+            _systemDateTimeInStartUp.Value = value;
         }
+
+        return value.Value;
     }
 
     private static TimeSpan RealtimeSinceStartup() => FrameworkContext.Current.RealtimeSinceStartup();

@@ -9,7 +9,9 @@ using PinPup.Engine.Core;
 /// </summary>
 public sealed partial class BridgeManager_Tamsel : Component
 {
-    public static BridgeManager_Tamsel? Instance { get; private set; }
+    private static readonly RuntimeLocal<BridgeManager_Tamsel?> s_instance = new();
+
+    public static BridgeManager_Tamsel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>A rewarded video was closed before its reward: ask for the next one.</summary>
     public void OnRewardVideoMiddleClosed()
@@ -41,9 +43,14 @@ public sealed partial class BridgeManager_Tamsel : Component
     /// <summary>Nothing in this game.</summary>
     public void OnFacebookShare(bool signIn) => _ = signIn;
 
-    /// <summary>Nothing in this game.</summary>
+    /// <summary>Opens the exit page of the services object, when it has one.</summary>
     public void ShowExitPage()
     {
+        var page = PluginManager.Instance.IsAlive() ? PluginManager.Instance.Entity.GetComponentInChildren<Promotion.ExitGamePage>(includeInactive: true) : null;
+        if (page.IsAlive())
+        {
+            page.Show();
+        }
     }
 
     protected override void Awake() => Instance = this;

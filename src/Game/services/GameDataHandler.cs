@@ -25,7 +25,9 @@ public sealed class GameDataHandler : Component
     /// <summary>A save file found but not readable this run: it is never written over.</summary>
     private string? _heldPath;
 
-    public static GameDataHandler? Instance { get; private set; }
+    private static readonly RuntimeLocal<GameDataHandler?> s_instance = new();
+
+    public static GameDataHandler? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The record in use; null until the first load.</summary>
     public GameData? GameData { get; set; }

@@ -15,7 +15,9 @@ public sealed class InternetHandler : Component
     /// <summary>Seconds of real time the probe waits for its reply.</summary>
     public float timeOut = 10f;
 
-    public static InternetHandler? Instance { get; private set; }
+    private static readonly RuntimeLocal<InternetHandler?> s_instance = new();
+
+    public static InternetHandler? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>Real seconds the probe has waited so far.</summary>
     public float timer { get; private set; }

@@ -20,7 +20,9 @@ public sealed class LocalNotificationHandler_Tamsel : Component
     /// <summary>The id used by <see cref="ScheduleNotification"/>.</summary>
     public int currentNotification;
 
-    public static LocalNotificationHandler_Tamsel? Instance { get; private set; }
+    private static readonly RuntimeLocal<LocalNotificationHandler_Tamsel?> s_instance = new();
+
+    public static LocalNotificationHandler_Tamsel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The last value written to or read from the stored id list.</summary>
     public string notificationString { get; private set; } = string.Empty;

@@ -5,9 +5,10 @@ using PinPup.Engine.Core;
 
 /// <summary>
 /// Calls handed to the main thread from any thread (download completions) or simply deferred a little. The
-/// queues are static, so every services part reaches them as <see cref="Call(Func)"/>; the component on the
-/// persistent services object drains them every 0.01 s of game time, so at most once per frame and not at
-/// all while the time scale is 0 (queued calls then wait).
+/// queues are static, so every services part reaches them as <see cref="Call(Func)"/>, and belong to the running
+/// runtime (a worker thread reaches the runtime its download was started in); the component on the persistent
+/// services object drains them every 0.01 s of game time, so at most once per frame and not at all while the
+/// time scale is 0 (queued calls then wait).
 /// <para>
 /// Within a pass every queued <see cref="Function"/> call runs before any <see cref="Func"/>, each list in the
 /// order of its calls. An entry is taken off its queue under that queue's lock and run outside it, so a call
@@ -23,10 +24,7 @@ public sealed class MainThread : Component
 
     private const float PassInterval = 0.01f;
 
-    private static readonly Queue<CallInfo> s_calls = new();
-    private static readonly Queue<Func> s_functions = new();
-    private static readonly object s_callsLock = new();
-    private static readonly object s_functionsLock = new();
+    private static readonly RuntimeLocal<Queues> s_queues = new(() => new Queues());
 
     public delegate void Function(object? parameter);
 
@@ -36,9 +34,10 @@ public sealed class MainThread : Component
     public static void Call(Function func, object? parameter)
     {
         ArgumentNullException.ThrowIfNull(func);
-        lock (s_callsLock)
+        var queues = s_queues.Value;
+        lock (queues.callsLock)
         {
-            s_calls.Enqueue(new CallInfo(func, parameter));
+            queues.calls.Enqueue(new CallInfo(func, parameter));
         }
     }
 
@@ -46,9 +45,10 @@ public sealed class MainThread : Component
     public static void Call(Func func)
     {
         ArgumentNullException.ThrowIfNull(func);
-        lock (s_functionsLock)
+        var queues = s_queues.Value;
+        lock (queues.functionsLock)
         {
-            s_functions.Enqueue(func);
+            queues.functions.Enqueue(func);
         }
     }
 
@@ -57,22 +57,23 @@ public sealed class MainThread : Component
     {
         get
         {
+            var queues = s_queues.Value;
             int count;
-            lock (s_callsLock)
+            lock (queues.callsLock)
             {
-                count = s_calls.Count;
+                count = queues.calls.Count;
             }
 
-            lock (s_functionsLock)
+            lock (queues.functionsLock)
             {
-                return count + s_functions.Count;
+                return count + queues.functions.Count;
             }
         }
     }
 
     protected override void Start()
     {
-        // The queues outlive a run inside one process (tests start many); each run starts from empty ones.
+        // The dispatcher starts from empty queues: what was queued before it has nobody to run it in order.
         var dropped = Clear();
         if (dropped > 0)
         {
@@ -85,16 +86,17 @@ public sealed class MainThread : Component
     /// <summary>Runs one pass now: what the executer does every 0.01 s. Returns the number of entries run.</summary>
     internal int RunPass()
     {
+        var queues = s_queues.Value;
         var budget = MaxCallsPerPass;
         var ran = 0;
-        while (budget > 0 && TryTake(s_calls, s_callsLock, out var call))
+        while (budget > 0 && TryTake(queues.calls, queues.callsLock, out var call))
         {
             budget--;
             ran++;
             Run(() => call.Execute());
         }
 
-        while (budget > 0 && TryTake(s_functions, s_functionsLock, out var function))
+        while (budget > 0 && TryTake(queues.functions, queues.functionsLock, out var function))
         {
             budget--;
             ran++;
@@ -111,17 +113,18 @@ public sealed class MainThread : Component
 
     private static int Clear()
     {
+        var queues = s_queues.Value;
         int dropped;
-        lock (s_callsLock)
+        lock (queues.callsLock)
         {
-            dropped = s_calls.Count;
-            s_calls.Clear();
+            dropped = queues.calls.Count;
+            queues.calls.Clear();
         }
 
-        lock (s_functionsLock)
+        lock (queues.functionsLock)
         {
-            dropped += s_functions.Count;
-            s_functions.Clear();
+            dropped += queues.functions.Count;
+            queues.functions.Clear();
         }
 
         return dropped;
@@ -162,5 +165,14 @@ public sealed class MainThread : Component
     public sealed record CallInfo(Function func, object? parameter)
     {
         public void Execute() => func(parameter);
+    }
+
+    /// <summary>One runtime's two queues, each with its own lock.</summary>
+    private sealed class Queues
+    {
+        public readonly Queue<CallInfo> calls = new();
+        public readonly Queue<Func> functions = new();
+        public readonly object callsLock = new();
+        public readonly object functionsLock = new();
     }
 }

@@ -50,7 +50,9 @@ public partial class PluginManager : Component
     private double _timeReceivedAt;
     private bool _leftForStore;
 
-    public static PluginManager? Instance { get; private set; }
+    private static readonly RuntimeLocal<PluginManager?> s_instance = new();
+
+    public static PluginManager? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The services' online flag: set once per run by the connectivity probe.</summary>
     public bool isInternetAvailable { get; private set; }

@@ -21,7 +21,9 @@ public partial class ToastPopupScript : Component
     /// <summary>The panel's text.</summary>
     public Text? toastMsgTxt;
 
-    public static ToastPopupScript? Instance { get; protected set; }
+    private static readonly RuntimeLocal<ToastPopupScript?> s_instance = new();
+
+    public static ToastPopupScript? Instance { get => s_instance.Value; protected set => s_instance.Value = value; }
 
     /// <summary>The panel's own rectangle, taken when the component starts.</summary>
     public RectTransform? rectTransform { get; private set; }

@@ -18,7 +18,9 @@ public sealed class TrackInstallsHandler : Component
     /// <summary>The base address of the service, without a trailing slash; empty takes the run's server.</summary>
     public string TrackServer = string.Empty;
 
-    public static TrackInstallsHandler? Instance { get; private set; }
+    private static readonly RuntimeLocal<TrackInstallsHandler?> s_instance = new();
+
+    public static TrackInstallsHandler? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The install step has ended (successfully or not).</summary>
     public bool isInitialized { get; private set; }

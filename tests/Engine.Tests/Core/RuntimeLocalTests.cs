@@ -74,4 +74,70 @@ public sealed class RuntimeLocalTests
         Assert.Same(runtime, seen.Item1);
         Assert.Equal("from the runtime", seen.Item2);
     }
+
+    [Fact]
+    public async Task Threads_that_reach_a_fresh_slot_together_share_one_value_and_no_write_is_lost()
+    {
+        // Many slots, so the runtime's table grows while the threads write.
+        var locals = Enumerable.Range(0, 64).Select(_ => new RuntimeLocal<List<int>>(() => new List<int>())).ToArray();
+        var counters = Enumerable.Range(0, 64).Select(_ => new RuntimeLocal<int>()).ToArray();
+        var runtime = new TestRuntime().Runtime;
+        using var start = new ManualResetEventSlim();
+        var seen = new List<int>[8][];
+        var workers = Enumerable.Range(0, 8).Select(w => Task.Run(() =>
+        {
+            start.Wait();
+            seen[w] = locals.Select(l => l.Value).ToArray();
+            for (var i = w; i < counters.Length; i += 8)
+            {
+                counters[i].Value = i + 1;
+            }
+        })).ToArray();
+        start.Set();
+        await Task.WhenAll(workers);
+
+        Assert.Same(runtime, Runtime.Current);
+        for (var i = 0; i < locals.Length; i++)
+        {
+            Assert.All(seen, s => Assert.Same(locals[i].Value, s[i]));
+            Assert.Equal(i + 1, counters[i].Value);
+        }
+    }
+
+    [Fact]
+    public void Hooks_set_off_from_outside_the_frame_loop_use_the_statics_of_their_own_runtime()
+    {
+        var first = new TestRuntime().Runtime;
+        var second = new TestRuntime().Runtime;
+        Assert.Same(second, Runtime.Current);
+
+        var entity = first.CreateEntity("marker");
+        entity.AddComponent<NamesItsRuntime>();
+        Assert.Same(first, Runtime.Current);
+        Assert.Equal("awake", s_name.Value);
+
+        second.Tick();
+        Assert.Null(s_name.Value);
+        first.DestroyImmediate(entity);
+        Assert.Same(first, Runtime.Current);
+        Assert.Equal("destroyed", s_name.Value);
+
+        // Objects cleared up after their runtime ended write to its emptied values, never to the caller's runtime.
+        var third = new TestRuntime().Runtime;
+        var left = third.CreateEntity("left").AddComponent<NamesItsRuntime>();
+        third.Shutdown();
+        first.Tick();
+        third.DestroyImmediate(left.Entity);
+        Assert.Same(first, Runtime.Current);
+        Assert.Equal("destroyed", s_name.Value);
+        third.MakeCurrent();
+        Assert.Equal("destroyed elsewhere", s_name.Value);
+    }
+
+    private sealed class NamesItsRuntime : Component
+    {
+        protected internal override void Awake() => RuntimeLocalTests.s_name.Value = "awake";
+
+        protected internal override void OnDestroy() => RuntimeLocalTests.s_name.Value = RuntimeLocalTests.s_name.Value == "awake" ? "destroyed" : "destroyed elsewhere";
+    }
 }

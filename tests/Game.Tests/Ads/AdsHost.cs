@@ -23,7 +23,6 @@ internal sealed class AdsHost : IDisposable
 
     public AdsHost(BaseData? config = null, bool online = true, int languageIndex = 0)
     {
-        LanguageHandler.ResetForNewRun();
         Queue = new MainThreadQueue(Runtime.Log);
         Sdk = new FakeAdMediation(Queue, Runtime.Log);
         Runtime.AddFrameHook(FramePhase.EarlyUpdate, () => Queue.Drain(), order: -500);
@@ -126,6 +125,5 @@ internal sealed class AdsHost : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        LanguageHandler.ResetForNewRun();
     }
 }

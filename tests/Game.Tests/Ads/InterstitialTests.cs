@@ -4,7 +4,6 @@ using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class InterstitialTests
 {
     [Theory]

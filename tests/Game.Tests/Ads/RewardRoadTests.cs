@@ -13,19 +13,13 @@ using PinPup.Game.Tests.Services;
 using PinPup.TestSupport;
 
 /// <summary>The whole road in a run of the game, online against the dev server, with the scriptable mediation.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class RewardRoadTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;
 
-    public RewardRoadTests() => LanguageHandler.ResetForNewRun();
-
     public void Dispose()
     {
-        LevelCompletedScript.ShowNewCharacter = false;
-        LevelCompletedScript.ShowSkippedRandChar = 0;
-        LanguageHandler.ResetForNewRun();
         CultureInfo.CurrentUICulture = _culture;
         _data.Dispose();
     }

@@ -6,7 +6,6 @@ using PinPup.Game.Services.Ads;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class RewardedVideoTests
 {
     public static TheoryData<RewardType_Tamsel, bool> PlacementsAndLateness()

@@ -10,7 +10,6 @@ using PinPup.Game.Tests.Gameplay;
 using PinPup.Game.Tests.Pages;
 
 /// <summary>The shipped age page in the shipped game scene; a memory store shared by two worlds stands for the settings file between runs.</summary>
-[Collection(GameplayCollection.Name)]
 public sealed class AgeConfirmationPageTests : IDisposable
 {
     private readonly List<PagesWorld> _worlds = new();

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Containers;
 using PinPup.Game.Containers;
 using PinPup.Game.Tests.Foundation;
 
-[Collection(FrameworkContextCollection.Name)]
 public sealed class AOTListTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using PinPup.Game.Containers;
 using PinPup.Game.Tests.Foundation;
 using PinPup.Game.Timing;
 
-[Collection(FrameworkContextCollection.Name)]
 public sealed class KeySerializerTests
 {
     private const string PlayerFile = KeySerializer.m_saveFileName;

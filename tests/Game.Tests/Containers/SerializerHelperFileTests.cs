@@ -4,7 +4,6 @@ using PinPup.Game.Containers;
 using PinPup.Game.Foundation;
 using PinPup.Game.Tests.Foundation;
 
-[Collection(FrameworkContextCollection.Name)]
 public sealed class SerializerHelperFileTests : IDisposable
 {
     private readonly FrameworkScope _scope = new();

@@ -6,7 +6,6 @@ using Newtonsoft.Json.Linq;
 using PinPup.Game.Containers;
 using PinPup.Game.Tests.Foundation;
 
-[Collection(FrameworkContextCollection.Name)]
 public sealed class SerializerHelperSafetyTests : IDisposable
 {
     private const string GadgetName = "PinPup.Game.Tests.Containers.Gadget, PinPup.Game.Tests";

@@ -8,11 +8,9 @@ using PinPup.Engine.Platform;
 using PinPup.Game.Tests.Services;
 
 /// <summary>
-/// Every scene of the build list and every template shipped in content/ loads without a content error. The
-/// start-up scene holds the services handlers, whose instances are statics: these run with the services tests,
-/// one at a time, and destroy what they loaded.
+/// Every scene of the build list and every template shipped in content/ loads without a content error; each
+/// case destroys what it loaded.
 /// </summary>
-[Collection(ServicesCollection.Name)]
 public class ShippedContentTests
 {
     private static Runtime NewRuntime()

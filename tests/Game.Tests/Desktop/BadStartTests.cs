@@ -6,9 +6,7 @@ using PinPup.Game.Tests.Gameplay;
 
 /// <summary>
 /// Every bad start ends before anything is opened, with a non-zero exit and one line that says what is wrong.
-/// In the gameplay collection because checking --level reads the game scene, whose controller is a static.
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public sealed class BadStartTests
 {
     private static readonly Func<string, string?> s_withDisplay = name => name == "DISPLAY" ? ":99" : null;

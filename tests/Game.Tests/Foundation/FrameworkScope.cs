@@ -1,6 +1,7 @@
 namespace PinPup.Game.Tests.Foundation;
 
 using PinPup.Engine.Content;
+using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.IO;
 using PinPup.Engine.Platform;
@@ -29,7 +30,7 @@ internal sealed class FrameworkScope : IDisposable
             Resources = new ResourceStore(ContentRoot),
             Settings = Settings,
             Log = new Log(LogSink),
-            Random = new Random(seed),
+            Random = new GameRandom(seed),
         };
         FrameworkContext.Current = Context;
     }

@@ -2,13 +2,8 @@ namespace PinPup.Game.Tests.Foundation;
 
 using PinPup.Game.Foundation;
 
-[Collection(FrameworkContextCollection.Name)]
-public sealed class GlobalDefinesManagerTests : IDisposable
+public sealed class GlobalDefinesManagerTests
 {
-    public GlobalDefinesManagerTests() => GlobalDefinesManager.Reset();
-
-    public void Dispose() => GlobalDefinesManager.Reset();
-
     [Fact]
     public void Defines_are_empty_in_the_game()
     {

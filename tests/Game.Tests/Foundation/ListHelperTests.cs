@@ -2,7 +2,6 @@ namespace PinPup.Game.Tests.Foundation;
 
 using PinPup.Game.Foundation;
 
-[Collection(FrameworkContextCollection.Name)]
 public sealed class ListHelperTests
 {
     [Theory]

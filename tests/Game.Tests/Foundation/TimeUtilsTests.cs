@@ -2,7 +2,6 @@ namespace PinPup.Game.Tests.Foundation;
 
 using PinPup.Game.Foundation;
 
-[Collection(FrameworkContextCollection.Name)]
 public sealed class TimeUtilsTests : IDisposable
 {
     private readonly FrameworkScope _scope = new();
@@ -13,12 +12,10 @@ public sealed class TimeUtilsTests : IDisposable
     {
         _scope.Context.LocalClock = () => _localClock;
         _scope.Context.RealtimeSinceStartup = () => _realtime;
-        TimeUtils.Reset();
     }
 
     public void Dispose()
     {
-        TimeUtils.Reset();
         _scope.Dispose();
     }
 

@@ -5,7 +5,6 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class EnemyTests : IDisposable
 {
     private readonly GameWorld _world = new();

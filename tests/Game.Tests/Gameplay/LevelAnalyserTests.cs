@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Gameplay;
 using PinPup.Engine.Content;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class LevelAnalyserTests
 {
     // The puppy walks home once its pin is pulled; a second pin does nothing and no replay taps it.
@@ -71,7 +70,8 @@ public sealed class LevelAnalyserTests
         using var verifier = new LevelVerifier(ResourceStore.LocateDefaultRoot());
         var levels = verifier.LevelTemplates(out var problem).Select((path, i) => verifier.Prepare(i + 1, path)).ToArray();
 
-        var reports = new LevelAnalyser(verifier).AnalyseAll(levels);
+        using var pool = new LevelPlayerPool(4, ResourceStore.LocateDefaultRoot());
+        var reports = new LevelAnalyser(pool).AnalyseAll(levels);
 
         Assert.Null(problem);
         Assert.All(reports, r => Assert.False(r.Flagged, r.Row()));

@@ -4,7 +4,6 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Platform;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class LevelFlowTests : IDisposable
 {
     private readonly List<GameWorld> _worlds = new();

@@ -4,7 +4,6 @@ using PinPup.Engine.Content;
 using PinPup.Engine.Diagnostics;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class LevelPartsTests
 {
     /// <summary>Every part of levels/parts in one level, wired as the guide says.</summary>

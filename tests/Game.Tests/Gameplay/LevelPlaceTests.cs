@@ -10,7 +10,6 @@ using PinPup.Game.Gameplay;
 /// the file, the object and the field, instead of hanging the load (a liquid fill of millions of drops) or
 /// playing with objects nobody can see.
 /// </summary>
-[Collection(GameplayCollection.Name)]
 public sealed class LevelPlaceTests
 {
     private const string File = "levels/Level03.json";

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Gameplay;
 using PinPup.Engine.Content;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class LevelVerificationTests : IClassFixture<ShippedLevelReports>
 {
     private readonly ShippedLevelReports _shipped;

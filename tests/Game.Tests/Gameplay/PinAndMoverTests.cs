@@ -7,7 +7,6 @@ using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class PinAndMoverTests : IDisposable
 {
     private readonly GameWorld _world = new();

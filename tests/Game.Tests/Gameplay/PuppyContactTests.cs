@@ -6,7 +6,6 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class PuppyContactTests : IDisposable
 {
     private readonly GameWorld _world = new();

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Gameplay;
 using PinPup.Engine.Physics;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class PuppyWalkingTests : IDisposable
 {
     private readonly GameWorld _world = new();

@@ -6,7 +6,6 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Tweening;
 using PinPup.Game.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class SoundAndUiTests : IDisposable
 {
     private readonly GameWorld _world = new();

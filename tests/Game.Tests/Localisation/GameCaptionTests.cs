@@ -8,7 +8,6 @@ using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
 
 /// <summary>The game scene's pages and HUD, as shipped, with the shipped table: every caption follows the chosen language.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class GameCaptionTests : IDisposable
 {
     private const int English = 0;
@@ -18,11 +17,8 @@ public sealed class GameCaptionTests : IDisposable
     private readonly TempDataFolder _data = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;
 
-    public GameCaptionTests() => LanguageHandler.ResetForNewRun();
-
     public void Dispose()
     {
-        LanguageHandler.ResetForNewRun();
         CultureInfo.CurrentUICulture = _culture;
         _data.Dispose();
     }

@@ -4,7 +4,6 @@ using PinPup.Engine.UI;
 using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class LabelObserverTests
 {
     private const string Table = "KEY\tEnglish\tGerman\nLEVEL \tLEVEL \tSTUFE \n";

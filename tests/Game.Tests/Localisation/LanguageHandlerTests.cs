@@ -7,7 +7,6 @@ using PinPup.Game.Services;
 using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class LanguageHandlerTests
 {
     [Theory]

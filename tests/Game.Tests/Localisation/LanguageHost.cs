@@ -12,7 +12,7 @@ using PinPup.Game.Tests.Services;
 /// <summary>
 /// A headless runtime for the language table: drawing systems (texts register their glyphs), stored settings
 /// in memory, and a content folder of its own holding the given table as "MultiLanguageData" (or the game's own
-/// content). The handler's statics start fresh and are cleared again at the end.
+/// content). The handler's statics belong to this runtime, so they start fresh with it.
 /// </summary>
 internal sealed class LanguageHost : IDisposable
 {
@@ -26,7 +26,6 @@ internal sealed class LanguageHost : IDisposable
     /// <param name="table">The table's text; null for the game's own content.</param>
     public LanguageHost(string? table = SmallTable, bool withTable = true)
     {
-        LanguageHandler.ResetForNewRun();
         string root;
         if (table is null && withTable)
         {
@@ -90,7 +89,6 @@ internal sealed class LanguageHost : IDisposable
             Runtime.DestroyImmediate(root);
         }
 
-        LanguageHandler.ResetForNewRun();
         _content?.Dispose();
     }
 }

@@ -10,17 +10,13 @@ using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
 /// <summary>The language page and the dropdown of the start-up scene, as a player uses them.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class LanguagePageTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;
 
-    public LanguagePageTests() => LanguageHandler.ResetForNewRun();
-
     public void Dispose()
     {
-        LanguageHandler.ResetForNewRun();
         CultureInfo.CurrentUICulture = _culture;
         _data.Dispose();
     }
@@ -57,7 +53,6 @@ public sealed class LanguagePageTests : IDisposable
             Button(page, "Turkish").PerformClick();
         }
 
-        LanguageHandler.ResetForNewRun();
         using var second = Run(out var again, out _);
 
         Assert.Equal(7, LanguageHandler.currentLanguageIndex);

@@ -6,7 +6,6 @@ using PinPup.Engine.UI;
 using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class ObserverTests
 {
     [Fact]

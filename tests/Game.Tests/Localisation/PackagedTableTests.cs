@@ -7,7 +7,6 @@ using PinPup.Game.Services.Localisation;
 using PinPup.Game.Tests.Services;
 
 /// <summary>The game's own table: complete, in eight languages, read to its end, every glyph registered.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class PackagedTableTests
 {
     public static readonly string[] Languages = { "ENGLISH", "SPANISH", "FRENCH", "GERMAN", "ITALIAN", "PORTUGUESE", "RUSSIAN", "TURKISH" };

@@ -5,7 +5,6 @@ using PinPup.Game.Services.Localisation;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class BackKeyTests
 {
     private const string ExitDialog = "showAlertDialog(PinPup, Do you want to exit?, Yes, No, False)";

@@ -9,7 +9,6 @@ using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class BridgeCallbackTests : IDisposable
 {
     private const string OwnStorePage = "market://details?id=com.pinpup.game";

@@ -9,7 +9,6 @@ using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
 /// <summary>The bridge as the start-up scene has it, over the desktop's plug-in, overlay and notification schedule.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class BridgeInStartupTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

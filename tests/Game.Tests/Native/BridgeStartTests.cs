@@ -4,7 +4,6 @@ using PinPup.Game.Services;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class BridgeStartTests
 {
     [Fact]

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Native;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class SharingAndExitPageTests
 {
     [Theory]

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Pages;
 using PinPup.Game.Gameplay;
 using PinPup.Game.Tests.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class CharacterSelectionTests : IDisposable
 {
     private readonly List<PagesWorld> _worlds = new();

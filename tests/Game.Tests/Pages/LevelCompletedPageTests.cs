@@ -4,7 +4,6 @@ using PinPup.Engine.UI;
 using PinPup.Game.Gameplay;
 using PinPup.Game.Tests.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class LevelCompletedPageTests : IDisposable
 {
     private static readonly int[] s_rewards = { 20, 30, 40, 50, 60, 70, 80, 90, 100 };

@@ -4,7 +4,6 @@ using PinPup.Engine.Core;
 using PinPup.Game.Gameplay;
 using PinPup.Game.Tests.Gameplay;
 
-[Collection(GameplayCollection.Name)]
 public sealed class UnlockBarTests : IDisposable
 {
     private const string Fill = "CHARBARFILL_PERCENT";

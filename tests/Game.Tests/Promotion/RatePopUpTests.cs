@@ -6,7 +6,6 @@ using PinPup.Game.Services.Config;
 using PinPup.Game.Tests.Services;
 
 /// <summary>The save record, the configuration and the facade are process-wide instances: these run one at a time.</summary>
-[Collection(ServicesCollection.Name)]
 public sealed class RatePopUpTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

@@ -2,7 +2,6 @@ namespace PinPup.Game.Tests.Services;
 
 using PinPup.Game.Services.Config;
 
-[Collection(ServicesCollection.Name)]
 public sealed class ConfigurationLoaderTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

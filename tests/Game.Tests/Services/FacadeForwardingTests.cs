@@ -2,11 +2,11 @@ namespace PinPup.Game.Tests.Services;
 
 using PinPup.Engine.Platform;
 using PinPup.Game.Services;
+using PinPup.Game.Services.Promotion;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
 using PinPup.Game.Services.Social;
 
-[Collection(ServicesCollection.Name)]
 public sealed class FacadeForwardingTests : IDisposable
 {
     private readonly ServiceHost _host = new();
@@ -187,15 +187,15 @@ public sealed class FacadeForwardingTests : IDisposable
     }
 
     [Fact]
-    public void Base_scene_without_a_facade_says_why_it_cannot_go_on()
+    public void Base_scene_without_a_facade_goes_on_to_its_own_game_scene()
     {
         _host.Dispose();
         using var host = new ServiceHost();
-        host.Add<NextSceneLoader>();
+        host.Add<MenuAdHandler_Tamsel>();
 
         host.Tick();
 
-        Assert.True(host.LogSink.Contains("NextSceneLoader: no game scene to go on to"));
+        Assert.True(host.LogSink.Contains("going on to \"Game\""));
     }
 
     private void Call(string operation)

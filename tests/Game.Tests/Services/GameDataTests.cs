@@ -2,7 +2,6 @@ namespace PinPup.Game.Tests.Services;
 
 using PinPup.Game.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class GameDataTests : IDisposable
 {
     private readonly TempDataFolder _data = new();

@@ -3,7 +3,6 @@ namespace PinPup.Game.Tests.Services;
 using System.Collections.Concurrent;
 using PinPup.Game.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class MainThreadTests : IDisposable
 {
     private readonly ServiceHost _host = new();
@@ -148,16 +147,22 @@ public sealed class MainThreadTests : IDisposable
     }
 
     [Fact]
-    public void A_new_dispatcher_starts_from_empty_queues()
+    public void A_new_dispatcher_starts_from_empty_queues_and_leaves_another_runs_queue_alone()
     {
-        var ran = 0;
-        MainThread.Call(() => ran++);
+        var ranInFirst = 0;
+        MainThread.Call(() => ranInFirst++);
 
+        var ran = 0;
         using var next = new ServiceHost();
+        MainThread.Call(() => ran++);
         next.Add<MainThread>();
         next.Tick(3);
 
         Assert.Equal(0, ran);
         Assert.True(next.LogSink.Contains("were dropped"));
+
+        _host.Tick();
+        Assert.Equal(1, ranInFirst);
+        Assert.False(_host.LogSink.Contains("were dropped"));
     }
 }

@@ -13,7 +13,6 @@ using PinPup.Platform.Desktop.Overlay;
 /// never written over and the game still starts; a damaged file is moved aside, and a second damaged one in
 /// the same second does not overwrite the first copy.
 /// </summary>
-[Collection(ServicesCollection.Name)]
 public sealed class PlayerFileSafetyTests : IDisposable
 {
     private static readonly FixedClock s_clock = new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));

@@ -29,7 +29,7 @@ internal sealed class ServiceHost : IDisposable
 
     public void Tick(int frames = 1) => Runtime.RunFrames(frames);
 
-    /// <summary>Destroys every object, so the handlers' static instances do not outlive the test.</summary>
+    /// <summary>Destroys every object, so their OnDestroy hooks run as at the end of a run.</summary>
     public void Dispose()
     {
         foreach (var root in Runtime.Roots.ToArray())

@@ -5,7 +5,6 @@ using PinPup.Engine.Web;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Config;
 
-[Collection(ServicesCollection.Name)]
 public sealed class StartupChainTests : IDisposable
 {
     private const string PackagedBase = "https://services.pinpup.invalid";

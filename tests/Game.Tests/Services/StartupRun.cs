@@ -1,14 +1,17 @@
 namespace PinPup.Game.Tests.Services;
 
+using System.Diagnostics;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.Overlay;
+using PinPup.Engine.Web;
 using PinPup.Game.Services;
 using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Config;
 using PinPup.Game.Services.Native;
+using PinPup.Game.Services.Promotion;
 using PinPup.Platform.Desktop;
 using PinPup.Platform.Desktop.Native;
 using PinPup.Platform.Desktop.Overlay;
@@ -16,13 +19,15 @@ using PinPup.Platform.Desktop.Overlay;
 /// <summary>
 /// A headless run of the game as the desktop composes it: the game's content, platform services over a data
 /// folder of the test's own, and the start-up scene loaded. Web replies arrive in wall time while frames are
-/// simulated, so each frame also lets a little wall time pass.
+/// simulated, so a frame lets a little wall time pass while a request is on its way.
 /// </summary>
 internal sealed class StartupRun : IDisposable
 {
     public const string GameScene = "Game";
 
-    private const int WallMillisecondsPerFrame = 2;
+    // The probe gives up after 600 frames: 10 ms a frame gives a busy machine's dev server some 6 s to answer,
+    // while a server told to take 15 s stays slower than the probe.
+    private const int MaxWallMillisecondsPerFrame = 10;
 
     private bool _shutDown;
 
@@ -107,20 +112,45 @@ internal sealed class StartupRun : IDisposable
 
     public void Tick(int frames = 1)
     {
+        var web = Runtime.Services.Get<WebClientService>();
         for (var i = 0; i < frames; i++)
         {
+            // Only a request on its way holds the frame, as in the desktop's headless loop.
+            if (web is not null && web.InFlight > 0)
+            {
+                var held = Stopwatch.StartNew();
+                while (web.InFlight > 0 && held.ElapsedMilliseconds < MaxWallMillisecondsPerFrame)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+
             Runtime.Tick();
-            Thread.Sleep(WallMillisecondsPerFrame);
         }
     }
 
-    /// <summary>Runs the chain to the game scene, failing the test with the log when it does not get there.</summary>
+    /// <summary>
+    /// Runs the chain to the game scene, failing the test with the log when it does not get there. A house menu
+    /// ad on the way is closed, as a player would.
+    /// </summary>
     public void ReachGame(int maxFrames = 3000)
     {
-        if (!RunUntil(() => ActiveScene == GameScene, maxFrames))
+        if (!RunUntil(() => CloseMenuAd() || ActiveScene == GameScene, maxFrames))
         {
             Assert.Fail($"The game scene was not reached; the run is in \"{ActiveScene}\". Log:\n{string.Join("\n", LogSink.Lines.Select(l => $"[{l.Level}] {l.Message}"))}");
         }
+    }
+
+    /// <summary>Presses the menu ad's close button when the ad is up; always false, so it can ride along a wait.</summary>
+    public bool CloseMenuAd()
+    {
+        var handler = Runtime.Find("BaseScene")?.GetComponent<MenuAdHandler_Tamsel>();
+        if (handler is not null && handler.MenuAd is { ActiveSelf: true })
+        {
+            handler.Close();
+        }
+
+        return false;
     }
 
     /// <summary>Quits as the desktop does (quit hooks, then the platform saves and shuts down), then destroys every object so no handler instance outlives the run.</summary>

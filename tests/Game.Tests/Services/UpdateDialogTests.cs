@@ -6,7 +6,6 @@ using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Services;
 using PinPup.Platform.Desktop.Native;
 
-[Collection(ServicesCollection.Name)]
 public sealed class UpdateDialogTests : IAsyncLifetime
 {
     private static readonly ApplicationInfo s_olderVersion = ApplicationInfo.Default with { Version = "0.9.0" };

@@ -4,7 +4,6 @@ using PinPup.Engine.Platform;
 using PinPup.Game.Services;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class LocalNotificationTests : IDisposable
 {
     private static readonly string[] s_threeTexts = { "Come back!", "Your puppy waits.", "New levels!" };

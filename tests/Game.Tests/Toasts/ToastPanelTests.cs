@@ -4,7 +4,6 @@ using PinPup.Engine.Core;
 using PinPup.Game.Services;
 using PinPup.Game.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
 public sealed class ToastPanelTests
 {
     [Fact]

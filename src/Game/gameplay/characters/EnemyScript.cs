@@ -25,8 +25,10 @@ public sealed partial class EnemyScript : Component
     /// <summary>Strength, from 1; also the skin worn (child <c>Enemylevel - 1</c> of the skin holder).</summary>
     public int Enemylevel = 1;
 
+    private static readonly RuntimeLocal<EnemyScript?> s_mee = new();
+
     /// <summary>The newest enemy created.</summary>
-    public static EnemyScript? mee { get; private set; }
+    public static EnemyScript? mee { get => s_mee.Value; private set => s_mee.Value = value; }
 
     public Entity? EnemiesParent { get; private set; }
 

@@ -29,11 +29,15 @@ public sealed partial class PuppyScript : Component
     /// <summary>Where the "teleport2" portal delivers the puppy.</summary>
     public Entity? teleportNewPos2;
 
+    private static readonly RuntimeLocal<PuppyScript?> s_mee = new();
+
     /// <summary>The newest puppy (that of the current level once it is created).</summary>
-    public static PuppyScript? mee { get; private set; }
+    public static PuppyScript? mee { get => s_mee.Value; private set => s_mee.Value = value; }
+
+    private static readonly RuntimeLocal<string> s_presentAnim_Player = new(() => CharacterStates.Idle);
 
     /// <summary>The puppy's recorded animation state; one value for the game, kept across level loads.</summary>
-    public static string presentAnim_Player { get; set; } = CharacterStates.Idle;
+    public static string presentAnim_Player { get => s_presentAnim_Player.Value; set => s_presentAnim_Player.Value = value; }
 
     public Entity? PlayersParent { get; private set; }
 

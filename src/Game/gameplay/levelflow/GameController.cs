@@ -65,19 +65,31 @@ public sealed partial class GameController : Component
     public bool openSelectedLevelTmp;
     public int SelectedLevelTmp = 1;
 
-    public static GameController? mee { get; private set; }
+    private static readonly RuntimeLocal<GameController?> s_mee = new();
 
-    public static bool LevelCompleted { get; set; }
+    public static GameController? mee { get => s_mee.Value; private set => s_mee.Value = value; }
 
-    public static bool LevelFailed { get; set; }
+    private static readonly RuntimeLocal<bool> s_levelCompleted = new();
 
-    public static bool CharacterpageOpen { get; set; }
+    public static bool LevelCompleted { get => s_levelCompleted.Value; set => s_levelCompleted.Value = value; }
+
+    private static readonly RuntimeLocal<bool> s_levelFailed = new();
+
+    public static bool LevelFailed { get => s_levelFailed.Value; set => s_levelFailed.Value = value; }
+
+    private static readonly RuntimeLocal<bool> s_characterpageOpen = new();
+
+    public static bool CharacterpageOpen { get => s_characterpageOpen.Value; set => s_characterpageOpen.Value = value; }
+
+    private static readonly RuntimeLocal<int> s_characters_Free = new(() => 8);
 
     /// <summary>The number of free characters the unlock bar offers.</summary>
-    public static int Characters_Free { get; set; } = 8;
+    public static int Characters_Free { get => s_characters_Free.Value; set => s_characters_Free.Value = value; }
+
+    private static readonly RuntimeLocal<int> s_currentLevelNumber = new();
 
     /// <summary>The number shown in the level label.</summary>
-    public static int CurrentLevelNumber { get; set; }
+    public static int CurrentLevelNumber { get => s_currentLevelNumber.Value; set => s_currentLevelNumber.Value = value; }
 
     /// <summary>The current level instance.</summary>
     public Entity? level_Temp { get; private set; }

@@ -20,7 +20,9 @@ public sealed class InitializePrefs : Component
     public static readonly string SHOWRANDOMCHAR_FINAL = "SHOWRANDOMCHAR_FINAL";
     public static readonly string PLAYER_AGE = "PLAYER_AGE";
 
-    public static InitializePrefs? mee { get; private set; }
+    private static readonly RuntimeLocal<InitializePrefs?> s_mee = new();
+
+    public static InitializePrefs? mee { get => s_mee.Value; private set => s_mee.Value = value; }
 
     protected override void Awake() => mee = this;
 }

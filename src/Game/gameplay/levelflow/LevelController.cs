@@ -34,8 +34,10 @@ public sealed class LevelController : Component
 
     public Entity? HelpText;
 
+    private static readonly RuntimeLocal<LevelController?> s_mee = new();
+
     /// <summary>The controller of the newest level instance.</summary>
-    public static LevelController? mee { get; private set; }
+    public static LevelController? mee { get => s_mee.Value; private set => s_mee.Value = value; }
 
     protected override void Awake() => mee = this;
 

@@ -36,8 +36,10 @@ public sealed class CharacterGallery : Component
     private readonly HashSet<CharacterPicture> _viewers = new();
     private RenderTexture? _texture;
 
+    private static readonly RuntimeLocal<CharacterGallery?> s_current = new();
+
     /// <summary>The gallery of the scene, once created.</summary>
-    public static CharacterGallery? Current { get; private set; }
+    public static CharacterGallery? Current { get => s_current.Value; private set => s_current.Value = value; }
 
     public RenderTexture Texture => _texture ??= new RenderTexture("character gallery", Math.Max(1, Columns) * CellPixels, Math.Max(1, Rows) * CellPixels);
 

@@ -50,14 +50,20 @@ public sealed partial class LevelCompletedScript : Component
 
     private bool _doubleRewardPaid;
 
+    private static readonly RuntimeLocal<LevelCompletedScript?> s_mee = new();
+
     /// <summary>The page, set each time it is shown.</summary>
-    public static LevelCompletedScript? mee { get; private set; }
+    public static LevelCompletedScript? mee { get => s_mee.Value; private set => s_mee.Value = value; }
+
+    private static readonly RuntimeLocal<bool> s_showNewCharacter = new();
 
     /// <summary>The unlock offer is a new character (else a passed-over one).</summary>
-    public static bool ShowNewCharacter { get; set; }
+    public static bool ShowNewCharacter { get => s_showNewCharacter.Value; set => s_showNewCharacter.Value = value; }
+
+    private static readonly RuntimeLocal<int> s_showSkippedRandChar = new();
 
     /// <summary>The entry of the passed-over character offered.</summary>
-    public static int ShowSkippedRandChar { get; set; }
+    public static int ShowSkippedRandChar { get => s_showSkippedRandChar.Value; set => s_showSkippedRandChar.Value = value; }
 
     /// <summary>The coins of this level.</summary>
     public int LevelCoins { get; private set; }

@@ -20,8 +20,10 @@ public sealed class characterUnlockedPage : Component
     /// <summary>Its children show the free characters, by entry.</summary>
     public Entity? AllCharactersParent;
 
+    private static readonly RuntimeLocal<characterUnlockedPage?> s_mee = new();
+
     /// <summary>The page, set when it is created.</summary>
-    public static characterUnlockedPage? mee { get; private set; }
+    public static characterUnlockedPage? mee { get => s_mee.Value; private set => s_mee.Value = value; }
 
     /// <summary>The entry of the free character offered.</summary>
     public int showChar { get; private set; }

@@ -25,7 +25,9 @@ public sealed class SoundController : Component
     public AudioSource? PinMovementSound;
     public AudioSource? FireOnWaterSound;
 
-    public static SoundController? Instance { get; private set; }
+    private static readonly RuntimeLocal<SoundController?> s_instance = new();
+
+    public static SoundController? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     public void PlayButtonSound() => Play(ButtonSource);
 

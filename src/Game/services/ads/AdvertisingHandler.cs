@@ -25,7 +25,9 @@ public sealed class AdvertisingHandler : Component, IAdvertising
     private int _interstitialFailures;
     private int _rewardedFailures;
 
-    public static AdvertisingHandler? Instance { get; private set; }
+    private static readonly RuntimeLocal<AdvertisingHandler?> s_instance = new();
+
+    public static AdvertisingHandler? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The interstitial slot.</summary>
     public ADS LoadedAd { get; private set; } = ADS.NONE;
@@ -33,13 +35,19 @@ public sealed class AdvertisingHandler : Component, IAdvertising
     /// <summary>The rewarded slot.</summary>
     public ADS LoadedRewardedAd { get; private set; } = ADS.NONE;
 
-    /// <summary>Rotation positions of the run (in memory only); -1 so the first rotation request uses entry 0.</summary>
-    public static int RotationInterstitialAdsPreference { get; private set; } = -1;
+    private static readonly RuntimeLocal<int> s_rotationInterstitialAdsPreference = new(() => -1);
 
-    public static int RotationRewardedAdsPreference { get; private set; } = -1;
+    /// <summary>Rotation positions of the run (in memory only); -1 so the first rotation request uses entry 0.</summary>
+    public static int RotationInterstitialAdsPreference { get => s_rotationInterstitialAdsPreference.Value; private set => s_rotationInterstitialAdsPreference.Value = value; }
+
+    private static readonly RuntimeLocal<int> s_rotationRewardedAdsPreference = new(() => -1);
+
+    public static int RotationRewardedAdsPreference { get => s_rotationRewardedAdsPreference.Value; private set => s_rotationRewardedAdsPreference.Value = value; }
+
+    private static readonly RuntimeLocal<int> s_levelFailCount = new();
 
     /// <summary>Failed-level interstitial calls so far in the run.</summary>
-    public static int LevelFailCount { get; private set; }
+    public static int LevelFailCount { get => s_levelFailCount.Value; private set => s_levelFailCount.Value = value; }
 
     public int RequestInterstitialIndex { get; private set; }
 

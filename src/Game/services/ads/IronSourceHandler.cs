@@ -31,7 +31,9 @@ public partial class IronSourceHandler : Component
     private bool _rewardedOnScreen;
     private FrameTask? _lateRewardWait;
 
-    public static IronSourceHandler? Instance { get; protected set; }
+    private static readonly RuntimeLocal<IronSourceHandler?> s_instance = new();
+
+    public static IronSourceHandler? Instance { get => s_instance.Value; protected set => s_instance.Value = value; }
 
     public bool isInitialized { get; private set; }
 

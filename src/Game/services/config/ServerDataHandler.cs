@@ -26,7 +26,9 @@ public sealed class ServerDataHandler : Component
 
     private WebRequest? _request;
 
-    public static ServerDataHandler? Instance { get; private set; }
+    private static readonly RuntimeLocal<ServerDataHandler?> s_instance = new();
+
+    public static ServerDataHandler? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>Null until loaded.</summary>
     public CommonData? CommonData { get; set; }

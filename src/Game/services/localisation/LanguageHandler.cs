@@ -13,28 +13,31 @@ using PinPup.Game.Foundation;
 /// </summary>
 public sealed class LanguageHandler : Component
 {
-    private static readonly List<Observer> s_observers = new();
-    private static readonly List<LanguageHandler> s_handlers = new();
-    private static LanguageHandler? _instance;
+    private static readonly RuntimeLocal<List<Observer>> s_observers = new(() => new List<Observer>());
+    private static readonly RuntimeLocal<List<LanguageHandler>> s_handlers = new(() => new List<LanguageHandler>());
+    private static readonly RuntimeLocal<LanguageHandler?> _instance = new();
+    private static readonly RuntimeLocal<bool> s_isSceneLoading = new(() => true);
 
     private SceneManager? _listeningTo;
 
     /// <summary>The enabled observers, in the order they were enabled.</summary>
-    public static IReadOnlyList<Observer> observers => s_observers;
+    public static IReadOnlyList<Observer> observers => s_observers.Value;
 
-    public static bool isSceneLoading { get; private set; } = true;
+    public static bool isSceneLoading { get => s_isSceneLoading.Value; private set => s_isSceneLoading.Value = value; }
 
     /// <summary>The handler that registered itself last; while none is alive, the first live handler, which is then remembered.</summary>
     public static LanguageHandler? Instance
     {
         get
         {
-            if (!_instance.IsAlive())
+            var instance = _instance.Value;
+            if (!instance.IsAlive())
             {
-                _instance = s_handlers.FirstOrDefault(h => h.IsAlive());
+                instance = s_handlers.Value.FirstOrDefault(h => h.IsAlive());
+                _instance.Value = instance;
             }
 
-            return _instance;
+            return instance;
         }
     }
 
@@ -79,9 +82,10 @@ public sealed class LanguageHandler : Component
     /// <summary>Gives every registered observer, in list order, the text of its key.</summary>
     public static void UpdateLanguageText()
     {
-        foreach (var observer in s_observers.ToArray())
+        var registered = s_observers.Value;
+        foreach (var observer in registered.ToArray())
         {
-            if (observer.IsAlive() && s_observers.Contains(observer))
+            if (observer.IsAlive() && registered.Contains(observer))
             {
                 Refresh(observer);
             }
@@ -145,30 +149,21 @@ public sealed class LanguageHandler : Component
         isSceneLoading = true;
     }
 
-    /// <summary>Back to the state of a fresh run: the statics outlive a run inside one process (tests start many).</summary>
-    internal static void ResetForNewRun()
-    {
-        s_observers.Clear();
-        s_handlers.Clear();
-        _instance = null;
-        isSceneLoading = true;
-    }
-
     internal static void Register(Observer observer)
     {
-        s_observers.Add(observer);
+        s_observers.Value.Add(observer);
         if (!isSceneLoading)
         {
             Refresh(observer);
         }
     }
 
-    internal static void Unregister(Observer observer) => s_observers.Remove(observer);
+    internal static void Unregister(Observer observer) => s_observers.Value.Remove(observer);
 
     protected override void Awake()
     {
-        _instance = this;
-        s_handlers.Add(this);
+        _instance.Value = this;
+        s_handlers.Value.Add(this);
     }
 
     protected override void OnEnable()
@@ -194,10 +189,10 @@ public sealed class LanguageHandler : Component
 
     protected override void OnDestroy()
     {
-        s_handlers.Remove(this);
-        if (_instance == this)
+        s_handlers.Value.Remove(this);
+        if (_instance.Value == this)
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 
@@ -216,7 +211,8 @@ public sealed class LanguageHandler : Component
     /// <summary>The stored settings of the run: through the live handler or reader, else the framework's.</summary>
     private static ISettingsStore? Settings()
     {
-        var host = (Component?)(_instance.IsAlive() ? _instance : null) ?? (TextReader.Instance.IsAlive() ? TextReader.Instance : null);
+        var instance = _instance.Value;
+        var host = (Component?)(instance.IsAlive() ? instance : null) ?? (TextReader.Instance.IsAlive() ? TextReader.Instance : null);
         return host?.Runtime.Services.Get<ISettingsStore>() ?? FrameworkContext.Current.Settings;
     }
 }

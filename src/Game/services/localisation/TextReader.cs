@@ -17,10 +17,14 @@ public sealed class TextReader : Component
 
     private List<Language> _allLanguages = new();
 
-    public static TextReader? Instance { get; private set; }
+    private static readonly RuntimeLocal<TextReader?> s_instance = new();
+
+    public static TextReader? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
+
+    private static readonly RuntimeLocal<int> s_numberOfLanguages = new();
 
     /// <summary>The language count of the table read last.</summary>
-    public static int numberOfLanguages { get; private set; }
+    public static int numberOfLanguages { get => s_numberOfLanguages.Value; private set => s_numberOfLanguages.Value = value; }
 
     /// <summary>The loaded resource's text, or null when it is missing.</summary>
     public string? multiLanguageTextAsset { get; private set; }

@@ -30,7 +30,9 @@ public sealed partial class TamselLibHandler_Tamsel : Component, INativeBridge, 
     /// <summary>The store's web page of an application, to which the package identifier is appended (the link of the system share sheet).</summary>
     public string storeWebPageAddress = "https://play.google.com/store/apps/details?id=";
 
-    public static TamselLibHandler_Tamsel? Instance { get; private set; }
+    private static readonly RuntimeLocal<TamselLibHandler_Tamsel?> s_instance = new();
+
+    public static TamselLibHandler_Tamsel? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The plug-in, taken when the bridge is created; null when the run has none.</summary>
     public INativePlugin? nativeFunctionalities { get; private set; }
