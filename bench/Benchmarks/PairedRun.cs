@@ -4,7 +4,8 @@ using System.Diagnostics;
 
 /// <summary>
 /// The overhead measured with the raw and the engine scene stepped in turns, step by step, so a busy machine
-/// slows both alike. Prints one line per scene: the median step of each and the engine's overhead.
+/// slows both alike. Prints one line per scene: the median step of each and the engine's overhead, with the
+/// spread of the overhead over the rounds (each round's own ratio: lowest, quartiles, highest).
 /// </summary>
 internal static class PairedRun
 {
@@ -13,9 +14,9 @@ internal static class PairedRun
     public static void Print(int rounds)
     {
         Console.WriteLine();
-        Console.WriteLine("Paired run (raw and engine stepped in turns; medians over rounds of 50 steps):");
-        Console.WriteLine("| Scene       | Bodies | Raw ms/step | Engine ms/step | Overhead |");
-        Console.WriteLine("|------------ |-------:|------------:|---------------:|---------:|");
+        Console.WriteLine($"Paired run (raw and engine stepped in turns; medians over {rounds} rounds of {PhysicsStepBenchmark.MeasuredSteps} steps):");
+        Console.WriteLine("| Scene       | Bodies | Raw ms/step | Engine ms/step | Overhead | Overhead per round: min / q1 / q3 / max |");
+        Console.WriteLine("|------------ |-------:|------------:|---------------:|---------:|-----------------------------------------|");
         foreach (var kind in Enum.GetValues<SceneKind>())
         {
             var raw = new List<double>();
@@ -45,7 +46,9 @@ internal static class PairedRun
 
             var rawMedian = Median(raw);
             var engineMedian = Median(engine);
-            Console.WriteLine($"| {kind,-11} | {bodies,6} | {rawMedian,11:F3} | {engineMedian,14:F3} | {((engineMedian / rawMedian) - 1) * 100,7:F1} % |");
+            var ratios = raw.Zip(engine, (r, e) => ((e / r) - 1) * 100).OrderBy(v => v).ToList();
+            var spread = $"{ratios[0]:F1} / {Quantile(ratios, 0.25):F1} / {Quantile(ratios, 0.75):F1} / {ratios[^1]:F1} %";
+            Console.WriteLine($"| {kind,-11} | {bodies,6} | {rawMedian,11:F3} | {engineMedian,14:F3} | {((engineMedian / rawMedian) - 1) * 100,7:F1} % | {spread,-39} |");
         }
     }
 
@@ -78,6 +81,8 @@ internal static class PairedRun
         step();
         return clock.Elapsed.TotalMilliseconds;
     }
+
+    private static double Quantile(List<double> sorted, double fraction) => sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
 
     private static double Median(List<double> values)
     {

@@ -10,7 +10,8 @@ using BenchmarkDotNet.Attributes;
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
 {
-    public const int MeasuredSteps = 50;
+    // Enough steps that one iteration lasts well over the 100 ms BenchmarkDotNet asks for, even on the pyramid.
+    public const int MeasuredSteps = 250;
     public const float Dt = 0.02f;
 
     private RawScene? _raw;

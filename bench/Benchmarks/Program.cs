@@ -10,12 +10,26 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// out-of-process job runs. Other arguments go to BenchmarkDotNet (for example <c>--filter *Pyramid*</c>).
 /// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
+/// <c>--game</c> plays the levels instead and prints frame times and allocations (<c>--alloc-types</c> adds what
+/// the allocations are).
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
         var quick = args.Contains("--quick");
+        if (args.Contains("--game"))
+        {
+            GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"));
+            return;
+        }
+
+        if (args.Contains("--liquid"))
+        {
+            LiquidScaling.Print(new[] { 150, 300, 600, 1200, 2400 }, settleSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
+            return;
+        }
+
         if (args.Contains("--paired"))
         {
             PairedRun.Print(rounds: quick ? 3 : 15);
@@ -28,10 +42,11 @@ public static class Program
             rest.AddRange(new[] { "--filter", "*" });
         }
 
-        // Every iteration rebuilds its scene, so one invocation per iteration.
+        // Every iteration rebuilds its scene, so one invocation per iteration; each invocation steps the scene
+        // long enough (see PhysicsStepBenchmark.MeasuredSteps) that the iteration is not too short to time.
         var job = Job.Default.WithInvocationCount(1).WithUnrollFactor(1);
         job = quick
-            ? job.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1).WithWarmupCount(1).WithIterationCount(4).WithId("Quick")
+            ? job.WithToolchain(InProcessEmitToolchain.Instance).WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(8).WithId("Quick")
             : job.WithWarmupCount(3).WithIterationCount(15).WithId("Full");
         var config = DefaultConfig.Instance
             .AddJob(job)

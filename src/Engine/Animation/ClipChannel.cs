@@ -41,7 +41,14 @@ public sealed class ClipChannel
             throw new ArgumentOutOfRangeException(nameof(key), key.Time, "Key times are finite and not negative.");
         }
 
-        var index = _keys.FindLastIndex(k => k.Time <= key.Time) + 1;
+        // Keys usually come in time order, so the place is found from the end (and without a closure: rigs
+        // build their clips when they wake, many keys each).
+        var index = _keys.Count;
+        while (index > 0 && _keys[index - 1].Time > key.Time)
+        {
+            index--;
+        }
+
         if (index > 0 && _keys[index - 1].Time == key.Time)
         {
             _keys[index - 1] = key;

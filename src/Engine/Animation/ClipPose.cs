@@ -16,6 +16,12 @@ internal sealed class ClipPose
     private readonly Log _log;
     private readonly Dictionary<(Entity Part, ClipProperty Property), Vector4> _rest = new();
     private readonly List<Binding> _bindings = new();
+
+    // The transform channels, gathered per part so each part's pose is written once a sample.
+    private readonly List<PartChannels> _parts = new();
+
+    // Kept for the next clip: some players switch clips often, and that should not cost garbage.
+    private readonly Stack<PartChannels> _spareParts = new();
     private readonly HashSet<(Entity, ClipProperty)> _driven = new();
     private readonly HashSet<(string Clip, string Path)> _warned = new();
 
@@ -31,6 +37,13 @@ internal sealed class ClipPose
     {
         Clip = clip;
         _bindings.Clear();
+        foreach (var part in _parts)
+        {
+            part.Reset(null);
+            _spareParts.Push(part);
+        }
+
+        _parts.Clear();
         var nowDriven = new HashSet<(Entity, ClipProperty)>();
         if (clip is not null)
         {
@@ -61,7 +74,14 @@ internal sealed class ClipPose
                 }
 
                 nowDriven.Add(key);
-                _bindings.Add(new Binding(channel, part, colorTarget));
+                if (IsTransformProperty(channel.Property))
+                {
+                    PartOf(part).Channels.Add(channel);
+                }
+                else
+                {
+                    _bindings.Add(new Binding(channel, part, colorTarget));
+                }
             }
         }
 
@@ -91,6 +111,14 @@ internal sealed class ClipPose
 
     public void Sample(float time)
     {
+        foreach (var part in _parts)
+        {
+            if (!part.Part.IsDestroyed)
+            {
+                WritePose(part, time);
+            }
+        }
+
         foreach (var binding in _bindings)
         {
             if (!binding.Part.IsDestroyed)
@@ -98,6 +126,66 @@ internal sealed class ClipPose
                 Write(binding.Part, binding.Channel.Property, binding.ColorTarget, binding.Channel.Evaluate(time));
             }
         }
+    }
+
+    private static bool IsTransformProperty(ClipProperty property) =>
+        property is ClipProperty.PositionX or ClipProperty.PositionY or ClipProperty.PositionZ or ClipProperty.Rotation
+            or ClipProperty.ScaleX or ClipProperty.ScaleY or ClipProperty.Scale;
+
+    /// <summary>Evaluates a part's channels in clip order onto its current pose and writes the result in one go.</summary>
+    private static void WritePose(PartChannels part, float time)
+    {
+        var t = part.Part.Transform;
+        var position = t.LocalPosition;
+        var euler = t.LocalEulerAngles;
+        var scale = t.LocalScale;
+        foreach (var channel in part.Channels)
+        {
+            var value = channel.Evaluate(time).X;
+            switch (channel.Property)
+            {
+                case ClipProperty.PositionX:
+                    position.X = value;
+                    break;
+                case ClipProperty.PositionY:
+                    position.Y = value;
+                    break;
+                case ClipProperty.PositionZ:
+                    position.Z = value;
+                    break;
+                case ClipProperty.Rotation:
+                    euler.Z = value;
+                    break;
+                case ClipProperty.ScaleX:
+                    scale.X = value;
+                    break;
+                case ClipProperty.ScaleY:
+                    scale.Y = value;
+                    break;
+                case ClipProperty.Scale:
+                    scale.X = value;
+                    scale.Y = value;
+                    break;
+            }
+        }
+
+        t.SetLocalPose(position, euler, scale);
+    }
+
+    private PartChannels PartOf(Entity part)
+    {
+        foreach (var existing in _parts)
+        {
+            if (existing.Part == part)
+            {
+                return existing;
+            }
+        }
+
+        var added = _spareParts.TryPop(out var spare) ? spare : new PartChannels();
+        added.Reset(part);
+        _parts.Add(added);
+        return added;
     }
 
     private static Vector4 Read(Entity part, ClipProperty property, IColorTarget? colorTarget)
@@ -164,4 +252,17 @@ internal sealed class ClipPose
     }
 
     private sealed record Binding(ClipChannel Channel, Entity Part, IColorTarget? ColorTarget);
+
+    private sealed class PartChannels
+    {
+        public Entity Part { get; private set; } = null!;
+
+        public List<ClipChannel> Channels { get; } = new();
+
+        public void Reset(Entity? part)
+        {
+            Part = part!;
+            Channels.Clear();
+        }
+    }
 }

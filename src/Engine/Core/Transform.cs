@@ -8,7 +8,9 @@ using PinPup.Engine.Mathematics;
 /// Rotation is kept as Euler angles in degrees (z, then x, then y): a y rotation of 180 mirrors a 2D object,
 /// and <see cref="Up"/> and <see cref="Right"/> come from the full rotation, so a mirrored object's right is -x.
 /// Every change marks the transform and its descendants as moved, which is how bodies learn that code or a
-/// tween moved them.
+/// tween moved them. A change counts once on the transform itself; a descendant's stamps add up the counts
+/// along its chain of parents, so a change costs no walk over the subtree beyond the children whose world
+/// matrix is not already out of date.
 /// </summary>
 public sealed class Transform
 {
@@ -20,6 +22,8 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private int _ownMoved;
+    private int _ownVersion;
 
     internal Transform(Entity entity)
     {
@@ -37,10 +41,34 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Bumped when code (not the simulation) moves this transform or an ancestor; bodies compare it to know they must follow.</summary>
-    public int MovedStamp { get; private set; }
+    public int MovedStamp
+    {
+        get
+        {
+            var stamp = 0;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                stamp += t._ownMoved;
+            }
+
+            return stamp;
+        }
+    }
 
     /// <summary>Bumped on every change of this transform or an ancestor; cheap to compare for caches.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            var version = 0;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                version += t._ownVersion;
+            }
+
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -86,7 +114,9 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        // A root's world translation is its local position exactly (the matrix product adds it to zeros), so
+        // simulated bodies at the root, read every step, need no matrix.
+        get => Parent is null && float.IsFinite(_localScale.X + _localScale.Y + _localScale.Z) ? _localPosition : WorldMatrix.Translation;
         set
         {
             _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
@@ -286,7 +316,10 @@ public sealed class Transform
             Entity.Runtime?.RemoveRoot(Entity);
         }
 
+        var moved = MovedStamp;
+        var version = Version;
         Parent = parent;
+        KeepStamps(moved, version);
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -311,15 +344,45 @@ public sealed class Transform
 
     internal void AttachChildUnchecked(Transform child)
     {
+        var moved = child.MovedStamp;
+        var version = child.Version;
         child.Parent = this;
+        child.KeepStamps(moved, version);
         _children.Add(child);
         child.Changed(moved: true);
     }
 
     internal void DetachFromParentUnchecked()
     {
+        var moved = MovedStamp;
+        var version = Version;
         Parent?._children.Remove(this);
         Parent = null;
+        KeepStamps(moved, version);
+    }
+
+    /// <summary>
+    /// Sets the local pose as a whole, as an animation writes it: one change for all three, and none at all
+    /// when nothing differs. Returns whether anything changed.
+    /// </summary>
+    internal bool SetLocalPose(Vector3 position, Vector3 euler, Vector3 scale)
+    {
+        var rotationChanged = euler != _localEuler;
+        if (!rotationChanged && position == _localPosition && scale == _localScale)
+        {
+            return false;
+        }
+
+        _localPosition = position;
+        _localScale = scale;
+        if (rotationChanged)
+        {
+            _localEuler = euler;
+            _localRotation = Euler.ToQuaternion(euler);
+        }
+
+        Changed(moved: true);
+        return true;
     }
 
     internal void SetLocalUnchecked(Vector3 position, Vector3 euler, Vector3 scale)
@@ -386,16 +449,39 @@ public sealed class Transform
 
     private void Changed(bool moved)
     {
-        _worldDirty = true;
-        Version++;
+        _ownVersion++;
         if (moved)
         {
-            MovedStamp++;
+            _ownMoved++;
         }
 
+        Invalidate();
+    }
+
+    /// <summary>
+    /// Marks the world matrix out of date here and below. A transform already out of date has every
+    /// descendant out of date too (a world matrix is only brought up to date after its parent's), so the
+    /// walk stops there.
+    /// </summary>
+    private void Invalidate()
+    {
+        _worldDirty = true;
         foreach (var child in _children)
         {
-            child.Changed(moved);
+            if (!child._worldDirty)
+            {
+                child.Invalidate();
+            }
         }
+    }
+
+    /// <summary>
+    /// After a change of parent: keeps the stamps where they were, so the next change still differs from
+    /// every value seen before (a new chain of parents could otherwise add up to an old value).
+    /// </summary>
+    private void KeepStamps(int moved, int version)
+    {
+        _ownMoved += moved - MovedStamp;
+        _ownVersion += version - Version;
     }
 }

@@ -115,6 +115,39 @@ public class ClipPlayerTests
         Assert.True(arm.Transform.LocalEulerAngles.Z > angle);
     }
 
+    [Fact]
+    public void A_part_driven_on_several_channels_gets_them_all_in_one_change_and_none_while_the_pose_holds()
+    {
+        var (world, player, arm, lamp) = Build();
+        player.AddClip(new AnimationClip("wave")
+            .Add("Arm", ClipProperty.PositionX, ClipInterpolation.Linear, (0f, 0f), (0.5f, 2f))
+            .Add("Arm", ClipProperty.PositionY, ClipInterpolation.Linear, (0f, 0f), (0.5f, 1f))
+            .Add("Arm", ClipProperty.Rotation, ClipInterpolation.Linear, (0f, 0f), (0.5f, 90f))
+            .Add("Arm", ClipProperty.Scale, ClipInterpolation.Linear, (0f, 1f), (0.5f, 2f))
+            .Add("Arm", ClipProperty.ScaleY, ClipInterpolation.Linear, (0f, 1f), (0.5f, 3f)));
+        lamp.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        player.Play("wave", loop: false);
+        world.Frames(1);
+
+        var version = arm.Transform.Version;
+        world.Frames(1);
+        Assert.Equal(version + 1, arm.Transform.Version);
+
+        world.Frames(60);
+        Assert.Equal(new Vector3(2f, 1f, 0f), arm.Transform.LocalPosition);
+        Assert.Equal(90f, arm.Transform.LocalEulerAngles.Z, 3);
+        // The later channel wins where two drive one value, as they are listed.
+        Assert.Equal(new Vector3(2f, 3f, 1f), arm.Transform.LocalScale);
+        var held = arm.Transform.Version;
+        world.Frames(5);
+        Assert.Equal(held, arm.Transform.Version);
+
+        // The child under the posed part follows: rotated 90 degrees, scaled by 2 along x.
+        var lampWorld = lamp.Transform.Position;
+        Assert.Equal(2f, lampWorld.X, 3);
+        Assert.Equal(3f, lampWorld.Y, 3);
+    }
+
     internal static (MotionWorld World, ClipPlayer Player, Entity Arm, Entity Lamp) Build()
     {
         var world = new MotionWorld();

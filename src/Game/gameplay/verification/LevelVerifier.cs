@@ -72,6 +72,14 @@ public sealed class LevelVerifier : IDisposable, ILevelPlayer
         return runtime;
     }
 
+    /// <summary>Fresh settings for one replay: a replay plays a level, not the first run's year-of-birth page, which would cover it.</summary>
+    public static ISettingsStore ReplaySettings()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(InitializePrefs.PLAYER_AGE, 2000);
+        return store;
+    }
+
     /// <summary>The game scene's level templates, in level order, or the reason they cannot be read.</summary>
     public IReadOnlyList<string> LevelTemplates(out string? problem)
     {
@@ -129,11 +137,7 @@ public sealed class LevelVerifier : IDisposable, ILevelPlayer
     {
         var runtime = Shared();
         _sink.Clear();
-
-        // A replay plays a level, not the first run's year-of-birth page, which would cover it.
-        var store = new MemorySettingsStore();
-        store.SetInt(InitializePrefs.PLAYER_AGE, 2000);
-        runtime.Services.Register<ISettingsStore>(store);
+        runtime.Services.Register<ISettingsStore>(ReplaySettings());
         runtime.Services.Register(new LevelTestSwitch(play.Level));
         ReplayInput input;
         try

@@ -1,0 +1,222 @@
+namespace PinPup.Benchmarks;
+
+using System.Diagnostics;
+using System.Numerics;
+using PinPup.Engine.Content;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
+using PinPup.Engine.Platform;
+using PinPup.Engine.Rendering;
+using PinPup.Game.Gameplay;
+
+/// <summary>
+/// <c>--game</c>: plays every level's winning replay headless in the real game scene, in one world as the game
+/// does, and measures each frame: its time and the bytes it allocated. The first pass over the levels is cold
+/// (code still being compiled, pictures painted on the first load); a second pass over the heaviest levels is
+/// warm. Allocation counts do not depend on the machine's load; frame times do.
+/// </summary>
+internal static class GameRun
+{
+    private const int FramesAfterLastEvent = LevelVerifier.FramesAfterLastEvent;
+
+    private static AllocSampler? s_sampler;
+
+    /// <param name="heaviest">How many of the heaviest levels the warm pass plays.</param>
+    /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
+    public static void Print(int heaviest, bool sampleTypes)
+    {
+        using var sampler = sampleTypes ? new AllocSampler() : null;
+        s_sampler = sampler;
+        PinPup.Engine.Physics.PhysicsWorld.WarmUp();
+        var root = ResourceStore.LocateDefaultRoot();
+        using var verifier = new LevelVerifier(root);
+        var templates = verifier.LevelTemplates(out var problem);
+        if (problem is not null)
+        {
+            Console.WriteLine($"The levels cannot be listed: {problem}");
+            return;
+        }
+
+        var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
+        Console.WriteLine();
+        Console.WriteLine("Game run, cold (each level's winning replay, in level order, in one world):");
+        PrintHeader();
+        var cold = new List<LevelFrames>();
+        for (var i = 0; i < templates.Count; i++)
+        {
+            var frames = Play(runtime, i + 1, templates[i]);
+            if (frames is not null)
+            {
+                cold.Add(frames);
+                PrintRow(frames);
+            }
+        }
+
+        PrintAllocationSummary(cold);
+        if (sampler is not null)
+        {
+            sampler.On = false;
+            sampler.Print();
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
+        PrintHeader();
+        foreach (var level in cold.OrderByDescending(f => Percentile(f.Times, 0.5)).Take(heaviest).ToList())
+        {
+            if (Play(runtime, level.Number, level.Template) is { } frames)
+            {
+                PrintRow(frames);
+            }
+        }
+
+        runtime.Shutdown();
+    }
+
+    private static LevelFrames? Play(Runtime runtime, int number, string template)
+    {
+        var replay = $"{LevelVerifier.ReplayFolder}/{Path.GetFileName(template)}/win";
+        var text = runtime.Resources.LoadText(replay);
+        if (text is null)
+        {
+            return null;
+        }
+
+        runtime.Services.Register(LevelVerifier.ReplaySettings());
+        runtime.Services.Register(new LevelTestSwitch(number));
+        var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
+        var start = runtime.Time.FrameCount;
+        runtime.Input.Source = new OffsetInput(input, start);
+        var clock = Stopwatch.StartNew();
+        SetSampling(false);
+        var collectionsBefore = GC.CollectionCount(0);
+        if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
+        {
+            return null;
+        }
+
+        var load = clock.Elapsed.TotalMilliseconds;
+        SetSampling(true);
+        var collectionsAfterLoad = GC.CollectionCount(0);
+        var frames = new LevelFrames(number, template, load);
+        var last = input.LastFrame + FramesAfterLastEvent;
+        while (runtime.Time.FrameCount - start < last)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            runtime.Tick();
+            var elapsed = clock.Elapsed.TotalMilliseconds;
+            frames.Times.Add(elapsed);
+            frames.Bytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
+            if (Ended())
+            {
+                break;
+            }
+        }
+
+        frames.LoadCollections = collectionsAfterLoad - collectionsBefore;
+        frames.PlayCollections = GC.CollectionCount(0) - collectionsAfterLoad;
+        runtime.Input.Source = new NoInput();
+        return frames;
+    }
+
+    private static void SetSampling(bool on)
+    {
+        if (s_sampler is not null)
+        {
+            s_sampler.On = on;
+        }
+    }
+
+    private static bool Ended()
+    {
+        var game = GameController.mee;
+        return !game.IsAlive()
+            || (game.LevelCompletePage.IsAlive() && game.LevelCompletePage.ActiveSelf)
+            || (game.LevelFailedPage.IsAlive() && game.LevelFailedPage.ActiveSelf);
+    }
+
+    private static void PrintHeader()
+    {
+        Console.WriteLine("| Level | Frames | Load ms | Frame 1 ms | Median ms | p99 ms | Max ms (after 1) | B/frame median | B/frame max (after 1) | Frames allocating | GCs load/play |");
+        Console.WriteLine("|------:|-------:|--------:|-----------:|----------:|-------:|-----------------:|---------------:|----------------------:|------------------:|--------------:|");
+    }
+
+    private static void PrintRow(LevelFrames f)
+    {
+        var later = f.Times.Skip(1).ToList();
+        var laterBytes = f.Bytes.Skip(1).ToList();
+        Console.WriteLine(
+            $"| {f.Number,5} | {f.Times.Count,6} | {f.LoadMs,7:F1} | {f.Times[0],10:F2} | {Percentile(f.Times, 0.5),9:F3} | {Percentile(f.Times, 0.99),6:F2} | "
+            + $"{(later.Count == 0 ? 0 : later.Max()),16:F2} | {Percentile(f.Bytes.Select(b => (double)b).ToList(), 0.5),14:F0} | "
+            + $"{(laterBytes.Count == 0 ? 0 : laterBytes.Max()),21} | {laterBytes.Count(b => b > 0),17} | {f.LoadCollections,6}/{f.PlayCollections,-6} |");
+    }
+
+    private static void PrintAllocationSummary(List<LevelFrames> levels)
+    {
+        var bytes = levels.SelectMany(l => l.Bytes.Skip(1)).Select(b => (double)b).ToList();
+        if (bytes.Count == 0)
+        {
+            return;
+        }
+
+        Console.WriteLine(
+            $"All levels, frames after the first: {bytes.Count} frames, bytes per frame median {Percentile(bytes, 0.5):F0}, "
+            + $"max {bytes.Max():F0}, frames allocating {bytes.Count(b => b > 0)}; collections during play {levels.Sum(l => l.PlayCollections)}.");
+    }
+
+    private static double Percentile(List<double> values, double fraction)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
+    }
+
+    private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
+        Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
+
+    private sealed class LevelFrames
+    {
+        public LevelFrames(int number, string template, double loadMs)
+        {
+            Number = number;
+            Template = template;
+            LoadMs = loadMs;
+        }
+
+        public int Number { get; }
+
+        public string Template { get; }
+
+        public double LoadMs { get; }
+
+        public List<double> Times { get; } = new();
+
+        public List<long> Bytes { get; } = new();
+
+        public int LoadCollections { get; set; }
+
+        public int PlayCollections { get; set; }
+    }
+
+    /// <summary>Plays a replay as if the run had started at the given frame, so its frame 1 is the scene's first.</summary>
+    private sealed class OffsetInput : IInputSource
+    {
+        private readonly IInputSource _inner;
+        private readonly long _start;
+
+        public OffsetInput(IInputSource inner, long start)
+        {
+            _inner = inner;
+            _start = start;
+        }
+
+        public void Poll(long frameNumber, InputFrame frame) => _inner.Poll(frameNumber - _start, frame);
+    }
+}
