@@ -100,6 +100,22 @@ public sealed class RopeCutterTests
     }
 
     [Fact]
+    public void A_cutter_that_follows_only_presses_on_itself_ignores_swipes_elsewhere()
+    {
+        using var world = new PointerWorld();
+        var (_, cuts) = HangRope(world, new Vector2(0f, 3f), new Vector2(0f, 0f));
+        var cutter = Trail(world);
+        cutter.OnlyShowWhenGrabTouch = true;
+        cutter.Transform.Position = new Vector3(4f, -4f, 0f);
+        world.Tick();
+
+        Swipe(world, 1.5f, -2f, 2f, 8);
+
+        Assert.Empty(cuts);
+        Assert.False(cutter.Cutting);
+    }
+
+    [Fact]
     public void While_cutting_the_trail_lives_for_its_set_time_and_builds_a_strip()
     {
         using var world = new PointerWorld();
