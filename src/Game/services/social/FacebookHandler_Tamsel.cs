@@ -251,6 +251,7 @@ public sealed class FacebookHandler_Tamsel : Component, IFacebookHandler
             return;
         }
 
+        Runtime.Log.Info("Facebook share done.");
         if (BridgeManager_Tamsel.Instance.IsAlive())
         {
             BridgeManager_Tamsel.Instance.OnFacebookShare(signIn != SignIn.NONE);

@@ -70,6 +70,7 @@ public partial class LoginHandler : Component, ILoginHandler
                 else
                 {
                     Toast(LanguageKeys.NetworkNotAvailable);
+                    CancelPendingShare();
                 }
 
                 break;
@@ -79,7 +80,8 @@ public partial class LoginHandler : Component, ILoginHandler
                 s_loadPicture.Value?.Invoke(null);
                 break;
             case LoginType.TWITTER:
-                // Named among the types, but no service behind it.
+                // Named among the types, but no service behind it: a share waiting on it would never go.
+                CancelPendingShare();
                 break;
         }
     }
@@ -113,7 +115,11 @@ public partial class LoginHandler : Component, ILoginHandler
         s_authenticated.Value?.Invoke();
     }
 
-    public void OnFacebookAuthenticationFailed() => s_authenticateFailed.Value?.Invoke();
+    public void OnFacebookAuthenticationFailed()
+    {
+        CancelPendingShare();
+        s_authenticateFailed.Value?.Invoke();
+    }
 
     public void OnFacebookLoadName(string name) => s_loadName.Value?.Invoke(name);
 
@@ -171,6 +177,14 @@ public partial class LoginHandler : Component, ILoginHandler
         if (PluginManager.Instance.IsAlive())
         {
             PluginManager.Instance.ShowToast(LanguageHandler.GetCurrentLanguageTextOrKey(key));
+        }
+    }
+
+    private static void CancelPendingShare()
+    {
+        if (PluginManager.Instance.IsAlive())
+        {
+            PluginManager.Instance.CancelPendingShare();
         }
     }
 
