@@ -93,6 +93,17 @@ internal sealed class SignInWorld : IDisposable
 
     public const string NextScene = "NoSuchNextScene";
 
+    /// <summary>A friends page with its two buttons, the sign-in one shown.</summary>
+    public FacebookRequestFriendsHandler FriendsPage()
+    {
+        var page = _host.Runtime.CreateEntity("FriendsPage").AddComponent<FacebookRequestFriendsHandler>();
+        page.m_FacebookLoginButton = _host.Runtime.CreateEntity("LoginButton");
+        page.m_FacebookRequestButton = _host.Runtime.CreateEntity("RequestButton");
+        page.m_FacebookRequestButton.SetActive(false);
+        _host.Tick();
+        return page;
+    }
+
     public bool TriedToLoadNextScene => Logs.Contains($"Scene \"{NextScene}\" is not in the build list.");
 
     public void Dispose() => _host.Dispose();
