@@ -96,15 +96,36 @@ internal sealed class SignInWorld : IDisposable
     /// <summary>A friends page with its two buttons, the sign-in one shown.</summary>
     public FacebookRequestFriendsHandler FriendsPage()
     {
-        var page = _host.Runtime.CreateEntity("FriendsPage").AddComponent<FacebookRequestFriendsHandler>();
-        page.m_FacebookLoginButton = _host.Runtime.CreateEntity("LoginButton");
-        page.m_FacebookRequestButton = _host.Runtime.CreateEntity("RequestButton");
+        var runtime = _host.Runtime;
+        var page = runtime.CreateEntity("FriendsPage").AddComponent<FacebookRequestFriendsHandler>();
+        page.SelectAll = runtime.CreateEntity("SelectAll").AddComponent<Toggle>();
+        page.SelectAll.Interactable = false;
+        page.AskSelectedButton = runtime.CreateEntity("AskSelected").AddComponent<Button>();
+        page.AskSelectedButton.Interactable = false;
+
+        var list = runtime.CreateEntity("FriendsList").AddComponent<FacebookFriendsHandler>();
+        list.Content = runtime.CreateEntity("Content", list.Transform);
+        var row = runtime.CreateEntity("Row");
+        var item = row.AddComponent<UserItem>();
+        item.Name = row.AddComponent<Text>();
+        item.checkBox = row.AddComponent<Toggle>();
+        item.SendButton = runtime.CreateEntity("Send", row.Transform).AddComponent<Button>();
+        item.ReceiveButton = runtime.CreateEntity("Receive", row.Transform).AddComponent<Button>();
+        row.SetActive(false);
+        list.ItemPrefab = row;
+
+        page.m_FacebookLoginButton = runtime.CreateEntity("LoginButton");
+        page.m_FacebookRequestButton = runtime.CreateEntity("RequestButton");
         page.m_FacebookRequestButton.SetActive(false);
         _host.Tick();
         return page;
     }
 
+    public UserItem[] Rows => FacebookFriendsHandler.Instance!.Content!.GetComponentsInChildren<UserItem>();
+
     public bool TriedToLoadNextScene => Logs.Contains($"Scene \"{NextScene}\" is not in the build list.");
+
+    public void Tick() => _host.Tick();
 
     public void Dispose() => _host.Dispose();
 }

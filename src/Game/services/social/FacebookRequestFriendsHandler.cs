@@ -140,9 +140,24 @@ public sealed class FacebookRequestFriendsHandler : Component
 
     protected override void Start()
     {
+        SelectAll?.OnValueChanged.AddListener(TickEveryRow);
         if (LoginHandler.Instance.IsAlive() && LoginHandler.Instance.getAuthenticatedType() == (int)LoginHandler.LoginType.FACEBOOK)
         {
             LoginHandler.Instance.Login(LoginHandler.LoginType.FACEBOOK);
+        }
+    }
+
+    private static void TickEveryRow(bool ticked)
+    {
+        if (FacebookFriendsHandler.Instance is { Content: { } content } && content.IsAlive())
+        {
+            foreach (var row in content.GetComponentsInChildren<UserItem>(includeInactive: true))
+            {
+                if (row.checkBox is not null)
+                {
+                    row.checkBox.IsOn = ticked;
+                }
+            }
         }
     }
 
