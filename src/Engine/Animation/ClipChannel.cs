@@ -91,24 +91,7 @@ public sealed class ClipChannel
         };
     }
 
-    private int FindSegment(float time)
-    {
-        int lo = 0, hi = _keys.Count - 2;
-        while (lo < hi)
-        {
-            var mid = (lo + hi + 1) / 2;
-            if (_keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return lo;
-    }
+    private int FindSegment(float time) => TimedKeys.FindSegment(_keys, time);
 
     /// <summary>Slope per second at a key: through the neighbours inside, wrapped for a closed loop, flat at open ends.</summary>
     private Vector4 Tangent(int i)

@@ -81,22 +81,5 @@ public sealed class KeyframeCurve
         return Hermite.Interpolate(a.Value, a.OutTangent * span, b.Value, b.InTangent * span, t);
     }
 
-    private int FindSegment(float time)
-    {
-        int lo = 0, hi = _keys.Count - 2;
-        while (lo < hi)
-        {
-            var mid = (lo + hi + 1) / 2;
-            if (_keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return lo;
-    }
+    private int FindSegment(float time) => TimedKeys.FindSegment(_keys, time);
 }

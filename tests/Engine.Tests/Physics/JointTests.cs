@@ -156,4 +156,53 @@ public class JointTests
         _t.Frames(30);
         Assert.Equal(dropped, bob.Position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(2f, 0.25f)]
+    [InlineData(0.5f, 1f)]
+    public void A_max_length_joint_lets_a_load_fall_freely_until_taut_then_holds_it_at_the_length(float frameScale, float connectedAnchorY)
+    {
+        // The connected anchor, in the frame's scaled local space, lands on world (0, 0.5).
+        var frame = _t.Runtime.CreateEntity("frame");
+        frame.Transform.LocalScale = new Vector3(frameScale, frameScale, 1f);
+        var frameBody = frame.AddComponent<Body2D>();
+        frameBody.BodyType = BodyType2D.Static;
+        var load = _t.Ball("load", new Vector2(0f, 0f), 0.2f);
+        var cord = load.Entity.AddComponent<MaxLengthJoint>();
+        cord.ConnectedBody = frameBody;
+        cord.ConnectedAnchor = new Vector2(0f, connectedAnchorY);
+        cord.MaxLength = 2f;
+
+        // Slack: the load falls as if free for a while (0.5 below the anchor, 1.5 to go).
+        _t.Frames(10);
+        Assert.True(load.Position.Y < -0.1f, "nothing pulls while the cord is slack");
+
+        var furthest = 0f;
+        for (var i = 0; i < 120; i++)
+        {
+            _t.Runtime.Tick();
+            furthest = MathF.Max(furthest, Vector2.Distance(load.Position, new Vector2(0f, 0.5f)));
+        }
+
+        Assert.True(furthest < 2.05f, $"the cord stretched to {furthest}");
+        Assert.Equal(-1.5f, load.Position.Y, 1);
+        Assert.True(cord.IsActive);
+    }
+
+    [Fact]
+    public void A_max_length_joint_breaks_like_the_others_when_pulled_past_its_break_force()
+    {
+        var weight = _t.DynamicBox("weight", new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), mass: 10f);
+        var listener = weight.Entity.AddComponent<BreakListener>();
+        var cord = weight.Entity.AddComponent<MaxLengthJoint>();
+        cord.ConnectedAnchor = new Vector2(0f, 2f);
+        cord.MaxLength = 1f;
+        cord.BreakForce = 50f;
+
+        _t.Frames(30);
+        Assert.Same(cord, listener.Broken);
+        Assert.True(cord.IsDestroyed);
+        Assert.True(weight.Position.Y < 0.5f, "the weight falls once free");
+    }
 }

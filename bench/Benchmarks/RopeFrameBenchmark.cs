@@ -1,0 +1,94 @@
+namespace PinPup.Benchmarks;
+
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using PinPup.Engine.Content;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Physics;
+using PinPup.Game.Physics;
+
+/// <summary>
+/// Cost of one frame (the ropes' frame step and the physics step) of loads hung from hooks: on ropes of
+/// about 30 nodes, and, as the baseline, on single maximum-length joints, as a pin level holds its loads
+/// with no rope at all. The ropes are built and settled before the measured frames.
+/// </summary>
+[MemoryDiagnoser]
+public class RopeFrameBenchmark
+{
+    public const int MeasuredFrames = 60;
+
+    private Runtime? _runtime;
+
+    [Params(1, 4)]
+    public int Loads { get; set; }
+
+    [IterationSetup(Target = nameof(Joints))]
+    public void SetUpJoints() => Build(false);
+
+    [IterationSetup(Target = nameof(Ropes))]
+    public void SetUpRopes() => Build(true);
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = MeasuredFrames, Description = "Frame, loads on joints")]
+    public void Joints() => Run();
+
+    [Benchmark(OperationsPerInvoke = MeasuredFrames, Description = "Frame, loads on 30-node ropes")]
+    public void Ropes() => Run();
+
+    private void Run()
+    {
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            _runtime!.Tick();
+        }
+    }
+
+    private void Build(bool ropes)
+    {
+        PhysicsWorld.WarmUp();
+        _runtime = new Runtime(new RuntimeOptions
+        {
+            Log = new Log(),
+            Resources = new ResourceStore(AppContext.BaseDirectory),
+            Clock = new SimulatedClock(),
+            ComponentAssemblies = new[] { typeof(Rope2D).Assembly },
+        });
+        for (var i = 0; i < Loads; i++)
+        {
+            var x = -3f + 2f * i;
+            var hook = _runtime.CreateEntity($"hook{i}");
+            hook.Transform.Position = new Vector3(x, 6f, 0f);
+            var hookBody = hook.AddComponent<Body2D>();
+            hookBody.BodyType = BodyType2D.Static;
+            var load = _runtime.CreateEntity($"load{i}");
+            load.Transform.Position = new Vector3(x + 1f, 6f - 7.2f, 0f);
+            load.AddComponent<CircleCollider>().Radius = 0.4f;
+            load.AddComponent<Body2D>().Mass = 2f;
+            if (ropes)
+            {
+                var holder = _runtime.CreateEntity($"rope{i}");
+                holder.SetActive(false);
+                var rope = holder.AddComponent<Rope2D>();
+                rope.ObjectA = hook;
+                rope.ObjectB = load;
+                rope.NodeSpriteGlobalSize = new Vector2(0.25f, 0.09f);
+                rope.UseLineRenderer = true;
+                holder.SetActive(true);
+            }
+            else
+            {
+                var cord = load.AddComponent<MaxLengthJoint>();
+                cord.ConnectedBody = hookBody;
+                cord.MaxLength = 7.3f;
+            }
+        }
+
+        // Build, spread the collision filters and let the swing die down.
+        for (var i = 0; i < 120; i++)
+        {
+            _runtime.Tick();
+        }
+
+        PhysicsStepBenchmark.Settle();
+    }
+}
