@@ -293,7 +293,7 @@ public class Block : Component
         }
 
         UpdateDestroyTimer();
-        if (IsDestroyed || Entity.IsPendingDestroy)
+        if (IsDestroyed || !HasEntity || Entity.IsPendingDestroy)
         {
             return;
         }
