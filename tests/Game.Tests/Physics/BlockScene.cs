@@ -3,6 +3,7 @@ namespace PinPup.Game.Tests.Physics;
 using System.Numerics;
 using System.Reflection;
 using PinPup.Engine.Core;
+using PinPup.Engine.Input;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
 using PinPup.Game.Physics;
@@ -14,12 +15,13 @@ internal sealed class BlockScene : IDisposable
     private static readonly MethodInfo s_collisionEnter =
         typeof(Component).GetMethod("OnCollisionEnter", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public BlockScene()
+    public BlockScene(IInputSource? input = null)
     {
+        World = new FrameworkWorld(input: input);
         World.Runtime.Physics.Gravity = Vector2.Zero;
     }
 
-    public FrameworkWorld World { get; } = new();
+    public FrameworkWorld World { get; }
 
     public Runtime Runtime => World.Runtime;
 
