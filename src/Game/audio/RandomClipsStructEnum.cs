@@ -1,0 +1,6 @@
+namespace PinPup.Game.Audio;
+
+public enum RandomClipsStructEnum
+{
+    RandomPlay = 0,
+}
