@@ -167,6 +167,9 @@ public partial class PluginManager
         Handler<IFacebookHandler>()?.FacebookshareMainThread();
     }
 
+    /// <summary>Drops a share waiting for a sign-in that ended without one, so a later sign-in shares nothing unasked.</summary>
+    internal void CancelPendingShare() => UnsubscribeShare();
+
     public void OnSignIn(bool isSignIn)
     {
         if (BridgeManager_Tamsel.Instance.IsAlive())
