@@ -78,4 +78,28 @@ public class BalloonTests
         Assert.True(balloon.GetForceVector().Y < early, "a cut should lower the lift at once");
         GC.KeepAlive(hook);
     }
+
+    [Theory]
+    [InlineData(1f, 3f, 0.25f, 0.75f)]
+    [InlineData(0f, 0f, 0.5f, 0.5f)]
+    public void Two_balloons_on_one_rope_share_its_mass_by_their_independent_lift(float thrustA, float thrustB, float shareA, float shareB)
+    {
+        using var rig = new RopeRig();
+        var a = Balloon(rig, "A", new Vector2(-0.6f, 0f));
+        var b = Balloon(rig, "B", new Vector2(0.6f, 0f));
+        foreach (var (balloon, thrust) in new[] { (a, thrustA), (b, thrustB) })
+        {
+            // Only the thrust decides the share when the tied objects' mass does not count.
+            balloon.BallonForceScale = 0f;
+            balloon.ExtraThrust = thrust;
+        }
+
+        var rope = rig.Rope(a.Entity, b.Entity);
+        rig.World.Tick(3);
+
+        Assert.True(rope.GetMassAttachedToObject(a.Entity, true) > 0f);
+        var g = -rig.Runtime.Physics.Gravity.Y;
+        Assert.Equal((0.2f + thrustA + (shareA * rope.GetMassAttachedToObject(a.Entity, true))) * g, a.GetForceVector().Y, 3);
+        Assert.Equal((0.2f + thrustB + (shareB * rope.GetMassAttachedToObject(b.Entity, true))) * g, b.GetForceVector().Y, 3);
+    }
 }
