@@ -21,16 +21,7 @@ public class SynthTests
     [MemberData(nameof(Presets))]
     public void Every_preset_is_audible_unclipped_and_the_same_every_time(string name)
     {
-        var clip = SoundPresets.All[name]();
-        var again = SoundPresets.All[name]();
-        var samples = clip.Samples.ToArray();
-
-        Assert.True(clip.Length is > 0.03f and <= 10f);
-        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
-        Assert.InRange(samples.Max(MathF.Abs), 0.5f, 0.9f);
-        Assert.True(Math.Sqrt(samples.Average(s => s * s)) > 0.03, "a sound must be heard");
-        Assert.Equal(samples, again.Samples.ToArray());
-        Assert.InRange(MathF.Abs(samples[0]), 0f, 0.05f);
+        SoundAssert.AudibleUnclippedAndRepeatable(SoundPresets.All[name]);
     }
 
     [Fact]

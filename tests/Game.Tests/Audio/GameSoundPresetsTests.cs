@@ -5,6 +5,7 @@ using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Game.Audio;
+using PinPup.TestSupport;
 
 public class GameSoundPresetsTests
 {
@@ -23,16 +24,7 @@ public class GameSoundPresetsTests
     [MemberData(nameof(Presets))]
     public void Every_preset_is_audible_unclipped_and_the_same_every_time(string name)
     {
-        var clip = GameSoundPresets.All[name]();
-        var again = GameSoundPresets.All[name]();
-        var samples = clip.Samples.ToArray();
-
-        Assert.True(clip.Length is > 0.03f and <= 10f);
-        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
-        Assert.InRange(samples.Max(MathF.Abs), 0.5f, 0.9f);
-        Assert.True(Math.Sqrt(samples.Average(s => s * s)) > 0.03, "a sound must be heard");
-        Assert.Equal(samples, again.Samples.ToArray());
-        Assert.InRange(MathF.Abs(samples[0]), 0f, 0.05f);
+        SoundAssert.AudibleUnclippedAndRepeatable(GameSoundPresets.All[name]);
     }
 
     [Fact]
