@@ -11,7 +11,8 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
 /// <c>--game</c> plays the levels instead and prints frame times and allocations (<c>--alloc-types</c> adds what
-/// the allocations are).
+/// the allocations are). <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick
+/// the build) and prints process start to the first game frame, the first load and the first level's frames.
 /// </summary>
 public static class Program
 {
@@ -21,6 +22,12 @@ public static class Program
         if (args.Contains("--game"))
         {
             GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"));
+            return;
+        }
+
+        if (args.Contains("--start"))
+        {
+            StartRun.Print(launches: ArgValue(args, "--launches") is { } n ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 6, exe: ArgValue(args, "--exe"));
             return;
         }
 
@@ -54,5 +61,11 @@ public static class Program
             .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.ToArray(), config);
         PairedRun.Print(rounds: quick ? 3 : 15);
+    }
+
+    private static string? ArgValue(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

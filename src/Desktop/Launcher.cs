@@ -63,6 +63,7 @@ public static class Launcher
             return 1;
         }
 
+        StartTimes.AttachIfAsked(runtime, environment);
         if (options.Level is { } level)
         {
             runtime.Services.Register(new PinPup.Game.Gameplay.LevelTestSwitch(level));
