@@ -175,9 +175,10 @@ internal static class StartRun
             return null;
         }
 
+        // The usual output folder, bin/Release/<framework>/, not the per-runtime folder the ahead-of-time step builds in.
         var bin = Path.Combine(root, "src", "Desktop", "bin", "Release");
         return Directory.Exists(bin)
-            ? Directory.EnumerateFiles(bin, "pinpup.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+            ? Directory.EnumerateDirectories(bin).Select(d => Path.Combine(d, "pinpup.dll")).Where(File.Exists).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
             : null;
     }
 
