@@ -13,6 +13,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// <c>--game</c> plays the levels instead and prints frame times and allocations (<c>--alloc-types</c> adds what
 /// the allocations are). <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick
 /// the build) and prints process start to the first game frame, the first load and the first level's frames.
+/// <c>--anim-share</c> prints the share of the heaviest levels' frames spent in animation and tweens.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,12 @@ public static class Program
         if (args.Contains("--game"))
         {
             GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"));
+            return;
+        }
+
+        if (args.Contains("--anim-share"))
+        {
+            AnimationShare.Print(heaviest: 4, rounds: quick ? 3 : 7);
             return;
         }
 
