@@ -13,6 +13,10 @@ public sealed class Tween<T> : Tween
     private T _from;
     private T? _explicitFrom;
 
+    // The value last written, so a frame whose value is the same writes nothing (and moves nothing).
+    private T _written;
+    private bool _hasWritten;
+
     internal Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame, float time, float unscaledTime, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
         : base(system, id, target, duration, createdFrame, time, unscaledTime)
     {
@@ -98,7 +102,11 @@ public sealed class Tween<T> : Tween
         return this;
     }
 
-    private protected override void Begin() => _from = _explicitFrom ?? _getter();
+    private protected override void Begin()
+    {
+        _from = _explicitFrom ?? _getter();
+        _hasWritten = false;
+    }
 
     private protected override void Apply(float easedProgress)
     {
@@ -108,6 +116,13 @@ public sealed class Tween<T> : Tween
             1f => _to,
             _ => _lerp(_from, _to, easedProgress),
         };
+        if (_hasWritten && EqualityComparer<T>.Default.Equals(value, _written))
+        {
+            return;
+        }
+
+        _written = value;
+        _hasWritten = true;
         _setter(value);
     }
 }
