@@ -13,9 +13,6 @@ public sealed class Tween<T> : Tween
     private T _from;
     private T? _explicitFrom;
 
-    // The value last written, so a frame whose value is the same writes nothing (and moves nothing).
-    private T _written;
-    private bool _hasWritten;
 
     internal Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame, float time, float unscaledTime, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
         : base(system, id, target, duration, createdFrame, time, unscaledTime)
@@ -27,6 +24,9 @@ public sealed class Tween<T> : Tween
     }
 
     public T To => _to;
+
+    /// <summary>Whether the getter reads the target's current value (rather than a fixed start value).</summary>
+    internal bool ReadsTarget { get; init; }
 
     /// <summary>The start value: the one read when the tween began, or the one given to <see cref="From"/>.</summary>
     public T StartValue => _explicitFrom ?? _from;
@@ -102,11 +102,7 @@ public sealed class Tween<T> : Tween
         return this;
     }
 
-    private protected override void Begin()
-    {
-        _from = _explicitFrom ?? _getter();
-        _hasWritten = false;
-    }
+    private protected override void Begin() => _from = _explicitFrom ?? _getter();
 
     private protected override void Apply(float easedProgress)
     {
@@ -116,13 +112,14 @@ public sealed class Tween<T> : Tween
             1f => _to,
             _ => _lerp(_from, _to, easedProgress),
         };
-        if (_hasWritten && EqualityComparer<T>.Default.Equals(value, _written))
+        // A value the target already shows is not written again: the write would change nothing but still mark
+        // the part moved. Only a getter that reads the target can tell; the others write every frame, so the
+        // last tween to write a value still wins.
+        if (ReadsTarget && EqualityComparer<T>.Default.Equals(value, _getter()))
         {
             return;
         }
 
-        _written = value;
-        _hasWritten = true;
         _setter(value);
     }
 }

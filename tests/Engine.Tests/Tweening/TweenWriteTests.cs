@@ -7,22 +7,38 @@ using PinPup.TestSupport;
 public class TweenWriteTests
 {
     [Fact]
-    public void A_tween_whose_value_holds_writes_it_once_and_then_nothing_until_it_changes()
+    public void A_tween_writes_nothing_while_its_target_already_shows_its_value()
     {
         var world = new MotionWorld();
         var owner = world.Create();
-        var writes = new List<float>();
-        world.Tweens.Value(owner, 2f, 2f, 0.5f, writes.Add);
-        var moving = new List<float>();
-        world.Tweens.Value(owner, 0f, 1f, 0.5f, moving.Add).SetDelay(0.25f);
+        var shown = 2f;
+        var writes = 0;
+        world.Tweens.Value(owner, () => shown, v => { shown = v; writes++; }, 2f, 0.5f);
 
-        world.Frames(60);
+        world.Frames(10);
+        Assert.Equal(0, writes);
 
-        Assert.Equal(new[] { 2f }, writes);
+        // Something else changes the value: the tween puts its own back.
+        shown = 7f;
+        world.Frames(1);
+        Assert.Equal((2f, 1), (shown, writes));
+    }
 
-        // While it waits for its delay a tween writes nothing; then every frame has a new value, and each is written.
-        Assert.Equal(moving.Distinct().Count(), moving.Count);
-        Assert.Equal(1f, moving[^1]);
+    [Fact]
+    public void Of_two_tweens_on_one_value_the_later_still_wins_every_frame_even_when_its_value_holds()
+    {
+        var world = new MotionWorld();
+        var owner = world.Create();
+        var shown = -1;
+        world.Tweens.Value(owner, 0, 250, 1f, v => shown = v);
+        world.Frames(10);
+        world.Tweens.Value(owner, 0, 0, 1f, v => shown = v);
+
+        for (var i = 0; i < 50; i++)
+        {
+            world.Frames(1);
+            Assert.True(i == 0 || shown == 0, $"frame {i}: {shown}");
+        }
     }
 
     [Fact]
