@@ -50,6 +50,7 @@ public static class Launcher
             return StartCheck.BadStart;
         }
 
+        PinPup.Game.Services.StartupWarmUp.Start();
         var audio = options.Headless ? null : RaylibAudioBackend.Create(log);
         Runtime runtime;
         try

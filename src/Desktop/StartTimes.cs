@@ -28,7 +28,6 @@ internal sealed class StartTimes
     private double _loadedAt = -1;
     private bool _inScene;
     private bool _reported;
-    private int _tmpFrames;
 
     private StartTimes(string scene, int framesToReport)
     {
@@ -56,7 +55,6 @@ internal sealed class StartTimes
     private void Loaded(SceneInfo scene)
     {
         var now = _clock.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"TMP loaded {scene.Name} at {now:F0} (since process {(DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds:F0}) load {now - _previousFrameEnd:F0} frames {_tmpFrames}");
         _inScene = scene.Name == _scene;
         if (_inScene && _loadMs < 0)
         {
@@ -71,7 +69,7 @@ internal sealed class StartTimes
     private void FrameEnded()
     {
         var now = _clock.Elapsed.TotalMilliseconds;
-        _previousFrameEnd = now; _tmpFrames++;
+        _previousFrameEnd = now;
         if (!_inScene || _reported || _loadedAt < 0)
         {
             return;
