@@ -11,9 +11,10 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
 /// <c>--game</c> plays the levels instead and prints frame times and allocations (<c>--alloc-types</c> adds what
-/// the allocations are). <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick
-/// the build) and prints process start to the first game frame, the first load and the first level's frames.
-/// <c>--anim-share</c> prints the share of the heaviest levels' frames spent in animation and tweens.
+/// the allocations are). <c>--level-physics</c> times a physics step of every level before its first move.
+/// <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick the build) and prints
+/// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
+/// the share of the heaviest levels' frames spent in animation and tweens.
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,12 @@ public static class Program
         if (args.Contains("--game"))
         {
             GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"));
+            return;
+        }
+
+        if (args.Contains("--level-physics"))
+        {
+            LevelPhysics.Print();
             return;
         }
 
