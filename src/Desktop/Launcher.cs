@@ -97,6 +97,11 @@ public static class Launcher
     /// <summary>How many level templates the game scene lists (0 when they cannot be read, which is logged).</summary>
     private static int LevelCount(Log log)
     {
+        if (GameLevelList.CountIn(ResourceStore.LocateDefaultRoot()) is { } listed)
+        {
+            return listed;
+        }
+
         using var verifier = new PinPup.Game.Gameplay.LevelVerifier(ResourceStore.LocateDefaultRoot());
         var templates = verifier.LevelTemplates(out var problem);
         if (problem is not null)
