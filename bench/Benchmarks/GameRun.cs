@@ -110,6 +110,13 @@ internal static class GameRun
             var elapsed = clock.Elapsed.TotalMilliseconds;
             frames.Times.Add(elapsed);
             frames.Bytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
+
+            // The level is built in the scene's first frame (the game's Start), which is part of the load.
+            if (frames.Times.Count == 1)
+            {
+                collectionsAfterLoad = GC.CollectionCount(0);
+            }
+
             if (Ended())
             {
                 break;
