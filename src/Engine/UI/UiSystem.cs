@@ -89,6 +89,14 @@ public sealed class UiSystem
         return results;
     }
 
+    /// <summary>The hits of <see cref="RaycastAll(Vector2)"/> put into <paramref name="results"/> (cleared first), for callers that search on every frame.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<UiRaycastResult> results)
+    {
+        LayoutAll();
+        results.Clear();
+        Raycast(screenPoint, results);
+    }
+
     /// <summary>Adds the hits under a screen point to <paramref name="results"/>, topmost first.</summary>
     private void Raycast(Vector2 screenPoint, List<UiRaycastResult> results)
     {
