@@ -1,26 +1,36 @@
 namespace PinPup.Benchmarks;
 
 using System.Diagnostics;
+using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using PinPup.Engine.Content;
+using PinPup.Engine.Core;
+using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Physics;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 
 /// <summary>
-/// <c>--liquid</c>: how the cost of a step grows with the number of drops, on the simulation library alone.
-/// Each size pours drops into a container, once with the library's defaults and once with container walls
-/// that fast bodies are not swept against (the library then skips the time-of-impact solve for drops
-/// against them); the two are stepped in turns, step by step, so a busy machine slows both alike. After the
-/// run it counts the drops that left their container. Two containers: one that widens with the drops (the
-/// pile stays as deep) and a fixed 6 m wide one (the pile deepens).
+/// <c>--liquid</c>: how the cost of a step grows with the number of drops. Each size pours the same drops
+/// into the same container three times: on the simulation library with its defaults; through the engine
+/// with drops as the game makes them (not swept against static colliders); and on the library with walls
+/// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
+/// stepped in turns, step by step, so a busy machine slows them alike. After the run it counts the drops
+/// that left their container. Two containers: one that widens with the drops (the pile stays as deep) and a
+/// fixed 6 m wide one (the pile deepens).
 /// </summary>
 internal static class LiquidScaling
 {
     private const float Dt = PhysicsStepBenchmark.Dt;
     private const float Wall = 0.5f;
     private const float Height = 8f;
+    private const float Drag = 0.3f;
+
+    /// <summary>The tuning tried: the library's defaults are 8 and 3.</summary>
+    private static SolverIterations s_tuned = new() { VelocityIterations = 4, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
 
     public static void Print(IReadOnlyList<int> sizes, int settleSteps, int measuredSteps)
     {
-        PinPup.Engine.Physics.PhysicsWorld.WarmUp();
+        PhysicsWorld.WarmUp();
 
         // A first small pour compiles the code, so the smallest size is not measured cold.
         Measure(sizes[0], radius: 0.12f, widens: true, settleSteps, measuredSteps);
@@ -31,98 +41,199 @@ internal static class LiquidScaling
     private static void PrintTable(string title, IReadOnlyList<int> sizes, float radius, bool widens, int settleSteps, int measuredSteps)
     {
         Console.WriteLine();
-        Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick (ms per step: median of {measuredSteps} steps after {settleSteps}):");
-        Console.WriteLine("| Drops | Default ms/step | Growth | Walls unswept ms/step | Growth | Unswept / default | Contacts per drop | Escaped default / unswept |");
-        Console.WriteLine("|------:|----------------:|-------:|----------------------:|-------:|------------------:|------------------:|--------------------------:|");
-        double previousDefault = 0;
-        double previousUnswept = 0;
+        Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick (ms per step: median of {measuredSteps} steps after {settleSteps}; spread q1–q3):");
+        Console.WriteLine("| Drops | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop | Escaped defaults / engine / tuned |");
+        Console.WriteLine("|------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------:|----------------------------------:|");
+        Row? previous = null;
         foreach (var drops in sizes)
         {
-            var (d, u, contacts, escapedDefault, escapedUnswept) = Measure(drops, radius, widens, settleSteps, measuredSteps);
-            var defaultGrowth = previousDefault > 0 ? $"{d / previousDefault,5:F2}×" : "      ";
-            var unsweptGrowth = previousUnswept > 0 ? $"{u / previousUnswept,5:F2}×" : "      ";
-            Console.WriteLine($"| {drops,5} | {d,15:F3} | {defaultGrowth} | {u,21:F3} | {unsweptGrowth} | {u / d,17:F2} | {contacts,17:F1} | {escapedDefault,12} / {escapedUnswept,-11} |");
-            previousDefault = d;
-            previousUnswept = u;
+            var row = Measure(drops, radius, widens, settleSteps, measuredSteps);
+            PrintRow(row, previous);
+            previous = row;
         }
+
+        var thousand = Measure(1000, radius, widens, settleSteps, measuredSteps);
+        Console.WriteLine($"At 1000 drops: library defaults {thousand.Default.Median:F3} ms, engine {thousand.Engine.Median:F3} ms ({thousand.Engine.Median / thousand.Default.Median:F2} of the defaults' cost), tuned {thousand.Tuned.Median:F3} ms; escaped {thousand.EscapedDefault} / {thousand.EscapedEngine} / {thousand.EscapedTuned}.");
     }
 
-    private static (double Default, double Unswept, double ContactsPerDrop, int EscapedDefault, int EscapedUnswept) Measure(
-        int drops, float radius, bool widens, int settleSteps, int measuredSteps)
+    private static void PrintRow(Row row, Row? previous)
     {
-        var swept = new Pour(drops, radius, widens, sweepWalls: true);
-        var unswept = new Pour(drops, radius, widens, sweepWalls: false);
+        static string Growth(double now, double? before) => before is > 0 ? $"{now / before.Value,5:F2}×" : "      ";
+        static string Timed(Timing t) => $"{t.Median:F3} ({t.Q1:F3}–{t.Q3:F3})";
+        Console.WriteLine(
+            $"| {row.Drops,5} | {Timed(row.Default),24} | {Growth(row.Default.Median, previous?.Default.Median)} | {Timed(row.Engine),14} | "
+            + $"{Growth(row.Engine.Median, previous?.Engine.Median)} | {row.Engine.Median / row.Default.Median,17:F2} | {Timed(row.Tuned),21} | "
+            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {row.ContactsPerDrop,17:F1} | {$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
+    }
+
+    private static Row Measure(int drops, float radius, bool widens, int settleSteps, int measuredSteps)
+    {
+        var layout = new PourLayout(drops, radius, widens);
+        var raw = new RawPour(layout, sweepWalls: true, tuned: false);
+        var tuned = new RawPour(layout, sweepWalls: false, tuned: true);
+        var engine = new EnginePour(layout);
+        var pours = new IPour[] { raw, engine, tuned };
         for (var i = 0; i < settleSteps; i++)
         {
-            swept.World.Step(Dt);
-            unswept.World.Step(Dt);
+            foreach (var pour in pours)
+            {
+                pour.Step();
+            }
         }
 
         PhysicsStepBenchmark.Settle();
-        var sweptTimes = new List<double>();
-        var unsweptTimes = new List<double>();
+        var times = pours.Select(_ => new List<double>()).ToArray();
         var clock = new Stopwatch();
         for (var i = 0; i < measuredSteps; i++)
         {
-            // Alternate which goes first, so neither always runs on a warmer cache.
-            var sweptFirst = i % 2 == 0;
-            foreach (var pour in sweptFirst ? new[] { swept, unswept } : new[] { unswept, swept })
+            // Rotate which goes first, so none always runs on a warmer cache.
+            for (var k = 0; k < pours.Length; k++)
             {
+                var which = (i + k) % pours.Length;
                 clock.Restart();
-                pour.World.Step(Dt);
-                (pour == swept ? sweptTimes : unsweptTimes).Add(clock.Elapsed.TotalMilliseconds);
+                pours[which].Step();
+                times[which].Add(clock.Elapsed.TotalMilliseconds);
             }
         }
 
-        return (Median(sweptTimes), Median(unsweptTimes), swept.World.ContactCount / (double)drops, swept.Escaped(), unswept.Escaped());
+        return new Row(drops, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops,
+            layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
     }
 
-    private static double Median(List<double> values)
+    private interface IPour
     {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
+        void Step();
+
+        IEnumerable<Vector2> Positions();
     }
 
-    private sealed class Pour
-    {
-        private readonly List<Body> _drops = new();
-        private readonly float _halfWidth;
-        private readonly float _radius;
+    private sealed record Row(int Drops, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, int EscapedDefault, int EscapedEngine, int EscapedTuned);
 
-        public Pour(int drops, float radius, bool widens, bool sweepWalls)
+    private sealed record Timing(double Median, double Q1, double Q3)
+    {
+        public static Timing Of(List<double> values)
         {
-            _radius = radius;
-            World = new World(new SimVector(0f, -9.81f));
+            var sorted = values.OrderBy(v => v).ToList();
+            return new Timing(sorted[sorted.Count / 2], sorted[sorted.Count / 4], sorted[Math.Min(sorted.Count - 1, sorted.Count * 3 / 4)]);
+        }
+    }
+
+    /// <summary>The container's walls and where each drop starts.</summary>
+    private sealed class PourLayout
+    {
+        public PourLayout(int drops, float radius, bool widens)
+        {
+            Radius = radius;
             var spacing = radius * 2.2f;
 
             // Widening: enough that the settled pile stays about half the walls' height.
-            _halfWidth = widens ? MathF.Max(3f, drops * spacing * spacing / (Height * 0.5f) / 2f) : 3f;
-            var floor = World.CreateBody(new SimVector(0f, -Wall / 2f), 0f, BodyType.Static);
-            floor.CreateRectangle((2f * _halfWidth) + (2f * Wall), Wall, 1f, SimVector.Zero);
-            floor.IgnoreCCD = !sweepWalls;
+            HalfWidth = widens ? MathF.Max(3f, drops * spacing * spacing / (Height * 0.5f) / 2f) : 3f;
+            Walls.Add((new Vector2(0f, -Wall / 2f), new Vector2((2f * HalfWidth) + (2f * Wall), Wall)));
             foreach (var side in new[] { -1f, 1f })
             {
-                var wall = World.CreateBody(new SimVector(side * (_halfWidth + (Wall / 2f)), Height / 2f), 0f, BodyType.Static);
-                wall.CreateRectangle(Wall, Height, 1f, SimVector.Zero);
-                wall.IgnoreCCD = !sweepWalls;
+                Walls.Add((new Vector2(side * (HalfWidth + (Wall / 2f)), Height / 2f), new Vector2(Wall, Height)));
             }
 
-            var columns = (int)(((2f * _halfWidth) - spacing) / spacing);
+            var columns = (int)(((2f * HalfWidth) - spacing) / spacing);
             var random = new Random(12345);
             for (var i = 0; i < drops; i++)
             {
-                var x = -_halfWidth + spacing + ((i % columns) * spacing) + ((float)(random.NextDouble() - 0.5) * 0.02f);
+                var x = -HalfWidth + spacing + ((i % columns) * spacing) + ((float)(random.NextDouble() - 0.5) * 0.02f);
                 var y = radius + 0.5f + ((i / columns) * spacing);
-                var body = World.CreateBody(new SimVector(x, y), 0f, BodyType.Dynamic);
-                body.CreateCircle(radius, 1f).Friction = 0f;
-                body.LinearDamping = 0.3f;
+                Drops.Add(new Vector2(x, y));
+            }
+        }
+
+        public float Radius { get; }
+
+        public float HalfWidth { get; }
+
+        public List<(Vector2 Center, Vector2 Size)> Walls { get; } = new();
+
+        public List<Vector2> Drops { get; } = new();
+
+        /// <summary>Drops outside the container: below its floor or past a wall.</summary>
+        public int Escaped(IEnumerable<Vector2> positions) => positions.Count(p => p.Y < -Radius || MathF.Abs(p.X) > HalfWidth + Radius);
+    }
+
+    private sealed class RawPour : IPour
+    {
+        private readonly World _world = new(new SimVector(0f, -9.81f));
+        private readonly List<Body> _drops = new();
+        private readonly bool _tuned;
+
+        public RawPour(PourLayout layout, bool sweepWalls, bool tuned)
+        {
+            _tuned = tuned;
+            foreach (var (center, size) in layout.Walls)
+            {
+                var wall = _world.CreateBody(new SimVector(center.X, center.Y), 0f, BodyType.Static);
+                wall.CreateRectangle(size.X, size.Y, 1f, SimVector.Zero);
+                wall.IgnoreCCD = !sweepWalls;
+            }
+
+            foreach (var at in layout.Drops)
+            {
+                var body = _world.CreateBody(new SimVector(at.X, at.Y), 0f, BodyType.Dynamic);
+                body.CreateCircle(layout.Radius, 1f).Friction = 0f;
+                body.LinearDamping = Drag;
                 _drops.Add(body);
             }
         }
 
-        public World World { get; }
+        public int ContactCount => _world.ContactCount;
 
-        /// <summary>Drops outside the container: below its floor or past a wall.</summary>
-        public int Escaped() => _drops.Count(d => d.Position.Y < -_radius || MathF.Abs(d.Position.X) > _halfWidth + _radius);
+        public void Step()
+        {
+            if (_tuned)
+            {
+                _world.Step(Dt, ref s_tuned);
+            }
+            else
+            {
+                _world.Step(Dt);
+            }
+        }
+
+        public IEnumerable<Vector2> Positions() => _drops.Select(d => new Vector2(d.Position.X, d.Position.Y));
+    }
+
+    /// <summary>The drops as the game makes them: a body not swept against static colliders and a frictionless circle.</summary>
+    private sealed class EnginePour : IPour
+    {
+        private readonly Runtime _runtime;
+        private readonly List<Body2D> _drops = new();
+
+        public EnginePour(PourLayout layout)
+        {
+            _runtime = new Runtime(new RuntimeOptions { Log = new Log(), Resources = new ResourceStore(AppContext.BaseDirectory) });
+            var index = 0;
+            foreach (var (center, size) in layout.Walls)
+            {
+                var wall = _runtime.CreateEntity($"wall{index++}");
+                wall.Transform.Position = new Vector3(center, 0f);
+                wall.AddComponent<BoxCollider>().Size = size;
+            }
+
+            var material = new PhysicsMaterial { Friction = 0f };
+            foreach (var at in layout.Drops)
+            {
+                var entity = _runtime.CreateEntity($"drop{index++}");
+                entity.Transform.Position = new Vector3(at, 0f);
+                var body = entity.AddComponent<Body2D>();
+                body.Mass = MathF.PI * layout.Radius * layout.Radius;
+                body.LinearDrag = Drag;
+                body.AngularDrag = 0f;
+                body.SweptAgainstStatic = false;
+                var circle = entity.AddComponent<CircleCollider>();
+                circle.Radius = layout.Radius;
+                circle.Material = material;
+                _drops.Add(body);
+            }
+        }
+
+        public void Step() => _runtime.Physics.Step(Dt);
+
+        public IEnumerable<Vector2> Positions() => _drops.Select(d => d.Position);
     }
 }

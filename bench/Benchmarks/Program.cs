@@ -11,7 +11,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
 /// <c>--game</c> plays the levels instead and prints frame times and allocations (<c>--alloc-types</c> adds what
-/// the allocations are).
+/// the allocations are). <c>--level-physics</c> times a physics step of every level before its first move.
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,12 @@ public static class Program
         if (args.Contains("--game"))
         {
             GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"));
+            return;
+        }
+
+        if (args.Contains("--level-physics"))
+        {
+            LevelPhysics.Print();
             return;
         }
 

@@ -25,6 +25,7 @@ public sealed class Body2D : Component
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
     private bool _continuousCollision;
+    private bool _sweptAgainstStatic = true;
     private const float MinMass = 0.0001f;
     private PhysicsBody? _native;
 
@@ -146,6 +147,25 @@ public sealed class Body2D : Component
             if (_native is not null)
             {
                 _native.Native.IsBullet = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Off: the body is not swept against static and kinematic colliders between steps, so it passes through
+    /// one thinner than it moves in a step. For many small bodies such as liquid drops, kept by walls thicker
+    /// than that: the sweep is most of what a crowd of them costs. Other bodies near the same walls are still swept.
+    /// </summary>
+    [Serialized]
+    public bool SweptAgainstStatic
+    {
+        get => _sweptAgainstStatic;
+        set
+        {
+            _sweptAgainstStatic = value;
+            if (_native is not null)
+            {
+                _native.SweptAgainstStatic = value;
             }
         }
     }
@@ -285,6 +305,7 @@ public sealed class Body2D : Component
         body.AngularDamping = _angularDrag;
         body.FixedRotation = _freezeRotation;
         body.IsBullet = _continuousCollision;
+        native.SweptAgainstStatic = _sweptAgainstStatic;
         ApplyGravityScale(native);
         ApplyMass();
         return native;

@@ -63,6 +63,9 @@ internal sealed class PhysicsBody
     /// <summary>The velocity to restore after a MovePosition step.</summary>
     public Vector2 VelocityBeforeMove { get; set; }
 
+    /// <summary>The owner's <see cref="Body2D.SweptAgainstStatic"/> (see <see cref="StaticSweeps"/>).</summary>
+    public bool SweptAgainstStatic { get; set; } = true;
+
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 
     /// <summary>Moves the body to its transform (a teleport) and wakes it and everything touching it.</summary>

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld
     private readonly JointRegistry _joints;
     private readonly CollisionFilter _filter = new();
     private readonly ContactTracker _contacts;
+    private readonly StaticSweeps _sweeps = new();
     private readonly PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
@@ -48,7 +49,7 @@ public sealed class PhysicsWorld
         _world = new World(new SimVector(0f, -9.81f));
         _ground = _world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
         _contacts = new ContactTracker(runtime);
-        _world.ContactManager.ContactFilter = _filter.ShouldCollide;
+        _world.ContactManager.ContactFilter = ShouldCollide;
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
         _world.ContactManager.EndContact = _contacts.OnEndContact;
         _queries = new PhysicsQueries(_world);
@@ -267,6 +268,7 @@ public sealed class PhysicsWorld
     {
         SyncTransforms();
         ApplyBodyForces(dt);
+        _sweeps.Prepare(_bodies);
         try
         {
             _world.Step(dt);
@@ -465,6 +467,17 @@ public sealed class PhysicsWorld
 
         body.InWorld = false;
         _removedBodies++;
+    }
+
+    private bool ShouldCollide(Fixture fixtureA, Fixture fixtureB)
+    {
+        if (!_filter.ShouldCollide(fixtureA, fixtureB))
+        {
+            return false;
+        }
+
+        _sweeps.OnNewPair(fixtureA, fixtureB);
+        return true;
     }
 
     private void CompactBodies()

@@ -38,7 +38,20 @@ public sealed class Camera : Component
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture;
 
+    /// <summary>
+    /// When set, a camera drawing to the screen draws in among the UI canvases instead of before them: over the
+    /// root canvases whose sorting order is at most <see cref="CanvasOrder"/> and under the others. It does not
+    /// clear (the cameras and canvases under it stay), so it suits a few world objects that must show over a page.
+    /// </summary>
+    public bool DrawAmongCanvases;
+
+    /// <summary>With <see cref="DrawAmongCanvases"/>: the highest canvas sorting order drawn under this camera.</summary>
+    public int CanvasOrder;
+
     internal int Sequence;
+
+    /// <summary>True when this camera waits for its place among the canvases rather than drawing with the cameras.</summary>
+    internal bool DrawsAmongCanvases => DrawAmongCanvases && TargetTexture is null;
 
     public Rect ViewportRect
     {

@@ -11,7 +11,8 @@ using PinPup.Engine.Mathematics;
 /// the first camera, renderer or canvas); without a backend nothing is drawn but the GUI pass still runs.
 /// <para>Each frame, in the runtime's Render phase: the screen is cleared black; every enabled camera draws in
 /// order (depth, then creation) into its target, after clearing as its flags say; the screen passes draw (UI
-/// canvases); the GUI pass runs and its drawings go on top; requested screenshots are taken.</para>
+/// canvases), with the cameras set to draw among the canvases in their places; the GUI pass runs and its drawings
+/// go on top; requested screenshots are taken.</para>
 /// </summary>
 public sealed class RenderWorld
 {
@@ -20,6 +21,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private readonly List<(Renderer Renderer, int Layer, float Z)> _visible = new();
     private readonly List<(Action<DrawContext, ScreenFrame> Pass, int Order)> _screenPasses = new();
+    private readonly List<Camera> _amongCanvases = new();
     private readonly List<OneFrameMesh> _meshes = new();
     private readonly List<(string Path, int SuperSize)> _screenshots = new();
     private readonly HashSet<object> _reportedFailures = new(ReferenceEqualityComparer.Instance);
@@ -55,14 +57,14 @@ public sealed class RenderWorld
     /// <summary>Enabled cameras in drawing order: depth, then creation.</summary>
     public IReadOnlyList<Camera> Cameras => SortCameras().ToArray();
 
-    /// <summary>The first enabled camera in drawing order that draws to the screen.</summary>
+    /// <summary>The first enabled camera in drawing order that draws to the screen with the cameras (not among the canvases).</summary>
     public Camera? MainCamera
     {
         get
         {
             foreach (var camera in SortCameras())
             {
-                if (camera.TargetTexture is null)
+                if (camera.TargetTexture is null && !camera.DrawsAmongCanvases)
                 {
                     return camera;
                 }
@@ -248,6 +250,7 @@ public sealed class RenderWorld
         _logging = log;
         context.Device.SetTarget(frame.Target);
         context.Device.Clear(Color.Black);
+        _amongCanvases.Clear();
         var cameras = SortCameras();
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -257,9 +260,22 @@ public sealed class RenderWorld
                 continue;
             }
 
+            if (camera.DrawsAmongCanvases)
+            {
+                _amongCanvases.Add(camera);
+                continue;
+            }
+
             DrawCamera(context, camera, frame, log);
         }
 
+        // Lower canvas orders first; the cameras are already in depth order, and the sort must keep it.
+        _amongCanvases.Sort(static (a, b) =>
+        {
+            var c = a.CanvasOrder.CompareTo(b.CanvasOrder);
+            c = c != 0 ? c : a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
         foreach (var (pass, _) in _screenPasses)
         {
             try
@@ -272,16 +288,35 @@ public sealed class RenderWorld
             }
         }
 
+        // Whatever no canvas came after (or every such camera, without a UI) goes over the screen passes.
+        DrawCamerasAmongCanvases(context, frame, int.MaxValue);
         _logging = null;
     }
 
-    private void DrawCamera(DrawContext context, Camera camera, ScreenFrame frame, List<DrawnItem>? log)
+    /// <summary>
+    /// Draws the cameras waiting among the canvases whose <see cref="Camera.CanvasOrder"/> is below
+    /// <paramref name="canvasOrder"/>: the UI calls this before it draws a root canvas of that order. Each draws
+    /// once a frame.
+    /// </summary>
+    internal void DrawCamerasAmongCanvases(DrawContext context, ScreenFrame frame, int canvasOrder)
+    {
+        var drawn = 0;
+        while (drawn < _amongCanvases.Count && _amongCanvases[drawn].CanvasOrder < canvasOrder)
+        {
+            DrawCamera(context, _amongCanvases[drawn], frame, _logging, clear: false);
+            drawn++;
+        }
+
+        _amongCanvases.RemoveRange(0, drawn);
+    }
+
+    private void DrawCamera(DrawContext context, Camera camera, ScreenFrame frame, List<DrawnItem>? log, bool clear = true)
     {
         var target = camera.TargetTexture ?? frame.Target;
         var size = camera.TargetTexture is { } texture ? new Vector2(texture.Width, texture.Height) : frame.Size;
         var (toPixel, pixelsPerUnit) = camera.PixelMapping(size);
         context.Begin(target, size, camera, toPixel, pixelsPerUnit, camera.WorldView);
-        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        if (clear && camera.ClearFlags == CameraClearFlags.SolidColor)
         {
             var v = camera.Viewport;
             var full = v.X <= 0f && v.Y <= 0f && v.Z >= 1f && v.W >= 1f;

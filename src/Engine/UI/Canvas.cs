@@ -3,7 +3,8 @@ namespace PinPup.Engine.UI;
 using PinPup.Engine.Core;
 
 /// <summary>
-/// The root of a screen-space UI page, drawn over every camera. Its space: the origin at the centre of the
+/// The root of a screen-space UI page, drawn over every camera (but those that draw among the canvases, see
+/// <see cref="PinPup.Engine.Rendering.Camera.DrawAmongCanvases"/>). Its space: the origin at the centre of the
 /// screen, one unit one reference pixel (scaled by a <see cref="CanvasScaler"/> when present), y up. Canvases
 /// draw in <see cref="SortingOrder"/> (then creation) order; a canvas under another canvas is just part of
 /// that canvas's page.

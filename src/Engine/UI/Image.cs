@@ -71,27 +71,38 @@ public sealed class Image : Graphic
         var unitsPerPixel = Sprite.DefaultPixelsPerUnit / sprite.PixelsPerUnit;
         var border = sprite.Border * unitsPerPixel;
 
-        // Corners shrink together when the rectangle is smaller than they are.
+        // Corners shrink together, by one factor for both sides, when the rectangle is smaller than they are:
+        // squeezed on one axis only they would lose their shape.
         var fitX = border.X + border.Z > rect.Width && border.X + border.Z > 0f ? rect.Width / (border.X + border.Z) : 1f;
         var fitY = border.Y + border.W > rect.Height && border.Y + border.W > 0f ? rect.Height / (border.Y + border.W) : 1f;
-        var l = border.X * fitX;
-        var r = border.Z * fitX;
-        var b = border.Y * fitY;
-        var t = border.W * fitY;
-        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
-        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + b, rect.YMax - t, rect.YMax };
+        var fit = MathF.Min(fitX, fitY);
+        var l = border.X * fit;
+        var r = border.Z * fit;
+        var b = border.Y * fit;
+        var t = border.W * fit;
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, MathF.Max(rect.XMin + l, rect.XMax - r), rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + b, MathF.Max(rect.YMin + b, rect.YMax - t), rect.YMax };
 
         var tex = sprite.Texture;
         var region = sprite.Region;
+
+        // A middle narrower than the picture's middle shows the centre of it at the corners' scale instead of all
+        // of it squeezed: squeezed hard, a filtered texture's smaller copies blur in its transparent edges and the
+        // middle turns into a see-through strip.
+        var texelsPerUnit = 1f / (unitsPerPixel * fit);
+        var (u1, u2) = MiddleSpan(region.XMin + sprite.Border.X, region.XMax - sprite.Border.Z, (xs[2] - xs[1]) * texelsPerUnit);
+        var (v1, v2) = MiddleSpan(region.YMin + sprite.Border.W, region.YMax - sprite.Border.Y, (ys[2] - ys[1]) * texelsPerUnit);
+
+        // Each cell's own texture span, start and end: the corners' spans stay whole when the middle's is cut.
         Span<float> us = stackalloc float[]
         {
-            region.XMin / tex.Width, (region.XMin + sprite.Border.X) / tex.Width, (region.XMax - sprite.Border.Z) / tex.Width, region.XMax / tex.Width,
+            region.XMin, region.XMin + sprite.Border.X, u1, u2, region.XMax - sprite.Border.Z, region.XMax,
         };
 
         // Texture rows run top-down; rectangle rows bottom-up.
         Span<float> vs = stackalloc float[]
         {
-            region.YMax / tex.Height, (region.YMax - sprite.Border.Y) / tex.Height, (region.YMin + sprite.Border.W) / tex.Height, region.YMin / tex.Height,
+            region.YMax, region.YMax - sprite.Border.Y, v2, v1, region.YMin + sprite.Border.W, region.YMin,
         };
 
         for (var row = 0; row < 3; row++)
@@ -104,9 +115,23 @@ public sealed class Image : Graphic
                     continue;
                 }
 
-                args.Context.DrawRect(tex, cell, args.ToCanvas, new Vector2(us[column], vs[row + 1]), new Vector2(us[column + 1], vs[row]), color);
+                var uv0 = new Vector2(us[2 * column] / tex.Width, vs[(2 * row) + 1] / tex.Height);
+                var uv1 = new Vector2(us[(2 * column) + 1] / tex.Width, vs[2 * row] / tex.Height);
+                args.Context.DrawRect(tex, cell, args.ToCanvas, uv0, uv1, color);
             }
         }
+    }
+
+    /// <summary>The part of a picture's middle, from <paramref name="start"/> to <paramref name="end"/> in texels, that a cell needing <paramref name="texels"/> shows.</summary>
+    private static (float Start, float End) MiddleSpan(float start, float end, float texels)
+    {
+        if (texels >= end - start)
+        {
+            return (start, end);
+        }
+
+        var centre = (start + end) / 2f;
+        return (centre - (texels / 2f), centre + (texels / 2f));
     }
 
     private void DrawFilled(in UiDrawArgs args, Texture? texture, Rect rect, Vector2 uv0, Vector2 uv1, Color color)

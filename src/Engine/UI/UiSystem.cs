@@ -493,6 +493,7 @@ public sealed class UiSystem
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
+            _world.DrawCamerasAmongCanvases(context, frame, canvas.SortingOrder);
             var k = canvas.ScaleFactor;
             var s = frame.Scale;
             var toPixel = new Matrix3x2(k * s, 0f, 0f, -k * s, InputState.ReferenceWidth / 2f * s, InputState.ReferenceHeight / 2f * s);

@@ -55,7 +55,7 @@ public partial class PluginManager : Component
     public static PluginManager? Instance { get => s_instance.Value; private set => s_instance.Value = value; }
 
     /// <summary>The services' online flag: set once per run by the connectivity probe.</summary>
-    public bool isInternetAvailable { get; private set; }
+    public bool isInternetAvailable { get; protected set; }
 
     /// <summary>The server time fetched at start-up, or the device clock.</summary>
     public DateTime currentDateTime { get; private set; }

@@ -1,6 +1,5 @@
 namespace PinPup.Platform.Desktop.GameService;
 
-using System.Globalization;
 using System.Text.RegularExpressions;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Sdk.GameService;
@@ -43,7 +42,7 @@ public abstract partial class GameServiceBase : IGameService
 
     public void ShowLeaderboards() => Present("Leaderboards", Records.BestScores.Count == 0
         ? new[] { "No scores yet." }
-        : Records.BestScores.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}: {p.Value.ToString(CultureInfo.InvariantCulture)}").ToArray());
+        : Records.BestScores.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => GameServiceScreenText.Row(p.Key, GameServiceScreenText.Count(p.Value))).ToArray());
 
     public void ShowAchievements()
     {
@@ -139,15 +138,15 @@ public abstract partial class GameServiceBase : IGameService
         var parts = new List<string>();
         if (Records.AchievementPercent.TryGetValue(id, out var percent))
         {
-            parts.Add(percent >= 100 ? "unlocked" : $"{percent.ToString("0.#", CultureInfo.InvariantCulture)} %");
+            parts.Add(GameServiceScreenText.Percent(percent));
         }
 
         if (Records.AchievementSteps.TryGetValue(id, out var steps))
         {
-            parts.Add($"{steps.ToString(CultureInfo.InvariantCulture)} steps");
+            parts.Add(GameServiceScreenText.Steps(steps));
         }
 
-        return $"{id}: {string.Join(", ", parts)}";
+        return GameServiceScreenText.Row(id, string.Join(", ", parts));
     }
 
     private void Report(Action<bool>? onResult, Action apply) => Post(() =>

@@ -7,12 +7,15 @@ using PinPup.Engine.Sdk.Overlay;
 /// <summary>
 /// A tour of the platform overlay for looking at it in the window: every <see cref="StageSeconds"/> (real
 /// time) it takes down what the previous stage showed and opens the next — a dialog with a text field over
-/// the banner with toasts, a rewarded advertisement, the exit page, a leaderboard panel, the profile dialog,
+/// the banner with toasts, a rewarded advertisement, the exit page, a leaderboard panel, the game service's own
+/// leaderboard and achievement screens (from the data folder's records), the profile dialog,
 /// and the spinner. Answers are written to the log. Needs the platform services.
 /// </summary>
 public sealed class OverlayPreview : Component
 {
     public float StageSeconds = 2f;
+
+    private const int LastStage = 7;
 
     private IPlatformOverlay? _overlay;
     private float _clock;
@@ -34,7 +37,7 @@ public sealed class OverlayPreview : Component
     protected override void Update()
     {
         _clock += Runtime.Time.UnscaledDeltaTime;
-        if (_clock >= StageSeconds && _stage < 5)
+        if (_clock >= StageSeconds && _stage < LastStage)
         {
             _clock = 0f;
             Next();
@@ -64,6 +67,13 @@ public sealed class OverlayPreview : Component
                 overlay.ShowPanel("Leaderboards", new[] { "1.  Mia  —  12 480", "2.  Player  —  9 310", "3.  Leo  —  8 020", "4.  Ava  —  7 450" }, () => Answered("panel", "closed"));
                 break;
             case 4:
+                // The game service's own screens, from the scores and achievements in this run's data folder.
+                Runtime.Services.Get<PlatformServices>()?.GameService.ShowLeaderboards();
+                break;
+            case 5:
+                Runtime.Services.Get<PlatformServices>()?.GameService.ShowAchievements();
+                break;
+            case 6:
                 overlay.ShowProfileDialog("Player", name => Answered("profile dialog", name ?? "cancelled"));
                 break;
             default:

@@ -9,7 +9,8 @@ public sealed class LevelPartsTests
     /// <summary>Every part of levels/parts in one level, wired as the guide says.</summary>
     private const string AllParts = """
         {"name": "AllParts", "components": [{"type": "LevelController", "Bg_Number": 2, "IsWaterLevel": true,
-           "waterParent": "#water", "fireParent": "#lava", "gateParent": "#gate", "gateMovePos": 2}],
+           "waterParent": "#water", "fireParent": "#lava", "gateParent": "#gate", "gateMovePos": 2,
+           "IsRopeLevel": true, "RopeParent": "#ropes"}],
          "children": [
           {"template": "levels/parts/Floor"},
           {"template": "levels/parts/EdgeWalls"},
@@ -26,7 +27,10 @@ public sealed class LevelPartsTests
           {"name": "Lava", "id": "lava", "position": [-3, 4.5], "components": [{"type": "LiquidFill", "Drop": "@levels/parts/LavaDrop", "Size": [2, 1]}]},
           {"template": "levels/parts/Home", "position": [4, -6.6]},
           {"template": "levels/parts/Diamonds", "position": [-1, 2.6]},
-          {"template": "levels/parts/Bomb", "position": [-2, 3]},
+          {"template": "levels/parts/Bomb", "id": "bomb", "position": [-2, 3]},
+          {"template": "levels/parts/Hook", "id": "hook", "position": [-2, 4.5]},
+          {"name": "Ropes", "id": "ropes", "children": [{"template": "levels/parts/Rope", "components": [{"type": "Rope2D", "m_objectA": "#hook", "m_objectB": "#bomb"}]}]},
+          {"template": "levels/parts/RopeCutter"},
           {"template": "levels/parts/Nails", "position": [-1, -6.6]},
           {"template": "levels/parts/Key", "position": [-2, -6]},
           {"template": "levels/parts/GateSlide", "position": [2.5, -5.6], "children": [{"name": "Gate", "id": "gate"}]},

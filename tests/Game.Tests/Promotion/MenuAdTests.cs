@@ -83,8 +83,20 @@ public sealed class MenuAdTests : IDisposable
 
         Assert.True(run.LogSink.Contains(logged), Log(run));
         Assert.False(run.LogSink.Contains("Menu ad: showing"));
-        Assert.False(File.Exists(_data.File(PromotionFiles.MenuAdPicture)));
-        Assert.False(run.Platform.Settings.HasKey(GameConstants_Tamsel.MENUAD_DOWNLOADED));
+        bool Kept() => File.Exists(_data.File(PromotionFiles.MenuAdPicture));
+        bool Dated() => run.Platform.Settings.HasKey(GameConstants_Tamsel.MENUAD_DOWNLOADED);
+        if (mode.StartsWith("slow:", StringComparison.Ordinal))
+        {
+            // A slow picture may still come in after start-up stopped waiting (on a busy machine the game scene
+            // is reached later than the server's delay): it is then kept for the next run, with its day. The file
+            // is checked on a worker thread and dated on the main thread a frame later.
+            Assert.True(run.RunUntil(() => Kept() == Dated(), maxFrames: 120), Log(run));
+        }
+        else
+        {
+            Assert.False(Kept());
+            Assert.False(Dated());
+        }
     }
 
     [Fact]

@@ -75,8 +75,8 @@ public sealed class GameServiceTests : IDisposable
         nextRun.ShowAchievements();
 
         Assert.Equal("{\"isRated\":true}", Encoding.ASCII.GetString(data!));
-        Assert.Equal("panel Leaderboards: leaderboard_levels: 12", _overlay.Calls[^2]);
-        Assert.Equal("panel Achievements: first_win: unlocked / pins_pulled: 5 steps", _overlay.Calls[^1]);
+        Assert.Equal("panel Leaderboards: Leaderboard Levels  —  12", _overlay.Calls[^2]);
+        Assert.Equal("panel Achievements: First Win  —  unlocked / Pins Pulled  —  5 steps", _overlay.Calls[^1]);
     }
 
     [Fact]

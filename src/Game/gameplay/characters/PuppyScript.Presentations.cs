@@ -14,6 +14,12 @@ public sealed partial class PuppyScript
     public const float WinBodyStopDelay = 1.4f;
     public const float EndPageDelay = 2f;
 
+    /// <summary>
+    /// The layer of the game scene's presentation camera, which draws over the end pages' dim layer: the puppy
+    /// moves there when its end page opens, so the page does not cover the moment's hero.
+    /// </summary>
+    public const int OverPageLayer = 9;
+
     /// <summary>A diamond was lost (fire, water, nails or an enemy reached it): the puppy dies unless the level is already lost.</summary>
     public void DiamondLevelFail()
     {
@@ -125,6 +131,7 @@ public sealed partial class PuppyScript
         if (GameController.mee.IsAlive())
         {
             GameController.mee.ShowLevelComplete();
+            ShowOverPage(GameController.mee.LevelCompletePage);
         }
     }
 
@@ -140,6 +147,25 @@ public sealed partial class PuppyScript
         if (GameController.mee.IsAlive())
         {
             GameController.mee.ShowLevelFail();
+            ShowOverPage(GameController.mee.LevelFailedPage);
+        }
+    }
+
+    /// <summary>Once the end page is open (it may refuse), the puppy with all it carries draws over it.</summary>
+    private void ShowOverPage(Entity? page)
+    {
+        if (page.IsAlive() && page.ActiveInHierarchy)
+        {
+            SetLayerOfTree(Entity, OverPageLayer);
+        }
+    }
+
+    private static void SetLayerOfTree(Entity entity, int layer)
+    {
+        entity.Layer = layer;
+        foreach (var child in entity.Transform.Children)
+        {
+            SetLayerOfTree(child.Entity, layer);
         }
     }
 }

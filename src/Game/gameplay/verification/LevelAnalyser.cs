@@ -5,10 +5,13 @@ using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Input;
 using PinPup.Engine.Physics;
+using PinPup.Game.Foundation;
+using PinPup.Game.Physics;
 
 /// <summary>
 /// Proves a level is a puzzle by playing what a player might try: every order of every set of its moves (the
-/// taps of its winning replay, the other pins its replays tap, and any pin no replay taps), once at the
+/// taps and swipes of its winning replay, the other pins its replays tap and ropes they cut, and any pin no
+/// replay taps or rope no replay cuts), once at the
 /// winning replay's timings and once with every wait two seconds longer, so a race (a wrong order that wins
 /// when the player waits) shows. A run that is decided before its next tap stands for every longer run that
 /// begins with it, so lost starts are played once. A win that does not begin with a shipped winning replay's
@@ -19,7 +22,7 @@ public sealed class LevelAnalyser
     /// <summary>Every order of seven moves is 13,699 runs per timing; levels stay below that.</summary>
     public const int MaxMoves = 6;
 
-    /// <summary>Frames between taps past the end of the winning replay (a decoy's slot).</summary>
+    /// <summary>Frames between moves past the end of the winning replay (a decoy's slot).</summary>
     public const int GapAfterSolution = 60;
 
     /// <summary>How much longer every wait is in the later timing.</summary>
@@ -81,28 +84,40 @@ public sealed class LevelAnalyser
         var pins = LevelValidator.Descendants(level.Root)
             .Where(e => e.GetComponent<MoveThePin>() is not null || e.GetComponent<MovePinAgain>() is not null)
             .ToArray();
-        var solutionTaps = Taps(solutions[0]).ToArray();
-        foreach (var tap in solutionTaps)
+        var ropes = LevelValidator.Descendants(level.Root)
+            .Select(e => e.GetComponent<Rope2D>())
+            .Where(r => r is not null && r.ObjectA is not null && r.ObjectB is not null)
+            .Select(r => new LevelRope(r!.Entity.Name, Flat(r.ObjectA!.Transform.Position), Flat(r.ObjectB!.Transform.Position)))
+            .ToArray();
+        var shapes = new LevelShapes(pins, ropes);
+        var solutionMoves = ReplayMove.Of(solutions[0].Events);
+        foreach (var move in solutionMoves)
         {
-            work.AddMove(tap.Point!.Value, pins, evenIfKnown: true);
+            work.AddMove(move, shapes, evenIfKnown: true);
         }
 
-        foreach (var tap in level.Replays.Where(r => r.Problem is null).SelectMany(Taps))
+        foreach (var move in level.Replays.Where(r => r.Problem is null).SelectMany(r => ReplayMove.Of(r.Events)))
         {
-            work.AddMove(tap.Point!.Value, pins, evenIfKnown: false);
+            work.AddMove(move, shapes, evenIfKnown: false);
         }
 
         foreach (var pin in pins)
         {
-            work.AddMove(Centre(pin), pins, evenIfKnown: false);
+            work.AddMove(new ReplayMove(0, Centre(pin), null, new[] { Centre(pin) }), shapes, evenIfKnown: false);
+        }
+
+        // A rope no replay cuts is a decoy too: a player may cut it anywhere, so the analysis cuts it at its middle.
+        foreach (var rope in ropes)
+        {
+            work.AddMove(ReplayMove.Across(rope.A, rope.B), shapes, evenIfKnown: false);
         }
 
         foreach (var solution in solutions)
         {
-            work.Solutions.Add(Taps(solution).Select(t => work.KeyAt(t.Point!.Value, pins)).ToArray());
+            work.Solutions.Add(ReplayMove.Of(solution.Events).Select(m => work.KeyAt(m, shapes)).ToArray());
         }
 
-        work.SetTimings(solutionTaps.Select(t => t.Frame).ToArray());
+        work.SetTimings(solutionMoves.Select(m => m.Frame).ToArray());
         if (work.Moves.Count > MaxMoves)
         {
             work.Problems.Add($"{work.Moves.Count} moves: more than {MaxMoves} cannot be tried in every order");
@@ -111,8 +126,7 @@ public sealed class LevelAnalyser
         return work;
     }
 
-    private static IEnumerable<InputEvent> Taps(ShippedReplay replay) =>
-        replay.Events.Where(e => e.Kind == InputEventKind.Tap && e.Space == PointSpace.World && e.Point is not null);
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     private static Vector2 Centre(Entity pin)
     {
@@ -132,12 +146,25 @@ public sealed class LevelAnalyser
         return MathF.Abs(local.X - box.Offset.X) <= box.Size.X / 2f && MathF.Abs(local.Y - box.Offset.Y) <= box.Size.Y / 2f;
     }
 
+    /// <summary>The indices of the ropes a swipe's path crosses, in the order of the ropes.</summary>
+    private static int[] Crossed(ReplayMove swipe, LevelRope[] ropes) =>
+        Enumerable.Range(0, ropes.Length)
+            .Where(r => swipe.Path.Zip(swipe.Path.Skip(1)).Any(s => VectorHelper.LineIntersection(s.First, s.Second, ropes[r].A, ropes[r].B, out _)))
+            .ToArray();
+
+    /// <summary>A rope of the level as it stands before play: the straight line between its two ends.</summary>
+    private sealed record LevelRope(string Name, Vector2 A, Vector2 B);
+
+    private sealed record LevelShapes(Entity[] Pins, LevelRope[] Ropes);
+
     private sealed record Run(int Timing, int[] Moves, string Key, string PrefixKey);
 
     private sealed class LevelWork
     {
         private readonly PreparedLevel _level;
         private readonly List<int> _keys = new();
+        private readonly List<Vector2> _ends = new();
+        private readonly List<string> _ropeSets = new();
         private readonly Dictionary<string, PlayOutcome>[] _results = { new(), new() };
         private readonly List<long[]> _slots = new();
         private int _plays;
@@ -153,30 +180,66 @@ public sealed class LevelAnalyser
 
         public List<string> Problems { get; } = new();
 
-        /// <summary>Pins are keyed by their index among the level's pins; a tap on no pin by -1 - its move index.</summary>
-        public int KeyAt(Vector2 point, Entity[] pins)
+        /// <summary>
+        /// Pins are keyed by their index among the level's pins and swipes by the set of ropes they cross (one
+        /// key per set, after the pins); a tap on no pin, or a swipe across no rope, shares the key of a move of
+        /// its kind at the same place (both ends, for a swipe) or gets a key of its own, -1 - its move index.
+        /// </summary>
+        public int KeyAt(ReplayMove move, LevelShapes shapes)
         {
-            var pin = Array.FindIndex(pins, p => Hits(p, point));
-            if (pin >= 0)
+            if (!move.IsSwipe)
             {
-                return pin;
+                var pin = Array.FindIndex(shapes.Pins, p => Hits(p, move.At));
+                if (pin >= 0)
+                {
+                    return pin;
+                }
+            }
+            else if (Crossed(move, shapes.Ropes) is { Length: > 0 } crossed)
+            {
+                var set = string.Join(',', crossed);
+                var known = _ropeSets.IndexOf(set);
+                if (known < 0)
+                {
+                    _ropeSets.Add(set);
+                    known = _ropeSets.Count - 1;
+                }
+
+                return shapes.Pins.Length + known;
             }
 
-            var near = Moves.FindIndex(m => Vector2.Distance(m.At, point) < 0.3f);
+            var near = Moves.FindIndex(m => (m.Gesture is not null) == move.IsSwipe && Vector2.Distance(m.At, move.At) < 0.3f
+                && (!move.IsSwipe || Vector2.Distance(_ends[Moves.IndexOf(m)], move.End) < 0.3f));
             return near >= 0 ? _keys[near] : -1 - Moves.Count;
         }
 
-        public void AddMove(Vector2 point, Entity[] pins, bool evenIfKnown)
+        public void AddMove(ReplayMove move, LevelShapes shapes, bool evenIfKnown)
         {
-            var key = KeyAt(point, pins);
+            var key = KeyAt(move, shapes);
             if (!evenIfKnown && _keys.Contains(key))
             {
                 return;
             }
 
-            var name = key >= 0 ? pins[key].Name : string.Create(CultureInfo.InvariantCulture, $"tap ({point.X:0.##}, {point.Y:0.##})");
+            string name;
+            if (key >= 0 && key < shapes.Pins.Length)
+            {
+                name = shapes.Pins[key].Name;
+            }
+            else if (key >= shapes.Pins.Length)
+            {
+                name = string.Join(" + ", _ropeSets[key - shapes.Pins.Length].Split(',').Select(r => shapes.Ropes[int.Parse(r, CultureInfo.InvariantCulture)].Name));
+            }
+            else
+            {
+                name = move.IsSwipe
+                    ? string.Create(CultureInfo.InvariantCulture, $"swipe ({move.At.X:0.##}, {move.At.Y:0.##}) to ({move.End.X:0.##}, {move.End.Y:0.##})")
+                    : string.Create(CultureInfo.InvariantCulture, $"tap ({move.At.X:0.##}, {move.At.Y:0.##})");
+            }
+
             _keys.Add(key);
-            Moves.Add(new LevelMove(name, point));
+            _ends.Add(move.End);
+            Moves.Add(new LevelMove(name, move.At, move.Gesture));
         }
 
         public void SetTimings(long[] solutionFrames)
@@ -230,7 +293,25 @@ public sealed class LevelAnalyser
         public PlayRequest Request(Run run)
         {
             var slots = _slots[run.Timing];
-            var events = run.Moves.Select((move, i) => new InputEvent(slots[i], InputEventKind.Tap) { Point = Moves[move].At, Space = PointSpace.World }).ToArray();
+            var events = new List<InputEvent>();
+            var free = 0L;
+            for (var i = 0; i < run.Moves.Length; i++)
+            {
+                // A move waits for the swipe before it to end: a pointer cannot start a tap or a swipe while it is held.
+                var move = Moves[run.Moves[i]];
+                var start = Math.Max(slots[i], free);
+                if (move.Gesture is { } gesture)
+                {
+                    events.AddRange(gesture.Select(e => e with { Frame = start + e.Frame }));
+                }
+                else
+                {
+                    events.Add(new InputEvent(start, InputEventKind.Tap) { Point = move.At, Space = PointSpace.World });
+                }
+
+                free = start + move.Length + 1;
+            }
+
             return new PlayRequest(_level.Number, $"{_level.Template}: {Describe(run)}", events);
         }
 

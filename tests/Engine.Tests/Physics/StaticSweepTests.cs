@@ -1,0 +1,105 @@
+namespace PinPup.Engine.Tests.Physics;
+
+using System.Numerics;
+using PinPup.Engine.Physics;
+
+public class StaticSweepTests
+{
+    private const float WallX = 5f;
+
+    [Theory]
+    [InlineData(BodyType2D.Static, true, false)]
+    [InlineData(BodyType2D.Static, false, true)]
+    [InlineData(BodyType2D.Kinematic, true, false)]
+    [InlineData(BodyType2D.Kinematic, false, true)]
+    public void Only_a_body_that_asks_passes_a_wall_thinner_than_its_step(BodyType2D wallType, bool swept, bool passes)
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector2.Zero;
+        ThinWall(t, wallType);
+        var ball = Shot(t, "ball", y: 0f, swept);
+
+        t.Frames(30);
+        Assert.Equal(passes, ball.Position.X > WallX);
+    }
+
+    [Fact]
+    public void A_swept_body_is_stopped_by_a_wall_that_unswept_bodies_pass()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector2.Zero;
+        ThinWall(t, BodyType2D.Static);
+        var drop = Shot(t, "drop", y: 1f, swept: false);
+        var ball = Shot(t, "ball", y: -1f, swept: true);
+
+        t.Frames(30);
+        Assert.True(ball.Position.X < WallX, $"the swept ball went through, at {ball.Position.X}");
+
+        // Both met the wall in the same step: it sweeps for the ball, so the drop is stopped too.
+        Assert.True(drop.Position.X < WallX, $"drop at {drop.Position.X}");
+    }
+
+    [Fact]
+    public void A_wall_left_unswept_for_the_drops_on_it_still_stops_a_fast_body_from_afar()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector2.Zero;
+        ThinWall(t, BodyType2D.Static);
+
+        // Drops resting against the wall: its only neighbours ask not to be swept.
+        var drops = Enumerable.Range(0, 5).Select(i => Drop(t, new Vector2(WallX - 0.2f, -2f + i))).ToList();
+        t.Frames(10);
+
+        // It starts close enough to cross the wall in its first step, before it has any contact with it.
+        var ball = Shot(t, "ball", y: 2.5f, swept: true, x: WallX - 1f);
+        t.Frames(30);
+        Assert.True(ball.Position.X < WallX, $"the ball went through, at {ball.Position.X}");
+
+        // While the ball rests on it the wall sweeps; once the ball is gone drops pass it again.
+        t.Runtime.Destroy(ball.Entity);
+        t.Frames(2);
+        var late = Shot(t, "late drop", y: -2.5f, swept: false);
+        t.Frames(30);
+        Assert.True(late.Position.X > WallX, $"late drop at {late.Position.X}");
+        Assert.All(drops, d => Assert.True(d.Position.X < WallX));
+    }
+
+    [Fact]
+    public void Turning_the_setting_back_on_sweeps_the_body_again()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector2.Zero;
+        ThinWall(t, BodyType2D.Static);
+        var ball = Shot(t, "ball", y: 0f, swept: false);
+        ball.SweptAgainstStatic = true;
+
+        t.Frames(30);
+        Assert.True(ball.Position.X < WallX, $"at {ball.Position.X}");
+    }
+
+    private static void ThinWall(PhysicsTestWorld t, BodyType2D type)
+    {
+        var wall = t.StaticBox("wall", new Vector2(WallX, 0f), new Vector2(0.1f, 8f));
+        if (type != BodyType2D.Static)
+        {
+            wall.Entity.AddComponent<Body2D>().BodyType = type;
+        }
+    }
+
+    /// <summary>A small ball flying at the wall at 1.8 units a step: past it in one step unless swept.</summary>
+    private static Body2D Shot(PhysicsTestWorld t, string name, float y, bool swept, float x = 0f)
+    {
+        var ball = t.Ball(name, new Vector2(x, y), 0.1f);
+        ball.SweptAgainstStatic = swept;
+        ball.Velocity = new Vector2(90f, 0f);
+        return ball;
+    }
+
+    private static Body2D Drop(PhysicsTestWorld t, Vector2 at)
+    {
+        var drop = t.Ball("drop", at, 0.1f);
+        drop.SweptAgainstStatic = false;
+        drop.Velocity = new Vector2(1f, 0f);
+        return drop;
+    }
+}
