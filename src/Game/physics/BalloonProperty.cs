@@ -16,17 +16,17 @@ public class BalloonProperty : BlockSpecialProperty
 {
     protected List<BallonObjectToCloneByMass>? m_spriteChangerModel = new();
 
-    protected float m_extraThrust;
+    [Serialized] protected float m_extraThrust;
 
-    protected float m_ballonForceScale = 1f;
+    [Serialized] protected float m_ballonForceScale = 1f;
 
-    protected float m_ropeForceScale = 1f;
+    [Serialized] protected float m_ropeForceScale = 1f;
 
-    protected float m_indirectRopeForceScale = 1f;
+    [Serialized] protected float m_indirectRopeForceScale = 1f;
 
-    protected AutomaticForceCalculatorCallerEnum m_automaticForceCalculatorOption = AutomaticForceCalculatorCallerEnum.OnFirstFixedUpdate;
+    [Serialized] protected AutomaticForceCalculatorCallerEnum m_automaticForceCalculatorOption = AutomaticForceCalculatorCallerEnum.OnFirstFixedUpdate;
 
-    protected bool m_includeIndirectRopesInMassCalc = true;
+    [Serialized] protected bool m_includeIndirectRopesInMassCalc = true;
 
     private bool _needRecalcForce;
     private bool _needRecalcAndClear;

@@ -17,21 +17,21 @@ public class Block : Component
 {
     private static readonly RuntimeLocal<int> s_globalPressCount = new();
 
-    protected List<Sprite?> m_damageSprites = new();
-    protected Entity? m_collisionEffectObject;
-    protected Entity? m_destroyEffectObject;
-    protected float m_minDamageToShowCollisionEffect = 0.3f;
-    protected float m_maxLife = 10f;
-    protected float _currentLife = -1f;
+    [Serialized] protected List<Sprite?> m_damageSprites = new();
+    [Serialized] protected Entity? m_collisionEffectObject;
+    [Serialized] protected Entity? m_destroyEffectObject;
+    [Serialized] protected float m_minDamageToShowCollisionEffect = 0.3f;
+    [Serialized] protected float m_maxLife = 10f;
+    [Serialized] protected float _currentLife = -1f;
     protected float m_currentLife = -1f;
-    protected float m_attack = 1f;
-    protected float m_defense = 1f;
-    protected AutomaticDestroyEnum m_automaticDestroyPolitic = AutomaticDestroyEnum.DestroyWhenOutOfCamera;
-    protected int m_maxDistanceToOutOfBounds = 5;
-    protected bool m_useFragments = true;
-    protected bool m_acceptUserClick = true;
-    protected bool m_safeRemove;
-    protected float m_timeToDestroy = 1f;
+    [Serialized] protected float m_attack = 1f;
+    [Serialized] protected float m_defense = 1f;
+    [Serialized] protected AutomaticDestroyEnum m_automaticDestroyPolitic = AutomaticDestroyEnum.DestroyWhenOutOfCamera;
+    [Serialized] protected int m_maxDistanceToOutOfBounds = 5;
+    [Serialized] protected bool m_useFragments = true;
+    [Serialized] protected bool m_acceptUserClick = true;
+    [Serialized] protected bool m_safeRemove;
+    [Serialized] protected float m_timeToDestroy = 1f;
     protected float m_currentTimeToDestroy = 1f;
     protected float _currentTimeToEnableApplyDamage = 0.8f;
     protected float _maxCurrentTimeToEnableApplyDamage = 0.8f;

@@ -1,13 +1,14 @@
 namespace PinPup.Game.Physics;
 
+using PinPup.Engine.Core;
 using PinPup.Game.Timing;
 
 /// <summary>A block the player breaks with a click (outside pauses and screen fades).</summary>
 public class BlockMaterial : Block
 {
-    protected bool m_canDestroyOnClick = true;
+    [Serialized] protected bool m_canDestroyOnClick = true;
 
-    protected int m_amountOfTouchsWhenClicked = 1;
+    [Serialized] protected int m_amountOfTouchsWhenClicked = 1;
 
     public bool CanDestroyOnClick { get => m_canDestroyOnClick; set => m_canDestroyOnClick = value; }
 

@@ -9,9 +9,9 @@ using PinPup.Game.Foundation;
 /// </summary>
 public class BlockSpecialProperty : DisposableBehaviour
 {
-    protected bool m_awaysAcceptClick;
+    [Serialized] protected bool m_awaysAcceptClick;
 
-    protected Entity? m_radiusParticlePrefab;
+    [Serialized] protected Entity? m_radiusParticlePrefab;
 
     protected Entity? _currentRadiusAura;
 

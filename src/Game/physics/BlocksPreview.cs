@@ -62,6 +62,12 @@ public sealed class BlocksPreview : Component
             act();
         }
 
+        // The settle timer is far shorter than the first scripted step: say when it is over, not just when it began.
+        if (_status is not null && _next == 1 && !Block.GlobalPressOnly)
+        {
+            _status.Value = "SETTLED: CLICKS ACCEPTED";
+        }
+
         if (_lives is not null)
         {
             _lives.Value = string.Join("   ", _blocks.Select(b => b.IsDestroyed ? $"{b.Name}: gone" : FormattableString.Invariant($"{b.Name}: {b.CurrentLife:0.00}")))

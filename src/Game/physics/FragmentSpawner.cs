@@ -17,23 +17,23 @@ public class FragmentSpawner : Component
     private static readonly RuntimeLocal<int> s_maxAmountOfFragmentsInScene = new(() => 40);
     private static readonly RuntimeLocal<int> s_currentAmountOfFragmentsInScene = new();
 
-    protected List<Sprite?> m_spriteList = new();
-    protected Entity? m_individualFragmentEffect;
-    protected int m_maxAmountOfFragments = 5;
-    protected float m_minImpulseForce = 0.003f;
-    protected float m_maxImpulseForce = 0.012f;
-    protected float m_minAngularVelocity = 400f;
-    protected float m_maxAngularVelocity = 800f;
-    protected float m_lifeTime = 1f;
-    protected Vector2 m_minInitialOffset = new(-0.5f, -0.5f);
-    protected Vector2 m_maxInitialOffset = new(0.5f, 0.5f);
-    protected float m_fragmentScale = 1f;
-    protected float m_fragmentMass = 0.008f;
-    protected float m_fragmentGravityScale = 0.7f;
-    protected bool m_createFragmentCollider = true;
-    protected bool m_enableIndividualFragmentEffect = true;
-    protected bool m_useOldRigidBodyVelocity = true;
-    protected bool m_isLocalDistance = true;
+    [Serialized] protected List<Sprite?> m_spriteList = new();
+    [Serialized] protected Entity? m_individualFragmentEffect;
+    [Serialized] protected int m_maxAmountOfFragments = 5;
+    [Serialized] protected float m_minImpulseForce = 0.003f;
+    [Serialized] protected float m_maxImpulseForce = 0.012f;
+    [Serialized] protected float m_minAngularVelocity = 400f;
+    [Serialized] protected float m_maxAngularVelocity = 800f;
+    [Serialized] protected float m_lifeTime = 1f;
+    [Serialized] protected Vector2 m_minInitialOffset = new(-0.5f, -0.5f);
+    [Serialized] protected Vector2 m_maxInitialOffset = new(0.5f, 0.5f);
+    [Serialized] protected float m_fragmentScale = 1f;
+    [Serialized] protected float m_fragmentMass = 0.008f;
+    [Serialized] protected float m_fragmentGravityScale = 0.7f;
+    [Serialized] protected bool m_createFragmentCollider = true;
+    [Serialized] protected bool m_enableIndividualFragmentEffect = true;
+    [Serialized] protected bool m_useOldRigidBodyVelocity = true;
+    [Serialized] protected bool m_isLocalDistance = true;
 
     public static int MaxAmountOfFragmentsInScene { get => s_maxAmountOfFragmentsInScene.Value; set => s_maxAmountOfFragmentsInScene.Value = value; }
 

@@ -10,10 +10,10 @@ using PinPup.Engine.Physics;
 /// </summary>
 public class MassCalculator : Component
 {
-    protected Vector2 _size = new(100f, 100f);
-    protected float _density = 0.0001f;
-    protected float _resistence = 0.001f;
-    protected AreaTypeEnum _areaType = AreaTypeEnum.Rectangle;
+    [Serialized] protected Vector2 _size = new(100f, 100f);
+    [Serialized] protected float _density = 0.0001f;
+    [Serialized] protected float _resistence = 0.001f;
+    [Serialized] protected AreaTypeEnum _areaType = AreaTypeEnum.Rectangle;
     protected Vector2 m_size = new(100f, 100f);
     protected float m_density = 0.0001f;
     protected float m_resistence = 0.001f;

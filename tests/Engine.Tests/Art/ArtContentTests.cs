@@ -18,6 +18,10 @@ public sealed class ArtContentTests
         "bomb_fuse_spark", "time_bomb", "battery", "tank", "tank_barrel", "fire_ball", "nail_row", "key", "gate", "spring",
         "spring_pad", "tube", "portal_a", "portal_b", "portal_effect", "trap_open", "trap_closed", "axe", "switch_off",
         "switch_on", "shuttle", "hint_hand", "bone", "coin", "water_particle", "lava_particle", "smoke_puff", "spark", "star",
+        "block_wood_0", "block_wood_1", "block_wood_2", "block_wood_3", "block_glass_0", "block_glass_1", "block_glass_2",
+        "block_glass_3", "block_stone_0", "block_stone_1", "block_stone_2", "block_stone_3", "block_rock_0", "block_rock_1",
+        "block_rock_2", "block_rock_3", "block_metal", "boulder_0", "boulder_1", "boulder_2", "boulder_3", "shard_wood",
+        "shard_glass", "shard_stone", "shard_rock", "shard_rubber", "balloon_red", "balloon_blue", "rope_thread",
     };
 
     private static readonly string[] s_backgrounds = { "bg_1", "bg_2", "bg_3", "bg_4" };

@@ -50,7 +50,16 @@ public sealed class LevelPartsTests
           {"template": "levels/parts/Tube", "position": [-2, -3]},
           {"template": "levels/parts/WaterSurface", "id": "surface", "position": [0, -3]},
           {"template": "levels/parts/StopSwim", "position": [2, -3]},
-          {"template": "levels/parts/Food", "position": [-1, -3]}]}
+          {"template": "levels/parts/Food", "position": [-1, -3]},
+          {"template": "levels/parts/SettleTimer"},
+          {"template": "levels/parts/WoodCrate", "position": [-4.5, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/GlassPane", "position": [-3.3, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/StoneBlock", "id": "load", "position": [-2.1, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/MetalBlock", "position": [-0.9, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/Rock", "position": [0.3, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/Boulder", "position": [1.5, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/Balloon", "id": "balloon", "position": [-2.1, 8]},
+          {"template": "levels/parts/BalloonString", "components": [{"type": "Rope2D", "m_objectA": "#load", "m_objectB": "#balloon"}]}]}
         """;
 
     [Fact]

@@ -76,6 +76,26 @@ public sealed class RopeLevelAnalysisTests
         Assert.DoesNotContain(report.Flags, f => f.Contains("Gate Pin > Rope", StringComparison.Ordinal) || f.Contains("single", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_rope_the_player_cannot_cut_gets_no_decoy_swipe()
+    {
+        var root = CopyContent();
+        Write(root, "levels/RopeFixture.json", RopeLevel.Replace(
+            "\"m_objectA\": \"#crateHook\", \"m_objectB\": \"#crate\"",
+            "\"m_objectA\": \"#crateHook\", \"m_objectB\": \"#crate\", \"m_userCanCutTheRope\": false",
+            StringComparison.Ordinal));
+        Write(root, "levels/replays/RopeFixture/win.json", CutThenGate);
+        Write(root, "levels/replays/RopeFixture/lose-gate-first.json", GateOnly);
+
+        using var verifier = new LevelVerifier(root);
+        var level = verifier.Prepare(1, "levels/RopeFixture");
+        var report = new LevelAnalyser(verifier).AnalyseAll(new[] { level })[0];
+
+        Assert.Empty(report.Problems);
+        Assert.Equal(new[] { "Rope Bomb", "Gate Pin" }, report.Moves.Select(m => m.Name).ToArray());
+        Assert.Empty(report.Flags);
+    }
+
     // Replay events written with single quotes for brevity.
     public static TheoryData<string, string[]> ReplayMoves() => new()
     {

@@ -84,11 +84,12 @@ public sealed class LevelAnalyser
         var pins = LevelValidator.Descendants(level.Root)
             .Where(e => e.GetComponent<MoveThePin>() is not null || e.GetComponent<MovePinAgain>() is not null)
             .ToArray();
-        var ropes = LevelValidator.Descendants(level.Root)
+        var tied = LevelValidator.Descendants(level.Root)
             .Select(e => e.GetComponent<Rope2D>())
             .Where(r => r is not null && r.ObjectA is not null && r.ObjectB is not null)
-            .Select(r => new LevelRope(r!.Entity.Name, Flat(r.ObjectA!.Transform.Position), Flat(r.ObjectB!.Transform.Position)))
+            .Select(r => r!)
             .ToArray();
+        var ropes = tied.Select(r => new LevelRope(r.Entity.Name, Flat(r.ObjectA!.Transform.Position), Flat(r.ObjectB!.Transform.Position))).ToArray();
         var shapes = new LevelShapes(pins, ropes);
         var solutionMoves = ReplayMove.Of(solutions[0].Events);
         foreach (var move in solutionMoves)
@@ -107,7 +108,8 @@ public sealed class LevelAnalyser
         }
 
         // A rope no replay cuts is a decoy too: a player may cut it anywhere, so the analysis cuts it at its middle.
-        foreach (var rope in ropes)
+        // A rope the player cannot cut (a balloon's string) is no move at all.
+        foreach (var rope in ropes.Where((_, i) => tied[i].UserCanCutTheRope))
         {
             work.AddMove(ReplayMove.Across(rope.A, rope.B), shapes, evenIfKnown: false);
         }

@@ -6,6 +6,7 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
+using PinPup.Game.Physics;
 
 /// <summary>
 /// The game's own checks of a level template, after the content loader has checked its form: the layouts the
@@ -162,6 +163,60 @@ public static class LevelValidator
 
         CheckLevelObject(e, level, problem);
         CheckPlace(e, problem);
+        CheckBlockValues(e, problem);
+    }
+
+    /// <summary>
+    /// Life, damage and mass numbers of blocks, balloons, fragment spawners and mass calculators: a value that is
+    /// not a number, is infinite or is negative would reach the physics as a broken force or mass, or make a block
+    /// that can never break (or breaks at a touch), so the level is refused instead.
+    /// </summary>
+    private static void CheckBlockValues(Entity e, Action<Entity, string?, string> problem)
+    {
+        void Amount(Component owner, string field, float value, bool mayBeNegative = false)
+        {
+            if (!float.IsFinite(value) || (!mayBeNegative && value < 0f))
+            {
+                var allowed = mayBeNegative ? "a finite number" : "a finite number of 0 or more";
+                problem(e, $"{owner.GetType().Name}.{field}", FormattableString.Invariant($"{value} is not a usable value here: it must be {allowed}"));
+            }
+        }
+
+        foreach (var block in e.GetComponents<Block>())
+        {
+            Amount(block, "m_maxLife", block.MaxLife);
+
+            // A stored life of 0 or below means a block at full life, so only a broken number is refused.
+            Amount(block, "_currentLife", block.CurrentLife, mayBeNegative: true);
+            Amount(block, "m_attack", block.Attack);
+            Amount(block, "m_defense", block.Defense);
+            Amount(block, "m_minDamageToShowCollisionEffect", block.MinDamageToShowCollisionEffect);
+        }
+
+        foreach (var balloon in e.GetComponents<BalloonProperty>())
+        {
+            Amount(balloon, "m_extraThrust", balloon.ExtraThrust);
+            Amount(balloon, "m_ballonForceScale", balloon.BallonForceScale);
+            Amount(balloon, "m_ropeForceScale", balloon.RopeForceScale);
+            Amount(balloon, "m_indirectRopeForceScale", balloon.IndirectRopeForceScale);
+        }
+
+        foreach (var spawner in e.GetComponents<FragmentSpawner>())
+        {
+            Amount(spawner, "m_fragmentMass", spawner.FragmentMass);
+        }
+
+        foreach (var mass in e.GetComponents<MassCalculator>())
+        {
+            var size = mass.Size;
+            if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || size.X < 0f || size.Y < 0f)
+            {
+                problem(e, "MassCalculator._size", FormattableString.Invariant($"({size.X}, {size.Y}) is not a usable size: both sides must be finite numbers of 0 or more"));
+            }
+
+            Amount(mass, "_density", mass.Density);
+            Amount(mass, "_resistence", mass.Resistence);
+        }
     }
 
     /// <summary>Positions and sizes the play area can hold: a number that is not finite, or far out, is a broken file.</summary>
