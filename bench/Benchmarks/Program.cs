@@ -12,6 +12,9 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
 /// <c>--game</c> plays the levels instead and prints frame times and allocations (<c>--alloc-types</c> adds what
 /// the allocations are). <c>--level-physics</c> times a physics step of every level before its first move.
+/// <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick the build) and prints
+/// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
+/// the share of the heaviest levels' frames spent in animation and tweens.
 /// </summary>
 public static class Program
 {
@@ -27,6 +30,18 @@ public static class Program
         if (args.Contains("--level-physics"))
         {
             LevelPhysics.Print();
+            return;
+        }
+
+        if (args.Contains("--anim-share"))
+        {
+            AnimationShare.Print(heaviest: 4, rounds: quick ? 3 : 7);
+            return;
+        }
+
+        if (args.Contains("--start"))
+        {
+            StartRun.Print(launches: ArgValue(args, "--launches") is { } n ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 6, exe: ArgValue(args, "--exe"));
             return;
         }
 
@@ -60,5 +75,11 @@ public static class Program
             .WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.ToArray(), config);
         PairedRun.Print(rounds: quick ? 3 : 15);
+    }
+
+    private static string? ArgValue(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

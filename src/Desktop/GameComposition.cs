@@ -7,6 +7,7 @@ using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Raylib;
+using PinPup.Engine.Rendering;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Art;
 using PinPup.Game.Foundation;
@@ -55,6 +56,9 @@ public static class GameComposition
             log,
             PlatformBinding.NativeCallbacksTo(() => runtime, Names.CallbackObjectName)).Services;
         PlatformBinding.Attach(runtime, platform);
+
+        // Painting the generated art is most of a cold first load; later starts read it back from the data folder.
+        RenderWorld.Of(runtime).ArtCache = new PaintedArtCache(Path.Combine(platform.DataFolder.Root, "cache", "art"), log);
 
         // The framework's helpers read the runtime's clock and seeded random source, as the game does.
         FrameworkContext.Current = new FrameworkContext(runtime)

@@ -50,6 +50,7 @@ public static class Launcher
             return StartCheck.BadStart;
         }
 
+        PinPup.Game.Services.StartupWarmUp.Start();
         var audio = options.Headless ? null : RaylibAudioBackend.Create(log);
         Runtime runtime;
         try
@@ -63,6 +64,7 @@ public static class Launcher
             return 1;
         }
 
+        StartTimes.AttachIfAsked(runtime, environment);
         if (options.Level is { } level)
         {
             runtime.Services.Register(new PinPup.Game.Gameplay.LevelTestSwitch(level));
@@ -95,6 +97,11 @@ public static class Launcher
     /// <summary>How many level templates the game scene lists (0 when they cannot be read, which is logged).</summary>
     private static int LevelCount(Log log)
     {
+        if (GameLevelList.CountIn(ResourceStore.LocateDefaultRoot()) is { } listed)
+        {
+            return listed;
+        }
+
         using var verifier = new PinPup.Game.Gameplay.LevelVerifier(ResourceStore.LocateDefaultRoot());
         var templates = verifier.LevelTemplates(out var problem);
         if (problem is not null)

@@ -25,7 +25,8 @@ public static class EngineSystems
         AnimationSystem.Install(runtime);
         if (runtime.Services.Get<IPartVisualFactory>() is null)
         {
-            runtime.Services.Register<IPartVisualFactory>(new SpritePartVisualFactory());
+            var world = RenderWorld.Of(runtime);
+            runtime.Services.Register<IPartVisualFactory>(new SpritePartVisualFactory(cache: () => world.ArtCache));
         }
 
         AudioSystem.Install(runtime, audio);

@@ -12,6 +12,10 @@ public sealed class ClipChannel
 {
     private readonly List<ClipKey> _keys = new();
 
+    // The smooth curve's slope at each key, worked out on the first smooth evaluation after the keys last changed:
+    // clips are sampled every frame, keys change only while a clip is built.
+    private Vector4[]? _tangents;
+
     public ClipChannel(string path, ClipProperty property, ClipInterpolation interpolation = ClipInterpolation.Linear)
     {
         Path = path;
@@ -49,6 +53,7 @@ public sealed class ClipChannel
             index--;
         }
 
+        _tangents = null;
         if (index > 0 && _keys[index - 1].Time == key.Time)
         {
             _keys[index - 1] = key;
@@ -86,7 +91,7 @@ public sealed class ClipChannel
         return Interpolation switch
         {
             ClipInterpolation.Step => a.Value,
-            ClipInterpolation.Smooth => Hermite.Interpolate(a.Value, Tangent(i) * span, b.Value, Tangent(i + 1) * span, t),
+            ClipInterpolation.Smooth => Hermite.Interpolate(a.Value, Tangents()[i] * span, b.Value, Tangents()[i + 1] * span, t),
             _ => Vector4.Lerp(a.Value, b.Value, t),
         };
     }
@@ -94,6 +99,23 @@ public sealed class ClipChannel
     private int FindSegment(float time) => TimedKeys.FindSegment(_keys, time);
 
     /// <summary>Slope per second at a key: through the neighbours inside, wrapped for a closed loop, flat at open ends.</summary>
+    private Vector4[] Tangents()
+    {
+        if (_tangents is { } known)
+        {
+            return known;
+        }
+
+        var tangents = new Vector4[_keys.Count];
+        for (var i = 0; i < tangents.Length; i++)
+        {
+            tangents[i] = Tangent(i);
+        }
+
+        _tangents = tangents;
+        return tangents;
+    }
+
     private Vector4 Tangent(int i)
     {
         var n = _keys.Count;

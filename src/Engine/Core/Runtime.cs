@@ -113,6 +113,9 @@ public sealed class Runtime
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>When set, told the time of every engine system and component hook of each frame (benchmarks only).</summary>
+    public IFrameProfiler? Profiler { get; set; }
+
     /// <summary>Always true inside a runtime: there is no editor.</summary>
     public bool IsPlaying => true;
 
@@ -428,6 +431,19 @@ public sealed class Runtime
 
     internal void SafeCall(Component component, string hookName, Action<Component> hook)
     {
+        if (Profiler is { } profiler)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            SafeCallUnprofiled(component, hookName, hook);
+            profiler.Spent(component, start, System.Diagnostics.Stopwatch.GetTimestamp());
+            return;
+        }
+
+        SafeCallUnprofiled(component, hookName, hook);
+    }
+
+    private void SafeCallUnprofiled(Component component, string hookName, Action<Component> hook)
+    {
         try
         {
             hook(component);
@@ -552,6 +568,7 @@ public sealed class Runtime
 
         foreach (var action in actions)
         {
+            var start = Profiler is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 action();
@@ -560,6 +577,8 @@ public sealed class Runtime
             {
                 Log.Exception(e, $"Engine system in {phase}");
             }
+
+            Profiler?.Spent(action.Target ?? action.Method, start, System.Diagnostics.Stopwatch.GetTimestamp());
         }
     }
 

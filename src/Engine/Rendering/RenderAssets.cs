@@ -20,13 +20,13 @@ internal static class RenderAssets
     public static void Register(Runtime runtime, RenderWorld world)
     {
         var sheets = new Dictionary<string, ShapeSheet?>(StringComparer.Ordinal);
-        runtime.Assets.RegisterLoader<Sprite>(path => LoadSprite(runtime, sheets, path));
-        runtime.Assets.RegisterLoader<Texture>(path => LoadSprite(runtime, sheets, path)?.Texture);
+        runtime.Assets.RegisterLoader<Sprite>(path => LoadSprite(runtime, world, sheets, path));
+        runtime.Assets.RegisterLoader<Texture>(path => LoadSprite(runtime, world, sheets, path)?.Texture);
         runtime.Assets.RegisterLoader<RenderTexture>(LoadRenderTexture);
         runtime.Assets.RegisterLoader<Font>(path => LoadFont(runtime, world, path));
     }
 
-    private static Sprite? LoadSprite(Runtime runtime, Dictionary<string, ShapeSheet?> sheets, string path)
+    private static Sprite? LoadSprite(Runtime runtime, RenderWorld world, Dictionary<string, ShapeSheet?> sheets, string path)
     {
         var bytes = runtime.Resources.LoadBytes(path, ResourceStore.ImageExtensions);
         if (bytes is not null)
@@ -58,7 +58,7 @@ internal static class RenderAssets
             sheets[sheetPath] = sheet;
         }
 
-        return sheet?.Build(path[(slash + 1)..], path);
+        return sheet?.Build(path[(slash + 1)..], path, world.ArtCache);
     }
 
     private static RenderTexture LoadRenderTexture(string path)

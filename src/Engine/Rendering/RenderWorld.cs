@@ -51,6 +51,9 @@ public sealed class RenderWorld
 
     public Gui Gui { get; }
 
+    /// <summary>Where generated pictures are kept between runs; null paints them at every load.</summary>
+    public PaintedArtCache? ArtCache { get; set; }
+
     /// <summary>When false the frame is not drawn (a host catching up frames); the GUI pass still runs.</summary>
     public bool RenderEnabled { get; set; } = true;
 

@@ -77,8 +77,11 @@ public sealed class ShapeSheet
 
     public bool Contains(string name) => _entries.ContainsKey(name);
 
-    /// <summary>Paints one entry; null when the sheet has no such name.</summary>
-    public Sprite? Build(string name, string assetPath)
+    /// <summary>
+    /// Paints one entry; null when the sheet has no such name. With a cache, a picture painted before from the
+    /// same description is read back instead of painted, and a newly painted one is kept there.
+    /// </summary>
+    public Sprite? Build(string name, string assetPath, PaintedArtCache? cache = null)
     {
         if (!_entries.TryGetValue(name, out var entry))
         {
@@ -95,21 +98,21 @@ public sealed class ShapeSheet
         }
 
         var size = reader.Vector(entry, "size") ?? throw reader.Error("size", "every sprite needs a \"size\": [width, height]");
-        var canvas = new ShapeCanvas((int)size.X, (int)size.Y);
-        if (entry["layers"] is not JArray layers)
+        var key = cache is null ? null : PaintedArtCache.KeyOf(_file + "\n" + name + "\n" + entry.ToString(Formatting.None));
+        var image = key is null ? null : cache!.TryRead(key);
+        if (image is null || image.Width != (int)size.X || image.Height != (int)size.Y)
         {
-            throw reader.Error("layers", "must be a list of layers");
-        }
-
-        for (var i = 0; i < layers.Count; i++)
-        {
-            PaintLayer(canvas, layers[i] as JObject ?? throw reader.Error($"layers[{i}]", "a layer must be an object"), reader.At($"layers[{i}]"));
+            image = PaintLayers(entry, size, reader);
+            if (key is not null)
+            {
+                cache!.Write(key, image);
+            }
         }
 
         var ppu = reader.Number(entry, "pixelsPerUnit") ?? Sprite.DefaultPixelsPerUnit;
         var pivot = reader.Vector(entry, "pivot") ?? new Vector2(0.5f, 0.5f);
         var border = reader.Floats(entry, "border", 4) is { } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
-        var texture = canvas.ToTexture(assetPath);
+        var texture = new Texture(assetPath, image);
         if (entry["filter"] is { } filter)
         {
             texture.Filter = reader.Text(filter, "filter") switch
@@ -126,6 +129,22 @@ public sealed class ShapeSheet
         }
 
         return new Sprite(assetPath, texture, null, pivot, ppu, border);
+    }
+
+    private static PixelImage PaintLayers(JObject entry, Vector2 size, Reader reader)
+    {
+        var canvas = new ShapeCanvas((int)size.X, (int)size.Y);
+        if (entry["layers"] is not JArray layers)
+        {
+            throw reader.Error("layers", "must be a list of layers");
+        }
+
+        for (var i = 0; i < layers.Count; i++)
+        {
+            PaintLayer(canvas, layers[i] as JObject ?? throw reader.Error($"layers[{i}]", "a layer must be an object"), reader.At($"layers[{i}]"));
+        }
+
+        return canvas.ToImage();
     }
 
     private static void PaintLayer(ShapeCanvas canvas, JObject layer, Reader reader)

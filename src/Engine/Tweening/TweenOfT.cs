@@ -13,6 +13,7 @@ public sealed class Tween<T> : Tween
     private T _from;
     private T? _explicitFrom;
 
+
     internal Tween(TweenSystem system, int id, Entity? target, float duration, long createdFrame, float time, float unscaledTime, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
         : base(system, id, target, duration, createdFrame, time, unscaledTime)
     {
@@ -23,6 +24,9 @@ public sealed class Tween<T> : Tween
     }
 
     public T To => _to;
+
+    /// <summary>Whether the getter reads the target's current value (rather than a fixed start value).</summary>
+    internal bool ReadsTarget { get; init; }
 
     /// <summary>The start value: the one read when the tween began, or the one given to <see cref="From"/>.</summary>
     public T StartValue => _explicitFrom ?? _from;
@@ -108,6 +112,14 @@ public sealed class Tween<T> : Tween
             1f => _to,
             _ => _lerp(_from, _to, easedProgress),
         };
+        // A value the target already shows is not written again: the write would change nothing but still mark
+        // the part moved. Only a getter that reads the target can tell; the others write every frame, so the
+        // last tween to write a value still wins.
+        if (ReadsTarget && EqualityComparer<T>.Default.Equals(value, _getter()))
+        {
+            return;
+        }
+
         _setter(value);
     }
 }

@@ -49,52 +49,52 @@ public sealed class TweenSystem
 
     /// <summary>Moves to a world position (under a scaled or turned parent, exact to float rounding).</summary>
     public Tween<Vector3> Move(Entity target, Vector3 to, float duration) =>
-        Add(target, duration, () => target.Transform.Position, v => target.Transform.Position = v, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.Position, v => target.Transform.Position = v, to, TweenMath.Lerp, readsTarget: true);
 
     /// <summary>Moves to a world x and y, keeping z.</summary>
     public Tween<Vector2> Move(Entity target, Vector2 to, float duration) =>
-        Add(target, duration, () => target.Transform.Position.XY(), v => target.Transform.Position = v.ToVector3(target.Transform.Position.Z), to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.Position.XY(), v => target.Transform.Position = v.ToVector3(target.Transform.Position.Z), to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<float> MoveX(Entity target, float to, float duration) =>
-        Add(target, duration, () => target.Transform.Position.X, v => target.Transform.Position = target.Transform.Position with { X = v }, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.Position.X, v => target.Transform.Position = target.Transform.Position with { X = v }, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<float> MoveY(Entity target, float to, float duration) =>
-        Add(target, duration, () => target.Transform.Position.Y, v => target.Transform.Position = target.Transform.Position with { Y = v }, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.Position.Y, v => target.Transform.Position = target.Transform.Position with { Y = v }, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<Vector3> MoveLocal(Entity target, Vector3 to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalPosition, v => target.Transform.LocalPosition = v, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalPosition, v => target.Transform.LocalPosition = v, to, TweenMath.Lerp, readsTarget: true);
 
     /// <summary>Moves to a local x and y, keeping z.</summary>
     public Tween<Vector2> MoveLocal(Entity target, Vector2 to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalPosition.XY(), v => target.Transform.LocalPosition = v.ToVector3(target.Transform.LocalPosition.Z), to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalPosition.XY(), v => target.Transform.LocalPosition = v.ToVector3(target.Transform.LocalPosition.Z), to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<float> MoveLocalX(Entity target, float to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalPosition.X, v => target.Transform.LocalPosition = target.Transform.LocalPosition with { X = v }, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalPosition.X, v => target.Transform.LocalPosition = target.Transform.LocalPosition with { X = v }, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<float> MoveLocalY(Entity target, float to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalPosition.Y, v => target.Transform.LocalPosition = target.Transform.LocalPosition with { Y = v }, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalPosition.Y, v => target.Transform.LocalPosition = target.Transform.LocalPosition with { Y = v }, to, TweenMath.Lerp, readsTarget: true);
 
     /// <summary>Scales to a local scale.</summary>
     public Tween<Vector3> Scale(Entity target, Vector3 to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalScale, v => target.Transform.LocalScale = v, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalScale, v => target.Transform.LocalScale = v, to, TweenMath.Lerp, readsTarget: true);
 
     /// <summary>Scales x and y, keeping z.</summary>
     public Tween<Vector2> Scale(Entity target, Vector2 to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalScale.XY(), v => target.Transform.LocalScale = v.ToVector3(target.Transform.LocalScale.Z), to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalScale.XY(), v => target.Transform.LocalScale = v.ToVector3(target.Transform.LocalScale.Z), to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<float> ScaleX(Entity target, float to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalScale.X, v => target.Transform.LocalScale = target.Transform.LocalScale with { X = v }, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalScale.X, v => target.Transform.LocalScale = target.Transform.LocalScale with { X = v }, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<float> ScaleY(Entity target, float to, float duration) =>
-        Add(target, duration, () => target.Transform.LocalScale.Y, v => target.Transform.LocalScale = target.Transform.LocalScale with { Y = v }, to, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalScale.Y, v => target.Transform.LocalScale = target.Transform.LocalScale with { Y = v }, to, TweenMath.Lerp, readsTarget: true);
 
     /// <summary>Turns to local Euler angles in degrees. Angles are interpolated as numbers, without wrapping: 0 to 360 is a full turn.</summary>
     public Tween<Vector3> Rotate(Entity target, Vector3 toEulerDegrees, float duration) =>
-        Add(target, duration, () => target.Transform.LocalEulerAngles, v => target.Transform.LocalEulerAngles = v, toEulerDegrees, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalEulerAngles, v => target.Transform.LocalEulerAngles = v, toEulerDegrees, TweenMath.Lerp, readsTarget: true);
 
     /// <summary>Turns about z to a local angle in degrees, keeping x and y (a mirrored object stays mirrored).</summary>
     public Tween<float> RotateZ(Entity target, float toDegrees, float duration) =>
-        Add(target, duration, () => target.Transform.LocalEulerAngles.Z, v => target.Transform.LocalEulerAngles = target.Transform.LocalEulerAngles with { Z = v }, toDegrees, TweenMath.Lerp);
+        Add(target, duration, () => target.Transform.LocalEulerAngles.Z, v => target.Transform.LocalEulerAngles = target.Transform.LocalEulerAngles with { Z = v }, toDegrees, TweenMath.Lerp, readsTarget: true);
 
     // ----- Values -----
 
@@ -117,16 +117,16 @@ public sealed class TweenSystem
 
     /// <summary>Any value reached through a getter and a setter (a UI rectangle's anchored position, a sprite colour...), from where it stands when the tween starts.</summary>
     public Tween<float> Value(Entity? owner, Func<float> getter, Action<float> setter, float to, float duration) =>
-        Add(owner, duration, getter, setter, to, TweenMath.Lerp);
+        Add(owner, duration, getter, setter, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<Vector2> Value(Entity? owner, Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        Add(owner, duration, getter, setter, to, TweenMath.Lerp);
+        Add(owner, duration, getter, setter, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<Vector3> Value(Entity? owner, Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Add(owner, duration, getter, setter, to, TweenMath.Lerp);
+        Add(owner, duration, getter, setter, to, TweenMath.Lerp, readsTarget: true);
 
     public Tween<Color> Value(Entity? owner, Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Add(owner, duration, getter, setter, to, TweenMath.Lerp);
+        Add(owner, duration, getter, setter, to, TweenMath.Lerp, readsTarget: true);
 
     // ----- Control -----
 
@@ -172,10 +172,13 @@ public sealed class TweenSystem
     /// <summary>The running tween with this id, or null.</summary>
     public Tween? Find(int id) => _tweens.Find(t => t.Id == id && t.IsActive);
 
-    private Tween<T> Add<T>(Entity? target, float duration, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp)
+    private Tween<T> Add<T>(Entity? target, float duration, Func<T> getter, Action<T> setter, T to, Func<T, T, float, T> lerp, bool readsTarget = false)
         where T : struct
     {
-        var tween = new Tween<T>(this, _nextId++, target, duration, _runtime.Time.FrameCount, _runtime.Time.Time, _runtime.Time.UnscaledTime, getter, setter, to, lerp);
+        var tween = new Tween<T>(this, _nextId++, target, duration, _runtime.Time.FrameCount, _runtime.Time.Time, _runtime.Time.UnscaledTime, getter, setter, to, lerp)
+        {
+            ReadsTarget = readsTarget,
+        };
         _tweens.Add(tween);
         return tween;
     }

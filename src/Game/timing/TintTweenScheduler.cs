@@ -30,6 +30,9 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
 
     protected TValue _initialValue = default!;
 
+    private TValue _applied = default!;
+    private bool _hasApplied;
+
     protected TintTweenScheduler()
     {
         OnCycleStartedExecution -= HandleOnCycleStartedExecution;
@@ -49,7 +52,7 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
         set
         {
             m_propagateToChildrens = value;
-            TrackChildrenComponents();
+            Retrack();
         }
     }
 
@@ -68,7 +71,7 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
     {
         if (m_trackerAlgorithm == ChildrenTranckerAlgorithmEnum.Awake)
         {
-            TrackChildrenComponents();
+            Retrack();
         }
 
         _firstLateUpdate = true;
@@ -78,11 +81,11 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
     {
         if (m_trackerAlgorithm == ChildrenTranckerAlgorithmEnum.EveryCycle)
         {
-            TrackChildrenComponents();
+            Retrack();
         }
         else if (m_trackerAlgorithm == ChildrenTranckerAlgorithmEnum.FirstLateUpdate && _firstLateUpdate)
         {
-            TrackChildrenComponents();
+            Retrack();
         }
 
         _firstLateUpdate = false;
@@ -102,15 +105,40 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
         Apply(Interpolate(m_from, to, GetTimeScale()));
     }
 
-    protected override void OnPingUpdate() => Apply(Interpolate(_initialValue, m_to, GetTimeScale()));
+    protected override void OnPingUpdate() => ApplyChanged(Interpolate(_initialValue, m_to, GetTimeScale()));
 
-    protected override void OnPongUpdate() => Apply(Interpolate(m_from, _initialValue, GetTimeScale()));
+    protected override void OnPongUpdate() => ApplyChanged(Interpolate(m_from, _initialValue, GetTimeScale()));
 
     /// <summary>The interpolation factor, limited to 0..1.</summary>
     protected static float Factor(float p_factor) => Math.Clamp(p_factor, 0f, 1f);
 
+    /// <summary>
+    /// Applies a frame's value unless it is the one applied last, the tinted parts are the same and the target still
+    /// shows it: a fade that holds (or has not started moving) writes nothing.
+    /// </summary>
+    private void Retrack()
+    {
+        TrackChildrenComponents();
+        _hasApplied = false;
+    }
+
+    private void ApplyChanged(TValue value)
+    {
+        if (_hasApplied
+            && m_trackerAlgorithm != ChildrenTranckerAlgorithmEnum.EveryCycle
+            && EqualityComparer<TValue>.Default.Equals(value, _applied)
+            && EqualityComparer<TValue>.Default.Equals(value, ReadValue()))
+        {
+            return;
+        }
+
+        Apply(value);
+    }
+
     private void Apply(TValue value)
     {
+        _applied = value;
+        _hasApplied = true;
         try
         {
             WriteValue(value);
@@ -126,7 +154,7 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
     {
         if (m_trackerAlgorithm == ChildrenTranckerAlgorithmEnum.CycleStart)
         {
-            TrackChildrenComponents();
+            Retrack();
         }
     }
 }

@@ -146,7 +146,11 @@ public abstract class TransformTweenScheduler : TimeScheduler
             step = -step;
         }
 
-        WriteValue(ReadValue() + step);
+        // A frame that adds nothing writes nothing: a write marks the part moved and re-rounds a world pose.
+        if (step != Vector3.Zero)
+        {
+            WriteValue(ReadValue() + step);
+        }
     }
 
     private Vector3 KeepOptionAxes(Vector3 difference) => OptionValue switch

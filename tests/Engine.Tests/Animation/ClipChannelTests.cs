@@ -54,4 +54,18 @@ public class ClipChannelTests
         Assert.Equal(4f, channel.Evaluate(1f).X);
         Assert.Throws<ArgumentOutOfRangeException>(() => channel.Key(-1f, 0f));
     }
+
+    [Fact]
+    public void A_smooth_curve_sampled_before_a_key_is_added_follows_the_new_key_afterwards()
+    {
+        var grown = new ClipChannel("Tail", ClipProperty.Rotation, ClipInterpolation.Smooth).Key(0f, 0f).Key(1f, 10f).Key(2f, 0f);
+        _ = grown.Evaluate(0.5f);
+        grown.Key(1.5f, 30f);
+
+        var built = new ClipChannel("Tail", ClipProperty.Rotation, ClipInterpolation.Smooth).Key(0f, 0f).Key(1f, 10f).Key(1.5f, 30f).Key(2f, 0f);
+        foreach (var time in new[] { 0.5f, 1.25f, 1.75f })
+        {
+            Assert.Equal(built.Evaluate(time), grown.Evaluate(time));
+        }
+    }
 }

@@ -39,6 +39,29 @@ public sealed class SpritePartVisualFactoryTests
     }
 
     [Fact]
+    public void A_character_painted_with_a_cache_is_read_back_by_the_next_run_pixel_for_pixel()
+    {
+        var folder = Directory.CreateTempSubdirectory("pinpup-rig-cache-").FullName;
+        try
+        {
+            var look = new CharacterLook { Hat = HatKind.Crown, Glasses = GlassesKind.Round, Pattern = CoatPattern.Stripes };
+            var first = Pictures(folder, look);
+            var kept = Directory.GetFiles(folder).ToDictionary(f => f, File.GetLastWriteTimeUtc);
+            Assert.NotEmpty(kept);
+
+            var second = Pictures(folder, look);
+
+            Assert.Equal(first, second);
+            Assert.Equal(kept, Directory.GetFiles(folder).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+            Assert.Equal(first, Pictures(folder: null, look));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_factory_the_host_registered_first_is_kept()
     {
         var runtime = new Runtime(new RuntimeOptions { Log = new Log(new MemoryLogSink()) });
@@ -196,6 +219,17 @@ public sealed class SpritePartVisualFactoryTests
         new SpritePartVisualFactory().Create(part, shape, 3);
         var sprite = part.GetComponent<SpriteRenderer>()!.Sprite!;
         return (sprite, sprite.Texture.Image!);
+    }
+
+    /// <summary>Every part's picture of a character built in a fresh runtime, keeping pictures in the folder when given.</summary>
+    private static List<byte[]> Pictures(string? folder, CharacterLook look)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Log = new Log(new MemoryLogSink()) });
+        EngineSystems.InstallAll(runtime);
+        RenderWorld.Of(runtime).ArtCache = folder is null ? null : new PaintedArtCache(folder);
+        var skin = runtime.CreateEntity("Puppy");
+        skin.AddComponent<CharacterRig>().Rebuild(look);
+        return skin.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.Sprite!.Texture.Image!.Pixels).ToList();
     }
 
     private static SpriteRenderer Renderer(Entity root, string path) => root.Transform.Find(path)!.Entity.GetComponent<SpriteRenderer>()!;

@@ -19,11 +19,13 @@ internal sealed class PartSpritePainter
     private const float BottomShade = 0.8f;
 
     private readonly float _pixelsPerUnit;
+    private readonly Func<PaintedArtCache?>? _cache;
     private readonly Dictionary<Key, Sprite> _sprites = new();
 
-    public PartSpritePainter(float pixelsPerUnit)
+    public PartSpritePainter(float pixelsPerUnit, Func<PaintedArtCache?>? cache = null)
     {
         _pixelsPerUnit = float.IsFinite(pixelsPerUnit) && pixelsPerUnit >= 16f ? pixelsPerUnit : DefaultPixelsPerUnit;
+        _cache = cache;
     }
 
     public int Count => _sprites.Count;
@@ -52,6 +54,34 @@ internal sealed class PartSpritePainter
         var canvasWidth = (int)MathF.Ceiling(w) + (2 * Pad);
         var canvasHeight = (int)MathF.Ceiling(h) + (2 * Pad);
         var box = new Rect((canvasWidth - w) / 2f, (canvasHeight - h) / 2f, w, h);
+
+        // The part's pivot is given in its own box; the picture has a margin round that box.
+        var pivot = new Vector2(
+            (box.XMin + (key.Pivot.X * w)) / canvasWidth,
+            (canvasHeight - box.YMax + (key.Pivot.Y * h)) / canvasHeight);
+        var name = $"rig/{key.Kind}/{width:0.###}x{height:0.###}";
+        var cache = _cache?.Invoke();
+        var cacheKey = cache is null ? null : PaintedArtCache.KeyOf(Describe(key, _pixelsPerUnit));
+        var image = cacheKey is null ? null : cache!.TryRead(cacheKey);
+        if (image is null || image.Width != canvasWidth || image.Height != canvasHeight)
+        {
+            image = PaintImage(key, box, ppu, w, h, canvasWidth, canvasHeight);
+            if (cacheKey is not null)
+            {
+                cache!.Write(cacheKey, image);
+            }
+        }
+
+        return new Sprite(name, new Texture(name, image), null, pivot, ppu);
+    }
+
+    /// <summary>Everything that decides a part's picture, written exactly.</summary>
+    private static string Describe(Key key, float pixelsPerUnit) => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"rig part|{pixelsPerUnit:R}|{key.Kind}|{key.Width:R}|{key.Height:R}|{key.OutlineWidth:R}|{key.Corner:R}|{key.Pivot.X:R},{key.Pivot.Y:R}|{key.OutlineShade.X:R},{key.OutlineShade.Y:R},{key.OutlineShade.Z:R},{key.OutlineShade.W:R}|{key.Soft}");
+
+    private static PixelImage PaintImage(Key key, Rect box, float ppu, float w, float h, int canvasWidth, int canvasHeight)
+    {
         var canvas = new ShapeCanvas(canvasWidth, canvasHeight);
         var outline = key.OutlineWidth > 0f ? Math.Max(1.25f, Math.Min(key.OutlineWidth * ppu, Math.Min(w, h) / 2f)) : 0f;
         var shape = Outline(key.Kind, box, key.Corner);
@@ -72,12 +102,7 @@ internal sealed class PartSpritePainter
             canvas.Fill(shape, Color.White);
         }
 
-        // The part's pivot is given in its own box; the picture has a margin round that box.
-        var pivot = new Vector2(
-            (box.XMin + (key.Pivot.X * w)) / canvasWidth,
-            (canvasHeight - box.YMax + (key.Pivot.Y * h)) / canvasHeight);
-        var name = $"rig/{key.Kind}/{width:0.###}x{height:0.###}";
-        return new Sprite(name, canvas.ToTexture(name), null, pivot, ppu);
+        return canvas.ToImage();
     }
 
     private static float Measure(float size) => float.IsFinite(size) ? Math.Max(0.01f, size) : 0.01f;

@@ -15,9 +15,10 @@ public sealed class SpritePartVisualFactory : IPartVisualFactory
     private readonly PartSpritePainter _painter;
 
     /// <param name="pixelsPerUnit">Picture detail per world unit of a part, before the character's size.</param>
-    public SpritePartVisualFactory(float pixelsPerUnit = PartSpritePainter.DefaultPixelsPerUnit)
+    /// <param name="cache">Where painted pictures are kept between runs, asked at each painting (none: paint every run).</param>
+    public SpritePartVisualFactory(float pixelsPerUnit = PartSpritePainter.DefaultPixelsPerUnit, Func<PaintedArtCache?>? cache = null)
     {
-        _painter = new PartSpritePainter(pixelsPerUnit);
+        _painter = new PartSpritePainter(pixelsPerUnit, cache);
     }
 
     /// <summary>How many different pictures have been painted so far.</summary>

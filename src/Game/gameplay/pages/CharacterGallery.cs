@@ -1,6 +1,7 @@
 namespace PinPup.Game.Gameplay;
 
 using System.Numerics;
+using PinPup.Engine.Animation;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
 using PinPup.Engine.Rendering;
@@ -34,6 +35,7 @@ public sealed class CharacterGallery : Component
     public int FreeCells = 20;
 
     private readonly HashSet<CharacterPicture> _viewers = new();
+    private readonly List<CharacterRig> _rigs = new();
     private RenderTexture? _texture;
 
     private static readonly RuntimeLocal<CharacterGallery?> s_current = new();
@@ -76,7 +78,9 @@ public sealed class CharacterGallery : Component
         Current = this;
         var columns = Math.Max(1, Columns);
         var rows = Math.Max(1, Rows);
-        var characters = Entity.GetComponentsInChildren<CharacterRig>(includeInactive: true).Select(r => r.Entity).ToList();
+        _rigs.Clear();
+        _rigs.AddRange(Entity.GetComponentsInChildren<CharacterRig>(includeInactive: true));
+        var characters = _rigs.Select(r => r.Entity).ToList();
         if (characters.Count > columns * rows)
         {
             Runtime.Log.Error($"{Entity.Path}: {characters.Count} characters do not fit in {columns} x {rows} cells; the rest are not shown.");
@@ -115,11 +119,37 @@ public sealed class CharacterGallery : Component
     private Vector2 CellCentre(int column, int row, int columns, int rows) =>
         new((column - ((columns - 1) / 2f)) * CellSize, (((rows - 1) / 2f) - row) * CellSize);
 
+    protected override void LateUpdate()
+    {
+        // A rig may make its clip player on its first clip, after the gallery last looked.
+        if (_viewers.Count == 0)
+        {
+            HoldPoses(hold: true);
+        }
+    }
+
     private void UpdateCamera()
     {
         if (PortraitCamera.IsAlive())
         {
             PortraitCamera.Enabled = _viewers.Count > 0;
+        }
+
+        HoldPoses(hold: _viewers.Count == 0);
+    }
+
+    /// <summary>
+    /// Nobody sees the characters while no page shows their pictures, so their clips wait (and go on from where
+    /// they were when a page shows them again) instead of posing some forty rigs every frame of play.
+    /// </summary>
+    private void HoldPoses(bool hold)
+    {
+        foreach (var rig in _rigs)
+        {
+            if (rig.IsAlive() && rig.GetComponent<ClipPlayer>() is { } player && player.Enabled == hold)
+            {
+                player.Enabled = !hold;
+            }
         }
     }
 }

@@ -1,0 +1,92 @@
+namespace PinPup.Desktop;
+
+using System.Diagnostics;
+using System.Globalization;
+using PinPup.Engine.Core;
+
+/// <summary>
+/// Start-up timing for the start benchmark: when <see cref="Variable"/> is set, the run prints one line on standard
+/// output as the first frame of the game scene ends (so the launching process can time process start to that
+/// moment), and one summary line of that scene's first load and frame costs after the given number of its frames.
+/// Off (and free) otherwise.
+/// </summary>
+internal sealed class StartTimes
+{
+    /// <summary>Set to the game scene's name (and, after a comma, how many of its frames to report) to turn this on.</summary>
+    public const string Variable = "PINPUP_START_TIMES";
+
+    /// <summary>Every line this prints starts with this.</summary>
+    public const string LinePrefix = "start-times ";
+
+    private readonly string _scene;
+    private readonly int _framesToReport;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<double> _frames = new();
+    private double _previousFrameEnd;
+    private double _frameStart;
+    private double _loadMs = -1;
+    private double _loadedAt = -1;
+    private bool _inScene;
+    private bool _reported;
+
+    private StartTimes(string scene, int framesToReport)
+    {
+        _scene = scene;
+        _framesToReport = framesToReport;
+    }
+
+    /// <summary>Starts timing a runtime when the variable asks for it; null (nothing attached) otherwise.</summary>
+    public static StartTimes? AttachIfAsked(Runtime runtime, Func<string, string?> environment)
+    {
+        if (environment(Variable) is not { Length: > 0 } value)
+        {
+            return null;
+        }
+
+        var parts = value.Split(',', 2);
+        var frames = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
+        var times = new StartTimes(parts[0], frames);
+        runtime.Scenes.SceneLoaded += times.Loaded;
+        runtime.AddFrameHook(FramePhase.EarlyUpdate, times.FrameBodyStarting, order: int.MinValue);
+        runtime.AddFrameHook(FramePhase.EndOfFrame, times.FrameEnded, order: int.MaxValue);
+        return times;
+    }
+
+    private void Loaded(SceneInfo scene)
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        _inScene = scene.Name == _scene;
+        if (_inScene && _loadMs < 0)
+        {
+            // A load is applied at the start of a tick, so it is timed from the end of the frame before.
+            _loadMs = now - _previousFrameEnd;
+            _loadedAt = now;
+        }
+    }
+
+    private void FrameBodyStarting() => _frameStart = _clock.Elapsed.TotalMilliseconds;
+
+    private void FrameEnded()
+    {
+        var now = _clock.Elapsed.TotalMilliseconds;
+        _previousFrameEnd = now;
+        if (!_inScene || _reported || _loadedAt < 0)
+        {
+            return;
+        }
+
+        // The first frame is counted from the end of the load that preceded it in the same tick.
+        _frames.Add(_frames.Count == 0 ? now - _loadedAt : now - _frameStart);
+        if (_frames.Count == 1)
+        {
+            Console.WriteLine(LinePrefix + "first-frame");
+        }
+
+        if (_frames.Count >= _framesToReport)
+        {
+            _reported = true;
+            var frames = string.Join(',', _frames.Select(f => f.ToString("F3", CultureInfo.InvariantCulture)));
+            Console.WriteLine(LinePrefix + "load " + _loadMs.ToString("F3", CultureInfo.InvariantCulture) + " frames " + frames);
+        }
+    }
+}
