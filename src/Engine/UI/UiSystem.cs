@@ -290,9 +290,11 @@ public sealed class UiSystem
     {
         for (var t = entity.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.Entity.Components)
+            // By index: a foreach over the read-only list would box its enumerator, and the hover search asks this every step.
+            var components = t.Entity.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Selectable { IsActiveAndEnabled: true } selectable)
+                if (components[i] is Selectable { IsActiveAndEnabled: true } selectable)
                 {
                     return selectable;
                 }

@@ -191,13 +191,17 @@ public sealed partial class OrvelUICamera
         var renderer = p_transform.Entity.GetComponent<Renderer>();
         if (renderer is null)
         {
-            foreach (var child in p_transform.Entity.GetComponentsInChildren<Renderer>())
+            var children = State.ChildRenderers;
+            p_transform.Entity.GetComponentsInChildren(children);
+            foreach (var child in children)
             {
                 if (renderer is null || child.SortingOrder > renderer.SortingOrder)
                 {
                     renderer = child;
                 }
             }
+
+            children.Clear();
         }
 
         return renderer switch

@@ -54,6 +54,7 @@ public sealed partial class OrvelUICamera
         // Reused by the hover search, which runs on every physics step.
         public readonly List<UiRaycastResult> UiHits = new();
         public readonly List<RaycastHit> Hits2D = new();
+        public readonly List<Renderer> ChildRenderers = new();
         public readonly MouseOrTouch[] Mouse = { new(), new(), new() };
         public readonly MouseOrTouch Controller = new();
         public readonly Dictionary<int, MouseOrTouch> Touches = new();
