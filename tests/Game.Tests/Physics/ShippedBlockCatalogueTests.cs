@@ -69,6 +69,29 @@ public sealed class ShippedBlockCatalogueTests
     }
 
     [Fact]
+    public void Tying_a_balloon_without_one_falls_back_on_the_shipped_balloon_folder()
+    {
+        var runtime = CreateRuntime();
+        try
+        {
+            var load = runtime.CreateEntity("Load");
+            var folder = BlockSelector.MainFolderPath + "/Balloon";
+
+            BalloonUtils.PlugBallonToObject(load, null, null, Vector2.Zero, Vector2.One, true, true, false, false, folder);
+
+            var balloon = runtime.FindObjectOfType<BalloonProperty>();
+            Assert.NotNull(balloon);
+            Assert.False(balloon.Entity.IsPrototype);
+            Assert.StartsWith("Balloon", balloon.Entity.Name, StringComparison.Ordinal);
+            Assert.NotNull(balloon.Entity.GetComponent<BlockSelector>());
+        }
+        finally
+        {
+            End(runtime);
+        }
+    }
+
+    [Fact]
     public void A_shipped_crate_swapped_for_the_stone_block_keeps_its_place_mirroring_damage_and_rope()
     {
         var runtime = CreateRuntime();
