@@ -23,17 +23,13 @@ internal static class AnimationShare
 {
     public static void Print(int heaviest, int rounds)
     {
-        PinPup.Engine.Physics.PhysicsWorld.WarmUp();
-        var root = ResourceStore.LocateDefaultRoot();
-        using var verifier = new LevelVerifier(root);
-        var templates = verifier.LevelTemplates(out var problem);
-        if (problem is not null)
+        using var levels = ShippedLevels.Open();
+        if (levels is null)
         {
-            Console.WriteLine($"The levels cannot be listed: {problem}");
             return;
         }
 
-        var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
+        var (templates, runtime) = (levels.Templates, levels.Runtime);
         var medians = new List<(int Number, string Template, double Median)>();
         for (var i = 0; i < templates.Count; i++)
         {
@@ -85,7 +81,7 @@ internal static class AnimationShare
         runtime.Services.Register(new LevelTestSwitch(number));
         var input = ReplayInput.Parse(text, point => Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point, replay + ".json");
         var start = runtime.Time.FrameCount;
-        runtime.Input.Source = new Offset(input, start);
+        runtime.Input.Source = new FrameOffsetInput(input, start);
         if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
             return null;
@@ -176,19 +172,5 @@ internal static class AnimationShare
 
             return false;
         }
-    }
-
-    private sealed class Offset : IInputSource
-    {
-        private readonly IInputSource _inner;
-        private readonly long _start;
-
-        public Offset(IInputSource inner, long start)
-        {
-            _inner = inner;
-            _start = start;
-        }
-
-        public void Poll(long frameNumber, InputFrame frame) => _inner.Poll(frameNumber - _start, frame);
     }
 }

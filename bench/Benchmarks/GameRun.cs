@@ -29,17 +29,13 @@ internal static class GameRun
     {
         using var sampler = sampleTypes ? new AllocSampler() : null;
         s_sampler = sampler;
-        PinPup.Engine.Physics.PhysicsWorld.WarmUp();
-        var root = ResourceStore.LocateDefaultRoot();
-        using var verifier = new LevelVerifier(root);
-        var templates = verifier.LevelTemplates(out var problem);
-        if (problem is not null)
+        using var levels = ShippedLevels.Open();
+        if (levels is null)
         {
-            Console.WriteLine($"The levels cannot be listed: {problem}");
             return;
         }
 
-        var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
+        var (templates, runtime) = (levels.Templates, levels.Runtime);
         Console.WriteLine();
         Console.WriteLine("Game run, cold (each level's winning replay, in level order, in one world):");
         PrintHeader();
@@ -88,7 +84,7 @@ internal static class GameRun
         runtime.Services.Register(new LevelTestSwitch(number));
         var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
         var start = runtime.Time.FrameCount;
-        runtime.Input.Source = new OffsetInput(input, start);
+        runtime.Input.Source = new FrameOffsetInput(input, start);
         var clock = Stopwatch.StartNew();
         SetSampling(false);
         var collectionsBefore = GC.CollectionCount(0);
@@ -110,6 +106,13 @@ internal static class GameRun
             var elapsed = clock.Elapsed.TotalMilliseconds;
             frames.Times.Add(elapsed);
             frames.Bytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
+
+            // The level is built in the scene's first frame (the game's Start), which is part of the load.
+            if (frames.Times.Count == 1)
+            {
+                collectionsAfterLoad = GC.CollectionCount(0);
+            }
+
             if (Ended())
             {
                 break;
@@ -203,20 +206,5 @@ internal static class GameRun
         public int LoadCollections { get; set; }
 
         public int PlayCollections { get; set; }
-    }
-
-    /// <summary>Plays a replay as if the run had started at the given frame, so its frame 1 is the scene's first.</summary>
-    private sealed class OffsetInput : IInputSource
-    {
-        private readonly IInputSource _inner;
-        private readonly long _start;
-
-        public OffsetInput(IInputSource inner, long start)
-        {
-            _inner = inner;
-            _start = start;
-        }
-
-        public void Poll(long frameNumber, InputFrame frame) => _inner.Poll(frameNumber - _start, frame);
     }
 }

@@ -23,17 +23,13 @@ internal static class LevelPhysics
 
     public static void Print()
     {
-        PinPup.Engine.Physics.PhysicsWorld.WarmUp();
-        var root = ResourceStore.LocateDefaultRoot();
-        using var verifier = new LevelVerifier(root);
-        var templates = verifier.LevelTemplates(out var problem);
-        if (problem is not null)
+        using var levels = ShippedLevels.Open();
+        if (levels is null)
         {
-            Console.WriteLine($"The levels cannot be listed: {problem}");
             return;
         }
 
-        var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
+        var (templates, runtime) = (levels.Templates, levels.Runtime);
         var rows = new List<Row>();
         Console.WriteLine();
         Console.WriteLine($"Physics step per level, before the first move ({TimedSteps} steps of {Step} s after {SettleFrames} frames):");

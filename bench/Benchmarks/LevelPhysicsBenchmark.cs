@@ -49,7 +49,7 @@ public class LevelPhysicsBenchmark
         _runtime.Services.Register(LevelVerifier.ReplaySettings());
         _runtime.Services.Register(new LevelTestSwitch(place));
         var start = _runtime.Time.FrameCount;
-        _runtime.Input.Source = new Offset(input, start);
+        _runtime.Input.Source = new FrameOffsetInput(input, start);
         if (!_runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
             throw new InvalidOperationException("the game scene did not load");
@@ -83,18 +83,4 @@ public class LevelPhysicsBenchmark
 
     private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
         Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
-
-    private sealed class Offset : IInputSource
-    {
-        private readonly IInputSource _inner;
-        private readonly long _start;
-
-        public Offset(IInputSource inner, long start)
-        {
-            _inner = inner;
-            _start = start;
-        }
-
-        public void Poll(long frameNumber, InputFrame frame) => _inner.Poll(frameNumber - _start, frame);
-    }
 }

@@ -144,7 +144,7 @@ public sealed class Animator : Component, IClipDriven
                 continue;
             }
 
-            var target = States.Find(s => s.Name == transition.To);
+            var target = StateNamed(transition.To);
             if (target is null)
             {
                 WarnOnce($"to:{transition.To}", $"{Entity.Path}: an animator transition leads to the unknown state \"{transition.To}\".");
@@ -159,6 +159,20 @@ public sealed class Animator : Component, IClipDriven
             Enter(target);
             return;
         }
+    }
+
+    // A loop, not a lambda: a lambda capturing the transition would cost an allocation per transition on every frame.
+    private AnimatorState? StateNamed(string name)
+    {
+        foreach (var state in States)
+        {
+            if (state.Name == name)
+            {
+                return state;
+            }
+        }
+
+        return null;
     }
 
     private bool Holds(AnimatorTransition transition) => transition.When switch

@@ -562,7 +562,7 @@ public sealed class Runtime
         // Each phase's systems are picked out once, not on every frame; a hook added later rebuilds them.
         if (!_systemsByPhase.TryGetValue(phase, out var actions))
         {
-            actions = _systems.Where(s => s.Key.Phase == phase).Select(s => s.Value).ToArray();
+            actions = SystemsOf(phase);
             _systemsByPhase[phase] = actions;
         }
 
@@ -581,6 +581,9 @@ public sealed class Runtime
             Profiler?.Spent(action.Target ?? action.Method, start, System.Diagnostics.Stopwatch.GetTimestamp());
         }
     }
+
+    // Apart from RunSystems: a lambda capturing the phase there would cost an allocation on every call.
+    private Action[] SystemsOf(FramePhase phase) => _systems.Where(s => s.Key.Phase == phase).Select(s => s.Value).ToArray();
 
     private void ProcessPendingDestroys()
     {

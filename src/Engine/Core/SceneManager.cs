@@ -15,16 +15,20 @@ using PinPup.Engine.Content;
 /// <see cref="SceneLoaded"/> is raised — for the very first scene too;</item>
 /// <item>Start runs in that same frame, before its first Update.</item>
 /// </list>
+/// At the end of the new scene's first frame, when what its Start methods built is in place too, the
+/// garbage of the load is collected, so a collection does not pause the scene later.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Runtime _runtime;
     private readonly List<Entry> _scenes = new();
     private Entry? _pending;
+    private bool _collectAfterFrame;
 
     internal SceneManager(Runtime runtime)
     {
         _runtime = runtime;
+        runtime.AddFrameHook(FramePhase.EndOfFrame, CollectLoadGarbage, order: int.MaxValue);
     }
 
     public SceneInfo ActiveScene { get; private set; } = SceneInfo.None;
@@ -143,6 +147,13 @@ public sealed class SceneManager
 
         var entry = _pending;
         _pending = null;
+        Apply(entry);
+    }
+
+    // Apart from ApplyPendingLoad, which runs every frame: the hooks' lambdas capture this method's locals,
+    // and the closure holding them is made on entry.
+    private void Apply(Entry entry)
+    {
 
         IReadOnlyList<Entity>? built = null;
         if (entry.ContentPath is not null)
@@ -191,6 +202,18 @@ public sealed class SceneManager
 
         _runtime.Broadcast("OnSceneLoaded", c => c.OnSceneLoaded(scene));
         Raise(SceneLoaded, scene);
+        _collectAfterFrame = true;
+    }
+
+    private void CollectLoadGarbage()
+    {
+        if (!_collectAfterFrame)
+        {
+            return;
+        }
+
+        _collectAfterFrame = false;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
     private void Raise(Action<SceneInfo>? handler, SceneInfo scene)

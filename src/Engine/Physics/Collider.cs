@@ -132,11 +132,13 @@ public abstract class Collider : Component
     /// <summary>The nearest live body on this entity or an ancestor, or null.</summary>
     internal Body2D? FindBody()
     {
+        // Asked for every moved collider on every step: indexed, so no enumerator is boxed.
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.Entity.Components)
+            var components = t.Entity.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Body2D body && !body.IsDestroyed && !body.IsReleasing)
+                if (components[i] is Body2D body && !body.IsDestroyed && !body.IsReleasing)
                 {
                     return body;
                 }

@@ -66,6 +66,9 @@ internal sealed class PhysicsBody
     /// <summary>The owner's <see cref="Body2D.SweptAgainstStatic"/> (see <see cref="StaticSweeps"/>).</summary>
     public bool SweptAgainstStatic { get; set; } = true;
 
+    /// <summary>Whether the coming step must sweep the body against static and kinematic bodies (set by <see cref="StaticSweeps"/>).</summary>
+    public bool NeedsSweep { get; set; }
+
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 
     /// <summary>Moves the body to its transform (a teleport) and wakes it and everything touching it.</summary>

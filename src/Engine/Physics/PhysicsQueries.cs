@@ -22,6 +22,13 @@ internal sealed class PhysicsQueries
     public const float MaxRayLength = 100000f;
 
     private readonly World _world;
+    private RayCastReportFixtureDelegate? _nearestHit;
+    private int _rayMask;
+    private bool _rayTriggers;
+    private Collider? _best;
+    private float _bestFraction;
+    private Vector2 _bestPoint;
+    private Vector2 _bestNormal;
 
     public PhysicsQueries(World world)
     {
@@ -43,32 +50,35 @@ internal sealed class PhysicsQueries
             return default;
         }
 
-        Collider? best = null;
-        var bestFraction = float.MaxValue;
-        var bestPoint = Vector2.Zero;
-        var bestNormal = Vector2.Zero;
-        _world.RayCast(
-            (fixture, point, normal, fraction) =>
-            {
-                if (!Accepts(fixture, layerMask, hitTriggers, out var collider))
-                {
-                    return -1f;
-                }
+        // The nearest hit is gathered in fields by one callback made once: games cast rays every step, and a
+        // lambda over locals would make garbage on every call. No query runs inside another.
+        _rayMask = layerMask;
+        _rayTriggers = hitTriggers;
+        _best = null;
+        _bestFraction = float.MaxValue;
+        _world.RayCast(_nearestHit ??= NearestHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
+        var best = _best;
+        _best = null;
+        return best is null ? default : new RaycastHit(best, _bestPoint, _bestNormal, _bestFraction * length, _bestFraction);
+    }
 
-                if (fraction < bestFraction || (fraction == bestFraction && collider.InstanceId < best!.InstanceId))
-                {
-                    best = collider;
-                    bestFraction = fraction;
-                    bestPoint = PhysicsConvert.ToWorld(point);
-                    bestNormal = PhysicsConvert.ToWorld(normal);
-                }
+    private float NearestHit(Fixture fixture, SimVector point, SimVector normal, float fraction)
+    {
+        if (!Accepts(fixture, _rayMask, _rayTriggers, out var collider))
+        {
+            return -1f;
+        }
 
-                // Clipping the ray here makes the tree skip everything farther away.
-                return fraction;
-            },
-            PhysicsConvert.ToSim(origin),
-            PhysicsConvert.ToSim(origin + (dir * length)));
-        return best is null ? default : new RaycastHit(best, bestPoint, bestNormal, bestFraction * length, bestFraction);
+        if (fraction < _bestFraction || (fraction == _bestFraction && collider.InstanceId < _best!.InstanceId))
+        {
+            _best = collider;
+            _bestFraction = fraction;
+            _bestPoint = PhysicsConvert.ToWorld(point);
+            _bestNormal = PhysicsConvert.ToWorld(normal);
+        }
+
+        // Clipping the ray here makes the tree skip everything farther away.
+        return fraction;
     }
 
     public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)

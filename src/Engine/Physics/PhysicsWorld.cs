@@ -268,7 +268,7 @@ public sealed class PhysicsWorld
     {
         SyncTransforms();
         ApplyBodyForces(dt);
-        _sweeps.Prepare(_bodies);
+        _sweeps.Prepare(_bodies, dt);
         try
         {
             _world.Step(dt);

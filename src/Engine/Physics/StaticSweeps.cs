@@ -1,80 +1,132 @@
 namespace PinPup.Engine.Physics;
 
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
 /// <summary>
-/// Lets dynamic bodies skip the sweep against static and kinematic colliders (<see cref="Body2D.SweptAgainstStatic"/>).
-/// The simulation's time-of-impact solve decides per static or kinematic body, not per pair: a body that
-/// ignores it is swept against nothing. So before each step a static or kinematic body is left unswept
-/// only while every dynamic body near it (every contact it has, touching or not) is one that asked not to
-/// be swept; a contact the step itself makes with any other dynamic body turns its sweeping back on before
-/// the time-of-impact solve runs (<see cref="OnNewPair"/>). Bodies that did not ask are swept exactly as
-/// before. With no such body in the world nothing changes at all.
+/// Decides, before each step, which static and kinematic bodies the simulation sweeps fast bodies against.
+/// The simulation's time-of-impact solve (which keeps a fast body from passing through a thin wall between
+/// two steps) decides per static or kinematic body, not per pair, and costs a lot, and some garbage, for
+/// every dynamic body near a static one, resting or not. Only some dynamic bodies need it: a bullet
+/// (<see cref="Body2D.ContinuousCollision"/>) always; a body that asked not to be swept
+/// (<see cref="Body2D.SweptAgainstStatic"/>, for liquid drops) never; any other body only while it moves so
+/// fast that one step could take it past the middle of a wall (a point of it travels more than half the
+/// radius of its smallest solid shape). So a static or kinematic body is swept during a step only while a
+/// body near it (a contact, touching or not) needs it, or, for a kinematic body, while it moves that fast itself; a contact the step itself makes with such a body turns
+/// its sweeping on before the time-of-impact solve runs (<see cref="OnNewPair"/>).
 /// </summary>
 internal sealed class StaticSweeps
 {
-    private bool _active;
+    /// <summary>The share of its smallest shape's inner radius a body may travel in a step unswept.</summary>
+    private const float SafeTravel = 0.5f;
 
-    /// <summary>Whether the simulation must sweep <paramref name="body"/> against static and kinematic bodies.</summary>
-    public static bool NeedsSweep(Body body) =>
-        body.BodyType == BodyType.Dynamic && (body.IsBullet || body.Tag is not PhysicsBody { SweptAgainstStatic: false });
+    private float _dt;
 
-    /// <summary>Before a step: sets which static and kinematic bodies the step may leave unswept.</summary>
-    public void Prepare(List<PhysicsBody> bodies)
+    /// <summary>Before a step of <paramref name="dt"/> seconds: sets which bodies need sweeping and which static and kinematic bodies sweep.</summary>
+    public void Prepare(List<PhysicsBody> bodies, float dt)
     {
-        var any = false;
-        foreach (var body in bodies)
-        {
-            if (body.InWorld && !body.SweptAgainstStatic && body.Native.Enabled)
-            {
-                any = true;
-                break;
-            }
-        }
-
-        if (!any && !_active)
-        {
-            return;
-        }
-
-        _active = any;
+        _dt = dt;
         foreach (var body in bodies)
         {
             var native = body.Native;
-            if (!body.InWorld || native.BodyType == BodyType.Dynamic)
+            body.NeedsSweep = body.InWorld && native.Enabled && NeedsSweep(body, native, dt);
+        }
+
+        foreach (var body in bodies)
+        {
+            var native = body.Native;
+            if (body.InWorld && native.BodyType != BodyType.Dynamic)
+            {
+                // A kinematic body that moves fast is swept against everything near it, slow or not.
+                var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(native, dt);
+                native.IgnoreCCD = !fast && !HasSweptNeighbour(native);
+            }
+        }
+    }
+
+    /// <summary>The step made a contact between two fixtures: a static or kinematic side near a body that needs sweeping must sweep.</summary>
+    public void OnNewPair(Fixture fixtureA, Fixture fixtureB)
+    {
+        var a = fixtureA.Body;
+        var b = fixtureB.Body;
+        if (a.BodyType != BodyType.Dynamic && a.IgnoreCCD && b.Tag is PhysicsBody other && NeedsSweep(other, b, _dt))
+        {
+            a.IgnoreCCD = false;
+        }
+        else if (b.BodyType != BodyType.Dynamic && b.IgnoreCCD && a.Tag is PhysicsBody first && NeedsSweep(first, a, _dt))
+        {
+            b.IgnoreCCD = false;
+        }
+    }
+
+    private static bool NeedsSweep(PhysicsBody body, Body native, float dt)
+    {
+        if (native.BodyType != BodyType.Dynamic)
+        {
+            return false;
+        }
+
+        if (native.IsBullet)
+        {
+            return true;
+        }
+
+        return body.SweptAgainstStatic && native.Awake && IsFast(native, dt);
+    }
+
+    /// <summary>Whether a point of the body may travel, this step, more than <see cref="SafeTravel"/> of its smallest solid shape's inner radius.</summary>
+    private static bool IsFast(Body body, float dt)
+    {
+        var inner = float.PositiveInfinity;
+        var reach = 0f;
+        foreach (var fixture in body.FixtureList)
+        {
+            if (fixture.IsSensor)
             {
                 continue;
             }
 
-            native.IgnoreCCD = any && !HasSweptNeighbour(native);
-        }
-    }
+            switch (fixture.Shape)
+            {
+                case CircleShape circle:
+                    inner = MathF.Min(inner, circle.Radius);
+                    reach = MathF.Max(reach, circle.Position.Length() + circle.Radius);
+                    break;
+                case PolygonShape polygon:
+                    var vertices = polygon.Vertices;
+                    var normals = polygon.Normals;
+                    var centroid = polygon.MassData.Centroid;
+                    for (var i = 0; i < vertices.Count; i++)
+                    {
+                        var v = vertices[i];
+                        var n = normals[i];
+                        inner = MathF.Min(inner, (n.X * (v.X - centroid.X)) + (n.Y * (v.Y - centroid.Y)));
+                        reach = MathF.Max(reach, v.Length() + polygon.Radius);
+                    }
 
-    /// <summary>The step made a contact between two fixtures: a static or kinematic side near a body that is swept must sweep again.</summary>
-    public void OnNewPair(Fixture fixtureA, Fixture fixtureB)
-    {
-        if (!_active)
-        {
-            return;
+                    break;
+                default:
+                    // An edge or a chain has no inside: it can always be passed between two steps.
+                    return true;
+            }
         }
 
-        var a = fixtureA.Body;
-        var b = fixtureB.Body;
-        if (a.BodyType != BodyType.Dynamic && NeedsSweep(b))
+        if (float.IsPositiveInfinity(inner))
         {
-            a.IgnoreCCD = false;
+            return false;
         }
-        else if (b.BodyType != BodyType.Dynamic && NeedsSweep(a))
-        {
-            b.IgnoreCCD = false;
-        }
+
+        // A point at distance r from the centre of mass moves |v| + |w| r; every point is within reach + |centre| of it.
+        var arm = reach + body.LocalCenter.Length();
+        var travel = (body.LinearVelocity.Length() + (MathF.Abs(body.AngularVelocity) * arm)) * dt;
+        return travel > SafeTravel * inner;
     }
 
     private static bool HasSweptNeighbour(Body body)
     {
         for (var edge = body.ContactList; edge is not null; edge = edge.Next)
         {
-            if (NeedsSweep(edge.Other))
+            if (edge.Other.Tag is PhysicsBody { NeedsSweep: true })
             {
                 return true;
             }

@@ -77,6 +77,40 @@ public class StaticSweepTests
         Assert.True(ball.Position.X < WallX, $"at {ball.Position.X}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_that_falls_fast_is_still_stopped_by_a_thin_floor(bool box)
+    {
+        var t = new PhysicsTestWorld();
+        t.StaticBox("floor", new Vector2(0f, -0.025f), new Vector2(10f, 0.05f));
+        var body = box ? t.DynamicBox("box", new Vector2(0f, 60f), new Vector2(0.2f, 0.2f)) : t.Ball("ball", new Vector2(0f, 60f), 0.1f);
+
+        // Slow when let go, about 34 units a second (0.7 a step) when it reaches the floor.
+        t.FramesUntil(() => body.Position.Y < 1f, maxFrames: 600, what: "the fall");
+        t.Frames(60);
+        Assert.True(body.Position.Y > 0f, $"it fell through, to {body.Position.Y}");
+    }
+
+    [Fact]
+    public void Stepping_bodies_that_rest_on_the_ground_makes_no_garbage()
+    {
+        var t = new PhysicsTestWorld();
+        t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        t.DynamicBox("box", new Vector2(-1f, 0.5f), new Vector2(1f, 1f));
+        var ball = t.Ball("ball", new Vector2(1f, 0.3f), 0.3f);
+        ball.Velocity = new Vector2(1f, 0f);
+        t.Frames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            t.Physics.Step(0.02f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void ThinWall(PhysicsTestWorld t, BodyType2D type)
     {
         var wall = t.StaticBox("wall", new Vector2(WallX, 0f), new Vector2(0.1f, 8f));

@@ -3,7 +3,7 @@ namespace PinPup.Game.Gameplay;
 using PinPup.Engine.Input;
 
 /// <summary>Plays an input source as if the run had started at <see cref="StartFrame"/>, so a replay's frame 1 is the frame after it.</summary>
-internal sealed class FrameOffsetInput : IInputSource
+public sealed class FrameOffsetInput : IInputSource
 {
     private readonly IInputSource _inner;
 
