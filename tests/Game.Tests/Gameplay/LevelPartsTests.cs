@@ -6,7 +6,7 @@ using PinPup.Game.Gameplay;
 
 public sealed class LevelPartsTests
 {
-    /// <summary>Every part of levels/parts in one level, wired as the guide says.</summary>
+    /// <summary>Every part of levels/parts (block folders included) in one level, wired as the guide says.</summary>
     private const string AllParts = """
         {"name": "AllParts", "components": [{"type": "LevelController", "Bg_Number": 2, "IsWaterLevel": true,
            "waterParent": "#water", "fireParent": "#lava", "gateParent": "#gate", "gateMovePos": 2,
@@ -52,13 +52,13 @@ public sealed class LevelPartsTests
           {"template": "levels/parts/StopSwim", "position": [2, -3]},
           {"template": "levels/parts/Food", "position": [-1, -3]},
           {"template": "levels/parts/SettleTimer"},
-          {"template": "levels/parts/WoodCrate", "position": [-4.5, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
-          {"template": "levels/parts/GlassPane", "position": [-3.3, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
-          {"template": "levels/parts/StoneBlock", "id": "load", "position": [-2.1, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
-          {"template": "levels/parts/MetalBlock", "position": [-0.9, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
-          {"template": "levels/parts/Rock", "position": [0.3, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
-          {"template": "levels/parts/Boulder", "position": [1.5, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
-          {"template": "levels/parts/Balloon", "id": "balloon", "position": [-2.1, 8]},
+          {"template": "levels/parts/blocks/Wood/WoodCrate", "position": [-4.5, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/blocks/Glass/GlassPane", "position": [-3.3, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/blocks/Stone/StoneBlock", "id": "load", "position": [-2.1, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/blocks/Metal/MetalBlock", "position": [-0.9, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/blocks/Stone/Rock", "position": [0.3, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/blocks/Stone/Boulder", "position": [1.5, 6.5], "components": [{"type": "Body2D", "BodyType": "Kinematic"}]},
+          {"template": "levels/parts/blocks/Balloon/Balloon", "id": "balloon", "position": [-2.1, 8]},
           {"template": "levels/parts/BalloonString", "components": [{"type": "Rope2D", "m_objectA": "#load", "m_objectB": "#balloon"}]}]}
         """;
 
@@ -69,8 +69,10 @@ public sealed class LevelPartsTests
         var runtime = LevelVerifier.CreateRuntime(ResourceStore.LocateDefaultRoot(), new Log(sink));
         var root = new ContentLoader(runtime).ParseObjects(AllParts, "levels/AllParts.json")[0];
         Assert.Empty(LevelValidator.Check(root, "levels/AllParts.json", backgroundCount: 4));
-        var partFiles = Directory.GetFiles(Path.Combine(ResourceStore.LocateDefaultRoot(), "levels", "parts"), "*.json")
-            .Select(Path.GetFileNameWithoutExtension)
+        // The block templates sit in material folders below the parts, so the search goes down into them.
+        var partsFolder = Path.Combine(ResourceStore.LocateDefaultRoot(), "levels", "parts");
+        var partFiles = Directory.GetFiles(partsFolder, "*.json", SearchOption.AllDirectories)
+            .Select(file => Path.ChangeExtension(Path.GetRelativePath(partsFolder, file), null).Replace('\\', '/'))
             .Where(name => name is not ("objects.clips" or "FireBall" or "WaterDrop" or "LavaDrop" or "PortalEffect"))
             .ToArray();
         Assert.All(partFiles, part => Assert.Contains($"levels/parts/{part}\"", AllParts, StringComparison.Ordinal));
