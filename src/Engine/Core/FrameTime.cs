@@ -54,6 +54,15 @@ public sealed class FrameTime
 
     public DateTime Now => _clock.UtcNow.ToLocalTime();
 
+    /// <summary>Game time, unscaled time and fixed-step time back at zero, at normal speed; frame numbers go on.</summary>
+    internal void Restart()
+    {
+        _time = 0d;
+        _unscaledTime = 0d;
+        FixedTime = 0f;
+        _timeScale = 1f;
+    }
+
     internal void BeginFrame()
     {
         UnscaledDeltaTime = FrameLength;

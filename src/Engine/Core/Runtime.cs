@@ -523,6 +523,18 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>
+    /// Starts game time again at zero, with the fixed step's time and phase and the random source's seed, for a
+    /// host that plays many independent runs one after another in this runtime: each run then plays as it would
+    /// after a fresh start, whatever ran before it. Frame numbers go on.
+    /// </summary>
+    public void RestartRun()
+    {
+        Time.Restart();
+        _physicsAccumulator = 0f;
+        Random.InitState(Random.Seed);
+    }
+
     private void StepPhysics()
     {
         if (Time.TimeScale <= 0f)

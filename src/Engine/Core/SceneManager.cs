@@ -178,6 +178,7 @@ public sealed class SceneManager
         }
 
         _runtime.UnloadSceneEntities();
+        _runtime.Physics.RestartIfEmpty();
         var scene = new SceneInfo(entry.Name, entry.BuildIndex);
         ActiveScene = scene;
 

@@ -29,6 +29,9 @@ internal sealed class JointRegistry
         _ground = ground;
     }
 
+    /// <summary>Joints known to the world, built or waiting to be.</summary>
+    public int Count => _joints.Count;
+
     public void Add(Joint2D joint)
     {
         if (!_joints.Contains(joint))

@@ -28,17 +28,17 @@ public sealed class PhysicsWorld
     public const float RestingVelocityThreshold = 1e-4f;
 
     private readonly Runtime _runtime;
-    private readonly World _world;
-    private readonly Body _ground;
+    private World _world;
+    private Body _ground;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _pendingRebuild = new();
     private readonly List<Collider> _pendingReattach = new();
-    private readonly JointRegistry _joints;
+    private JointRegistry _joints;
     private readonly CollisionFilter _filter = new();
-    private readonly ContactTracker _contacts;
-    private readonly StaticSweeps _sweeps = new();
-    private readonly PhysicsQueries _queries;
+    private ContactTracker _contacts;
+    private StaticSweeps _sweeps;
+    private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
 
@@ -46,14 +46,37 @@ public sealed class PhysicsWorld
     {
         AetherSetup.EnsureApplied();
         _runtime = runtime;
-        _world = new World(new SimVector(0f, -9.81f));
-        _ground = _world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
-        _contacts = new ContactTracker(runtime);
-        _world.ContactManager.ContactFilter = ShouldCollide;
-        _world.ContactManager.BeginContact = _contacts.OnBeginContact;
-        _world.ContactManager.EndContact = _contacts.OnEndContact;
-        _queries = new PhysicsQueries(_world);
-        _joints = new JointRegistry(runtime, _world, _ground);
+        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f));
+    }
+
+    /// <summary>
+    /// Starts a fresh simulation when nothing is left in this one (a scene load calls it once the last scene's
+    /// objects are gone). The library's orders of bodies, proxies and contacts follow its history, so without
+    /// this a scene would play slightly differently after other scenes than after a fresh start.
+    /// </summary>
+    internal void RestartIfEmpty()
+    {
+        CompactBodies();
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _joints.Count > 0 || _world.BodyList.Count > 1)
+        {
+            return;
+        }
+
+        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity);
+        _pendingRebuild.Clear();
+        _pendingReattach.Clear();
+        _pressed = null;
+    }
+
+    private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity)
+    {
+        var world = new World(gravity);
+        var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
+        var contacts = new ContactTracker(_runtime);
+        world.ContactManager.ContactFilter = ShouldCollide;
+        world.ContactManager.BeginContact = contacts.OnBeginContact;
+        world.ContactManager.EndContact = contacts.OnEndContact;
+        return (world, ground, contacts, new StaticSweeps(), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground));
     }
 
     public Vector2 Gravity

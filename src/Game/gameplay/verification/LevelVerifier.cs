@@ -149,6 +149,8 @@ public sealed class LevelVerifier : IDisposable, ILevelPlayer
             return new PlayOutcome(null, 0, new[] { e.Message });
         }
 
+        // Runs follow each other in this one world; each starts where a fresh world would.
+        runtime.RestartRun();
         var start = runtime.Time.FrameCount;
         runtime.Input.Source = new FrameOffsetInput(input, start);
         if (!runtime.Scenes.LoadSceneNow(GameSceneName))
