@@ -269,6 +269,14 @@ public sealed class Entity : EngineObject
         return result.ToArray();
     }
 
+    /// <summary>The matches of <see cref="GetComponentsInChildren{T}(bool)"/>, in the same order, put into <paramref name="results"/> (cleared first) without garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> result, bool includeInactive)
         where T : class
     {
@@ -290,9 +298,11 @@ public sealed class Entity : EngineObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator at every level.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.Entity.CollectInChildren(result, includeInactive);
+            children[i].Entity.CollectInChildren(result, includeInactive);
         }
     }
 

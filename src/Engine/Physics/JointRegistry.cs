@@ -19,6 +19,9 @@ internal sealed class JointRegistry
     private readonly Body _ground;
     private readonly List<Joint2D> _joints = new();
 
+    // The step's copy of the joints (a break removes from the list), kept so that the check on every step makes no garbage.
+    private List<Joint2D>? _scan = new();
+
     public JointRegistry(Runtime runtime, World world, Body ground)
     {
         _runtime = runtime;
@@ -77,8 +80,23 @@ internal sealed class JointRegistry
             return;
         }
 
-        var invDt = 1f / dt;
-        foreach (var joint in _joints.ToArray())
+        var scan = _scan ?? new List<Joint2D>();
+        _scan = null;
+        scan.AddRange(_joints);
+        try
+        {
+            CheckBreaks(scan, 1f / dt);
+        }
+        finally
+        {
+            scan.Clear();
+            _scan = scan;
+        }
+    }
+
+    private void CheckBreaks(List<Joint2D> joints, float invDt)
+    {
+        foreach (var joint in joints)
         {
             if (joint.Native is not { World: not null } native)
             {

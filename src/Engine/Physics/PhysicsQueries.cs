@@ -29,6 +29,12 @@ internal sealed class PhysicsQueries
     private float _bestFraction;
     private Vector2 _bestPoint;
     private Vector2 _bestNormal;
+    private static readonly Comparison<RaycastHit> s_byDistance = ByDistance;
+    private readonly Dictionary<Collider, RaycastHit> _allHits = new();
+    private RayCastReportFixtureDelegate? _everyHit;
+    private int _allMask;
+    private bool _allTriggers;
+    private float _allLength;
 
     public PhysicsQueries(World world)
     {
@@ -83,44 +89,72 @@ internal sealed class PhysicsQueries
 
     public RaycastHit[] RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)
     {
+        var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, distance, layerMask, hitTriggers, hits);
+        return hits.ToArray();
+    }
+
+    /// <summary>The same hits as the array form, in the same order, put into <paramref name="results"/> (cleared first) without garbage.</summary>
+    public void RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers, List<RaycastHit> results)
+    {
+        results.Clear();
         var dir = MathUtil.Normalise(direction);
         if (dir == Vector2.Zero)
         {
-            return OverlapPointAll(origin, layerMask, hitTriggers).Select(c => new RaycastHit(c, origin, Vector2.Zero, 0f, 0f)).ToArray();
+            foreach (var collider in OverlapPointAll(origin, layerMask, hitTriggers))
+            {
+                results.Add(new RaycastHit(collider, origin, Vector2.Zero, 0f, 0f));
+            }
+
+            return;
         }
 
         var length = MathF.Min(distance, MaxRayLength);
         if (!(length > 0f))
         {
-            return Array.Empty<RaycastHit>();
+            return;
         }
 
-        var nearest = new Dictionary<Collider, RaycastHit>();
-        _world.RayCast(
-            (fixture, point, normal, fraction) =>
-            {
-                if (!Accepts(fixture, layerMask, hitTriggers, out var collider))
-                {
-                    return -1f;
-                }
-
-                // A collider made of several pieces counts once, at its nearest piece.
-                if (!nearest.TryGetValue(collider, out var known) || fraction < known.Fraction)
-                {
-                    nearest[collider] = new RaycastHit(collider, PhysicsConvert.ToWorld(point), PhysicsConvert.ToWorld(normal), fraction * length, fraction);
-                }
-
-                return 1f;
-            },
-            PhysicsConvert.ToSim(origin),
-            PhysicsConvert.ToSim(origin + (dir * length)));
-        var hits = nearest.Values.ToArray();
-        Array.Sort(hits, (x, y) =>
+        _allMask = layerMask;
+        _allTriggers = hitTriggers;
+        _allLength = length;
+        _allHits.Clear();
+        try
         {
-            var byDistance = x.Fraction.CompareTo(y.Fraction);
-            return byDistance != 0 ? byDistance : x.Collider!.InstanceId.CompareTo(y.Collider!.InstanceId);
-        });
-        return hits;
+            _world.RayCast(_everyHit ??= EveryHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
+            foreach (var hit in _allHits.Values)
+            {
+                results.Add(hit);
+            }
+        }
+        finally
+        {
+            _allHits.Clear();
+        }
+
+        results.Sort(s_byDistance);
+    }
+
+    private static int ByDistance(RaycastHit x, RaycastHit y)
+    {
+        var byDistance = x.Fraction.CompareTo(y.Fraction);
+        return byDistance != 0 ? byDistance : x.Collider!.InstanceId.CompareTo(y.Collider!.InstanceId);
+    }
+
+    private float EveryHit(Fixture fixture, SimVector point, SimVector normal, float fraction)
+    {
+        if (!Accepts(fixture, _allMask, _allTriggers, out var collider))
+        {
+            return -1f;
+        }
+
+        // A collider made of several pieces counts once, at its nearest piece.
+        if (!_allHits.TryGetValue(collider, out var known) || fraction < known.Fraction)
+        {
+            _allHits[collider] = new RaycastHit(collider, PhysicsConvert.ToWorld(point), PhysicsConvert.ToWorld(normal), fraction * _allLength, fraction);
+        }
+
+        return 1f;
     }
 
     public List<Collider> OverlapPointAll(Vector2 point, int layerMask, bool hitTriggers)

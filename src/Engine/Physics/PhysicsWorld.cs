@@ -169,6 +169,13 @@ public sealed class PhysicsWorld
         return _queries.RaycastAll(origin, direction, distance, layerMask, QueriesHitTriggers);
     }
 
+    /// <summary>The hits of <see cref="RaycastAll(Vector2, Vector2, float, int)"/> put into <paramref name="results"/> (cleared first), making no garbage.</summary>
+    public void RaycastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RaycastHit> results)
+    {
+        SyncTransforms();
+        _queries.RaycastAll(origin, direction, distance, layerMask, QueriesHitTriggers, results);
+    }
+
     /// <summary>The collider nearest <paramref name="start"/> on the segment to <paramref name="end"/>.</summary>
     public RaycastHit Linecast(Vector2 start, Vector2 end, int layerMask = Layers.DefaultRaycastLayers) =>
         Raycast(start, end - start, (end - start).Length(), layerMask);

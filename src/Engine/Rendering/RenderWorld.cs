@@ -60,6 +60,20 @@ public sealed class RenderWorld
     /// <summary>Enabled cameras in drawing order: depth, then creation.</summary>
     public IReadOnlyList<Camera> Cameras => SortCameras().ToArray();
 
+    /// <summary>The first camera in drawing order whose culling mask holds any of <paramref name="layerBits"/>, found without copying the list.</summary>
+    public Camera? FirstCameraDrawing(int layerBits)
+    {
+        foreach (var camera in SortCameras())
+        {
+            if (camera.IsAlive() && (camera.CullingMask.Value & layerBits) != 0)
+            {
+                return camera;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The first enabled camera in drawing order that draws to the screen with the cameras (not among the canvases).</summary>
     public Camera? MainCamera
     {

@@ -89,6 +89,14 @@ public sealed class UiSystem
         return results;
     }
 
+    /// <summary>The hits of <see cref="RaycastAll(Vector2)"/> put into <paramref name="results"/> (cleared first), for callers that search on every frame.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<UiRaycastResult> results)
+    {
+        LayoutAll();
+        results.Clear();
+        Raycast(screenPoint, results);
+    }
+
     /// <summary>Adds the hits under a screen point to <paramref name="results"/>, topmost first.</summary>
     private void Raycast(Vector2 screenPoint, List<UiRaycastResult> results)
     {
@@ -282,9 +290,11 @@ public sealed class UiSystem
     {
         for (var t = entity.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.Entity.Components)
+            // By index: a foreach over the read-only list would box its enumerator, and the hover search asks this every step.
+            var components = t.Entity.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Selectable { IsActiveAndEnabled: true } selectable)
+                if (components[i] is Selectable { IsActiveAndEnabled: true } selectable)
                 {
                     return selectable;
                 }

@@ -24,16 +24,8 @@ public static class CameraManager
     /// </summary>
     public static Camera? GetCameraThatDrawLayer(int p_layer)
     {
-        var bit = 1 << (p_layer & LayerBits);
-        foreach (var camera in CamerasInScene)
-        {
-            if (camera.IsAlive() && (camera.CullingMask.Value & bit) != 0)
-            {
-                return camera;
-            }
-        }
-
-        return null;
+        var runtime = Runtime.Current;
+        return runtime is null ? null : RenderWorld.Of(runtime).FirstCameraDrawing(1 << (p_layer & LayerBits));
     }
 
     public static Camera? CameraThatDrawObject(Entity p_object) => GetCameraThatDrawLayer(p_object.Layer);

@@ -32,8 +32,10 @@ public sealed partial class OrvelUICamera
 
         if (!done)
         {
-            foreach (var camera in state.UiCamList.ToArray())
+            // By index: the search adds and removes no camera, and a copy of the list would be garbage.
+            for (var i = 0; i < state.UiCamList.Count; i++)
             {
+                var camera = state.UiCamList[i];
                 if (!camera.IsAlive())
                 {
                     continue;
@@ -112,13 +114,15 @@ public sealed partial class OrvelUICamera
         var direction = new Vector2(ray.Direction.X, ray.Direction.Y);
         if (p_camera.clipRaycasts)
         {
-            var hits = physics.RaycastAll(origin, direction, distance, mask);
-            if (hits.Length == 0)
+            var hits = State.Hits2D;
+            physics.RaycastAll(origin, direction, distance, mask, hits);
+            if (hits.Count == 0)
             {
                 return false;
             }
 
-            p_hit = hits.Length == 1 ? hits[0] : SortHits(hits)[0];
+            p_hit = hits.Count == 1 ? hits[0] : FirstInDrawingOrder(hits);
+            hits.Clear();
         }
         else
         {
@@ -151,6 +155,31 @@ public sealed partial class OrvelUICamera
             .ToArray();
     }
 
+    /// <summary>The hit <see cref="SortHits"/> puts first, found without sorting.</summary>
+    private static RaycastHit FirstInDrawingOrder(List<RaycastHit> p_hits)
+    {
+        var best = 0;
+        var bestOrder = DrawingOrder(p_hits[0].Transform);
+        for (var i = 1; i < p_hits.Count; i++)
+        {
+            var order = DrawingOrder(p_hits[i].Transform);
+            var drawn = order.type != DrawTypeEnum.None;
+            var bestDrawn = bestOrder.type != DrawTypeEnum.None;
+            var better = drawn != bestDrawn
+                ? drawn
+                : order.sortingOrder != bestOrder.sortingOrder
+                    ? order.sortingOrder > bestOrder.sortingOrder
+                    : p_hits[i].Fraction < p_hits[best].Fraction;
+            if (better)
+            {
+                best = i;
+                bestOrder = order;
+            }
+        }
+
+        return p_hits[best];
+    }
+
     /// <summary>The renderer that draws a hit: the object's own, else its children's highest sorting order.</summary>
     public static (DrawTypeEnum type, int sortingOrder) DrawingOrder(Transform? p_transform)
     {
@@ -162,13 +191,17 @@ public sealed partial class OrvelUICamera
         var renderer = p_transform.Entity.GetComponent<Renderer>();
         if (renderer is null)
         {
-            foreach (var child in p_transform.Entity.GetComponentsInChildren<Renderer>())
+            var children = State.ChildRenderers;
+            p_transform.Entity.GetComponentsInChildren(children);
+            foreach (var child in children)
             {
                 if (renderer is null || child.SortingOrder > renderer.SortingOrder)
                 {
                     renderer = child;
                 }
             }
+
+            children.Clear();
         }
 
         return renderer switch
@@ -182,7 +215,19 @@ public sealed partial class OrvelUICamera
     private static bool Raycast(UiSystem p_ui, Vector2 p_position, LayerMask? p_layers, out UiRaycastResult p_hit)
     {
         p_hit = default;
-        var hits = p_ui.RaycastAll(p_position).Where(h => h.IsValid && (p_layers is null || p_layers.Value.Contains(h.Entity!.Layer))).ToList();
+        var hits = State.UiHits;
+        p_ui.RaycastAll(p_position, hits);
+        var kept = 0;
+        for (var i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            if (h.IsValid && (p_layers is null || p_layers.Value.Contains(h.Entity!.Layer)))
+            {
+                hits[kept++] = h;
+            }
+        }
+
+        hits.RemoveRange(kept, hits.Count - kept);
         if (hits.Count == 0)
         {
             return false;

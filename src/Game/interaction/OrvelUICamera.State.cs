@@ -50,6 +50,11 @@ public sealed partial class OrvelUICamera
     private sealed class SharedState
     {
         public readonly List<OrvelUICamera?> UiCamList = new();
+
+        // Reused by the hover search, which runs on every physics step.
+        public readonly List<UiRaycastResult> UiHits = new();
+        public readonly List<RaycastHit> Hits2D = new();
+        public readonly List<Renderer> ChildRenderers = new();
         public readonly MouseOrTouch[] Mouse = { new(), new(), new() };
         public readonly MouseOrTouch Controller = new();
         public readonly Dictionary<int, MouseOrTouch> Touches = new();

@@ -135,10 +135,25 @@ public partial class Rope2D
             return false;
         }
 
+        // The same objects as GetConnectedObjects, walked in place: this runs for every node a few times a second.
         var up = p_node.Transform.Up.XY();
-        foreach (var other in GetConnectedObjects(p_node))
+        var bodyA = GetRigidBody2DFromObject(m_objectA, true);
+        var bodyB = GetRigidBody2DFromObject(m_objectB, true);
+        var components = p_node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var angle = AngleBetween(up, other.Transform.Up.XY()) % 360f;
+            if (components[i] is not HingeJoint hinge || hinge.IsDestroyed)
+            {
+                continue;
+            }
+
+            var connected = hinge.ConnectedBody;
+            if (!connected.IsAlive() || connected == bodyA || connected == bodyB)
+            {
+                continue;
+            }
+
+            var angle = AngleBetween(up, connected.Entity.Transform.Up.XY()) % 360f;
             if (MathF.Abs(angle) > m_breakAngle)
             {
                 return true;
@@ -442,13 +457,34 @@ public partial class Rope2D
             return;
         }
 
-        var nodes = new List<Entity?>(Nodes);
-        var chunks = new List<Entity>(Chunks);
-        ListHelper.Shuffle(nodes);
-        ListHelper.Shuffle(chunks);
+        // The shuffled copies are kept between checks, which run every few frames; a break that somehow checks
+        // again while they are in use gets copies of its own.
+        var nodes = _shuffledNodes ?? new List<Entity?>();
+        var chunks = _shuffledChunks ?? new List<Entity>();
+        _shuffledNodes = null;
+        _shuffledChunks = null;
+        nodes.AddRange(Nodes);
+        chunks.AddRange(Chunks);
+        try
+        {
+            BreakOneOf(nodes, chunks);
+        }
+        finally
+        {
+            nodes.Clear();
+            chunks.Clear();
+            _shuffledNodes = nodes;
+            _shuffledChunks = chunks;
+        }
+    }
+
+    private void BreakOneOf(List<Entity?> p_nodes, List<Entity> p_chunks)
+    {
+        ListHelper.Shuffle(p_nodes);
+        ListHelper.Shuffle(p_chunks);
         if (GetTensionDelta() == 0f)
         {
-            foreach (var node in nodes)
+            foreach (var node in p_nodes)
             {
                 if (node.IsAlive() && NodeNeedBreak(node))
                 {
@@ -460,7 +496,7 @@ public partial class Rope2D
             return;
         }
 
-        foreach (var chunk in chunks)
+        foreach (var chunk in p_chunks)
         {
             GetFirstAndLastNodeIndexInChunk(out var first, out var last, chunk);
             if (first < 0 || last < 0 || !Nodes[first].IsAlive() || !Nodes[last].IsAlive() || !ChunkExceedMaxSize(chunk))

@@ -68,6 +68,8 @@ public partial class Rope2D : Component
     protected float _nodeDistance;
     protected float _nodeDistanceInGlobalScale;
     protected Vector2 _nodeSize = new(0.0001f, 0.0001f);
+    private List<Entity?>? _shuffledNodes;
+    private List<Entity>? _shuffledChunks;
 
     public event Action<Rope2D>? OnRopeDestroyed;
 

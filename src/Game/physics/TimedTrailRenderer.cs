@@ -244,7 +244,17 @@ public class TimedTrailRenderer : Component
     {
         var now = Now;
         lastRebuildTime = now;
-        points.RemoveAll(p => now - p.timeCreated > lifeTime);
+        // In place rather than RemoveAll, whose lambda would capture `now` as garbage on every frame.
+        var kept = 0;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (!(now - points[i].timeCreated > lifeTime))
+            {
+                points[kept++] = points[i];
+            }
+        }
+
+        points.RemoveRange(kept, points.Count - kept);
         _mesh ??= new Mesh { Name = "Trail" };
         if (points.Count < 2)
         {
