@@ -20,25 +20,15 @@ public sealed class LevelAnalyserTests
     [Fact]
     public void An_open_level_is_flagged_for_its_single_move_and_wrong_order_wins_but_a_teaching_level_only_reports_them()
     {
-        var root = Directory.CreateTempSubdirectory("pinpup-analyse-").FullName;
-        Write(root, "scenes/build.json", """{"scenes": [{"name": "Game", "file": "scenes/Game"}]}""");
-        Write(root, "scenes/Game.json", """
-            {"objects": [
-              {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [{"type": "Camera", "orthographicSize": 9.6}]},
-              {"name": "Complete", "id": "complete", "active": false},
-              {"name": "Failed", "id": "failed", "active": false},
-              {"name": "Spot", "id": "spot", "position": [0, 1]},
-              {"name": "GameController", "components": [{"type": "GameController", "GameLevels": ["levels/A", "levels/B"],
-                "LevelCompletePage": "#complete", "LevelFailedPage": "#failed", "PuppyLevelCompPosition": "#spot", "Speed": 0.05}]}]}
-            """);
+        var root = FixtureContent.WithGameScene("pinpup-analyse-", "levels/A", "levels/B");
         const string tap = """{"format": "pinpup-replay", "version": 1, "events": [{"frame": 10, "type": "tap", "at": [-1, 0.5], "space": "world"}]}""";
         foreach (var name in new[] { "A", "B" })
         {
-            Write(root, $"levels/{name}.json", OpenLevel.Replace("NAME", name, StringComparison.Ordinal));
-            Write(root, $"levels/replays/{name}/win.json", tap);
+            FixtureContent.Write(root, $"levels/{name}.json", OpenLevel.Replace("NAME", name, StringComparison.Ordinal));
+            FixtureContent.Write(root, $"levels/replays/{name}/win.json", tap);
         }
 
-        Write(root, "levels/replays/B/teaching.txt", "the puppy walks when its pin is pulled\n");
+        FixtureContent.Write(root, "levels/replays/B/teaching.txt", "the puppy walks when its pin is pulled\n");
 
         using var verifier = new LevelVerifier(root);
         var levels = verifier.LevelTemplates(out var problem).Select((path, i) => verifier.Prepare(i + 1, path)).ToArray();
@@ -81,10 +71,10 @@ public sealed class LevelAnalyserTests
     public void A_level_that_does_not_load_or_has_no_winning_replay_is_flagged_without_being_played()
     {
         var root = Directory.CreateTempSubdirectory("pinpup-analyse-").FullName;
-        Write(root, "scenes/build.json", """{"scenes": [{"name": "Game", "file": "scenes/Game"}]}""");
-        Write(root, "levels/A.json", OpenLevel.Replace("NAME", "A", StringComparison.Ordinal));
-        Write(root, "levels/replays/A/lose.json", """{"format": "pinpup-replay", "version": 1, "events": []}""");
-        Write(root, "levels/B.json", "{ not json");
+        FixtureContent.Write(root, "scenes/build.json", """{"scenes": [{"name": "Game", "file": "scenes/Game"}]}""");
+        FixtureContent.Write(root, "levels/A.json", OpenLevel.Replace("NAME", "A", StringComparison.Ordinal));
+        FixtureContent.Write(root, "levels/replays/A/lose.json", """{"format": "pinpup-replay", "version": 1, "events": []}""");
+        FixtureContent.Write(root, "levels/B.json", "{ not json");
 
         using var verifier = new LevelVerifier(root);
         var reports = new LevelAnalyser(verifier).AnalyseAll(new[] { verifier.Prepare(1, "levels/A"), verifier.Prepare(2, "levels/B") });
@@ -92,12 +82,5 @@ public sealed class LevelAnalyserTests
         Assert.Equal(new[] { "no playable winning replay to analyse" }, reports[0].Flags);
         Assert.Equal(new[] { "the level does not load" }, reports[1].Flags);
         Assert.All(reports, r => Assert.Equal(0, r.Plays));
-    }
-
-    private static void Write(string root, string path, string text)
-    {
-        var file = Path.Combine(root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
     }
 }

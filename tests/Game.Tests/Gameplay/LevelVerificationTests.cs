@@ -45,17 +45,7 @@ public sealed class LevelVerificationTests : IClassFixture<ShippedLevelReports>
     [Fact]
     public void The_verifier_fails_a_replay_that_does_not_end_as_its_name_says_and_a_level_without_a_losing_replay()
     {
-        var root = Directory.CreateTempSubdirectory("pinpup-verify-").FullName;
-        Write(root, "scenes/build.json", """{"scenes": [{"name": "Game", "file": "scenes/Game"}]}""");
-        Write(root, "scenes/Game.json", """
-            {"objects": [
-              {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [{"type": "Camera", "orthographicSize": 9.6}]},
-              {"name": "Complete", "id": "complete", "active": false},
-              {"name": "Failed", "id": "failed", "active": false},
-              {"name": "Spot", "id": "spot", "position": [0, 1]},
-              {"name": "GameController", "components": [{"type": "GameController", "GameLevels": ["levels/A", "levels/B"],
-                "LevelCompletePage": "#complete", "LevelFailedPage": "#failed", "PuppyLevelCompPosition": "#spot", "Speed": 0.05}]}]}
-            """);
+        var root = FixtureContent.WithGameScene("pinpup-verify-", "levels/A", "levels/B");
         var level = """
             {"name": "A", "components": [{"type": "LevelController"}], "children": [
               {"name": "Floor", "tag": "base", "position": [0, -0.25], "components": [{"type": "BoxCollider", "size": [10, 0.5]}]},
@@ -65,13 +55,13 @@ public sealed class LevelVerificationTests : IClassFixture<ShippedLevelReports>
               {"name": "Pin", "position": [-1, 0.5, -1], "components": [{"type": "BoxCollider", "size": [0.3, 1]}, {"type": "MoveThePin", "makePlayerMove": true, "Xpos": -1, "Ypos": 4}]},
               {"name": "Home", "tag": "home", "position": [2, 0.5], "components": [{"type": "BoxCollider", "isTrigger": true}]}]}
             """;
-        Write(root, "levels/A.json", level);
-        Write(root, "levels/B.json", level.Replace("\"A\"", "\"B\"", StringComparison.Ordinal));
+        FixtureContent.Write(root, "levels/A.json", level);
+        FixtureContent.Write(root, "levels/B.json", level.Replace("\"A\"", "\"B\"", StringComparison.Ordinal));
         const string tap = """{"format": "pinpup-replay", "version": 1, "events": [{"frame": 10, "type": "tap", "at": [-1, 0.5], "space": "world"}]}""";
-        Write(root, "levels/replays/A/win.json", tap);
-        Write(root, "levels/replays/A/lose.json", tap);
-        Write(root, "levels/replays/A/maybe.json", tap);
-        Write(root, "levels/replays/B/win.json", tap);
+        FixtureContent.Write(root, "levels/replays/A/win.json", tap);
+        FixtureContent.Write(root, "levels/replays/A/lose.json", tap);
+        FixtureContent.Write(root, "levels/replays/A/maybe.json", tap);
+        FixtureContent.Write(root, "levels/replays/B/win.json", tap);
 
         using var verifier = new LevelVerifier(root);
         var reports = verifier.VerifyAll(out var problem);
@@ -87,12 +77,5 @@ public sealed class LevelVerificationTests : IClassFixture<ShippedLevelReports>
         Assert.Contains("lose: won after", a.Row(), StringComparison.Ordinal);
         Assert.False(reports[1].Holds);
         Assert.Contains("no losing replay", reports[1].Row(), StringComparison.Ordinal);
-    }
-
-    private static void Write(string root, string path, string text)
-    {
-        var file = Path.Combine(root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
     }
 }

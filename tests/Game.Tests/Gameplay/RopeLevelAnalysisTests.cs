@@ -48,9 +48,9 @@ public sealed class RopeLevelAnalysisTests
     public void The_analysis_plays_the_cut_as_a_move_adds_the_uncut_rope_as_a_decoy_swipe_and_flags_a_wrong_order()
     {
         var root = CopyContent();
-        Write(root, "levels/RopeFixture.json", RopeLevel);
-        Write(root, "levels/replays/RopeFixture/win.json", CutThenGate);
-        Write(root, "levels/replays/RopeFixture/lose-gate-first.json", GateOnly);
+        FixtureContent.Write(root, "levels/RopeFixture.json", RopeLevel);
+        FixtureContent.Write(root, "levels/replays/RopeFixture/win.json", CutThenGate);
+        FixtureContent.Write(root, "levels/replays/RopeFixture/lose-gate-first.json", GateOnly);
 
         using var verifier = new LevelVerifier(root);
         var level = verifier.Prepare(1, "levels/RopeFixture");
@@ -80,12 +80,12 @@ public sealed class RopeLevelAnalysisTests
     public void A_rope_the_player_cannot_cut_gets_no_decoy_swipe()
     {
         var root = CopyContent();
-        Write(root, "levels/RopeFixture.json", RopeLevel.Replace(
+        FixtureContent.Write(root, "levels/RopeFixture.json", RopeLevel.Replace(
             "\"m_objectA\": \"#crateHook\", \"m_objectB\": \"#crate\"",
             "\"m_objectA\": \"#crateHook\", \"m_objectB\": \"#crate\", \"m_userCanCutTheRope\": false",
             StringComparison.Ordinal));
-        Write(root, "levels/replays/RopeFixture/win.json", CutThenGate);
-        Write(root, "levels/replays/RopeFixture/lose-gate-first.json", GateOnly);
+        FixtureContent.Write(root, "levels/replays/RopeFixture/win.json", CutThenGate);
+        FixtureContent.Write(root, "levels/replays/RopeFixture/lose-gate-first.json", GateOnly);
 
         using var verifier = new LevelVerifier(root);
         var level = verifier.Prepare(1, "levels/RopeFixture");
@@ -166,12 +166,5 @@ public sealed class RopeLevelAnalysisTests
         controller["GameLevels"] = new JArray("levels/RopeFixture");
         File.WriteAllText(scenePath, scene.ToString());
         return root;
-    }
-
-    private static void Write(string root, string path, string text)
-    {
-        var file = Path.Combine(root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
     }
 }
