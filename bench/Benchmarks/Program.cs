@@ -51,6 +51,20 @@ public static class Program
             return;
         }
 
+        if (ArgValue(args, "--step-only") is { } only)
+        {
+            // --step-only KIND [--raw] [--steps N]: one side stepped alone, for a profiler.
+            var steps = ArgValue(args, "--steps") is { } s ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 3000;
+            if (args.Contains("--compare"))
+            {
+                EngineOnlyRun.Compare(Enum.Parse<SceneKind>(only), steps);
+                return;
+            }
+
+            EngineOnlyRun.Run(Enum.Parse<SceneKind>(only), engine: !args.Contains("--raw"), steps);
+            return;
+        }
+
         if (args.Contains("--paired"))
         {
             PairedRun.Print(rounds: quick ? 3 : 15);
