@@ -25,6 +25,42 @@ internal static class EngineOnlyRun
         }
     }
 
+    /// <summary>Bytes the engine's step allocates on this thread, per step over the measured steps of a scene.</summary>
+    public static void Allocations(SceneKind kind)
+    {
+        for (var round = 0; round < 2; round++)
+        {
+            var layout = SceneLayout.Build(kind);
+            var scene = new EngineScene(layout);
+            for (var i = 0; i < layout.SettleSteps; i++)
+            {
+                scene.Step(PhysicsStepBenchmark.Dt);
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < PhysicsStepBenchmark.MeasuredSteps; i++)
+            {
+                scene.Step(PhysicsStepBenchmark.Dt);
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var raw = new RawScene(layout, sweepLikeEngine: true);
+            for (var i = 0; i < layout.SettleSteps; i++)
+            {
+                raw.Step(PhysicsStepBenchmark.Dt);
+            }
+
+            var rawBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < PhysicsStepBenchmark.MeasuredSteps; i++)
+            {
+                raw.Step(PhysicsStepBenchmark.Dt);
+            }
+
+            var rawBytes = GC.GetAllocatedBytesForCurrentThread() - rawBefore;
+            Console.WriteLine($"{kind}: raw (same sweeps) {rawBytes / (double)PhysicsStepBenchmark.MeasuredSteps:F1} B a step; engine {bytes / (double)PhysicsStepBenchmark.MeasuredSteps:F1} B a step over {PhysicsStepBenchmark.MeasuredSteps} steps (round {round})");
+        }
+    }
+
     public static void Run(SceneKind kind, bool engine, int steps)
     {
         var layout = SceneLayout.Build(kind);

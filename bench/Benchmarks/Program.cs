@@ -55,6 +55,12 @@ public static class Program
         {
             // --step-only KIND [--raw] [--steps N]: one side stepped alone, for a profiler.
             var steps = ArgValue(args, "--steps") is { } s ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 3000;
+            if (args.Contains("--alloc"))
+            {
+                EngineOnlyRun.Allocations(Enum.Parse<SceneKind>(only));
+                return;
+            }
+
             if (args.Contains("--compare"))
             {
                 EngineOnlyRun.Compare(Enum.Parse<SceneKind>(only), steps);

@@ -6,7 +6,7 @@ using PinPup.Engine.Core;
 /// <summary>
 /// A solid contact as one side sees it: the other collider, its entity, tag and body, the contact points in
 /// world space and the relative velocity. The object is reused for the same pair of colliders from step to
-/// step: read it inside the hook and copy what must be kept.
+/// step, and for other pairs once this one has ended: read it inside the hook and copy what must be kept.
 /// </summary>
 public sealed class Collision
 {
@@ -19,10 +19,10 @@ public sealed class Collision
     }
 
     /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>This side's collider.</summary>
-    public Collider OtherCollider { get; }
+    public Collider OtherCollider { get; private set; }
 
     public Entity Entity => Collider.Entity;
 
@@ -50,6 +50,14 @@ public sealed class Collision
 
     public ContactPoint GetContact(int index) =>
         (uint)index < (uint)ContactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+
+    internal void Retarget(Collider collider, Collider otherCollider)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        ContactCount = 0;
+        RelativeVelocity = default;
+    }
 
     internal void SetContacts(int count, Vector2 normal, Vector2 point0, Vector2 point1)
     {

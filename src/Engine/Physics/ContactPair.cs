@@ -5,7 +5,8 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 /// <summary>
 /// Two colliders that touch, however many simulation contacts join them (a chain has one per segment). The
-/// contact data is read when the first hook of a delivery asks for it.
+/// contact data is read when the first hook of a delivery asks for it. Pairs that ended are used again for
+/// new ones (with their collision objects), so contacts that come and go make no garbage.
 /// </summary>
 internal sealed class ContactPair
 {
@@ -18,16 +19,16 @@ internal sealed class ContactPair
         BodyEntityB = b.Host?.Owner?.Entity;
     }
 
-    public Collider A { get; }
+    public Collider A { get; private set; }
 
-    public Collider B { get; }
+    public Collider B { get; private set; }
 
-    public bool IsTrigger { get; }
+    public bool IsTrigger { get; private set; }
 
     /// <summary>The entities of the colliders' bodies when the pair began; they hear the pair's hooks too.</summary>
-    public Core.Entity? BodyEntityA { get; }
+    public Core.Entity? BodyEntityA { get; private set; }
 
-    public Core.Entity? BodyEntityB { get; }
+    public Core.Entity? BodyEntityB { get; private set; }
 
     /// <summary>How many simulation contacts of the pair touch now.</summary>
     public int Count { get; set; }
@@ -64,6 +65,30 @@ internal sealed class ContactPair
     public Collision? ForA { get; set; }
 
     public Collision? ForB { get; set; }
+
+    /// <summary>Makes an ended pair a new one, as if just made.</summary>
+    public void Reuse(Collider a, Collider b, bool isTrigger)
+    {
+        A = a;
+        B = b;
+        IsTrigger = isTrigger;
+        BodyEntityA = a.Host?.Owner?.Entity;
+        BodyEntityB = b.Host?.Owner?.Entity;
+        Count = 0;
+        Live = false;
+        Changed = false;
+        FirstStamp = 0;
+        ReadStamp = 0;
+        EnterDelivered = false;
+        Contact = null;
+        Normal = default;
+        PointCount = 0;
+        Point0 = default;
+        Point1 = default;
+        RelativeVelocity = default;
+        ForA?.Retarget(b, a);
+        ForB?.Retarget(a, b);
+    }
 
     /// <summary>One key per pair of colliders and kind of contact (ids are positive, so the top bit is free for the kind).</summary>
     public static long KeyOf(Collider a, Collider b, bool trigger)

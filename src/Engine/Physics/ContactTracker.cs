@@ -33,7 +33,7 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _entered = new();
     private readonly List<ContactPair> _stayed = new();
     private readonly List<ContactPair> _exited = new();
-    private readonly List<Component> _receivers = new();
+    private readonly Stack<ContactPair> _free = new();
     private int _stamp;
     private int _deadLive;
 
@@ -122,6 +122,11 @@ internal sealed class ContactTracker
                     _deadLive++;
                     _exited.Add(pair);
                 }
+                else
+                {
+                    // Touched and let go within one step: nothing was delivered, nothing refers to it.
+                    _free.Push(pair);
+                }
             }
         }
 
@@ -172,6 +177,12 @@ internal sealed class ContactTracker
             {
                 DeliverPair(pair, pair.IsTrigger ? PhysicsHooks.TriggerStay : PhysicsHooks.CollisionStay);
             }
+        }
+
+        // The exited pairs are out of every list and table now: the next new pairs may use them.
+        foreach (var pair in _exited)
+        {
+            _free.Push(pair);
         }
 
         _entered.Clear();
@@ -228,7 +239,16 @@ internal sealed class ContactTracker
         }
 
         // The older collider is the pair's first side, whatever order the simulation lists them in.
-        pair = a.InstanceId < b.InstanceId ? new ContactPair(a, b, trigger) : new ContactPair(b, a, trigger);
+        var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+        if (_free.TryPop(out pair))
+        {
+            pair.Reuse(first, second, trigger);
+        }
+        else
+        {
+            pair = new ContactPair(first, second, trigger);
+        }
+
         _pairs.Add(key, pair);
         return pair;
     }
@@ -308,34 +328,20 @@ internal sealed class ContactTracker
 
     private void DeliverTo(Entity entity, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
     {
-        // The listeners are gathered first: a hook may add or remove components. Each delivery owns the
-        // buffer from where it found its end, so one started inside a hook leaves these listeners alone.
-        var start = _receivers.Count;
-        var components = entity.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if ((components[i].TypeInfo.PhysicsHooks & hook) != 0)
-            {
-                _receivers.Add(components[i]);
-            }
-        }
-
-        var end = _receivers.Count;
-        if (end == start)
+        // The listeners are those of the entity when its delivery starts: a hook may add or remove components,
+        // and the entity then hands out a new array, leaving this one as it was.
+        var listeners = entity.ContactListeners(out var hooks);
+        if ((hooks & hook) == 0)
         {
             return;
         }
 
-        try
+        foreach (var component in listeners)
         {
-            for (var i = start; i < end; i++)
+            if ((component.TypeInfo.PhysicsHooks & hook) != 0)
             {
-                Deliver(_receivers[i], pair, hook, other, sideA, ref collision);
+                Deliver(component, pair, hook, other, sideA, ref collision);
             }
-        }
-        finally
-        {
-            _receivers.RemoveRange(start, end - start);
         }
     }
 
