@@ -61,10 +61,10 @@ internal static class EngineOnlyRun
         }
     }
 
-    public static void Run(SceneKind kind, bool engine, int steps)
+    public static void Run(SceneKind kind, bool engine, int steps, bool sweepLikeEngine = false)
     {
         var layout = SceneLayout.Build(kind);
-        var raw = engine ? null : new RawScene(layout);
+        var raw = engine ? null : new RawScene(layout, sweepLikeEngine);
         var scene = engine ? new EngineScene(layout) : null;
         var stepped = 0;
         while (stepped < steps)
@@ -81,7 +81,7 @@ internal static class EngineOnlyRun
                 }
             }
 
-            raw = engine ? null : new RawScene(layout);
+            raw = engine ? null : new RawScene(layout, sweepLikeEngine);
             scene = engine ? new EngineScene(layout) : null;
         }
     }

@@ -53,7 +53,8 @@ public static class Program
 
         if (ArgValue(args, "--step-only") is { } only)
         {
-            // --step-only KIND [--raw] [--steps N]: one side stepped alone, for a profiler.
+            // --step-only KIND [--raw [--swept]] [--steps N]: one side stepped alone, for a profiler (--swept: the raw
+            // side sweeps as the engine does); with --compare both sides' states are printed, with --alloc their garbage.
             var steps = ArgValue(args, "--steps") is { } s ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 3000;
             if (args.Contains("--alloc"))
             {
@@ -67,13 +68,13 @@ public static class Program
                 return;
             }
 
-            EngineOnlyRun.Run(Enum.Parse<SceneKind>(only), engine: !args.Contains("--raw"), steps);
+            EngineOnlyRun.Run(Enum.Parse<SceneKind>(only), engine: !args.Contains("--raw"), steps, sweepLikeEngine: args.Contains("--swept"));
             return;
         }
 
         if (args.Contains("--paired"))
         {
-            PairedRun.Print(rounds: quick ? 3 : 15);
+            PairedRun.Print(rounds: ArgValue(args, "--rounds") is { } r ? int.Parse(r, System.Globalization.CultureInfo.InvariantCulture) : quick ? 3 : 15);
             return;
         }
 

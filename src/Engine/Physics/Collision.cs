@@ -10,7 +10,8 @@ using PinPup.Engine.Core;
 /// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] _contacts = new ContactPoint[2];
+    private ContactPoint _contact0;
+    private ContactPoint _contact1;
 
     public Collision(Collider collider, Collider otherCollider)
     {
@@ -46,10 +47,16 @@ public sealed class Collision
     public int ContactCount { get; private set; }
 
     /// <summary>The points, each with the normal pointing from the other collider towards this one.</summary>
-    public IReadOnlyList<ContactPoint> Contacts => new ArraySegment<ContactPoint>(_contacts, 0, ContactCount);
+    public IReadOnlyList<ContactPoint> Contacts => ContactCount switch
+    {
+        0 => Array.Empty<ContactPoint>(),
+        1 => new[] { _contact0 },
+        _ => new[] { _contact0, _contact1 },
+    };
 
-    public ContactPoint GetContact(int index) =>
-        (uint)index < (uint)ContactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+    public ContactPoint GetContact(int index) => (uint)index < (uint)ContactCount
+        ? (index == 0 ? _contact0 : _contact1)
+        : throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
 
     internal void Retarget(Collider collider, Collider otherCollider)
     {
@@ -62,8 +69,8 @@ public sealed class Collision
     internal void SetContacts(int count, Vector2 normal, Vector2 point0, Vector2 point1)
     {
         ContactCount = count;
-        _contacts[0] = new ContactPoint(point0, normal);
-        _contacts[1] = new ContactPoint(point1, normal);
+        _contact0 = new ContactPoint(point0, normal);
+        _contact1 = new ContactPoint(point1, normal);
     }
 
     public override string ToString() => $"{OtherCollider.Entity.Name} touching {Collider.Entity.Name} ({ContactCount} points)";

@@ -202,6 +202,8 @@ internal sealed class ContactTracker
         return body is null || body.BodyType == BodyType.Static ? Vector2.Zero : PhysicsConvert.ToWorld(body.LinearVelocity);
     }
 
+    private static SimVector VelocityOf(Body body) => body.BodyType == BodyType.Static ? SimVector.Zero : body.LinearVelocity;
+
     private static bool Joins(Contact contact, ContactPair pair)
     {
         var a = contact.FixtureA.Tag;
@@ -272,18 +274,26 @@ internal sealed class ContactTracker
 
         pair.ReadStamp = _stamp;
         pair.PointCount = 0;
-        if (hook != PhysicsHooks.CollisionEnter)
+        var contact = hook == PhysicsHooks.CollisionExit ? null : TouchingContactOf(pair);
+        if (contact is null)
         {
-            pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
-        }
+            if (hook != PhysicsHooks.CollisionEnter)
+            {
+                pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+            }
 
-        if (hook == PhysicsHooks.CollisionExit || TouchingContactOf(pair) is not { } contact)
-        {
             return;
         }
 
-        contact.GetWorldManifold(out var normal, out FixedArray2<SimVector> points);
+        // The contact's bodies are the colliders' bodies: read them there, one hop nearer.
         var flip = contact.FixtureA.Tag == pair.A ? 1f : -1f;
+        if (hook != PhysicsHooks.CollisionEnter)
+        {
+            var velocity = VelocityOf(contact.FixtureB.Body) - VelocityOf(contact.FixtureA.Body);
+            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
+        }
+
+        contact.GetWorldManifold(out var normal, out FixedArray2<SimVector> points);
         pair.Normal = PhysicsConvert.ToWorld(normal) * flip;
         pair.PointCount = contact.Manifold.PointCount;
         pair.Point0 = PhysicsConvert.ToWorld(points[0]);
