@@ -13,6 +13,10 @@ public sealed class Collision
     private ContactPoint _contact0;
     private ContactPoint _contact1;
 
+    /// <summary>The pair whose points this side has yet to take (they are worked out when first read).</summary>
+    private ContactPair? _pending;
+    private float _sign;
+
     public Collision(Collider collider, Collider otherCollider)
     {
         Collider = collider;
@@ -47,16 +51,30 @@ public sealed class Collision
     public int ContactCount { get; private set; }
 
     /// <summary>The points, each with the normal pointing from the other collider towards this one.</summary>
-    public IReadOnlyList<ContactPoint> Contacts => ContactCount switch
+    public IReadOnlyList<ContactPoint> Contacts
     {
-        0 => Array.Empty<ContactPoint>(),
-        1 => new[] { _contact0 },
-        _ => new[] { _contact0, _contact1 },
-    };
+        get
+        {
+            TakePoints();
+            return ContactCount switch
+            {
+                0 => Array.Empty<ContactPoint>(),
+                1 => new[] { _contact0 },
+                _ => new[] { _contact0, _contact1 },
+            };
+        }
+    }
 
-    public ContactPoint GetContact(int index) => (uint)index < (uint)ContactCount
-        ? (index == 0 ? _contact0 : _contact1)
-        : throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)ContactCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+        }
+
+        TakePoints();
+        return index == 0 ? _contact0 : _contact1;
+    }
 
     internal void Retarget(Collider collider, Collider otherCollider)
     {
@@ -64,13 +82,29 @@ public sealed class Collision
         OtherCollider = otherCollider;
         ContactCount = 0;
         RelativeVelocity = default;
+        _pending = null;
     }
 
-    internal void SetContacts(int count, Vector2 normal, Vector2 point0, Vector2 point1)
+    /// <summary>The pair's points for this delivery, the normal multiplied by <paramref name="sign"/>; taken when first read.</summary>
+    internal void SetContacts(ContactPair pair, float sign)
     {
-        ContactCount = count;
-        _contact0 = new ContactPoint(point0, normal);
-        _contact1 = new ContactPoint(point1, normal);
+        ContactCount = pair.PointCount;
+        _pending = ContactCount > 0 ? pair : null;
+        _sign = sign;
+    }
+
+    private void TakePoints()
+    {
+        if (_pending is not { } pair)
+        {
+            return;
+        }
+
+        _pending = null;
+        pair.ResolvePoints();
+        var normal = pair.Normal * _sign;
+        _contact0 = new ContactPoint(pair.Point0, normal);
+        _contact1 = new ContactPoint(pair.Point1, normal);
     }
 
     public override string ToString() => $"{OtherCollider.Entity.Name} touching {Collider.Entity.Name} ({ContactCount} points)";

@@ -1,7 +1,12 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using SimVector = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// Two colliders that touch, however many simulation contacts join them (a chain has one per segment). The
@@ -10,6 +15,15 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 /// </summary>
 internal sealed class ContactPair
 {
+    // What the points are worked out from, as the contact and its bodies were when the delivery read them.
+    private Manifold _manifold;
+    private Transform _transformA;
+    private Transform _transformB;
+    private float _radiusA;
+    private float _radiusB;
+    private float _flip;
+    private bool _pointsPending;
+
     public ContactPair(Collider a, Collider b, bool isTrigger)
     {
         A = a;
@@ -50,14 +64,14 @@ internal sealed class ContactPair
     /// <summary>The simulation contact last seen touching; checked before use, as the library reuses contact objects.</summary>
     public Contact? Contact { get; set; }
 
-    /// <summary>Pointing from A to B.</summary>
-    public Vector2 Normal { get; set; }
+    /// <summary>Pointing from A to B (after <see cref="ResolvePoints"/>).</summary>
+    public Vector2 Normal { get; private set; }
 
     public int PointCount { get; set; }
 
-    public Vector2 Point0 { get; set; }
+    public Vector2 Point0 { get; private set; }
 
-    public Vector2 Point1 { get; set; }
+    public Vector2 Point1 { get; private set; }
 
     /// <summary>B's velocity minus A's: before the hit on entry, after the step otherwise.</summary>
     public Vector2 RelativeVelocity { get; set; }
@@ -65,6 +79,39 @@ internal sealed class ContactPair
     public Collision? ForA { get; set; }
 
     public Collision? ForB { get; set; }
+
+    /// <summary>
+    /// Keeps what the contact's world points are made from, as they are now; the points themselves are worked
+    /// out only if a hook reads them (<see cref="ResolvePoints"/>), and come out as if worked out now.
+    /// </summary>
+    public void CapturePoints(Contact contact, float flip)
+    {
+        var fixtureA = contact.FixtureA;
+        var fixtureB = contact.FixtureB;
+        _manifold = contact.Manifold;
+        fixtureA.Body.GetTransform(out _transformA);
+        fixtureB.Body.GetTransform(out _transformB);
+        _radiusA = fixtureA.Shape.Radius;
+        _radiusB = fixtureB.Shape.Radius;
+        _flip = flip;
+        PointCount = _manifold.PointCount;
+        _pointsPending = true;
+    }
+
+    /// <summary>Works out <see cref="Normal"/>, <see cref="Point0"/> and <see cref="Point1"/> from the last capture, once.</summary>
+    public void ResolvePoints()
+    {
+        if (!_pointsPending)
+        {
+            return;
+        }
+
+        _pointsPending = false;
+        ContactSolver.WorldManifold.Initialize(ref _manifold, ref _transformA, _radiusA, ref _transformB, _radiusB, out var normal, out FixedArray2<SimVector> points);
+        Normal = PhysicsConvert.ToWorld(normal) * _flip;
+        Point0 = PhysicsConvert.ToWorld(points[0]);
+        Point1 = PhysicsConvert.ToWorld(points[1]);
+    }
 
     /// <summary>Makes an ended pair a new one, as if just made.</summary>
     public void Reuse(Collider a, Collider b, bool isTrigger)
@@ -81,6 +128,7 @@ internal sealed class ContactPair
         ReadStamp = 0;
         EnterDelivered = false;
         Contact = null;
+        _pointsPending = false;
         Normal = default;
         PointCount = 0;
         Point0 = default;

@@ -17,7 +17,8 @@ using Vector2 = System.Numerics.Vector2;
 /// (created first) is called before the other.
 /// <para>Contact points are read from the simulation when the first hook of a pair asks for them (only
 /// solid pairs with a listener pay for them), so a hook that moves a body shifts the points that later
-/// pairs report; the relative velocity on entry is the one before the hit.</para>
+/// pairs report; the relative velocity on entry is the one before the hit. What the points are made from is
+/// kept then, and the points are worked out only when a hook reads them.</para>
 /// <para>A hook goes to every enabled component of the collider's entity and, when the collider sits on a
 /// child of its body's entity, of the body's entity too. Solid pairs call OnCollision*, pairs with a trigger
 /// call OnTrigger* on both sides. Stays stop while both bodies sleep. A pair whose collider was disabled or
@@ -293,11 +294,7 @@ internal sealed class ContactTracker
             pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
         }
 
-        contact.GetWorldManifold(out var normal, out FixedArray2<SimVector> points);
-        pair.Normal = PhysicsConvert.ToWorld(normal) * flip;
-        pair.PointCount = contact.Manifold.PointCount;
-        pair.Point0 = PhysicsConvert.ToWorld(points[0]);
-        pair.Point1 = PhysicsConvert.ToWorld(points[1]);
+        pair.CapturePoints(contact, flip);
     }
 
     private void DeliverEnter(ContactPair pair)
@@ -385,7 +382,7 @@ internal sealed class ContactTracker
 
         // The normal points from the other collider towards this one; the velocity is the other's minus this one's.
         var sign = sideA ? -1f : 1f;
-        collision.SetContacts(pair.PointCount, pair.Normal * sign, pair.Point0, pair.Point1);
+        collision.SetContacts(pair, sign);
         collision.RelativeVelocity = pair.RelativeVelocity * -sign;
         return collision;
     }

@@ -68,6 +68,33 @@ public class ContactReuseTests
         Assert.All(_journal, e => Assert.Contains(":Stay:", e));
     }
 
+    [Fact]
+    public void Both_sides_read_the_points_of_when_the_pair_was_first_read_even_after_a_hook_moved_a_body()
+    {
+        var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var box = _t.DynamicBox("box", new Vector2(1f, 3f), new Vector2(1f, 1f));
+        var points = Array.Empty<Vector2>();
+        Collision? floorSide = null;
+
+        // The floor hears first (older): without reading the points it moves the box away at once.
+        floor.Entity.AddComponent<EnterAction>().Action = collision =>
+        {
+            floorSide = collision;
+            box.Transform.Position = new Vector3(4f, 6f, 0f);
+            _t.Physics.SyncTransforms();
+        };
+        var boxLog = Log(box.Entity, "box");
+
+        _t.FramesUntil(() => boxLog.EnterOtherBodyKnown, what: "the landing");
+        Assert.Equal(4f, box.Transform.Position.X, 3);
+        Assert.Equal(2, boxLog.EnterContactCount);
+        Assert.All(boxLog.EnterPoints, p => Assert.InRange(p.X, 0.45f, 1.55f));
+        Assert.All(boxLog.EnterPoints, p => Assert.InRange(p.Y, -0.05f, 0.05f));
+        Assert.Equal(1f, boxLog.EnterNormal.Y, 3);
+        Assert.Equal(boxLog.EnterPoints, floorSide!.Contacts.Select(c => c.Point));
+        Assert.Equal(-1f, floorSide.GetContact(0).Normal.Y, 3);
+    }
+
     public enum ListenerChange
     {
         AddToOtherSideDuringHook,
