@@ -14,7 +14,9 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// the allocations are). <c>--level-physics</c> times a physics step of every level before its first move.
 /// <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick the build) and prints
 /// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
-/// the share of the heaviest levels' frames spent in animation and tweens.
+/// the share of the heaviest levels' frames spent in animation and tweens. <c>--step-only KIND</c> steps one side of a
+/// paired scene alone, for a profiler (<c>--raw</c>, <c>--swept</c>, <c>--steps N</c>; <c>--compare</c> checks both sides
+/// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds.
 /// </summary>
 public static class Program
 {
