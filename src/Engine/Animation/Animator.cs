@@ -43,7 +43,11 @@ public sealed class Animator : Component, IClipDriven
 
     bool IClipDriven.IsAlive => !IsDestroyed;
 
-    public void AddClip(AnimationClip clip) => _codeClips.Add(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        clip.PrepareForSampling();
+        _codeClips.Add(clip);
+    }
 
     public void SetBool(string name, bool value)
     {

@@ -43,7 +43,11 @@ public sealed class ClipPlayer : Component, IClipDriven
     bool IClipDriven.IsAlive => !IsDestroyed;
 
     /// <summary>Adds a clip made in code; it replaces one of the same name.</summary>
-    public void AddClip(AnimationClip clip) => _codeClips.Add(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        clip.PrepareForSampling();
+        _codeClips.Add(clip);
+    }
 
     public bool HasClip(string name) => FindClip(name) is not null;
 
