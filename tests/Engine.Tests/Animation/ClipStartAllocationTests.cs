@@ -46,4 +46,30 @@ public class ClipStartAllocationTests
         Assert.Equal("wave", player.CurrentClipName);
         Assert.InRange(arm.Transform.LocalEulerAngles.Z, 1f, 45f);
     }
+
+    [Fact]
+    public void Switching_between_clips_again_and_again_allocates_nothing_and_puts_back_what_the_new_clip_leaves_alone()
+    {
+        var (world, player, arm, lamp) = ClipPlayerTests.Build();
+        foreach (var clip in new[] { "swing", "blink", "lift" })
+        {
+            player.Play(clip, loop: true);
+            world.Frames(2);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            player.Play("blink", loop: true);
+            world.Frames(1);
+            player.Play("lift", loop: false);
+            world.Frames(1);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0f, arm.Transform.LocalEulerAngles.Z);
+        Assert.True(lamp.ActiveSelf);
+    }
 }
