@@ -131,12 +131,26 @@ public sealed class Entity : EngineObject
         }
 
         // Children follow in order; a component may have changed the list during its callbacks.
-        foreach (var child in Transform.Children.ToArray())
+        if (Transform.ChildCount == 0)
         {
-            if (child.Parent == Transform)
+            return;
+        }
+
+        var lifecycle = Runtime.Lifecycle;
+        var children = lifecycle.CopyOfChildren(Transform);
+        try
+        {
+            foreach (var child in children)
             {
-                child.Entity.RefreshActiveInHierarchy();
+                if (child.Parent == Transform)
+                {
+                    child.Entity.RefreshActiveInHierarchy();
+                }
             }
+        }
+        finally
+        {
+            lifecycle.Recycle(children);
         }
     }
 

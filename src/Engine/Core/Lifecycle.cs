@@ -15,6 +15,7 @@ internal sealed class Lifecycle
     // and made in play, and a fresh copy each time was garbage. Hooks nest (an OnEnable switching another object
     // on), so each walk takes its own.
     private readonly Stack<List<Component>> _spareCopies = new();
+    private readonly Stack<List<Transform>> _spareChildCopies = new();
 
     public Lifecycle(Runtime runtime)
     {
@@ -248,5 +249,23 @@ internal sealed class Lifecycle
     {
         copy.Clear();
         _spareCopies.Push(copy);
+    }
+
+    /// <summary>A copy of a transform's children to walk while hooks may change them; give it back with <see cref="Recycle(List{Transform})"/>.</summary>
+    internal List<Transform> CopyOfChildren(Transform parent)
+    {
+        var copy = _spareChildCopies.TryPop(out var spare) ? spare : new List<Transform>();
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            copy.Add(parent.GetChild(i));
+        }
+
+        return copy;
+    }
+
+    internal void Recycle(List<Transform> copy)
+    {
+        copy.Clear();
+        _spareChildCopies.Push(copy);
     }
 }

@@ -12,7 +12,7 @@ public class ActivationAllocationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Switching_an_object_on_and_off_again_allocates_nothing_and_calls_every_hook(bool enableSwitchesAnother)
+    public void Switching_an_object_on_and_off_again_allocates_nothing_and_calls_every_hook_down_its_tree(bool enableSwitchesAnother)
     {
         var world = new MotionWorld();
         var other = world.Create("Other");
@@ -24,16 +24,17 @@ public class ActivationAllocationTests
         first.SwitchOn = enableSwitchesAnother ? other : null;
         var last = thing.AddComponent<EnableCounter>();
         last.SwitchOff = enableSwitchesAnother ? other : null;
+        var part = world.Create("Part", world.Create("Arm", thing)).AddComponent<EnableCounter>();
         world.Frames(2);
         Toggle(thing, 3);
-        (first.Enables, first.Disables, last.Enables, otherCounter.Enables) = (0, 0, 0, 0);
+        (first.Enables, first.Disables, last.Enables, otherCounter.Enables, part.Enables) = (0, 0, 0, 0, 0);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Toggle(thing, 50);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal((50, 50, 50), (first.Enables, last.Enables, first.Disables));
+        Assert.Equal((50, 50, 50, 50), (first.Enables, last.Enables, first.Disables, part.Enables));
         Assert.Equal(enableSwitchesAnother ? 50 : 0, otherCounter.Enables);
         Assert.False(other.ActiveSelf);
     }
