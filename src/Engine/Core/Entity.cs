@@ -353,17 +353,26 @@ public sealed class Entity : EngineObject
         }
 
         var received = false;
-        foreach (var component in _components.ToArray())
+        var lifecycle = Runtime?.Lifecycle;
+        var components = lifecycle is null ? new List<Component>(_components) : lifecycle.CopyOf(_components);
+        try
         {
-            if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+            foreach (var component in components)
             {
-                continue;
-            }
+                if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+                {
+                    continue;
+                }
 
-            if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
-            {
-                received = true;
+                if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
+                {
+                    received = true;
+                }
             }
+        }
+        finally
+        {
+            lifecycle?.Recycle(components);
         }
 
         if (!received && requireReceiver)

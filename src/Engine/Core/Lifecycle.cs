@@ -234,7 +234,8 @@ internal sealed class Lifecycle
         _runtime.SafeCall(component, "OnDisable", static c => c.OnDisable());
     }
 
-    private List<Component> CopyOf(IReadOnlyList<Component> components)
+    /// <summary>A copy of a component list to walk while hooks may change it; give it back with <see cref="Recycle(List{Component})"/>.</summary>
+    internal List<Component> CopyOf(IReadOnlyList<Component> components)
     {
         var copy = _spareCopies.TryPop(out var spare) ? spare : new List<Component>();
         for (var i = 0; i < components.Count; i++)
@@ -245,7 +246,7 @@ internal sealed class Lifecycle
         return copy;
     }
 
-    private void Recycle(List<Component> copy)
+    internal void Recycle(List<Component> copy)
     {
         copy.Clear();
         _spareCopies.Push(copy);
