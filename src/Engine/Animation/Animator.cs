@@ -189,7 +189,7 @@ public sealed class Animator : Component, IClipDriven
 
     private void Enter(AnimatorState state)
     {
-        _pose ??= new ClipPose(Entity, Runtime.Log);
+        _pose ??= ClipPlayer.NewPose(Entity, Runtime, _codeClips, Clips);
         _state = state;
         _time = 0f;
         _enteredFrame = Runtime.Time.FrameCount;

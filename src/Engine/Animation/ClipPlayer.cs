@@ -101,5 +101,14 @@ public sealed class ClipPlayer : Component, IClipDriven
         _pose!.SampleAt(_time, IsLooping);
     }
 
-    private ClipPose Pose() => _pose ??= new ClipPose(Entity, Runtime.Log);
+    private ClipPose Pose() => _pose ??= NewPose(Entity, Runtime, _codeClips, Clips);
+
+    internal static ClipPose NewPose(Entity root, Runtime runtime, ClipSet codeClips, ClipSet? fileClips)
+    {
+        var pose = new ClipPose(root, runtime.Log);
+        var (codeTotal, codeMost) = codeClips.ChannelCounts();
+        var (fileTotal, fileMost) = fileClips?.ChannelCounts() ?? (0, 0);
+        pose.Reserve(codeTotal + fileTotal, Math.Max(codeMost, fileMost));
+        return pose;
+    }
 }

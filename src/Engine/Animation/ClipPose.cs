@@ -34,6 +34,24 @@ internal sealed class ClipPose
 
     public AnimationClip? Clip { get; private set; }
 
+    /// <summary>
+    /// Makes room up front for clips of these sizes: a player gets its pose when it first plays, which is while
+    /// its level loads, and the room it would otherwise grow the first time each bigger clip plays is garbage
+    /// in play.
+    /// </summary>
+    public void Reserve(int totalChannels, int mostChannels)
+    {
+        _rest.EnsureCapacity(totalChannels);
+        _driven.EnsureCapacity(mostChannels);
+        _nowDriven.EnsureCapacity(mostChannels);
+        _bindings.EnsureCapacity(mostChannels);
+        _parts.EnsureCapacity(mostChannels);
+        while (_spareParts.Count < mostChannels)
+        {
+            _spareParts.Push(new PartChannels());
+        }
+    }
+
     public void SetClip(AnimationClip? clip)
     {
         Clip = clip;
@@ -264,7 +282,8 @@ internal sealed class ClipPose
     {
         public Entity Part { get; private set; } = null!;
 
-        public List<ClipChannel> Channels { get; } = new();
+        // Room for every transform property of a part.
+        public List<ClipChannel> Channels { get; } = new(7);
 
         public void Reset(Entity? part)
         {

@@ -19,4 +19,17 @@ public sealed class ClipSet
     public AnimationClip? Find(string name) => _clips.TryGetValue(name, out var clip) ? clip : null;
 
     public bool Contains(string name) => _clips.ContainsKey(name);
+
+    /// <summary>The channels of all the clips together, and of the clip with the most.</summary>
+    internal (int Total, int Most) ChannelCounts()
+    {
+        var (total, most) = (0, 0);
+        foreach (var clip in _clips.Values)
+        {
+            total += clip.Channels.Count;
+            most = Math.Max(most, clip.Channels.Count);
+        }
+
+        return (total, most);
+    }
 }

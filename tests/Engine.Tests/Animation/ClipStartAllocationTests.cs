@@ -72,4 +72,23 @@ public class ClipStartAllocationTests
         Assert.Equal(0f, arm.Transform.LocalEulerAngles.Z);
         Assert.True(lamp.ActiveSelf);
     }
+
+    [Fact]
+    public void The_first_change_to_each_bigger_clip_in_play_allocates_nothing()
+    {
+        var (world, player, arm, lamp) = ClipPlayerTests.Build();
+        player.Play("swing", loop: true);
+        world.Frames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("blink", loop: true);
+        world.Frames(40);
+        player.Play("lift", loop: false);
+        world.Frames(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0f, arm.Transform.LocalEulerAngles.Z);
+        Assert.True(lamp.ActiveSelf);
+    }
 }
