@@ -106,9 +106,12 @@ public sealed class ClipPlayer : Component, IClipDriven
     internal static ClipPose NewPose(Entity root, Runtime runtime, ClipSet codeClips, ClipSet? fileClips)
     {
         var pose = new ClipPose(root, runtime.Log);
-        var (codeTotal, codeMost) = codeClips.ChannelCounts();
-        var (fileTotal, fileMost) = fileClips?.ChannelCounts() ?? (0, 0);
-        pose.Reserve(codeTotal + fileTotal, Math.Max(codeMost, fileMost));
+        var properties = new HashSet<(string Path, ClipProperty Property)>();
+        var parts = new HashSet<string>(StringComparer.Ordinal);
+        var most = 0;
+        codeClips.GatherDriven(properties, parts, ref most);
+        fileClips?.GatherDriven(properties, parts, ref most);
+        pose.Reserve(properties.Count, most, parts.Count);
         return pose;
     }
 }

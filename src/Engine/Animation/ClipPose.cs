@@ -39,14 +39,14 @@ internal sealed class ClipPose
     /// its level loads, and the room it would otherwise grow the first time each bigger clip plays is garbage
     /// in play.
     /// </summary>
-    public void Reserve(int totalChannels, int mostChannels)
+    public void Reserve(int properties, int mostChannels, int parts)
     {
-        _rest.EnsureCapacity(totalChannels);
+        _rest.EnsureCapacity(properties);
         _driven.EnsureCapacity(mostChannels);
         _nowDriven.EnsureCapacity(mostChannels);
         _bindings.EnsureCapacity(mostChannels);
-        _parts.EnsureCapacity(mostChannels);
-        while (_spareParts.Count < mostChannels)
+        _parts.EnsureCapacity(parts);
+        while (_spareParts.Count < parts)
         {
             _spareParts.Push(new PartChannels());
         }
@@ -282,8 +282,8 @@ internal sealed class ClipPose
     {
         public Entity Part { get; private set; } = null!;
 
-        // Room for every transform property of a part.
-        public List<ClipChannel> Channels { get; } = new(7);
+        // Made with room, so a spare made up front does not grow on its first use in play.
+        public List<ClipChannel> Channels { get; } = new(4);
 
         public void Reset(Entity? part)
         {

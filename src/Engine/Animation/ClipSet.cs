@@ -20,16 +20,17 @@ public sealed class ClipSet
 
     public bool Contains(string name) => _clips.ContainsKey(name);
 
-    /// <summary>The channels of all the clips together, and of the clip with the most.</summary>
-    internal (int Total, int Most) ChannelCounts()
+    /// <summary>Adds the parts and properties the clips drive to the sets, and raises <paramref name="most"/> to the most channels of one clip.</summary>
+    internal void GatherDriven(HashSet<(string Path, ClipProperty Property)> properties, HashSet<string> parts, ref int most)
     {
-        var (total, most) = (0, 0);
         foreach (var clip in _clips.Values)
         {
-            total += clip.Channels.Count;
             most = Math.Max(most, clip.Channels.Count);
+            foreach (var channel in clip.Channels)
+            {
+                properties.Add((channel.Path, channel.Property));
+                parts.Add(channel.Path);
+            }
         }
-
-        return (total, most);
     }
 }
