@@ -13,8 +13,14 @@ using PinPup.Game.Gameplay;
 /// <summary>
 /// Cost of one physics step of a real level in the game scene, at its busiest: the level's winning replay is
 /// played up to a moment just after its first move (a balloon popped, a boulder falling, pieces flying, liquid
-/// pouring), then the world is stepped on its own. Block levels sit next to the heaviest pin levels (those
-/// with the most liquid), so the figures show what blocks, balloons, ropes and fragments add.
+/// pouring), then the world is stepped on its own. The heaviest pin levels (those with the most liquid) are
+/// here; the lighter block and balloon levels are in <see cref="LightLevelPhysicsBenchmark"/>, so the figures
+/// show what blocks, balloons, ropes and fragments add.
+/// <para>
+/// The moment passes as it is measured, so an iteration steps <see cref="Copies"/> identical worlds, each
+/// played up to that moment, one after another: long enough for BenchmarkDotNet's 100 ms, still per step of
+/// one world.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class LevelPhysicsBenchmark
@@ -24,61 +30,90 @@ public class LevelPhysicsBenchmark
     /// <summary>Frames played after the replay's first move before the measured steps.</summary>
     public const int FramesAfterFirstMove = 15;
 
-    private Runtime? _runtime;
+    public const int Copies = 4;
 
-    [Params("Level22", "Level23", "Level25", "Level61", "Level62", "Level63")]
-    public string Level { get; set; } = "Level63";
+    private readonly List<Runtime> _runtimes = new();
+
+    [Params("Level22", "Level23", "Level25")]
+    public string Level { get; set; } = "Level25";
 
     [IterationSetup]
-    public void SetUp()
+    public void SetUp() => Build(_runtimes, Level, Copies);
+
+    [IterationCleanup]
+    public void CleanUp() => ShutDown(_runtimes);
+
+    [Benchmark(OperationsPerInvoke = MeasuredSteps * Copies, Description = "Level physics step")]
+    public void Step() => StepAll(_runtimes, MeasuredSteps);
+
+    /// <summary>Replaces the worlds with this many copies of the level at its measured moment, built side by side.</summary>
+    internal static void Build(List<Runtime> runtimes, string level, int copies)
     {
-        _runtime?.Shutdown();
+        ShutDown(runtimes);
         PinPup.Engine.Physics.PhysicsWorld.WarmUp();
         var root = ResourceStore.LocateDefaultRoot();
-        using var verifier = new LevelVerifier(root);
-        var templates = verifier.LevelTemplates(out var problem);
-        var place = templates.ToList().FindIndex(t => Path.GetFileName(t) == Level) + 1;
-        if (problem is not null || place == 0)
+        int place;
+        using (var verifier = new LevelVerifier(root))
         {
-            throw new InvalidOperationException($"{Level} is not in the game's list of levels {problem}");
+            var templates = verifier.LevelTemplates(out var problem);
+            place = templates.ToList().FindIndex(t => Path.GetFileName(t) == level) + 1;
+            if (problem is not null || place == 0)
+            {
+                throw new InvalidOperationException($"{level} is not in the game's list of levels {problem}");
+            }
         }
 
-        _runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
-        var replay = $"{LevelVerifier.ReplayFolder}/{Level}/win";
-        var input = ReplayInput.Parse(_runtime.Resources.LoadText(replay)!, point => WorldToScreen(_runtime, point), replay + ".json");
-        _runtime.Services.Register(LevelVerifier.ReplaySettings());
-        _runtime.Services.Register(new LevelTestSwitch(place));
-        var start = _runtime.Time.FrameCount;
-        _runtime.Input.Source = new FrameOffsetInput(input, start);
-        if (!_runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
+        var built = new Runtime[copies];
+        Parallel.For(0, copies, i => built[i] = AtFirstMove(root, level, place));
+        runtimes.AddRange(built);
+        PhysicsStepBenchmark.Settle();
+    }
+
+    internal static void StepAll(List<Runtime> runtimes, int steps)
+    {
+        foreach (var runtime in runtimes)
+        {
+            runtime.MakeCurrent();
+            var physics = runtime.Physics;
+            for (var i = 0; i < steps; i++)
+            {
+                physics.Step(PhysicsStepBenchmark.Dt);
+            }
+        }
+    }
+
+    internal static void ShutDown(List<Runtime> runtimes)
+    {
+        foreach (var runtime in runtimes)
+        {
+            runtime.MakeCurrent();
+            runtime.Shutdown();
+        }
+
+        runtimes.Clear();
+    }
+
+    private static Runtime AtFirstMove(string root, string level, int place)
+    {
+        var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
+        var replay = $"{LevelVerifier.ReplayFolder}/{level}/win";
+        var input = ReplayInput.Parse(runtime.Resources.LoadText(replay)!, point => WorldToScreen(runtime, point), replay + ".json");
+        runtime.Services.Register(LevelVerifier.ReplaySettings());
+        runtime.Services.Register(new LevelTestSwitch(place));
+        var start = runtime.Time.FrameCount;
+        runtime.Input.Source = new FrameOffsetInput(input, start);
+        if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
             throw new InvalidOperationException("the game scene did not load");
         }
 
         var firstMove = input.Events.Count == 0 ? 0 : input.Events.Min(e => e.Frame);
-        while (_runtime.Time.FrameCount - start < firstMove + FramesAfterFirstMove)
+        while (runtime.Time.FrameCount - start < firstMove + FramesAfterFirstMove)
         {
-            _runtime.Tick();
+            runtime.Tick();
         }
 
-        PhysicsStepBenchmark.Settle();
-    }
-
-    [IterationCleanup]
-    public void CleanUp()
-    {
-        _runtime?.Shutdown();
-        _runtime = null;
-    }
-
-    [Benchmark(OperationsPerInvoke = MeasuredSteps, Description = "Level physics step")]
-    public void Step()
-    {
-        var physics = _runtime!.Physics;
-        for (var i = 0; i < MeasuredSteps; i++)
-        {
-            physics.Step(PhysicsStepBenchmark.Dt);
-        }
+        return runtime;
     }
 
     private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>

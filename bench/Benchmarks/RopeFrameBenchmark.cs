@@ -16,37 +16,63 @@ using PinPup.Game.Physics;
 [MemoryDiagnoser]
 public class RopeFrameBenchmark
 {
+    /// <summary>
+    /// A load on a joint, once its swing has died down, costs the same every frame, so its iteration plays this
+    /// many frames of one scene: enough to last well over the 100 ms BenchmarkDotNet asks for.
+    /// </summary>
+    public const int JointFrames = 1 << 17;
+
+    /// <summary>
+    /// A rope goes on settling (and comes to rest) as it is measured, so its iteration plays the measured frames
+    /// of this many identical scenes, one after another (the figure stays per frame of one scene).
+    /// </summary>
+    public const int RopeCopies = 32;
+
     public const int MeasuredFrames = 60;
 
-    private Runtime? _runtime;
+    private readonly List<Runtime> _runtimes = new();
 
     [Params(1, 4)]
     public int Loads { get; set; }
 
     [IterationSetup(Target = nameof(Joints))]
-    public void SetUpJoints() => Build(false);
+    public void SetUpJoints() => Build(1, false);
 
     [IterationSetup(Target = nameof(Ropes))]
-    public void SetUpRopes() => Build(true);
+    public void SetUpRopes() => Build(RopeCopies, true);
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = MeasuredFrames, Description = "Frame, loads on joints")]
-    public void Joints() => Run();
+    [Benchmark(Baseline = true, OperationsPerInvoke = JointFrames, Description = "Frame, loads on joints")]
+    public void Joints() => Run(JointFrames);
 
-    [Benchmark(OperationsPerInvoke = MeasuredFrames, Description = "Frame, loads on 30-node ropes")]
-    public void Ropes() => Run();
+    [Benchmark(OperationsPerInvoke = MeasuredFrames * RopeCopies, Description = "Frame, loads on 30-node ropes")]
+    public void Ropes() => Run(MeasuredFrames);
 
-    private void Run()
+    private void Run(int frames)
     {
-        for (var i = 0; i < MeasuredFrames; i++)
+        foreach (var runtime in _runtimes)
         {
-            _runtime!.Tick();
+            for (var i = 0; i < frames; i++)
+            {
+                runtime.Tick();
+            }
         }
     }
 
-    private void Build(bool ropes)
+    private void Build(int copies, bool ropes)
     {
         PhysicsWorld.WarmUp();
-        _runtime = new Runtime(new RuntimeOptions
+        _runtimes.Clear();
+        for (var i = 0; i < copies; i++)
+        {
+            _runtimes.Add(BuildOne(ropes));
+        }
+
+        PhysicsStepBenchmark.Settle();
+    }
+
+    private Runtime BuildOne(bool ropes)
+    {
+        var runtime = new Runtime(new RuntimeOptions
         {
             Log = new Log(),
             Resources = new ResourceStore(AppContext.BaseDirectory),
@@ -56,17 +82,17 @@ public class RopeFrameBenchmark
         for (var i = 0; i < Loads; i++)
         {
             var x = -3f + 2f * i;
-            var hook = _runtime.CreateEntity($"hook{i}");
+            var hook = runtime.CreateEntity($"hook{i}");
             hook.Transform.Position = new Vector3(x, 6f, 0f);
             var hookBody = hook.AddComponent<Body2D>();
             hookBody.BodyType = BodyType2D.Static;
-            var load = _runtime.CreateEntity($"load{i}");
+            var load = runtime.CreateEntity($"load{i}");
             load.Transform.Position = new Vector3(x + 1f, 6f - 7.2f, 0f);
             load.AddComponent<CircleCollider>().Radius = 0.4f;
             load.AddComponent<Body2D>().Mass = 2f;
             if (ropes)
             {
-                var holder = _runtime.CreateEntity($"rope{i}");
+                var holder = runtime.CreateEntity($"rope{i}");
                 holder.SetActive(false);
                 var rope = holder.AddComponent<Rope2D>();
                 rope.ObjectA = hook;
@@ -86,9 +112,9 @@ public class RopeFrameBenchmark
         // Build, spread the collision filters and let the swing die down.
         for (var i = 0; i < 120; i++)
         {
-            _runtime.Tick();
+            runtime.Tick();
         }
 
-        PhysicsStepBenchmark.Settle();
+        return runtime;
     }
 }

@@ -16,10 +16,13 @@ using PinPup.Engine.IO;
 /// <summary>Picks the host (window or headless) and runs the game in it.</summary>
 public static class Launcher
 {
-    public static int Run(DesktopOptions options) => Run(options, new Log(new ConsoleLogSink()), Environment.GetEnvironmentVariable);
+    public static int Run(DesktopOptions options) => Run(options, new Log(new ConsoleLogSink()), Environment.GetEnvironmentVariable, keepJitProfile: true);
 
-    /// <summary>Runs with the given log and environment; a bad start logs its one line and returns <see cref="StartCheck.BadStart"/>.</summary>
-    public static int Run(DesktopOptions options, Log log, Func<string, string?> environment)
+    /// <summary>
+    /// Runs with the given log and environment; a bad start logs its one line and returns <see cref="StartCheck.BadStart"/>.
+    /// <paramref name="keepJitProfile"/> is for the process's own start: the compiler's profile is process-wide.
+    /// </summary>
+    public static int Run(DesktopOptions options, Log log, Func<string, string?> environment, bool keepJitProfile = false)
     {
         if (StartCheck.OptionProblem(options, environment) is { } optionProblem)
         {
@@ -48,6 +51,11 @@ public static class Launcher
         {
             log.Error(levelProblem);
             return StartCheck.BadStart;
+        }
+
+        if (keepJitProfile)
+        {
+            JitProfile.Start(options.DataDir ?? DataFolder.DefaultRoot());
         }
 
         PinPup.Game.Services.StartupWarmUp.Start();

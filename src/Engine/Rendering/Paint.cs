@@ -6,6 +6,7 @@ using PinPup.Engine.Mathematics;
 /// <summary>The colour a shape is filled with at each pixel: flat, or a linear or radial gradient through even stops.</summary>
 public abstract class Paint
 {
+    /// <summary>The colour at a point. A big picture asks from several threads at once, so it changes nothing.</summary>
     public abstract Color At(Vector2 point);
 
     public static Paint Solid(Color color) => new SolidPaint(color);

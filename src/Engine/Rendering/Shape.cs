@@ -8,7 +8,7 @@ using System.Numerics;
 /// </summary>
 public abstract class Shape
 {
-    /// <summary>Signed distance from the edge; negative inside.</summary>
+    /// <summary>Signed distance from the edge; negative inside. A big picture asks from several threads at once, so it changes nothing.</summary>
     public abstract float Distance(Vector2 point);
 
     /// <summary>A box that holds the whole shape.</summary>

@@ -10,6 +10,9 @@ using PinPup.Engine.Mathematics;
 /// </summary>
 public sealed class ShapeCanvas
 {
+    /// <summary>An area of at least this many pixels is painted in bands on worker threads.</summary>
+    private const long ParallelPixels = 16384;
+
     private readonly float[] _premultiplied;
 
     public ShapeCanvas(int width, int height)
@@ -27,6 +30,9 @@ public sealed class ShapeCanvas
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>Paints on the calling thread only, however big the picture (to compare against the banded painting).</summary>
+    internal bool OneThread { get; init; }
 
     /// <summary>Fills a shape; <paramref name="softness"/> is the width in pixels of the fade at its edge.</summary>
     public ShapeCanvas Fill(Shape shape, Paint paint, float softness = 1f, Vector2 offset = default) =>
@@ -58,7 +64,7 @@ public sealed class ShapeCanvas
             pixels[(i * 4) + 3] = ToByte(a);
         }
 
-        Bleed(image, passes: 3);
+        Bleed(image, passes: 3, BandsFor(Height, (long)Width * Height));
         return image;
     }
 
@@ -76,6 +82,30 @@ public sealed class ShapeCanvas
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y + offset.Y - margin));
         var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X + offset.X + margin));
         var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y + offset.Y + margin));
+        var rows = y1 - y0 + 1;
+        if (rows <= 0 || x1 < x0)
+        {
+            return this;
+        }
+
+        // Each pixel depends on nothing but its own place, so bands of rows of a big area are painted at once on
+        // worker threads, with the same arithmetic per pixel (the same bytes) as one thread would give.
+        var pixels = (long)rows * (x1 - x0 + 1);
+        var bands = BandsFor(rows, pixels);
+        if (bands == 1)
+        {
+            PaintRows(shape, paint, softness, offset, distance, x0, x1, y0, y1);
+        }
+        else
+        {
+            Parallel.For(0, bands, band => PaintRows(shape, paint, softness, offset, distance, x0, x1, y0 + (band * rows / bands), y0 + ((band + 1) * rows / bands) - 1));
+        }
+
+        return this;
+    }
+
+    private void PaintRows(Shape shape, Paint paint, float softness, Vector2 offset, Func<float, float> distance, int x0, int x1, int y0, int y1)
+    {
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
@@ -97,14 +127,12 @@ public sealed class ShapeCanvas
                 _premultiplied[i + 3] = a + (_premultiplied[i + 3] * keep);
             }
         }
-
-        return this;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Gives fully transparent pixels the average colour of their visible neighbours.</summary>
-    private static void Bleed(PixelImage image, int passes)
+    private static void Bleed(PixelImage image, int passes, int bands)
     {
         var w = image.Width;
         var h = image.Height;
@@ -117,48 +145,67 @@ public sealed class ShapeCanvas
 
         for (var pass = 0; pass < passes; pass++)
         {
+            // A pass reads only pixels filled before it and writes only pixels that were not, so its rows can be
+            // done at once on worker threads without changing a byte.
+            var before = filled;
             var next = (bool[])filled.Clone();
-            for (var y = 0; y < h; y++)
+            if (bands == 1)
             {
-                for (var x = 0; x < w; x++)
-                {
-                    var i = (y * w) + x;
-                    if (filled[i])
-                    {
-                        continue;
-                    }
-
-                    int r = 0, g = 0, b = 0, n = 0;
-                    for (var dy = -1; dy <= 1; dy++)
-                    {
-                        for (var dx = -1; dx <= 1; dx++)
-                        {
-                            var nx = x + dx;
-                            var ny = y + dy;
-                            if (nx < 0 || ny < 0 || nx >= w || ny >= h || !filled[(ny * w) + nx])
-                            {
-                                continue;
-                            }
-
-                            var k = ((ny * w) + nx) * 4;
-                            r += px[k];
-                            g += px[k + 1];
-                            b += px[k + 2];
-                            n++;
-                        }
-                    }
-
-                    if (n > 0)
-                    {
-                        px[i * 4] = (byte)(r / n);
-                        px[(i * 4) + 1] = (byte)(g / n);
-                        px[(i * 4) + 2] = (byte)(b / n);
-                        next[i] = true;
-                    }
-                }
+                BleedRows(px, w, h, before, next, 0, h - 1);
+            }
+            else
+            {
+                Parallel.For(0, bands, band => BleedRows(px, w, h, before, next, band * h / bands, ((band + 1) * h / bands) - 1));
             }
 
             filled = next;
         }
     }
+
+    private static void BleedRows(byte[] px, int w, int h, bool[] before, bool[] next, int y0, int y1)
+    {
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w) + x;
+                if (before[i])
+                {
+                    continue;
+                }
+
+                int r = 0, g = 0, b = 0, n = 0;
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var nx = x + dx;
+                        var ny = y + dy;
+                        if (nx < 0 || ny < 0 || nx >= w || ny >= h || !before[(ny * w) + nx])
+                        {
+                            continue;
+                        }
+
+                        var k = ((ny * w) + nx) * 4;
+                        r += px[k];
+                        g += px[k + 1];
+                        b += px[k + 2];
+                        n++;
+                    }
+                }
+
+                if (n > 0)
+                {
+                    px[i * 4] = (byte)(r / n);
+                    px[(i * 4) + 1] = (byte)(g / n);
+                    px[(i * 4) + 2] = (byte)(b / n);
+                    next[i] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>How many bands of rows to paint an area of this size in: one unless it is big.</summary>
+    private int BandsFor(int rows, long pixels) =>
+        OneThread || pixels < ParallelPixels ? 1 : (int)Math.Min(Math.Min(rows, Environment.ProcessorCount), 1 + (pixels / ParallelPixels));
 }

@@ -43,6 +43,24 @@ public sealed partial class GameController
         LoadSameLevel();
     }
 
+    /// <summary>
+    /// Reads the template the first load will ask for while the scene is still loading, so the level's first
+    /// frame only copies it. Only when the choice needs no random draw (the draw belongs to the load); a wrong
+    /// guess costs a read and nothing else, and a broken file is left for the load to report.
+    /// </summary>
+    private void ReadFirstTemplateAhead()
+    {
+        var current = GameSettings.Of(Runtime).GetInt(InitializePrefs.CURRENTLEVELPLAYING);
+        var count = GameLevels.Count;
+        if (count == 0 || (!openSelectedLevelTmp && current > count))
+        {
+            return;
+        }
+
+        var number = LevelChoice.Choose(openSelectedLevelTmp, SelectedLevelTmp, current, count, Runtime.Random);
+        LevelLibrary.Load(Runtime, GameLevels[number - 1], randomBgs.Count);
+    }
+
     private int ChooseTemplate()
     {
         var current = GameSettings.Of(Runtime).GetInt(InitializePrefs.CURRENTLEVELPLAYING);

@@ -273,6 +273,8 @@ public sealed partial class GameController : Component
             SelectedLevelTmp = testSwitch.Level;
         }
 
+        ReadFirstTemplateAhead();
+
         if (PluginManager.Instance.IsAlive())
         {
             PluginManager.Instance.RequestRewardedVideoAd();
