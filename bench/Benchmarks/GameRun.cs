@@ -104,8 +104,11 @@ internal static class GameRun
             clock.Restart();
             runtime.Tick();
             var elapsed = clock.Elapsed.TotalMilliseconds;
+
+            // Read before the lists below grow: their growth is the benchmark's garbage, not the frame's.
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             frames.Times.Add(elapsed);
-            frames.Bytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
+            frames.Bytes.Add(allocated);
 
             // The level is built in the scene's first frame (the game's Start), which is part of the load.
             if (frames.Times.Count == 1)

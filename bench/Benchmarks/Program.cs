@@ -17,6 +17,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// the share of the heaviest levels' frames spent in animation and tweens. <c>--step-only KIND</c> steps one side of a
 /// paired scene alone, for a profiler (<c>--raw</c>, <c>--swept</c>, <c>--steps N</c>; <c>--compare</c> checks both sides
 /// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds.
+/// <c>--contact-garbage</c> counts the contact pairs each level's replay begins and the new pair objects among them.
 /// </summary>
 public static class Program
 {
@@ -26,6 +27,12 @@ public static class Program
         if (args.Contains("--game"))
         {
             GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"));
+            return;
+        }
+
+        if (args.Contains("--contact-garbage"))
+        {
+            ContactGarbage.Print();
             return;
         }
 

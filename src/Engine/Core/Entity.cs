@@ -11,8 +11,10 @@ public sealed class Entity : EngineObject
 {
     private readonly List<Component> _components = new();
 
-    /// <summary>The components with a contact or trigger hook, in order; null until asked for after a change.</summary>
-    private Component[]? _contactListeners;
+    private const PhysicsHooks ContactHooks = PhysicsHooks.AnyCollision | PhysicsHooks.AnyTrigger;
+
+    /// <summary>The components with a contact or trigger hook, in order; a new array whenever they change.</summary>
+    private Component[] _contactListeners = Array.Empty<Component>();
     private PhysicsHooks _contactHooks;
     private string _name;
     private bool _activeSelf = true;
@@ -135,12 +137,26 @@ public sealed class Entity : EngineObject
         }
 
         // Children follow in order; a component may have changed the list during its callbacks.
-        foreach (var child in Transform.Children.ToArray())
+        if (Transform.ChildCount == 0)
         {
-            if (child.Parent == Transform)
+            return;
+        }
+
+        var lifecycle = Runtime.Lifecycle;
+        var children = lifecycle.CopyOfChildren(Transform);
+        try
+        {
+            foreach (var child in children)
             {
-                child.Entity.RefreshActiveInHierarchy();
+                if (child.Parent == Transform)
+                {
+                    child.Entity.RefreshActiveInHierarchy();
+                }
             }
+        }
+        finally
+        {
+            lifecycle.Recycle(children);
         }
     }
 
@@ -178,52 +194,58 @@ public sealed class Entity : EngineObject
 
         component._entity = this;
         _components.Add(component);
-        _contactListeners = null;
+        if ((component.TypeInfo.PhysicsHooks & ContactHooks) != 0)
+        {
+            GatherContactListeners();
+        }
     }
 
     internal void DetachComponent(Component component)
     {
-        _components.Remove(component);
-        _contactListeners = null;
+        if (_components.Remove(component) && (component.TypeInfo.PhysicsHooks & ContactHooks) != 0)
+        {
+            GatherContactListeners();
+        }
     }
 
     /// <summary>
     /// The components whose type has a contact or trigger hook, in order, and the hooks any of them has. The
-    /// array is never changed once handed out (a change of components makes a new one), so a delivery may walk
-    /// it while a hook adds or removes components.
+    /// array is never changed once handed out (a change of listeners makes a new one, when the component is
+    /// added or removed, not during play's deliveries), so a delivery may walk it while a hook adds or removes
+    /// components.
     /// </summary>
     internal Component[] ContactListeners(out PhysicsHooks hooks)
     {
-        if (_contactListeners is null)
-        {
-            var count = 0;
-            var union = PhysicsHooks.None;
-            foreach (var component in _components)
-            {
-                var own = component.TypeInfo.PhysicsHooks & (PhysicsHooks.AnyCollision | PhysicsHooks.AnyTrigger);
-                if (own != 0)
-                {
-                    count++;
-                    union |= own;
-                }
-            }
-
-            var listeners = count == 0 ? Array.Empty<Component>() : new Component[count];
-            count = 0;
-            foreach (var component in _components)
-            {
-                if ((component.TypeInfo.PhysicsHooks & (PhysicsHooks.AnyCollision | PhysicsHooks.AnyTrigger)) != 0)
-                {
-                    listeners[count++] = component;
-                }
-            }
-
-            _contactListeners = listeners;
-            _contactHooks = union;
-        }
-
         hooks = _contactHooks;
         return _contactListeners;
+    }
+
+    private void GatherContactListeners()
+    {
+        var count = 0;
+        var union = PhysicsHooks.None;
+        foreach (var component in _components)
+        {
+            var own = component.TypeInfo.PhysicsHooks & ContactHooks;
+            if (own != 0)
+            {
+                count++;
+                union |= own;
+            }
+        }
+
+        var listeners = count == 0 ? Array.Empty<Component>() : new Component[count];
+        count = 0;
+        foreach (var component in _components)
+        {
+            if ((component.TypeInfo.PhysicsHooks & ContactHooks) != 0)
+            {
+                listeners[count++] = component;
+            }
+        }
+
+        _contactListeners = listeners;
+        _contactHooks = union;
     }
 
     public T? GetComponent<T>()
@@ -387,17 +409,26 @@ public sealed class Entity : EngineObject
         }
 
         var received = false;
-        foreach (var component in _components.ToArray())
+        var lifecycle = Runtime?.Lifecycle;
+        var components = lifecycle is null ? new List<Component>(_components) : lifecycle.CopyOf(_components);
+        try
         {
-            if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+            foreach (var component in components)
             {
-                continue;
-            }
+                if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+                {
+                    continue;
+                }
 
-            if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
-            {
-                received = true;
+                if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
+                {
+                    received = true;
+                }
             }
+        }
+        finally
+        {
+            lifecycle?.Recycle(components);
         }
 
         if (!received && requireReceiver)

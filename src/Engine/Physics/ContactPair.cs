@@ -24,6 +24,15 @@ internal sealed class ContactPair
     private float _flip;
     private bool _pointsPending;
 
+    /// <summary>A spare pair for the pool, with its collisions made, so a new contact in play makes no garbage.</summary>
+    public ContactPair()
+    {
+        A = null!;
+        B = null!;
+        ForA = new Collision(null!, null!);
+        ForB = new Collision(null!, null!);
+    }
+
     public ContactPair(Collider a, Collider b, bool isTrigger)
     {
         A = a;
@@ -136,6 +145,19 @@ internal sealed class ContactPair
         RelativeVelocity = default;
         ForA?.Retarget(b, a);
         ForB?.Retarget(a, b);
+    }
+
+    /// <summary>An ended pair goes back to the pool: it lets go of its colliders, entities and contact.</summary>
+    public void Release()
+    {
+        A = null!;
+        B = null!;
+        BodyEntityA = null;
+        BodyEntityB = null;
+        Contact = null;
+        _pointsPending = false;
+        ForA?.Retarget(null!, null!);
+        ForB?.Retarget(null!, null!);
     }
 
     /// <summary>One key per pair of colliders and kind of contact (ids are positive, so the top bit is free for the kind).</summary>

@@ -36,14 +36,51 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _exited = new();
     private readonly Stack<ContactPair> _free = new();
     private int _stamp;
+    private long _pairsBegun;
+    private long _pairsMade;
     private int _deadLive;
+
+    /// <summary>Spare pairs made at a scene load, so the pairs of a level in play come from the pool.</summary>
+    private const int SparePairs = 512;
 
     public ContactTracker(Runtime runtime)
     {
         _runtime = runtime;
     }
 
+    /// <summary>
+    /// A tracker for a fresh simulation that takes every pair of <paramref name="previous"/> into its pool (the old
+    /// simulation is empty and nothing of it is delivered again) and tops the pool up to <see cref="SparePairs"/>:
+    /// this runs inside a scene load, where garbage does not matter, so contacts in play do not make any.
+    /// </summary>
+    public ContactTracker(Runtime runtime, ContactTracker previous)
+        : this(runtime)
+    {
+        foreach (var pair in previous._pairs.Values)
+        {
+            pair.Release();
+            _free.Push(pair);
+        }
+
+        foreach (var pair in previous._free)
+        {
+            _free.Push(pair);
+        }
+
+        previous._pairs.Clear();
+        previous._free.Clear();
+        previous._live.Clear();
+        previous._changed.Clear();
+        while (_free.Count < SparePairs)
+        {
+            _free.Push(new ContactPair());
+        }
+    }
+
     public int PairCount => _live.Count - _deadLive;
+
+    /// <summary>Pairs begun so far, and how many of them needed a new pair object (the others reused an ended one).</summary>
+    public (long Begun, long Made) PairsBegun => (_pairsBegun, _pairsMade);
 
     /// <summary>
     /// The simulation reports a contact that starts touching (inside the step). Only counted here, with the
@@ -126,6 +163,7 @@ internal sealed class ContactTracker
                 else
                 {
                     // Touched and let go within one step: nothing was delivered, nothing refers to it.
+                    pair.Release();
                     _free.Push(pair);
                 }
             }
@@ -183,6 +221,7 @@ internal sealed class ContactTracker
         // The exited pairs are out of every list and table now: the next new pairs may use them.
         foreach (var pair in _exited)
         {
+            pair.Release();
             _free.Push(pair);
         }
 
@@ -243,12 +282,14 @@ internal sealed class ContactTracker
 
         // The older collider is the pair's first side, whatever order the simulation lists them in.
         var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+        _pairsBegun++;
         if (_free.TryPop(out pair))
         {
             pair.Reuse(first, second, trigger);
         }
         else
         {
+            _pairsMade++;
             pair = new ContactPair(first, second, trigger);
         }
 

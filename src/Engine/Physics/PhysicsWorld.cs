@@ -46,7 +46,7 @@ public sealed class PhysicsWorld
     {
         AetherSetup.EnsureApplied();
         _runtime = runtime;
-        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f));
+        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null);
     }
 
     /// <summary>
@@ -62,17 +62,17 @@ public sealed class PhysicsWorld
             return;
         }
 
-        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity);
+        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts);
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
     }
 
-    private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity)
+    private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity, ContactTracker? previousContacts)
     {
         var world = new World(gravity);
         var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
-        var contacts = new ContactTracker(_runtime);
+        var contacts = previousContacts is null ? new ContactTracker(_runtime) : new ContactTracker(_runtime, previousContacts);
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = contacts.OnBeginContact;
         world.ContactManager.EndContact = contacts.OnEndContact;
@@ -93,6 +93,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.PairCount;
+
+    /// <summary>Pairs of colliders begun in this simulation, and how many needed a new pair object.</summary>
+    internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
 
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it

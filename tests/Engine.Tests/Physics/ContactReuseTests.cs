@@ -180,6 +180,36 @@ public class ContactReuseTests
         Assert.True(counters.All(c => c.Points > 0));
     }
 
+    [Fact]
+    public void After_a_fresh_start_the_pairs_of_the_last_simulation_and_spares_serve_the_new_contacts()
+    {
+        void Pour(int count)
+        {
+            _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f));
+            for (var i = 0; i < count; i++)
+            {
+                _t.Ball($"ball{i}", new Vector2((i % 40) - 20f, 0.5f + (i / 40)), 0.5f).Entity.AddComponent<ContactCount>();
+            }
+
+            _t.Frames(60);
+        }
+
+        // More pairs than the spares a fresh start makes: the old simulation's pairs must be taken over too.
+        Pour(600);
+        var (begunFirst, _) = _t.Physics.ContactPairsBegun;
+        Assert.True(begunFirst > 700, $"the balls must touch the floor and each other ({begunFirst} pairs)");
+        foreach (var entity in _t.Runtime.AllEntities().ToList())
+        {
+            _t.Runtime.DestroyImmediate(entity);
+        }
+
+        _t.Physics.RestartIfEmpty();
+        Pour(600);
+        var (begun, made) = _t.Physics.ContactPairsBegun;
+        Assert.True(begun > 700);
+        Assert.Equal(0, made);
+    }
+
     private ContactLog Log(Entity entity, string label)
     {
         var log = entity.AddComponent<ContactLog>();
