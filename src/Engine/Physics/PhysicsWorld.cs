@@ -70,7 +70,8 @@ public sealed class PhysicsWorld
 
     private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity)
     {
-        var world = new World(gravity);
+        // The engine's own broad phase: its margins suit small shapes such as liquid drops (see BroadPhaseTree).
+        var world = new World(new BroadPhaseTree()) { Gravity = gravity };
         var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
         var contacts = new ContactTracker(_runtime);
         world.ContactManager.ContactFilter = ShouldCollide;
