@@ -14,7 +14,8 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// the allocations are). <c>--level-physics</c> times a physics step of every level before its first move.
 /// <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick the build) and prints
 /// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
-/// the share of the heaviest levels' frames spent in animation and tweens.
+/// the share of the heaviest levels' frames spent in animation and tweens. <c>--liquid</c> prints how a step's cost grows with the
+/// number of liquid drops (<c>--drops 600,2400</c> picks the sizes).
 /// </summary>
 public static class Program
 {
@@ -47,7 +48,8 @@ public static class Program
 
         if (args.Contains("--liquid"))
         {
-            LiquidScaling.Print(new[] { 150, 300, 600, 1200, 2400 }, settleSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
+            var drops = ArgValue(args, "--drops")?.Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, settleSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
             return;
         }
 

@@ -95,6 +95,9 @@ public sealed class PhysicsWorld
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.PairCount;
 
+    /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
+    internal int SimulationContactCount => _world.ContactCount;
+
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
     /// (its first second or two of stepping is otherwise slow). Cheap after the first call.
