@@ -10,6 +10,7 @@ using PinPup.Engine.Physics;
 internal sealed class EngineScene
 {
     private readonly Runtime _runtime;
+    private readonly List<Body2D> _bodies = new();
 
     public EngineScene(SceneLayout layout)
     {
@@ -35,6 +36,7 @@ internal sealed class EngineScene
             var entity = _runtime.CreateEntity($"shape{index++}");
             entity.Transform.Position = new Vector3(position, 0f);
             var body = entity.AddComponent<Body2D>();
+            _bodies.Add(body);
             body.AngularDrag = SceneLayout.AngularDamping;
             Collider collider;
             if (layout.Circles)
@@ -58,4 +60,21 @@ internal sealed class EngineScene
     public int BodyCount => _runtime.Physics.BodyCount;
 
     public void Step(float dt) => _runtime.Physics.Step(dt);
+
+    public string Describe() => RawScene.Describe(_bodies[0].Native!.Native);
+
+    /// <summary>As <see cref="RawScene.Fingerprint"/>.</summary>
+    public (int Awake, double Sum) Fingerprint()
+    {
+        var awake = 0;
+        double sum = 0;
+        foreach (var body in _bodies)
+        {
+            var native = body.Native!.Native;
+            awake += native.Awake ? 1 : 0;
+            sum += native.Position.X + (3.0 * native.Position.Y) + native.Rotation;
+        }
+
+        return (awake, sum);
+    }
 }

@@ -14,8 +14,10 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// the allocations are). <c>--level-physics</c> times a physics step of every level before its first move.
 /// <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick the build) and prints
 /// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
-/// the share of the heaviest levels' frames spent in animation and tweens. <c>--liquid</c> prints how a step's cost grows with the
-/// number of liquid drops (<c>--drops 600,2400</c> picks the sizes).
+/// the share of the heaviest levels' frames spent in animation and tweens. <c>--step-only KIND</c> steps one side of a
+/// paired scene alone, for a profiler (<c>--raw</c>, <c>--swept</c>, <c>--steps N</c>; <c>--compare</c> checks both sides
+/// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds.
+/// <c>--liquid</c> prints how a step's cost grows with the number of liquid drops (<c>--drops 600,2400</c> picks the sizes).
 /// </summary>
 public static class Program
 {
@@ -53,9 +55,30 @@ public static class Program
             return;
         }
 
+        if (ArgValue(args, "--step-only") is { } only)
+        {
+            // --step-only KIND [--raw [--swept]] [--steps N]: one side stepped alone, for a profiler (--swept: the raw
+            // side sweeps as the engine does); with --compare both sides' states are printed, with --alloc their garbage.
+            var steps = ArgValue(args, "--steps") is { } s ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 3000;
+            if (args.Contains("--alloc"))
+            {
+                EngineOnlyRun.Allocations(Enum.Parse<SceneKind>(only));
+                return;
+            }
+
+            if (args.Contains("--compare"))
+            {
+                EngineOnlyRun.Compare(Enum.Parse<SceneKind>(only), steps);
+                return;
+            }
+
+            EngineOnlyRun.Run(Enum.Parse<SceneKind>(only), engine: !args.Contains("--raw"), steps, sweepLikeEngine: args.Contains("--swept"));
+            return;
+        }
+
         if (args.Contains("--paired"))
         {
-            PairedRun.Print(rounds: quick ? 3 : 15);
+            PairedRun.Print(rounds: ArgValue(args, "--rounds") is { } r ? int.Parse(r, System.Globalization.CultureInfo.InvariantCulture) : quick ? 3 : 15);
             return;
         }
 

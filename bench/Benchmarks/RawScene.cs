@@ -7,8 +7,10 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 internal sealed class RawScene
 {
     private readonly World _world;
+    private readonly RawSweepRule? _sweeps;
 
-    public RawScene(SceneLayout layout)
+    /// <param name="sweepLikeEngine">Whether static bodies are swept only as the engine sweeps them (see <see cref="RawSweepRule"/>); otherwise always, the library's default.</param>
+    public RawScene(SceneLayout layout, bool sweepLikeEngine = false)
     {
         Engine.Physics.PhysicsWorld.WarmUp();
         _world = new World(new SimVector(0f, -9.81f));
@@ -28,11 +30,48 @@ internal sealed class RawScene
             body.AngularDamping = SceneLayout.AngularDamping;
             SetMassLikeTheEngine(body, 1f);
         }
+
+        _sweeps = sweepLikeEngine ? new RawSweepRule(_world) : null;
     }
 
     public int BodyCount => _world.BodyList.Count;
 
-    public void Step(float dt) => _world.Step(dt);
+    public void Step(float dt)
+    {
+        _sweeps?.Prepare(dt);
+        _world.Step(dt);
+    }
+
+    public string Describe() => Describe(_world.BodyList.First(b => b.BodyType == BodyType.Dynamic));
+
+    internal static string Describe(Body body)
+    {
+        var f = body.FixtureList[0];
+        var text = $"mass {body.Mass:R} inertia {body.Inertia:R} pos {body.Position} fr {f.Friction} rest {f.Restitution} lin {body.LinearDamping} ang {body.AngularDamping} sleep {body.SleepingAllowed} bullet {body.IsBullet} ";
+        if (f.Shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p)
+        {
+            text += string.Join(" ", p.Vertices.Select(v => $"({v.X:R},{v.Y:R})")) + $" r {p.Radius:R}";
+        }
+
+        return text;
+    }
+
+    /// <summary>Awake bodies and a sum of every dynamic body's position, to check both sides simulate the same.</summary>
+    public (int Awake, double Sum) Fingerprint()
+    {
+        var awake = 0;
+        double sum = 0;
+        foreach (var body in _world.BodyList)
+        {
+            if (body.BodyType == BodyType.Dynamic)
+            {
+                awake += body.Awake ? 1 : 0;
+                sum += body.Position.X + (3.0 * body.Position.Y) + body.Rotation;
+            }
+        }
+
+        return (awake, sum);
+    }
 
     /// <summary>The engine keeps a body's mass as set and scales its inertia to match; the baseline does the same.</summary>
     private static void SetMassLikeTheEngine(Body body, float mass)

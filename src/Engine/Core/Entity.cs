@@ -10,6 +10,10 @@ using System.Text;
 public sealed class Entity : EngineObject
 {
     private readonly List<Component> _components = new();
+
+    /// <summary>The components with a contact or trigger hook, in order; null until asked for after a change.</summary>
+    private Component[]? _contactListeners;
+    private PhysicsHooks _contactHooks;
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -174,9 +178,53 @@ public sealed class Entity : EngineObject
 
         component._entity = this;
         _components.Add(component);
+        _contactListeners = null;
     }
 
-    internal void DetachComponent(Component component) => _components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        _components.Remove(component);
+        _contactListeners = null;
+    }
+
+    /// <summary>
+    /// The components whose type has a contact or trigger hook, in order, and the hooks any of them has. The
+    /// array is never changed once handed out (a change of components makes a new one), so a delivery may walk
+    /// it while a hook adds or removes components.
+    /// </summary>
+    internal Component[] ContactListeners(out PhysicsHooks hooks)
+    {
+        if (_contactListeners is null)
+        {
+            var count = 0;
+            var union = PhysicsHooks.None;
+            foreach (var component in _components)
+            {
+                var own = component.TypeInfo.PhysicsHooks & (PhysicsHooks.AnyCollision | PhysicsHooks.AnyTrigger);
+                if (own != 0)
+                {
+                    count++;
+                    union |= own;
+                }
+            }
+
+            var listeners = count == 0 ? Array.Empty<Component>() : new Component[count];
+            count = 0;
+            foreach (var component in _components)
+            {
+                if ((component.TypeInfo.PhysicsHooks & (PhysicsHooks.AnyCollision | PhysicsHooks.AnyTrigger)) != 0)
+                {
+                    listeners[count++] = component;
+                }
+            }
+
+            _contactListeners = listeners;
+            _contactHooks = union;
+        }
+
+        hooks = _contactHooks;
+        return _contactListeners;
+    }
 
     public T? GetComponent<T>()
         where T : class

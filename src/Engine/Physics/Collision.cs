@@ -6,11 +6,16 @@ using PinPup.Engine.Core;
 /// <summary>
 /// A solid contact as one side sees it: the other collider, its entity, tag and body, the contact points in
 /// world space and the relative velocity. The object is reused for the same pair of colliders from step to
-/// step: read it inside the hook and copy what must be kept.
+/// step, and for other pairs once this one has ended: read it inside the hook and copy what must be kept.
 /// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] _contacts = new ContactPoint[2];
+    private ContactPoint _contact0;
+    private ContactPoint _contact1;
+
+    /// <summary>The pair whose points this side has yet to take (they are worked out when first read).</summary>
+    private ContactPair? _pending;
+    private float _sign;
 
     public Collision(Collider collider, Collider otherCollider)
     {
@@ -19,10 +24,10 @@ public sealed class Collision
     }
 
     /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>This side's collider.</summary>
-    public Collider OtherCollider { get; }
+    public Collider OtherCollider { get; private set; }
 
     public Entity Entity => Collider.Entity;
 
@@ -46,16 +51,60 @@ public sealed class Collision
     public int ContactCount { get; private set; }
 
     /// <summary>The points, each with the normal pointing from the other collider towards this one.</summary>
-    public IReadOnlyList<ContactPoint> Contacts => new ArraySegment<ContactPoint>(_contacts, 0, ContactCount);
-
-    public ContactPoint GetContact(int index) =>
-        (uint)index < (uint)ContactCount ? _contacts[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
-
-    internal void SetContacts(int count, Vector2 normal, Vector2 point0, Vector2 point1)
+    public IReadOnlyList<ContactPoint> Contacts
     {
-        ContactCount = count;
-        _contacts[0] = new ContactPoint(point0, normal);
-        _contacts[1] = new ContactPoint(point1, normal);
+        get
+        {
+            TakePoints();
+            return ContactCount switch
+            {
+                0 => Array.Empty<ContactPoint>(),
+                1 => new[] { _contact0 },
+                _ => new[] { _contact0, _contact1 },
+            };
+        }
+    }
+
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)ContactCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+        }
+
+        TakePoints();
+        return index == 0 ? _contact0 : _contact1;
+    }
+
+    internal void Retarget(Collider collider, Collider otherCollider)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        ContactCount = 0;
+        RelativeVelocity = default;
+        _pending = null;
+    }
+
+    /// <summary>The pair's points for this delivery, the normal multiplied by <paramref name="sign"/>; taken when first read.</summary>
+    internal void SetContacts(ContactPair pair, float sign)
+    {
+        ContactCount = pair.PointCount;
+        _pending = ContactCount > 0 ? pair : null;
+        _sign = sign;
+    }
+
+    private void TakePoints()
+    {
+        if (_pending is not { } pair)
+        {
+            return;
+        }
+
+        _pending = null;
+        pair.ResolvePoints();
+        var normal = pair.Normal * _sign;
+        _contact0 = new ContactPoint(pair.Point0, normal);
+        _contact1 = new ContactPoint(pair.Point1, normal);
     }
 
     public override string ToString() => $"{OtherCollider.Entity.Name} touching {Collider.Entity.Name} ({ContactCount} points)";

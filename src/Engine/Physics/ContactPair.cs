@@ -1,14 +1,29 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using SimVector = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// Two colliders that touch, however many simulation contacts join them (a chain has one per segment). The
-/// contact data is read when the first hook of a delivery asks for it.
+/// contact data is read when the first hook of a delivery asks for it. Pairs that ended are used again for
+/// new ones (with their collision objects), so contacts that come and go make no garbage.
 /// </summary>
 internal sealed class ContactPair
 {
+    // What the points are worked out from, as the contact and its bodies were when the delivery read them.
+    private Manifold _manifold;
+    private Transform _transformA;
+    private Transform _transformB;
+    private float _radiusA;
+    private float _radiusB;
+    private float _flip;
+    private bool _pointsPending;
+
     public ContactPair(Collider a, Collider b, bool isTrigger)
     {
         A = a;
@@ -18,16 +33,16 @@ internal sealed class ContactPair
         BodyEntityB = b.Host?.Owner?.Entity;
     }
 
-    public Collider A { get; }
+    public Collider A { get; private set; }
 
-    public Collider B { get; }
+    public Collider B { get; private set; }
 
-    public bool IsTrigger { get; }
+    public bool IsTrigger { get; private set; }
 
     /// <summary>The entities of the colliders' bodies when the pair began; they hear the pair's hooks too.</summary>
-    public Core.Entity? BodyEntityA { get; }
+    public Core.Entity? BodyEntityA { get; private set; }
 
-    public Core.Entity? BodyEntityB { get; }
+    public Core.Entity? BodyEntityB { get; private set; }
 
     /// <summary>How many simulation contacts of the pair touch now.</summary>
     public int Count { get; set; }
@@ -49,14 +64,14 @@ internal sealed class ContactPair
     /// <summary>The simulation contact last seen touching; checked before use, as the library reuses contact objects.</summary>
     public Contact? Contact { get; set; }
 
-    /// <summary>Pointing from A to B.</summary>
-    public Vector2 Normal { get; set; }
+    /// <summary>Pointing from A to B (after <see cref="ResolvePoints"/>).</summary>
+    public Vector2 Normal { get; private set; }
 
     public int PointCount { get; set; }
 
-    public Vector2 Point0 { get; set; }
+    public Vector2 Point0 { get; private set; }
 
-    public Vector2 Point1 { get; set; }
+    public Vector2 Point1 { get; private set; }
 
     /// <summary>B's velocity minus A's: before the hit on entry, after the step otherwise.</summary>
     public Vector2 RelativeVelocity { get; set; }
@@ -64,6 +79,64 @@ internal sealed class ContactPair
     public Collision? ForA { get; set; }
 
     public Collision? ForB { get; set; }
+
+    /// <summary>
+    /// Keeps what the contact's world points are made from, as they are now; the points themselves are worked
+    /// out only if a hook reads them (<see cref="ResolvePoints"/>), and come out as if worked out now.
+    /// </summary>
+    public void CapturePoints(Contact contact, float flip)
+    {
+        var fixtureA = contact.FixtureA;
+        var fixtureB = contact.FixtureB;
+        _manifold = contact.Manifold;
+        fixtureA.Body.GetTransform(out _transformA);
+        fixtureB.Body.GetTransform(out _transformB);
+        _radiusA = fixtureA.Shape.Radius;
+        _radiusB = fixtureB.Shape.Radius;
+        _flip = flip;
+        PointCount = _manifold.PointCount;
+        _pointsPending = true;
+    }
+
+    /// <summary>Works out <see cref="Normal"/>, <see cref="Point0"/> and <see cref="Point1"/> from the last capture, once.</summary>
+    public void ResolvePoints()
+    {
+        if (!_pointsPending)
+        {
+            return;
+        }
+
+        _pointsPending = false;
+        ContactSolver.WorldManifold.Initialize(ref _manifold, ref _transformA, _radiusA, ref _transformB, _radiusB, out var normal, out FixedArray2<SimVector> points);
+        Normal = PhysicsConvert.ToWorld(normal) * _flip;
+        Point0 = PhysicsConvert.ToWorld(points[0]);
+        Point1 = PhysicsConvert.ToWorld(points[1]);
+    }
+
+    /// <summary>Makes an ended pair a new one, as if just made.</summary>
+    public void Reuse(Collider a, Collider b, bool isTrigger)
+    {
+        A = a;
+        B = b;
+        IsTrigger = isTrigger;
+        BodyEntityA = a.Host?.Owner?.Entity;
+        BodyEntityB = b.Host?.Owner?.Entity;
+        Count = 0;
+        Live = false;
+        Changed = false;
+        FirstStamp = 0;
+        ReadStamp = 0;
+        EnterDelivered = false;
+        Contact = null;
+        _pointsPending = false;
+        Normal = default;
+        PointCount = 0;
+        Point0 = default;
+        Point1 = default;
+        RelativeVelocity = default;
+        ForA?.Retarget(b, a);
+        ForB?.Retarget(a, b);
+    }
 
     /// <summary>One key per pair of colliders and kind of contact (ids are positive, so the top bit is free for the kind).</summary>
     public static long KeyOf(Collider a, Collider b, bool trigger)

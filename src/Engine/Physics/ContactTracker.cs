@@ -17,7 +17,8 @@ using Vector2 = System.Numerics.Vector2;
 /// (created first) is called before the other.
 /// <para>Contact points are read from the simulation when the first hook of a pair asks for them (only
 /// solid pairs with a listener pay for them), so a hook that moves a body shifts the points that later
-/// pairs report; the relative velocity on entry is the one before the hit.</para>
+/// pairs report; the relative velocity on entry is the one before the hit. What the points are made from is
+/// kept then, and the points are worked out only when a hook reads them.</para>
 /// <para>A hook goes to every enabled component of the collider's entity and, when the collider sits on a
 /// child of its body's entity, of the body's entity too. Solid pairs call OnCollision*, pairs with a trigger
 /// call OnTrigger* on both sides. Stays stop while both bodies sleep. A pair whose collider was disabled or
@@ -33,7 +34,7 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _entered = new();
     private readonly List<ContactPair> _stayed = new();
     private readonly List<ContactPair> _exited = new();
-    private readonly List<Component> _receivers = new();
+    private readonly Stack<ContactPair> _free = new();
     private int _stamp;
     private int _deadLive;
 
@@ -122,6 +123,11 @@ internal sealed class ContactTracker
                     _deadLive++;
                     _exited.Add(pair);
                 }
+                else
+                {
+                    // Touched and let go within one step: nothing was delivered, nothing refers to it.
+                    _free.Push(pair);
+                }
             }
         }
 
@@ -174,6 +180,12 @@ internal sealed class ContactTracker
             }
         }
 
+        // The exited pairs are out of every list and table now: the next new pairs may use them.
+        foreach (var pair in _exited)
+        {
+            _free.Push(pair);
+        }
+
         _entered.Clear();
         _stayed.Clear();
         _exited.Clear();
@@ -190,6 +202,8 @@ internal sealed class ContactTracker
         var body = collider.Host?.Native;
         return body is null || body.BodyType == BodyType.Static ? Vector2.Zero : PhysicsConvert.ToWorld(body.LinearVelocity);
     }
+
+    private static SimVector VelocityOf(Body body) => body.BodyType == BodyType.Static ? SimVector.Zero : body.LinearVelocity;
 
     private static bool Joins(Contact contact, ContactPair pair)
     {
@@ -228,7 +242,16 @@ internal sealed class ContactTracker
         }
 
         // The older collider is the pair's first side, whatever order the simulation lists them in.
-        pair = a.InstanceId < b.InstanceId ? new ContactPair(a, b, trigger) : new ContactPair(b, a, trigger);
+        var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+        if (_free.TryPop(out pair))
+        {
+            pair.Reuse(first, second, trigger);
+        }
+        else
+        {
+            pair = new ContactPair(first, second, trigger);
+        }
+
         _pairs.Add(key, pair);
         return pair;
     }
@@ -252,22 +275,26 @@ internal sealed class ContactTracker
 
         pair.ReadStamp = _stamp;
         pair.PointCount = 0;
-        if (hook != PhysicsHooks.CollisionEnter)
+        var contact = hook == PhysicsHooks.CollisionExit ? null : TouchingContactOf(pair);
+        if (contact is null)
         {
-            pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
-        }
+            if (hook != PhysicsHooks.CollisionEnter)
+            {
+                pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+            }
 
-        if (hook == PhysicsHooks.CollisionExit || TouchingContactOf(pair) is not { } contact)
-        {
             return;
         }
 
-        contact.GetWorldManifold(out var normal, out FixedArray2<SimVector> points);
+        // The contact's bodies are the colliders' bodies: read them there, one hop nearer.
         var flip = contact.FixtureA.Tag == pair.A ? 1f : -1f;
-        pair.Normal = PhysicsConvert.ToWorld(normal) * flip;
-        pair.PointCount = contact.Manifold.PointCount;
-        pair.Point0 = PhysicsConvert.ToWorld(points[0]);
-        pair.Point1 = PhysicsConvert.ToWorld(points[1]);
+        if (hook != PhysicsHooks.CollisionEnter)
+        {
+            var velocity = VelocityOf(contact.FixtureB.Body) - VelocityOf(contact.FixtureA.Body);
+            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
+        }
+
+        pair.CapturePoints(contact, flip);
     }
 
     private void DeliverEnter(ContactPair pair)
@@ -308,34 +335,20 @@ internal sealed class ContactTracker
 
     private void DeliverTo(Entity entity, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
     {
-        // The listeners are gathered first: a hook may add or remove components. Each delivery owns the
-        // buffer from where it found its end, so one started inside a hook leaves these listeners alone.
-        var start = _receivers.Count;
-        var components = entity.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if ((components[i].TypeInfo.PhysicsHooks & hook) != 0)
-            {
-                _receivers.Add(components[i]);
-            }
-        }
-
-        var end = _receivers.Count;
-        if (end == start)
+        // The listeners are those of the entity when its delivery starts: a hook may add or remove components,
+        // and the entity then hands out a new array, leaving this one as it was.
+        var listeners = entity.ContactListeners(out var hooks);
+        if ((hooks & hook) == 0)
         {
             return;
         }
 
-        try
+        foreach (var component in listeners)
         {
-            for (var i = start; i < end; i++)
+            if ((component.TypeInfo.PhysicsHooks & hook) != 0)
             {
-                Deliver(_receivers[i], pair, hook, other, sideA, ref collision);
+                Deliver(component, pair, hook, other, sideA, ref collision);
             }
-        }
-        finally
-        {
-            _receivers.RemoveRange(start, end - start);
         }
     }
 
@@ -369,7 +382,7 @@ internal sealed class ContactTracker
 
         // The normal points from the other collider towards this one; the velocity is the other's minus this one's.
         var sign = sideA ? -1f : 1f;
-        collision.SetContacts(pair.PointCount, pair.Normal * sign, pair.Point0, pair.Point1);
+        collision.SetContacts(pair, sign);
         collision.RelativeVelocity = pair.RelativeVelocity * -sign;
         return collision;
     }
