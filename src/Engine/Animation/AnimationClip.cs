@@ -69,5 +69,17 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>
+    /// Does ahead of time the work the first sample of each channel would do. Players call it when a clip is
+    /// given to them, which is while a level loads, so that starting a clip in play makes no garbage.
+    /// </summary>
+    public void PrepareForSampling()
+    {
+        foreach (var channel in _channels)
+        {
+            channel.PrepareForSampling();
+        }
+    }
+
     public override string ToString() => $"clip \"{Name}\" ({Length:0.##} s, {_channels.Count} channels)";
 }

@@ -43,7 +43,11 @@ public sealed class Animator : Component, IClipDriven
 
     bool IClipDriven.IsAlive => !IsDestroyed;
 
-    public void AddClip(AnimationClip clip) => _codeClips.Add(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        clip.PrepareForSampling();
+        _codeClips.Add(clip);
+    }
 
     public void SetBool(string name, bool value)
     {
@@ -185,7 +189,7 @@ public sealed class Animator : Component, IClipDriven
 
     private void Enter(AnimatorState state)
     {
-        _pose ??= new ClipPose(Entity, Runtime.Log);
+        _pose ??= ClipPlayer.NewPose(Entity, Runtime, _codeClips, Clips);
         _state = state;
         _time = 0f;
         _enteredFrame = Runtime.Time.FrameCount;

@@ -96,6 +96,15 @@ public sealed class ClipChannel
         };
     }
 
+    /// <summary>Works out now what the first smooth sample would (the slopes at the keys), so playing makes no garbage.</summary>
+    internal void PrepareForSampling()
+    {
+        if (Interpolation == ClipInterpolation.Smooth && _keys.Count > 1)
+        {
+            Tangents();
+        }
+    }
+
     private int FindSegment(float time) => TimedKeys.FindSegment(_keys, time);
 
     /// <summary>Slope per second at a key: through the neighbours inside, wrapped for a closed loop, flat at open ends.</summary>

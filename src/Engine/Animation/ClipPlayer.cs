@@ -43,7 +43,11 @@ public sealed class ClipPlayer : Component, IClipDriven
     bool IClipDriven.IsAlive => !IsDestroyed;
 
     /// <summary>Adds a clip made in code; it replaces one of the same name.</summary>
-    public void AddClip(AnimationClip clip) => _codeClips.Add(clip);
+    public void AddClip(AnimationClip clip)
+    {
+        clip.PrepareForSampling();
+        _codeClips.Add(clip);
+    }
 
     public bool HasClip(string name) => FindClip(name) is not null;
 
@@ -97,5 +101,17 @@ public sealed class ClipPlayer : Component, IClipDriven
         _pose!.SampleAt(_time, IsLooping);
     }
 
-    private ClipPose Pose() => _pose ??= new ClipPose(Entity, Runtime.Log);
+    private ClipPose Pose() => _pose ??= NewPose(Entity, Runtime, _codeClips, Clips);
+
+    internal static ClipPose NewPose(Entity root, Runtime runtime, ClipSet codeClips, ClipSet? fileClips)
+    {
+        var pose = new ClipPose(root, runtime.Log);
+        var properties = new HashSet<(string Path, ClipProperty Property)>();
+        var parts = new HashSet<string>(StringComparer.Ordinal);
+        var most = 0;
+        codeClips.GatherDriven(properties, parts, ref most);
+        fileClips?.GatherDriven(properties, parts, ref most);
+        pose.Reserve(properties.Count, most, parts.Count);
+        return pose;
+    }
 }

@@ -22,7 +22,8 @@ internal sealed class ClipPose
 
     // Kept for the next clip: some players switch clips often, and that should not cost garbage.
     private readonly Stack<PartChannels> _spareParts = new();
-    private readonly HashSet<(Entity, ClipProperty)> _driven = new();
+    private HashSet<(Entity, ClipProperty)> _driven = new();
+    private HashSet<(Entity, ClipProperty)> _nowDriven = new();
     private readonly HashSet<(string Clip, string Path)> _warned = new();
 
     public ClipPose(Entity root, Log log)
@@ -32,6 +33,24 @@ internal sealed class ClipPose
     }
 
     public AnimationClip? Clip { get; private set; }
+
+    /// <summary>
+    /// Makes room up front for clips of these sizes: a player gets its pose when it first plays, which is while
+    /// its level loads, and the room it would otherwise grow the first time each bigger clip plays is garbage
+    /// in play.
+    /// </summary>
+    public void Reserve(int properties, int mostChannels, int parts)
+    {
+        _rest.EnsureCapacity(properties);
+        _driven.EnsureCapacity(mostChannels);
+        _nowDriven.EnsureCapacity(mostChannels);
+        _bindings.EnsureCapacity(mostChannels);
+        _parts.EnsureCapacity(parts);
+        while (_spareParts.Count < parts)
+        {
+            _spareParts.Push(new PartChannels());
+        }
+    }
 
     public void SetClip(AnimationClip? clip)
     {
@@ -44,11 +63,15 @@ internal sealed class ClipPose
         }
 
         _parts.Clear();
-        var nowDriven = new HashSet<(Entity, ClipProperty)>();
+        var nowDriven = _nowDriven;
+        nowDriven.Clear();
         if (clip is not null)
         {
-            foreach (var channel in clip.Channels)
+            // By index: a foreach over the read-only list would make an enumerator on every clip change.
+            var channels = clip.Channels;
+            for (var c = 0; c < channels.Count; c++)
             {
+                var channel = channels[c];
                 var part = channel.Path.Length == 0 ? _root : _root.Transform.Find(channel.Path)?.Entity;
                 if (part is null)
                 {
@@ -93,8 +116,10 @@ internal sealed class ClipPose
             }
         }
 
-        _driven.Clear();
-        _driven.UnionWith(nowDriven);
+        // The two sets swap roles, so a clip change makes no new set.
+        _nowDriven = _driven;
+        _driven = nowDriven;
+        _nowDriven.Clear();
     }
 
     /// <summary>Poses the clip at a time since it started: wrapped round when it loops, held at its end when not.</summary>
@@ -251,13 +276,14 @@ internal sealed class ClipPose
         }
     }
 
-    private sealed record Binding(ClipChannel Channel, Entity Part, IColorTarget? ColorTarget);
+    private readonly record struct Binding(ClipChannel Channel, Entity Part, IColorTarget? ColorTarget);
 
     private sealed class PartChannels
     {
         public Entity Part { get; private set; } = null!;
 
-        public List<ClipChannel> Channels { get; } = new();
+        // Made with room, so a spare made up front does not grow on its first use in play.
+        public List<ClipChannel> Channels { get; } = new(4);
 
         public void Reset(Entity? part)
         {

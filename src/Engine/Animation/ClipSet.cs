@@ -19,4 +19,18 @@ public sealed class ClipSet
     public AnimationClip? Find(string name) => _clips.TryGetValue(name, out var clip) ? clip : null;
 
     public bool Contains(string name) => _clips.ContainsKey(name);
+
+    /// <summary>Adds the parts and properties the clips drive to the sets, and raises <paramref name="most"/> to the most channels of one clip.</summary>
+    internal void GatherDriven(HashSet<(string Path, ClipProperty Property)> properties, HashSet<string> parts, ref int most)
+    {
+        foreach (var clip in _clips.Values)
+        {
+            most = Math.Max(most, clip.Channels.Count);
+            foreach (var channel in clip.Channels)
+            {
+                properties.Add((channel.Path, channel.Property));
+                parts.Add(channel.Path);
+            }
+        }
+    }
 }

@@ -77,6 +77,7 @@ public static class ClipSetReader
                 throw Error(file, clip.Name, "name", "two clips have this name", clips[i]);
             }
 
+            clip.PrepareForSampling();
             set.Add(clip);
         }
 

@@ -10,6 +10,8 @@ public sealed class DelayedCallScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+    private bool _dueInUse;
     private long _sequence;
 
     internal DelayedCallScheduler(Runtime runtime)
@@ -29,8 +31,24 @@ public sealed class DelayedCallScheduler
         _entries.Add(new Entry(owner, name, action, _runtime.Time.Time + Math.Max(0f, seconds), repeatRate, _sequence++));
     }
 
-    internal void Cancel(Component owner, string? name) =>
-        _entries.RemoveAll(e => e.Owner == owner && (name is null || e.Name == name));
+    internal void Cancel(Component owner, string? name)
+    {
+        // Every component destroyed comes through here: a loop, where a lambda over owner and name was garbage
+        // on each of them.
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Owner == owner && (name is null || entry.Name == name))
+            {
+                continue;
+            }
+
+            _entries[kept++] = entry;
+        }
+
+        _entries.RemoveRange(kept, _entries.Count - kept);
+    }
 
     internal bool IsPending(Component owner, string? name) =>
         _entries.Exists(e => e.Owner == owner && (name is null || e.Name == name));
@@ -49,7 +67,9 @@ public sealed class DelayedCallScheduler
         {
             if (entry.Due <= now)
             {
-                (due ??= new List<Entry>()).Add(entry);
+                // The list is kept for the next frame with calls due, unless a call runs the due calls itself.
+                due ??= _dueInUse ? new List<Entry>() : _due;
+                due.Add(entry);
             }
         }
 
@@ -58,6 +78,28 @@ public sealed class DelayedCallScheduler
             return;
         }
 
+        var ownList = ReferenceEquals(due, _due);
+        if (ownList)
+        {
+            _dueInUse = true;
+        }
+
+        try
+        {
+            RunEach(due);
+        }
+        finally
+        {
+            if (ownList)
+            {
+                _due.Clear();
+                _dueInUse = false;
+            }
+        }
+    }
+
+    private void RunEach(List<Entry> due)
+    {
         // Sequences are unique, so this order is total and the sort's instability cannot show.
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var entry in due)
@@ -72,9 +114,9 @@ public sealed class DelayedCallScheduler
                 _entries.Add(entry with { Due = entry.Due + entry.RepeatRate, Sequence = _sequence++ });
             }
 
-            if (entry.Action is not null)
+            if (entry.Action is { } action)
             {
-                _runtime.SafeCall(entry.Owner, entry.Name, _ => entry.Action());
+                RunAction(entry.Owner, entry.Name, action);
             }
             else if (!MethodCache.TryInvoke(entry.Owner, entry.Name, null, hasArgument: false, _runtime.Log))
             {
@@ -82,6 +124,9 @@ public sealed class DelayedCallScheduler
             }
         }
     }
+
+    // Apart from the loop: a lambda there over the loop's entry would be made on every call, by name or not.
+    private void RunAction(Component owner, string name, Action action) => _runtime.SafeCall(owner, name, _ => action());
 
     private sealed record Entry(Component Owner, string Name, Action? Action, float Due, float RepeatRate, long Sequence);
 }

@@ -137,12 +137,26 @@ public sealed class Entity : EngineObject
         }
 
         // Children follow in order; a component may have changed the list during its callbacks.
-        foreach (var child in Transform.Children.ToArray())
+        if (Transform.ChildCount == 0)
         {
-            if (child.Parent == Transform)
+            return;
+        }
+
+        var lifecycle = Runtime.Lifecycle;
+        var children = lifecycle.CopyOfChildren(Transform);
+        try
+        {
+            foreach (var child in children)
             {
-                child.Entity.RefreshActiveInHierarchy();
+                if (child.Parent == Transform)
+                {
+                    child.Entity.RefreshActiveInHierarchy();
+                }
             }
+        }
+        finally
+        {
+            lifecycle.Recycle(children);
         }
     }
 
@@ -395,17 +409,26 @@ public sealed class Entity : EngineObject
         }
 
         var received = false;
-        foreach (var component in _components.ToArray())
+        var lifecycle = Runtime?.Lifecycle;
+        var components = lifecycle is null ? new List<Component>(_components) : lifecycle.CopyOf(_components);
+        try
         {
-            if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+            foreach (var component in components)
             {
-                continue;
-            }
+                if (component.IsDestroyed || (!includeInactive && !component.Enabled))
+                {
+                    continue;
+                }
 
-            if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
-            {
-                received = true;
+                if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
+                {
+                    received = true;
+                }
             }
+        }
+        finally
+        {
+            lifecycle?.Recycle(components);
         }
 
         if (!received && requireReceiver)

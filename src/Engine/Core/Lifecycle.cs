@@ -11,6 +11,12 @@ internal sealed class Lifecycle
     private readonly Runtime _runtime;
     private readonly List<Component> _startQueue = new();
 
+    // Copies of component lists to walk while hooks change them, kept for reuse: objects are switched on and off
+    // and made in play, and a fresh copy each time was garbage. Hooks nest (an OnEnable switching another object
+    // on), so each walk takes its own.
+    private readonly Stack<List<Component>> _spareCopies = new();
+    private readonly Stack<List<Transform>> _spareChildCopies = new();
+
     public Lifecycle(Runtime runtime)
     {
         _runtime = runtime;
@@ -28,17 +34,25 @@ internal sealed class Lifecycle
     public void Activated(Entity entity)
     {
         _runtime.Enter();
-        foreach (var component in entity.Components.ToArray())
+        var components = CopyOf(entity.Components);
+        try
         {
-            if (!entity.ActiveInHierarchy)
+            foreach (var component in components)
             {
-                return;
-            }
+                if (!entity.ActiveInHierarchy)
+                {
+                    return;
+                }
 
-            if (!component.IsDestroyed)
-            {
-                WakeAndEnable(component);
+                if (!component.IsDestroyed)
+                {
+                    WakeAndEnable(component);
+                }
             }
+        }
+        finally
+        {
+            Recycle(components);
         }
     }
 
@@ -46,12 +60,20 @@ internal sealed class Lifecycle
     public void Deactivated(Entity entity)
     {
         _runtime.Enter();
-        foreach (var component in entity.Components.ToArray())
+        var components = CopyOf(entity.Components);
+        try
         {
-            if (component._enableCalled)
+            foreach (var component in components)
             {
-                CallDisable(component);
+                if (component._enableCalled)
+                {
+                    CallDisable(component);
+                }
             }
+        }
+        finally
+        {
+            Recycle(components);
         }
 
         _runtime.Tasks.StopAllOf(entity);
@@ -108,24 +130,31 @@ internal sealed class Lifecycle
     {
         while (_startQueue.Count > 0)
         {
-            var batch = _startQueue.ToArray();
+            var batch = CopyOf(_startQueue);
             _startQueue.Clear();
-            foreach (var component in batch)
+            try
             {
-                component._startQueued = false;
-                if (component._started || component.IsDestroyed)
+                foreach (var component in batch)
                 {
-                    continue;
-                }
+                    component._startQueued = false;
+                    if (component._started || component.IsDestroyed)
+                    {
+                        continue;
+                    }
 
-                if (!component.IsActiveAndEnabled)
-                {
-                    // Started on its next enable instead.
-                    continue;
-                }
+                    if (!component.IsActiveAndEnabled)
+                    {
+                        // Started on its next enable instead.
+                        continue;
+                    }
 
-                component._started = true;
-                _runtime.SafeCall(component, "Start", static c => c.Start());
+                    component._started = true;
+                    _runtime.SafeCall(component, "Start", static c => c.Start());
+                }
+            }
+            finally
+            {
+                Recycle(batch);
             }
         }
     }
@@ -203,5 +232,41 @@ internal sealed class Lifecycle
         }
 
         _runtime.SafeCall(component, "OnDisable", static c => c.OnDisable());
+    }
+
+    /// <summary>A copy of a component list to walk while hooks may change it; give it back with <see cref="Recycle(List{Component})"/>.</summary>
+    internal List<Component> CopyOf(IReadOnlyList<Component> components)
+    {
+        var copy = _spareCopies.TryPop(out var spare) ? spare : new List<Component>();
+        for (var i = 0; i < components.Count; i++)
+        {
+            copy.Add(components[i]);
+        }
+
+        return copy;
+    }
+
+    internal void Recycle(List<Component> copy)
+    {
+        copy.Clear();
+        _spareCopies.Push(copy);
+    }
+
+    /// <summary>A copy of a transform's children to walk while hooks may change them; give it back with <see cref="Recycle(List{Transform})"/>.</summary>
+    internal List<Transform> CopyOfChildren(Transform parent)
+    {
+        var copy = _spareChildCopies.TryPop(out var spare) ? spare : new List<Transform>();
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            copy.Add(parent.GetChild(i));
+        }
+
+        return copy;
+    }
+
+    internal void Recycle(List<Transform> copy)
+    {
+        copy.Clear();
+        _spareChildCopies.Push(copy);
     }
 }

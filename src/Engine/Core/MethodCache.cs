@@ -12,6 +12,7 @@ using PinPup.Engine.Diagnostics;
 internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, Type? Argument, bool HasArgument), MethodInfo?> s_cache = new();
+    private static readonly ConcurrentDictionary<MethodInfo, bool> s_takesArgument = new();
 
     public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument) =>
         s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument));
@@ -46,7 +47,7 @@ internal static class MethodCache
     {
         try
         {
-            return method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { argument });
+            return method.Invoke(target, TakesArgument(method) ? new[] { argument } : null);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
@@ -54,6 +55,9 @@ internal static class MethodCache
             return null;
         }
     }
+
+    // Asking a method for its parameters copies them every time; messages are sent on every frame of a drag.
+    private static bool TakesArgument(MethodInfo method) => s_takesArgument.GetOrAdd(method, static m => m.GetParameters().Length > 0);
 
     private static string Describe(object target) => target is Component c && c._entity is not null ? $"{c.Entity.Path} ({c.GetType().Name})" : target.GetType().Name;
 

@@ -263,13 +263,24 @@ public sealed class Transform
     /// <summary>A descendant by a slash-separated path of names ("Skin/Head"), or null.</summary>
     public Transform? Find(string path)
     {
+        // Walked a name at a time over the path itself: clips look their parts up whenever one starts, and
+        // splitting the path made garbage each time. Empty names ("a//b", a leading "/") are skipped.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.Length == 0)
+            {
+                continue;
+            }
+
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.Entity.Name == part)
+                if (part.SequenceEqual(child.Entity.Name))
                 {
                     next = child;
                     break;

@@ -35,6 +35,13 @@ internal sealed class PhysicsQueries
     private int _allMask;
     private bool _allTriggers;
     private float _allLength;
+    private static readonly Comparison<Collider> s_nearestCameraFirst = NearestCameraFirst;
+    private readonly List<Collider> _under = new();
+    private QueryReportFixtureDelegate? _pointHit;
+    private List<Collider>? _pointFound;
+    private SimVector _pointAt;
+    private int _pointMask;
+    private bool _pointTriggers;
 
     public PhysicsQueries(World world)
     {
@@ -46,8 +53,9 @@ internal sealed class PhysicsQueries
         var dir = MathUtil.Normalise(direction);
         if (dir == Vector2.Zero)
         {
-            var under = OverlapPointAll(origin, layerMask, hitTriggers);
-            return under.Count > 0 ? new RaycastHit(under[0], origin, Vector2.Zero, 0f, 0f) : default;
+            // A camera looking straight into the plane casts such rays on every step: no list is made for them.
+            var under = NearestCameraUnder(origin, layerMask, hitTriggers);
+            return under is null ? default : new RaycastHit(under, origin, Vector2.Zero, 0f, 0f);
         }
 
         var length = MathF.Min(distance, MaxRayLength);
@@ -101,11 +109,15 @@ internal sealed class PhysicsQueries
         var dir = MathUtil.Normalise(direction);
         if (dir == Vector2.Zero)
         {
-            foreach (var collider in OverlapPointAll(origin, layerMask, hitTriggers))
+            var under = _under;
+            GatherUnder(origin, layerMask, hitTriggers, under);
+            SortNearestCameraFirst(under);
+            foreach (var collider in under)
             {
                 results.Add(new RaycastHit(collider, origin, Vector2.Zero, 0f, 0f));
             }
 
+            under.Clear();
             return;
         }
 
@@ -159,22 +171,57 @@ internal sealed class PhysicsQueries
 
     public List<Collider> OverlapPointAll(Vector2 point, int layerMask, bool hitTriggers)
     {
-        var p = PhysicsConvert.ToSim(point);
+        // A list of its own: the caller may run queries (pointer hooks) while it walks this one.
         var found = new List<Collider>();
-        var box = new AABB(p - new SimVector(0.0001f), p + new SimVector(0.0001f));
-        _world.QueryAABB(
-            fixture =>
-            {
-                if (Accepts(fixture, layerMask, hitTriggers, out var collider) && !found.Contains(collider) && fixture.TestPoint(ref p))
-                {
-                    found.Add(collider);
-                }
-
-                return true;
-            },
-            ref box);
+        GatherUnder(point, layerMask, hitTriggers, found);
         SortNearestCameraFirst(found);
         return found;
+    }
+
+    /// <summary>The first collider <see cref="OverlapPointAll"/> would list, found without garbage.</summary>
+    private Collider? NearestCameraUnder(Vector2 point, int layerMask, bool hitTriggers)
+    {
+        var found = _under;
+        GatherUnder(point, layerMask, hitTriggers, found);
+        Collider? best = null;
+        foreach (var collider in found)
+        {
+            if (best is null || NearestCameraFirst(collider, best) < 0)
+            {
+                best = collider;
+            }
+        }
+
+        found.Clear();
+        return best;
+    }
+
+    private void GatherUnder(Vector2 point, int layerMask, bool hitTriggers, List<Collider> found)
+    {
+        // One callback made once, reading its query from fields, as for rays. No query runs inside another.
+        _pointAt = PhysicsConvert.ToSim(point);
+        _pointMask = layerMask;
+        _pointTriggers = hitTriggers;
+        _pointFound = found;
+        var box = new AABB(_pointAt - new SimVector(0.0001f), _pointAt + new SimVector(0.0001f));
+        try
+        {
+            _world.QueryAABB(_pointHit ??= PointHit, ref box);
+        }
+        finally
+        {
+            _pointFound = null;
+        }
+    }
+
+    private bool PointHit(Fixture fixture)
+    {
+        if (Accepts(fixture, _pointMask, _pointTriggers, out var collider) && !_pointFound!.Contains(collider) && fixture.TestPoint(ref _pointAt))
+        {
+            _pointFound.Add(collider);
+        }
+
+        return true;
     }
 
     public List<Collider> OverlapCircleAll(Vector2 center, float radius, int layerMask, bool hitTriggers)
@@ -220,11 +267,13 @@ internal sealed class PhysicsQueries
             return;
         }
 
-        colliders.Sort((x, y) =>
-        {
-            var byDepth = x.Transform.Position.Z.CompareTo(y.Transform.Position.Z);
-            return byDepth != 0 ? byDepth : y.InstanceId.CompareTo(x.InstanceId);
-        });
+        colliders.Sort(s_nearestCameraFirst);
+    }
+
+    private static int NearestCameraFirst(Collider x, Collider y)
+    {
+        var byDepth = x.Transform.Position.Z.CompareTo(y.Transform.Position.Z);
+        return byDepth != 0 ? byDepth : y.InstanceId.CompareTo(x.InstanceId);
     }
 
     private static bool Accepts(Fixture fixture, int layerMask, bool hitTriggers, out Collider collider)

@@ -54,7 +54,7 @@ public sealed class FontLibrary
     public bool RequireText(string? text)
     {
         // Every text drawn comes through here each frame; one in ASCII and Latin-1 alone can add nothing.
-        if (string.IsNullOrEmpty(text) || !text.AsSpan().ContainsAnyExceptInRange('\0', LastAlwaysThere))
+        if (string.IsNullOrEmpty(text) || !HasCharAbove(text, LastAlwaysThere))
         {
             return false;
         }
@@ -75,6 +75,20 @@ public sealed class FontLibrary
         }
 
         return added;
+    }
+
+    // A plain loop: the runtime library's span search for this was measured making garbage on every call.
+    private static bool HasCharAbove(string text, char highest)
+    {
+        foreach (var c in text)
+        {
+            if (c > highest)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void RequireTexts(IEnumerable<string?> texts)

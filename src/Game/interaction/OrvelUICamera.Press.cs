@@ -9,6 +9,14 @@ public sealed partial class OrvelUICamera
 {
     private const float DoubleClickSeconds = 0.35f;
 
+    // Presses, hovers and selections send true or false on many frames: one box of each, never a new one.
+    private static readonly object s_boxedTrue = true;
+    private static readonly object s_boxedFalse = false;
+
+    /// <summary><see cref="Notify(Entity?, string, object?, bool)"/> with a yes or no, sent without making garbage.</summary>
+    public static void Notify(Entity? p_object, string p_message, bool p_value, bool p_byCallingEachBehaviour = false) =>
+        Notify(p_object, p_message, p_value ? s_boxedTrue : s_boxedFalse, p_byCallingEachBehaviour);
+
     /// <summary>
     /// Sends a message by name to an object (no receiver needed) and a copy to the generic handler. With
     /// <paramref name="p_byCallingEachBehaviour"/> the method is called on each component instead.
@@ -215,7 +223,7 @@ public sealed partial class OrvelUICamera
                 {
                     HideShownTooltip();
                     state.IsDragging = true;
-                    FrameworkEvents.Raise(state.OnGlobalDrag, h => h(delta), nameof(OnGlobalDrag));
+                    RaiseGlobalDrag(delta);
                     if (touch.pressed is not null)
                     {
                         Notify(touch.dragged, "OnDrag", delta);
@@ -289,6 +297,32 @@ public sealed partial class OrvelUICamera
         }
     }
 
-    private static void RaiseGlobalPress(bool p_pressed) =>
-        FrameworkEvents.Raise(State.OnGlobalPress, h => h(p_pressed), nameof(OnGlobalPress));
+    private static void RaiseGlobalPress(bool p_pressed) => RaiseEach(State.OnGlobalPress, p_pressed, nameof(OnGlobalPress));
+
+    private static void RaiseGlobalDrag(Vector2 p_delta) => RaiseEach(State.OnGlobalDrag, p_delta, nameof(OnGlobalDrag));
+
+    /// <summary>
+    /// Calls each listener as <see cref="FrameworkEvents.Raise"/> does (one that throws is logged, the others
+    /// still run), without the lambda and the copied listener list that would be garbage on every press and
+    /// every frame of a drag.
+    /// </summary>
+    private static void RaiseEach<T>(EventHandler<T>? p_handlers, T p_value, string p_eventName)
+    {
+        if (p_handlers is null)
+        {
+            return;
+        }
+
+        foreach (var handler in Delegate.EnumerateInvocationList(p_handlers))
+        {
+            try
+            {
+                handler(p_value);
+            }
+            catch (Exception e)
+            {
+                FrameworkEvents.Log(e, p_eventName);
+            }
+        }
+    }
 }

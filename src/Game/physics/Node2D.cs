@@ -80,10 +80,15 @@ public class Node2D : Component
 
     protected override void OnDisable() => NeedApplyIgnore = true;
 
-    private static List<Collider> CollidersAround(Entity p_object)
+    /// <summary>
+    /// Puts the colliders of an object, its children and its parents into <paramref name="result"/> (cleared
+    /// first). The rope's collision setup walks every node a frame at a time, so it reuses its lists.
+    /// </summary>
+    private static void CollidersAround(Entity p_object, List<Collider> result, List<Collider> scratch)
     {
-        var result = new List<Collider>();
-        foreach (var collider in p_object.GetComponentsInChildren<Collider>(true))
+        result.Clear();
+        p_object.GetComponentsInChildren(scratch, true);
+        foreach (var collider in scratch)
         {
             if (!collider.IsMarkedToDestroy(true) && !result.Contains(collider))
             {
@@ -91,18 +96,18 @@ public class Node2D : Component
             }
         }
 
+        scratch.Clear();
         for (var parent = p_object.Transform.Parent; parent is not null; parent = parent.Parent)
         {
-            foreach (var collider in parent.Entity.GetComponents<Collider>())
+            var components = parent.Entity.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!collider.IsMarkedToDestroy(true) && !result.Contains(collider))
+                if (components[i] is Collider { IsDestroyed: false } collider && !collider.IsMarkedToDestroy(true) && !result.Contains(collider))
                 {
                     result.Add(collider);
                 }
             }
         }
-
-        return result;
     }
 
     private IEnumerator IgnoreRopeCollision(bool p_force)
@@ -114,7 +119,10 @@ public class Node2D : Component
         }
 
         NeedApplyIgnore = false;
-        var own = CollidersAround(Entity);
+        var scratch = new List<Collider>();
+        var own = new List<Collider>();
+        var theirs = new List<Collider>();
+        CollidersAround(Entity, own, scratch);
         var others = new List<Entity>();
         foreach (var node in rope.Nodes)
         {
@@ -129,13 +137,14 @@ public class Node2D : Component
         {
             if (other.IsAlive() && HasEntity && !IsDestroyed)
             {
-                foreach (var theirs in CollidersAround(other))
+                CollidersAround(other, theirs, scratch);
+                foreach (var their in theirs)
                 {
                     foreach (var mine in own)
                     {
-                        if (mine != theirs && mine.IsAlive() && theirs.IsAlive())
+                        if (mine != their && mine.IsAlive() && their.IsAlive())
                         {
-                            Runtime.Physics.IgnoreCollision(mine, theirs);
+                            Runtime.Physics.IgnoreCollision(mine, their);
                         }
                     }
                 }

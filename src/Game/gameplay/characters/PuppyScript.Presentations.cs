@@ -163,9 +163,12 @@ public sealed partial class PuppyScript
     private static void SetLayerOfTree(Entity entity, int layer)
     {
         entity.Layer = layer;
-        foreach (var child in entity.Transform.Children)
+
+        // By index: a foreach over the read-only list would make an enumerator for every part of the puppy.
+        var t = entity.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            SetLayerOfTree(child.Entity, layer);
+            SetLayerOfTree(t.GetChild(i).Entity, layer);
         }
     }
 }

@@ -1,5 +1,6 @@
 namespace PinPup.Game.Gameplay.Rig;
 
+using Newtonsoft.Json;
 using PinPup.Engine.Animation;
 using PinPup.Engine.Animation.Rig;
 using PinPup.Engine.Core;
@@ -18,6 +19,8 @@ public sealed class CharacterRig : Component
 
     /// <summary>The game's characters face -x until turned 180° about y.</summary>
     public bool FacesLeft = true;
+
+    private static readonly RuntimeLocal<Dictionary<string, AnimationClip[]>> s_clipsByLook = new(() => new(StringComparer.Ordinal));
 
     private int _sortingOrder;
 
@@ -83,10 +86,33 @@ public sealed class CharacterRig : Component
     private void AddClips(RigLayout? layout = null)
     {
         var player = Player;
-        foreach (var clip in RigClips.Create(layout ?? new RigLayout(Look, FacesLeft)))
+        foreach (var clip in ClipsFor(layout))
         {
             player.AddClip(clip);
         }
+    }
+
+    /// <summary>
+    /// The clips of this look, built once per running game: every character wakes at each level's start, and
+    /// building its clips again each time made megabytes of garbage. Nothing changes a clip once built, so
+    /// characters that look alike share them.
+    /// </summary>
+    private AnimationClip[] ClipsFor(RigLayout? layout)
+    {
+        var cache = s_clipsByLook.Value;
+        var key = JsonConvert.SerializeObject(Look) + (FacesLeft ? "|left" : "|right");
+        if (!cache.TryGetValue(key, out var clips))
+        {
+            clips = RigClips.Create(layout ?? new RigLayout(Look, FacesLeft)).ToArray();
+            foreach (var clip in clips)
+            {
+                clip.PrepareForSampling();
+            }
+
+            cache[key] = clips;
+        }
+
+        return clips;
     }
 
     private void ApplySortingOrder()

@@ -1,0 +1,61 @@
+namespace PinPup.Engine.Tests.Core;
+
+using PinPup.Engine.Core;
+
+/// <summary>
+/// Messages by name are sent on every frame of a drag, and calls by name come due and are cancelled as objects
+/// go: once a receiver has been found, none of that makes garbage.
+/// </summary>
+public class MessageAllocationTests
+{
+    [Fact]
+    public void Sending_a_message_by_name_again_and_again_allocates_nothing_and_reaches_every_receiver()
+    {
+        var t = new TestRuntime();
+        var e = t.Runtime.CreateEntity("e");
+        var counters = new[] { e.AddComponent<PingCounter>(), e.AddComponent<PingCounter>() };
+        e.SendMessage("Ping");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            e.SendMessage("Ping");
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { 51, 51 }, counters.Select(c => c.Pings));
+    }
+
+    [Fact]
+    public void Calls_coming_due_and_cancelling_what_has_no_calls_allocate_nothing_and_keep_the_others()
+    {
+        var t = new TestRuntime();
+        var caller = t.Runtime.CreateEntity("caller").AddComponent<PingCounter>();
+        var idle = t.Runtime.CreateEntity("idle").AddComponent<PingCounter>();
+        caller.Invoke("Ping", 0f);
+        t.Runtime.RunFrames(2);
+        caller.Invoke("Ping", 0.2f);
+        caller.Invoke("Ping", 0.5f);
+        caller.Invoke(nameof(PingCounter.Ping), 10f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            idle.CancelInvoke();
+            t.Runtime.Tick();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, caller.Pings);
+        Assert.Equal(1, t.Runtime.DelayedCalls.PendingCount);
+    }
+
+    private sealed class PingCounter : Component
+    {
+        public int Pings;
+
+        public void Ping() => Pings++;
+    }
+}
