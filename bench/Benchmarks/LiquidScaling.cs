@@ -12,7 +12,8 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// <summary>
 /// <c>--liquid</c>: how the cost of a step grows with the number of drops. Each size pours the same drops
 /// into the same container three times: on the simulation library with its defaults; through the engine
-/// with drops as the game makes them (not swept against static colliders); and on the library with walls
+/// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
+/// whose margins suit small shapes); and on the library with walls
 /// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
 /// stepped in turns, step by step, so a busy machine slows them alike. After the run it counts the drops
 /// that left their container. Two containers: one that widens with the drops (the pile stays as deep) and a
@@ -42,8 +43,8 @@ internal static class LiquidScaling
     {
         Console.WriteLine();
         Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick (ms per step: median of {measuredSteps} steps after {settleSteps}; spread q1–q3):");
-        Console.WriteLine("| Drops | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop | Escaped defaults / engine / tuned |");
-        Console.WriteLine("|------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------:|----------------------------------:|");
+        Console.WriteLine("| Drops | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Escaped defaults / engine / tuned |");
+        Console.WriteLine("|------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|----------------------------------:|");
         Row? previous = null;
         foreach (var drops in sizes)
         {
@@ -63,7 +64,7 @@ internal static class LiquidScaling
         Console.WriteLine(
             $"| {row.Drops,5} | {Timed(row.Default),24} | {Growth(row.Default.Median, previous?.Default.Median)} | {Timed(row.Engine),14} | "
             + $"{Growth(row.Engine.Median, previous?.Engine.Median)} | {row.Engine.Median / row.Default.Median,17:F2} | {Timed(row.Tuned),21} | "
-            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {row.ContactsPerDrop,17:F1} | {$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
+            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {$"{row.ContactsPerDrop:F1} / {row.EngineContactsPerDrop:F1}",-35} | {$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
     }
 
     private static Row Measure(int drops, float radius, bool widens, int settleSteps, int measuredSteps)
@@ -96,7 +97,7 @@ internal static class LiquidScaling
             }
         }
 
-        return new Row(drops, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops,
+        return new Row(drops, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops, engine.ContactCount / (double)drops,
             layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
     }
 
@@ -107,7 +108,7 @@ internal static class LiquidScaling
         IEnumerable<Vector2> Positions();
     }
 
-    private sealed record Row(int Drops, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, int EscapedDefault, int EscapedEngine, int EscapedTuned);
+    private sealed record Row(int Drops, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop, int EscapedDefault, int EscapedEngine, int EscapedTuned);
 
     private sealed record Timing(double Median, double Q1, double Q3)
     {
@@ -231,6 +232,8 @@ internal static class LiquidScaling
                 _drops.Add(body);
             }
         }
+
+        public int ContactCount => _runtime.Physics.SimulationContactCount;
 
         public void Step() => _runtime.Physics.Step(Dt);
 

@@ -53,7 +53,7 @@ internal static class AetherSetup
             s_warm = true;
         }
 
-        var world = new World(new SimVector(0f, -9.81f));
+        var world = new World(new BroadPhaseTree()) { Gravity = new SimVector(0f, -9.81f) };
         var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
         ground.CreateRectangle(20f, 1f, 1f, SimVector.Zero);
         ground.CreateEdge(new SimVector(-10f, 0.5f), new SimVector(-10f, 10f));

@@ -70,7 +70,8 @@ public sealed class PhysicsWorld
 
     private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity, ContactTracker? previousContacts)
     {
-        var world = new World(gravity);
+        // The engine's own broad phase: its margins suit small shapes such as liquid drops (see BroadPhaseTree).
+        var world = new World(new BroadPhaseTree()) { Gravity = gravity };
         var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
         var contacts = previousContacts is null ? new ContactTracker(_runtime) : new ContactTracker(_runtime, previousContacts);
         world.ContactManager.ContactFilter = ShouldCollide;
@@ -96,6 +97,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders begun in this simulation, and how many needed a new pair object.</summary>
     internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
+
+    /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
+    internal int SimulationContactCount => _world.ContactCount;
 
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it

@@ -76,19 +76,30 @@ public class ClipStartAllocationTests
     [Fact]
     public void The_first_change_to_each_bigger_clip_in_play_allocates_nothing()
     {
+        // Another robot plays the same clips first, so one-time set-up shared by the whole process (first calls
+        // that fill static caches, whichever test ran first) is out of the way: what is measured is this
+        // player's own first change to each clip.
+        var (otherWorld, otherPlayer, _, _) = ClipPlayerTests.Build();
+        PlayInTurn(otherWorld, otherPlayer);
+
         var (world, player, arm, lamp) = ClipPlayerTests.Build();
         player.Play("swing", loop: true);
         world.Frames(5);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        player.Play("blink", loop: true);
-        world.Frames(40);
-        player.Play("lift", loop: false);
-        world.Frames(5);
+        PlayInTurn(world, player);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(0f, arm.Transform.LocalEulerAngles.Z);
         Assert.True(lamp.ActiveSelf);
+    }
+
+    private static void PlayInTurn(MotionWorld world, ClipPlayer player)
+    {
+        player.Play("blink", loop: true);
+        world.Frames(40);
+        player.Play("lift", loop: false);
+        world.Frames(5);
     }
 }
