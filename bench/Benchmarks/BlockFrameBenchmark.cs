@@ -23,13 +23,13 @@ public class BlockFrameBenchmark
     /// A pile at rest costs the same every frame, so its iteration plays this many frames of one pile: enough
     /// to last well over the 100 ms BenchmarkDotNet asks for.
     /// </summary>
-    public const int CalmFrames = 1 << 18;
+    public const int CalmFrames = 1 << 19;
 
     /// <summary>
     /// Bursts change from frame to frame, so their iteration plays the measured frames of this many identical
     /// piles, one after another (the figure stays per frame of one pile).
     /// </summary>
-    public const int BurstingCopies = 16;
+    public const int BurstingCopies = 32;
 
     private readonly List<Block> _blocks = new();
     private readonly List<Runtime> _runtimes = new();

@@ -30,7 +30,7 @@ public class LevelPhysicsBenchmark
     /// <summary>Frames played after the replay's first move before the measured steps.</summary>
     public const int FramesAfterFirstMove = 15;
 
-    public const int Copies = 4;
+    public const int Copies = 6;
 
     private readonly List<Runtime> _runtimes = new();
 

@@ -5,7 +5,7 @@ using PinPup.Engine.Core;
 
 /// <summary>
 /// <see cref="LevelPhysicsBenchmark"/> for the block and balloon levels, whose steps cost a tenth or less of the
-/// liquid levels'. From the same moment each world is stepped five times as long (the level is over before the
+/// liquid levels'. From the same moment each world is stepped eight times as long (the level is over before the
 /// end), in more copies per iteration: a copy of the game scene holds tens of megabytes, so copies alone
 /// cannot fill the 100 ms BenchmarkDotNet asks for.
 /// </summary>
@@ -14,7 +14,7 @@ public class LightLevelPhysicsBenchmark
 {
     public const int Copies = 24;
 
-    public const int MeasuredSteps = 5 * LevelPhysicsBenchmark.MeasuredSteps;
+    public const int MeasuredSteps = 8 * LevelPhysicsBenchmark.MeasuredSteps;
 
     private readonly List<Runtime> _runtimes = new();
 

@@ -20,13 +20,13 @@ public class RopeFrameBenchmark
     /// A load on a joint, once its swing has died down, costs the same every frame, so its iteration plays this
     /// many frames of one scene: enough to last well over the 100 ms BenchmarkDotNet asks for.
     /// </summary>
-    public const int JointFrames = 1 << 17;
+    public const int JointFrames = 1 << 18;
 
     /// <summary>
     /// A rope goes on settling (and comes to rest) as it is measured, so its iteration plays the measured frames
     /// of this many identical scenes, one after another (the figure stays per frame of one scene).
     /// </summary>
-    public const int RopeCopies = 32;
+    public const int RopeCopies = 48;
 
     public const int MeasuredFrames = 60;
 
