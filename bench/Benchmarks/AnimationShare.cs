@@ -70,18 +70,12 @@ internal static class AnimationShare
 
     private static List<double>? Play(Runtime runtime, int number, string template, Profiler? profiler)
     {
-        var replay = $"{LevelVerifier.ReplayFolder}/{Path.GetFileName(template)}/win";
-        var text = runtime.Resources.LoadText(replay);
-        if (text is null)
+        if (ShippedLevels.FeedWinningReplay(runtime, number, template) is not { } fed)
         {
             return null;
         }
 
-        runtime.Services.Register(LevelVerifier.ReplaySettings());
-        runtime.Services.Register(new LevelTestSwitch(number));
-        var input = ReplayInput.Parse(text, point => Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point, replay + ".json");
-        var start = runtime.Time.FrameCount;
-        runtime.Input.Source = new FrameOffsetInput(input, start);
+        var (input, start) = fed;
         if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
             return null;

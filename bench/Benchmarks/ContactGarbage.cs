@@ -47,18 +47,12 @@ internal static class ContactGarbage
 
     private static (int Frames, long Begun, long Made)? Play(Runtime runtime, int number, string template)
     {
-        var replay = $"{LevelVerifier.ReplayFolder}/{Path.GetFileName(template)}/win";
-        var text = runtime.Resources.LoadText(replay);
-        if (text is null)
+        if (ShippedLevels.FeedWinningReplay(runtime, number, template) is not { } fed)
         {
             return null;
         }
 
-        runtime.Services.Register(LevelVerifier.ReplaySettings());
-        runtime.Services.Register(new LevelTestSwitch(number));
-        var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
-        var start = runtime.Time.FrameCount;
-        runtime.Input.Source = new FrameOffsetInput(input, start);
+        var (input, start) = fed;
         if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
             return null;
@@ -90,6 +84,4 @@ internal static class ContactGarbage
         return (frames, begun - atStart.Begun, made - atStart.Made);
     }
 
-    private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
-        Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
 }

@@ -73,18 +73,12 @@ internal static class GameRun
 
     private static LevelFrames? Play(Runtime runtime, int number, string template)
     {
-        var replay = $"{LevelVerifier.ReplayFolder}/{Path.GetFileName(template)}/win";
-        var text = runtime.Resources.LoadText(replay);
-        if (text is null)
+        if (ShippedLevels.FeedWinningReplay(runtime, number, template) is not { } fed)
         {
             return null;
         }
 
-        runtime.Services.Register(LevelVerifier.ReplaySettings());
-        runtime.Services.Register(new LevelTestSwitch(number));
-        var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
-        var start = runtime.Time.FrameCount;
-        runtime.Input.Source = new FrameOffsetInput(input, start);
+        var (input, start) = fed;
         var clock = Stopwatch.StartNew();
         SetSampling(false);
         var collectionsBefore = GC.CollectionCount(0);
@@ -184,8 +178,6 @@ internal static class GameRun
         return sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
     }
 
-    private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
-        Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
 
     private sealed class LevelFrames
     {

@@ -96,12 +96,8 @@ public class LevelPhysicsBenchmark
     private static Runtime AtFirstMove(string root, string level, int place)
     {
         var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
-        var replay = $"{LevelVerifier.ReplayFolder}/{level}/win";
-        var input = ReplayInput.Parse(runtime.Resources.LoadText(replay)!, point => WorldToScreen(runtime, point), replay + ".json");
-        runtime.Services.Register(LevelVerifier.ReplaySettings());
-        runtime.Services.Register(new LevelTestSwitch(place));
-        var start = runtime.Time.FrameCount;
-        runtime.Input.Source = new FrameOffsetInput(input, start);
+        var (input, start) = ShippedLevels.FeedWinningReplay(runtime, place, level)
+            ?? throw new InvalidOperationException($"{level} has no winning replay");
         if (!runtime.Scenes.LoadSceneNow(LevelVerifier.GameSceneName))
         {
             throw new InvalidOperationException("the game scene did not load");
@@ -115,7 +111,4 @@ public class LevelPhysicsBenchmark
 
         return runtime;
     }
-
-    private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
-        Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
 }

@@ -1,9 +1,13 @@
 namespace PinPup.Benchmarks;
 
+using System.Numerics;
 using PinPup.Engine.Content;
 using PinPup.Engine.Core;
 using PinPup.Engine.Diagnostics;
+using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
 using PinPup.Engine.Physics;
+using PinPup.Engine.Rendering;
 using PinPup.Game.Gameplay;
 
 /// <summary>The shipped levels in the game's order, and one quiet runtime to play them in one after another.</summary>
@@ -39,5 +43,30 @@ internal sealed class ShippedLevels : IDisposable
         return new ShippedLevels(verifier, templates, LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink())));
     }
 
+    /// <summary>
+    /// Makes a level's winning replay the runtime's input from its next frame, under the settings and level
+    /// switch the level check plays with; the caller then loads the game scene. Null when the level has no
+    /// winning replay; else the replay and the frame count it starts after.
+    /// </summary>
+    public static (ReplayInput Input, long Start)? FeedWinningReplay(Runtime runtime, int place, string level)
+    {
+        var replay = $"{LevelVerifier.ReplayFolder}/{Path.GetFileName(level)}/win";
+        var text = runtime.Resources.LoadText(replay);
+        if (text is null)
+        {
+            return null;
+        }
+
+        runtime.Services.Register(LevelVerifier.ReplaySettings());
+        runtime.Services.Register(new LevelTestSwitch(place));
+        var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
+        var start = runtime.Time.FrameCount;
+        runtime.Input.Source = new FrameOffsetInput(input, start);
+        return (input, start);
+    }
+
     public void Dispose() => _verifier.Dispose();
+
+    private static Vector2 WorldToScreen(Runtime runtime, Vector2 point) =>
+        Camera.Main(runtime) is { } camera ? camera.WorldToScreenPoint(new Vector3(point, 0f)).XY() : point;
 }
