@@ -6,7 +6,7 @@ using System.Diagnostics;
 /// The overhead measured with the raw and the engine scene stepped in turns, step by step, so a busy machine
 /// slows both alike. Prints one line per scene: the median step of each and the engine's overhead, with the
 /// spread of the overhead over the rounds (each round's own ratio: lowest, quartiles, highest). A second table
-/// gives the raw side the engine's sweep rule, so both run the very same simulation.
+/// gives the raw side the engine's sweep rule and broad phase, so both run the very same simulation.
 /// </summary>
 internal static class PairedRun
 {
@@ -18,7 +18,7 @@ internal static class PairedRun
         Console.WriteLine($"Paired run (raw and engine stepped in turns; medians over {rounds} rounds of {PhysicsStepBenchmark.MeasuredSteps} steps):");
         PrintTable(rounds, sweepLikeEngine: false);
         Console.WriteLine();
-        Console.WriteLine("The same with the raw scene sweeping static bodies only as the engine does (RawSweepRule), so both sides run the");
+        Console.WriteLine("The same with the raw scene sweeping static bodies only as the engine does (RawSweepRule) and on the engine's broad phase, so both sides run the");
         Console.WriteLine("same simulation and the ratio is the engine's overhead alone; \"same\" says whether every round ended in the same state:");
         PrintTable(rounds, sweepLikeEngine: true);
     }

@@ -9,11 +9,15 @@ internal sealed class RawScene
     private readonly World _world;
     private readonly RawSweepRule? _sweeps;
 
-    /// <param name="sweepLikeEngine">Whether static bodies are swept only as the engine sweeps them (see <see cref="RawSweepRule"/>); otherwise always, the library's default.</param>
+    /// <param name="sweepLikeEngine">
+    /// Whether the library runs as the engine runs it: static bodies swept only as the engine sweeps them (see
+    /// <see cref="RawSweepRule"/>) and the engine's broad phase; otherwise with the library's defaults.
+    /// </param>
     public RawScene(SceneLayout layout, bool sweepLikeEngine = false)
     {
         Engine.Physics.PhysicsWorld.WarmUp();
-        _world = new World(new SimVector(0f, -9.81f));
+        var gravity = new SimVector(0f, -9.81f);
+        _world = sweepLikeEngine ? new World(new Engine.Physics.BroadPhaseTree()) { Gravity = gravity } : new World(gravity);
         foreach (var (center, size) in layout.Walls)
         {
             var wall = _world.CreateBody(new SimVector(center.X, center.Y), 0f, BodyType.Static);

@@ -75,7 +75,7 @@ internal sealed class StaticSweeps
     }
 
     /// <summary>Whether a point of the body may travel, this step, more than <see cref="SafeTravel"/> of its smallest solid shape's inner radius.</summary>
-    private static bool IsFast(Body body, float dt)
+    internal static bool IsFast(Body body, float dt)
     {
         var inner = float.PositiveInfinity;
         var reach = 0f;
