@@ -6,7 +6,7 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 /// <summary>
-/// Physics benchmarks. <c>--quick</c> runs a short in-process job (about a minute); without it the usual
+/// Physics benchmarks. <c>--quick</c> runs a short in-process job (about ten minutes); without it the usual
 /// out-of-process job runs. Other arguments go to BenchmarkDotNet (for example <c>--filter *Pyramid*</c>).
 /// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
