@@ -297,32 +297,7 @@ public sealed partial class OrvelUICamera
         }
     }
 
-    private static void RaiseGlobalPress(bool p_pressed) => RaiseEach(State.OnGlobalPress, p_pressed, nameof(OnGlobalPress));
+    private static void RaiseGlobalPress(bool p_pressed) => FrameworkEvents.Raise(State.OnGlobalPress, p_pressed, static (handler, pressed) => handler(pressed), nameof(OnGlobalPress));
 
-    private static void RaiseGlobalDrag(Vector2 p_delta) => RaiseEach(State.OnGlobalDrag, p_delta, nameof(OnGlobalDrag));
-
-    /// <summary>
-    /// Calls each listener as <see cref="FrameworkEvents.Raise"/> does (one that throws is logged, the others
-    /// still run), without the lambda and the copied listener list that would be garbage on every press and
-    /// every frame of a drag.
-    /// </summary>
-    private static void RaiseEach<T>(EventHandler<T>? p_handlers, T p_value, string p_eventName)
-    {
-        if (p_handlers is null)
-        {
-            return;
-        }
-
-        foreach (var handler in Delegate.EnumerateInvocationList(p_handlers))
-        {
-            try
-            {
-                handler(p_value);
-            }
-            catch (Exception e)
-            {
-                FrameworkEvents.Log(e, p_eventName);
-            }
-        }
-    }
+    private static void RaiseGlobalDrag(Vector2 p_delta) => FrameworkEvents.Raise(State.OnGlobalDrag, p_delta, static (handler, delta) => handler(delta), nameof(OnGlobalDrag));
 }

@@ -10,6 +10,14 @@ using PinPup.Game.Foundation;
 internal static class FrameworkEvents
 {
     public static void Raise<T>(T? p_handlers, Action<T> p_invoke, string p_eventName)
+        where T : Delegate =>
+        Raise(p_handlers, p_invoke, static (handler, invoke) => invoke(handler), p_eventName);
+
+    /// <summary>
+    /// The same with the call's argument passed in rather than captured, so a static lambda can make the call
+    /// and raising the event makes no garbage (listeners are walked without copying their list).
+    /// </summary>
+    public static void Raise<T, TArg>(T? p_handlers, TArg p_arg, Action<T, TArg> p_invoke, string p_eventName)
         where T : Delegate
     {
         if (p_handlers is null)
@@ -17,11 +25,11 @@ internal static class FrameworkEvents
             return;
         }
 
-        foreach (var handler in p_handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(p_handlers))
         {
             try
             {
-                p_invoke((T)handler);
+                p_invoke(handler, p_arg);
             }
             catch (Exception e)
             {
