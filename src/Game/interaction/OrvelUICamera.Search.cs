@@ -139,23 +139,10 @@ public sealed partial class OrvelUICamera
     }
 
     /// <summary>
-    /// Puts hits in a total order so that two runs pick the same one: a hit drawn by a renderer goes before
+    /// The first hit in a total order, so that two runs pick the same one: a hit drawn by a renderer goes before
     /// one without, a higher sorting order first, then the nearer along the ray, then the order the physics
-    /// query gave (nearest the camera, then newest).
+    /// query gave (nearest the camera, then newest). Found in one pass, without sorting.
     /// </summary>
-    public static RaycastHit[] SortHits(IReadOnlyList<RaycastHit> p_hits)
-    {
-        return p_hits
-            .Select((hit, index) => (hit, index, order: DrawingOrder(hit.Transform)))
-            .OrderByDescending(h => h.order.type != DrawTypeEnum.None)
-            .ThenByDescending(h => h.order.sortingOrder)
-            .ThenBy(h => h.hit.Fraction)
-            .ThenBy(h => h.index)
-            .Select(h => h.hit)
-            .ToArray();
-    }
-
-    /// <summary>The hit <see cref="SortHits"/> puts first, found without sorting.</summary>
     private static RaycastHit FirstInDrawingOrder(List<RaycastHit> p_hits)
     {
         var best = 0;
