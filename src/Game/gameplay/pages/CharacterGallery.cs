@@ -36,6 +36,9 @@ public sealed class CharacterGallery : Component
 
     private readonly HashSet<CharacterPicture> _viewers = new();
     private readonly List<CharacterRig> _rigs = new();
+
+    // Every rig's clip player is held, so the late check has nothing left to catch.
+    private bool _allHeld;
     private RenderTexture? _texture;
 
     private static readonly RuntimeLocal<CharacterGallery?> s_current = new();
@@ -79,6 +82,7 @@ public sealed class CharacterGallery : Component
         var columns = Math.Max(1, Columns);
         var rows = Math.Max(1, Rows);
         _rigs.Clear();
+        _allHeld = false;
         _rigs.AddRange(Entity.GetComponentsInChildren<CharacterRig>(includeInactive: true));
         var characters = _rigs.Select(r => r.Entity).ToList();
         if (characters.Count > columns * rows)
@@ -122,7 +126,7 @@ public sealed class CharacterGallery : Component
     protected override void LateUpdate()
     {
         // A rig may make its clip player on its first clip, after the gallery last looked.
-        if (_viewers.Count == 0)
+        if (_viewers.Count == 0 && !_allHeld)
         {
             HoldPoses(hold: true);
         }
@@ -144,12 +148,26 @@ public sealed class CharacterGallery : Component
     /// </summary>
     private void HoldPoses(bool hold)
     {
+        var all = true;
         foreach (var rig in _rigs)
         {
-            if (rig.IsAlive() && rig.GetComponent<ClipPlayer>() is { } player && player.Enabled == hold)
+            if (!rig.IsAlive())
+            {
+                continue;
+            }
+
+            if (rig.GetComponent<ClipPlayer>() is not { } player)
+            {
+                all = false;
+                continue;
+            }
+
+            if (player.Enabled == hold)
             {
                 player.Enabled = !hold;
             }
         }
+
+        _allHeld = hold && all;
     }
 }
