@@ -66,7 +66,8 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void RemoveProxy(int proxyId)
     {
-        for (var i = 0; i < _movedCount; i++)
+        // Only a leaf marked moved is in the moved list, so most removals need not look through it.
+        for (var i = 0; _nodes[proxyId].Moved && i < _movedCount; i++)
         {
             if (_moved[i] == proxyId)
             {
