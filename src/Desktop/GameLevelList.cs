@@ -14,7 +14,7 @@ public static class GameLevelList
     {
         try
         {
-            var scene = JToken.Parse(File.ReadAllText(Path.Combine(contentRoot, "scenes", "Game.json")));
+            var scene = JToken.Parse(File.ReadAllText(Path.Combine(contentRoot, PinPup.Game.Gameplay.LevelVerifier.GameScenePath + ".json")));
             var controllers = scene.SelectTokens("$..components[?(@.type == 'GameController')]").ToList();
             return controllers.Count == 1 && controllers[0]["GameLevels"] is JArray levels ? levels.Count : null;
         }
