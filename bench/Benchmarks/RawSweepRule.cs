@@ -29,7 +29,7 @@ internal sealed class RawSweepRule
         _fast.Clear();
         foreach (var body in _world.BodyList)
         {
-            if (body.BodyType == BodyType.Dynamic && body.Enabled && (body.IsBullet || (body.Awake && StaticSweeps.IsFast(body, dt))))
+            if (body.Enabled && NeedsSweep(body))
             {
                 _fast.Add(body);
             }

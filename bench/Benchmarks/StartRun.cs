@@ -74,7 +74,10 @@ internal static class StartRun
                 PrintSpread(road.Name, results.Skip(1).ToList());
             }
 
-            Directory.Delete(dataDir, recursive: true);
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
         }
     }
 
