@@ -37,6 +37,7 @@ public class MessageAllocationTests
         caller.Invoke("Ping", 0.2f);
         caller.Invoke("Ping", 0.5f);
         caller.Invoke(nameof(PingCounter.Ping), 10f);
+        idle.CancelInvoke(); // its very first call in the process fills caches, which is not what is measured
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 40; i++)
