@@ -16,7 +16,10 @@ using PinPup.Engine.Content;
 /// <item>Start runs in that same frame, before its first Update.</item>
 /// </list>
 /// At the end of the new scene's first frame, when what its Start methods built is in place too, the
-/// garbage of the load is collected, so a collection does not pause the scene later.
+/// garbage of the load is collected, so a collection does not pause the scene later. With
+/// <see cref="CollectFullyOnLoad"/> the load itself ends (before <see cref="SceneLoaded"/>) with a full collection
+/// that moves what the load built into the oldest generation, so the collection after the first frame has only
+/// that frame's garbage to look at.
 /// </summary>
 public sealed class SceneManager
 {
@@ -34,6 +37,18 @@ public sealed class SceneManager
     public SceneInfo ActiveScene { get; private set; } = SceneInfo.None;
 
     public bool IsLoading => _pending is not null;
+
+    /// <summary>
+    /// Whether a load ends with a full collection (off unless the host turns it on). A game's load builds megabytes
+    /// that live on (the scene, its pictures and templates); left young, they are copied by the collection after
+    /// the first frame, which the collector may also widen to an older generation on its own, making that frame
+    /// cost tens of milliseconds. Collected in the load, the cost is part of the load. Tests and tools that load
+    /// scenes by the hundred leave it off: a full collection stops every thread of the process.
+    /// </summary>
+    public bool CollectFullyOnLoad { get; set; }
+
+    /// <summary>What the load's collections call, with the generation to collect; tests watch it.</summary>
+    internal Action<int> Collector { get; set; } = Collect;
 
     public int SceneCount => _scenes.Count;
 
@@ -202,6 +217,11 @@ public sealed class SceneManager
         }
 
         _runtime.Broadcast("OnSceneLoaded", c => c.OnSceneLoaded(scene));
+        if (CollectFullyOnLoad)
+        {
+            Collector(GC.MaxGeneration);
+        }
+
         Raise(SceneLoaded, scene);
         _collectAfterFrame = true;
     }
@@ -214,7 +234,24 @@ public sealed class SceneManager
         }
 
         _collectAfterFrame = false;
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        Collector(0);
+    }
+
+    private static void Collect(int generation)
+    {
+        if (generation == 0)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            return;
+        }
+
+        // A collection promotes its survivors one generation only: after the first, what the load built sits in
+        // the middle generation, whose budget the promotion has used up, so the next small collection would be
+        // widened (to a blocking copy of it all, or a background full one running into play). The second moves it
+        // on to the oldest generation and leaves both young generations empty with fresh budgets. Both block, so
+        // a background collection started during the load is finished here too.
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     private void Raise(Action<SceneInfo>? handler, SceneInfo scene)
