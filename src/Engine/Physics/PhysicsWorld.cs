@@ -37,6 +37,7 @@ public sealed class PhysicsWorld
     private JointRegistry _joints;
     private readonly CollisionFilter _filter = new();
     private ContactTracker _contacts;
+    private SensorContacts _sensors;
     private StaticSweeps _sweeps;
     private PhysicsQueries _queries;
     private Entity? _pressed;
@@ -46,7 +47,7 @@ public sealed class PhysicsWorld
     {
         AetherSetup.EnsureApplied();
         _runtime = runtime;
-        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null);
+        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null, previousSensors: null);
     }
 
     /// <summary>
@@ -62,22 +63,24 @@ public sealed class PhysicsWorld
             return;
         }
 
-        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts);
+        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
     }
 
-    private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity, ContactTracker? previousContacts)
+    private (World, Body, ContactTracker, SensorContacts, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(
+        SimVector gravity, ContactTracker? previousContacts, SensorContacts? previousSensors)
     {
         // The engine's own broad phase: its margins suit small shapes such as liquid drops (see BroadPhaseTree).
-        var world = new World(new BroadPhaseTree()) { Gravity = gravity };
+        var tree = new BroadPhaseTree();
+        var world = new World(tree) { Gravity = gravity };
         var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
         var contacts = previousContacts is null ? new ContactTracker(_runtime) : new ContactTracker(_runtime, previousContacts);
-        world.ContactManager.ContactFilter = ShouldCollide;
-        world.ContactManager.BeginContact = contacts.OnBeginContact;
-        world.ContactManager.EndContact = contacts.OnEndContact;
-        return (world, ground, contacts, new StaticSweeps(), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground));
+
+        // Trigger pairs are kept by the engine; it hands solid pairs and their reports on to the simulation and the tracker.
+        var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors);
+        return (world, ground, contacts, sensors, new StaticSweeps(), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
     }
 
     public Vector2 Gravity
@@ -99,7 +102,7 @@ public sealed class PhysicsWorld
     internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
-    internal int SimulationContactCount => _world.ContactCount;
+    internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;
 
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
@@ -314,6 +317,10 @@ public sealed class PhysicsWorld
         {
             _runtime.Log.Exception(e, "Physics step");
         }
+        finally
+        {
+            _sensors.Flush();
+        }
 
         RestoreMoveVelocities();
         foreach (var body in _bodies)
@@ -332,7 +339,7 @@ public sealed class PhysicsWorld
     // ----- Bodies (used by Body2D and colliders) -----
     internal PhysicsBody CreateBody(Transform follow, Body2D? owner, BodyType type)
     {
-        var body = new PhysicsBody(_world, follow, owner, type);
+        var body = new PhysicsBody(_world, _sensors, follow, owner, type);
         var depth = 0;
         for (var t = follow.Parent; t is not null; t = t.Parent)
         {
@@ -366,7 +373,9 @@ public sealed class PhysicsWorld
         }
         else
         {
+            _sensors.BeginDestroy(body.Native, fixture: null);
             body.Native.Enabled = false;
+            _sensors.EndDestroy();
         }
     }
 
@@ -499,7 +508,9 @@ public sealed class PhysicsWorld
 
         if (body.Native.World is not null)
         {
+            _sensors.BeginDestroy(body.Native, fixture: null);
             _world.Remove(body.Native);
+            _sensors.EndDestroy();
         }
 
         body.InWorld = false;
