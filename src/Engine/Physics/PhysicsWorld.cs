@@ -42,6 +42,9 @@ public sealed class PhysicsWorld
     private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
+    private long _simulationSteps;
+    private long _simulationStepsAllocating;
+    private long _simulationBytes;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -100,6 +103,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders begun in this simulation, and how many needed a new pair object.</summary>
     internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
+
+    /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
+    internal (long Steps, long Allocating, long Bytes) SimulationGarbage => (_simulationSteps, _simulationStepsAllocating, _simulationBytes);
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
     internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;
@@ -309,6 +315,7 @@ public sealed class PhysicsWorld
         SyncTransforms();
         ApplyBodyForces(dt);
         _sweeps.Prepare(_bodies, dt);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _world.Step(dt);
@@ -320,6 +327,10 @@ public sealed class PhysicsWorld
         finally
         {
             _sensors.Flush();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            _simulationSteps++;
+            _simulationBytes += allocated;
+            _simulationStepsAllocating += allocated > 0 ? 1 : 0;
         }
 
         RestoreMoveVelocities();
