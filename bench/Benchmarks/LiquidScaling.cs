@@ -46,6 +46,32 @@ internal static class LiquidScaling
         PrintTables("fixed 6 m wide container, radius 0.08", sizes, radius: 0.08f, widens: false, midPourSteps, measuredSteps);
     }
 
+    /// <summary>
+    /// Steps one pour alone (the engine's, or with <paramref name="raw"/> the library's defaults) for a profiler,
+    /// printing every 25 steps what a step cost and how the drops move.
+    /// </summary>
+    public static void Trace(int drops, bool widens, bool raw, int steps)
+    {
+        PhysicsWorld.WarmUp();
+        var layout = new PourLayout(drops, widens ? 0.12f : 0.08f, widens);
+        IPour pour = raw ? new RawPour(layout, sweepWalls: true, tuned: false) : new EnginePour(layout);
+        Console.WriteLine($"{drops} drops, {(widens ? "widening" : "fixed")} container, {(raw ? "library defaults" : "engine")}; the highest drop lands by step {layout.LandingSteps}");
+        var clock = new Stopwatch();
+        var window = new List<double>();
+        for (var i = 1; i <= steps; i++)
+        {
+            clock.Restart();
+            pour.Step();
+            window.Add(clock.Elapsed.TotalMilliseconds);
+            if (i % 25 == 0)
+            {
+                var speeds = pour.Speeds().OrderBy(v => v).ToList();
+                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6}, awake {pour.AwakeCount,5}, speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
+                window.Clear();
+            }
+        }
+    }
+
     private static void PrintTables(string title, IReadOnlyList<int> sizes, float radius, bool widens, int midPourSteps, int measuredSteps)
     {
         var results = sizes.Select(drops => Measure(drops, radius, widens, midPourSteps, measuredSteps)).ToList();
@@ -127,9 +153,13 @@ internal static class LiquidScaling
     {
         int AwakeCount { get; }
 
+        int ContactCount { get; }
+
         void Step();
 
         IEnumerable<Vector2> Positions();
+
+        IEnumerable<float> Speeds();
     }
 
     private sealed record Row(int Drops, int StepsBefore, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop, int AwakeDefault, int AwakeEngine, int EscapedDefault, int EscapedEngine, int EscapedTuned);
@@ -232,6 +262,8 @@ internal static class LiquidScaling
         }
 
         public IEnumerable<Vector2> Positions() => _drops.Select(d => new Vector2(d.Position.X, d.Position.Y));
+
+        public IEnumerable<float> Speeds() => _drops.Select(d => d.LinearVelocity.Length());
     }
 
     /// <summary>The drops as the game makes them: a body not swept against static colliders and a frictionless circle.</summary>
@@ -275,5 +307,7 @@ internal static class LiquidScaling
         public void Step() => _runtime.Physics.Step(Dt);
 
         public IEnumerable<Vector2> Positions() => _drops.Select(d => d.Position);
+
+        public IEnumerable<float> Speeds() => _drops.Select(d => d.Velocity.Length());
     }
 }

@@ -38,6 +38,7 @@ public sealed class PhysicsWorld
     private readonly CollisionFilter _filter = new();
     private ContactTracker _contacts;
     private StaticSweeps _sweeps;
+    private PileSleep _pileSleep = new();
     private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
@@ -63,6 +64,7 @@ public sealed class PhysicsWorld
         }
 
         (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts);
+        _pileSleep = new PileSleep();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
@@ -316,6 +318,7 @@ public sealed class PhysicsWorld
         }
 
         RestoreMoveVelocities();
+        _pileSleep.Update(_bodies, dt);
         foreach (var body in _bodies)
         {
             if (body.InWorld && body.IsSimulatedMover)
