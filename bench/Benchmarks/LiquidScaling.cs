@@ -66,7 +66,7 @@ internal static class LiquidScaling
             if (i % 25 == 0)
             {
                 var speeds = pour.Speeds().OrderBy(v => v).ToList();
-                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6}, awake {pour.AwakeCount,5}, speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
+                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({pour.TouchingCount,6} touching), awake {pour.AwakeCount,5}, speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
                 window.Clear();
             }
         }
@@ -154,6 +154,8 @@ internal static class LiquidScaling
         int AwakeCount { get; }
 
         int ContactCount { get; }
+
+        int TouchingCount { get; }
 
         void Step();
 
@@ -247,6 +249,8 @@ internal static class LiquidScaling
 
         public int ContactCount => _world.ContactCount;
 
+        public int TouchingCount => _world.ContactManager.ContactList.Count(c => c.IsTouching);
+
         public int AwakeCount => _drops.Count(d => d.Awake);
 
         public void Step()
@@ -301,6 +305,8 @@ internal static class LiquidScaling
         }
 
         public int ContactCount => _runtime.Physics.SimulationContactCount;
+
+        public int TouchingCount => _runtime.Physics.TouchingPairCount;
 
         public int AwakeCount => _drops.Count(d => d.IsAwake);
 
