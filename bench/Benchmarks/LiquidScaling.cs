@@ -15,10 +15,10 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
 /// whose margins suit small shapes); and on the library with walls
 /// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
-/// stepped in turns, step by step, so a busy machine slows them alike. Each pour is timed twice: mid-pour,
+/// stepped in turns, step by step, so a busy machine slows them alike. Each pour is timed three times: mid-pour,
 /// a fixed number of steps after the start (larger pours are then still falling while smaller ones have
-/// landed), and settled, the same time after that size's highest drop has had time to land, so every size
-/// is in the same phase. After the run it counts the drops that left their container, whose walls stand
+/// landed); settled and lying, the same times (3 s and 10 s) after that size's highest drop has had time
+/// to land, so every size is in the same phase. After the run it counts the drops that left their container, whose walls stand
 /// above the highest drop's start. Two containers: one that widens with the drops (the pile stays as deep)
 /// and a fixed 6 m wide one (the pile deepens).
 /// </summary>
@@ -32,6 +32,11 @@ internal static class LiquidScaling
 
     /// <summary>How long after its highest drop could have landed a pour counts as settled.</summary>
     private const float SettleTime = 3f;
+
+    /// <summary>How long after its highest drop could have landed a pour counts as lying still, as a level's liquid mostly does.</summary>
+    private const float RestTime = 10f;
+
+    private const int PhaseCount = 3;
 
     /// <summary>The tuning tried: the library's defaults are 8 and 3.</summary>
     private static SolverIterations s_tuned = new() { VelocityIterations = 4, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
@@ -76,25 +81,28 @@ internal static class LiquidScaling
     {
         var results = sizes.Select(drops => Measure(drops, radius, widens, midPourSteps, measuredSteps)).ToList();
         var thousand = sizes.Contains(1000) ? results[sizes.ToList().IndexOf(1000)] : Measure(1000, radius, widens, midPourSteps, measuredSteps);
-        foreach (var settled in new[] { false, true })
+        for (var phase = 0; phase < PhaseCount; phase++)
         {
-            var phase = settled ? $"settled: median of {measuredSteps} steps from {SettleTime:F0} s after the highest drop could land" : $"mid-pour: median of {measuredSteps} steps after {midPourSteps}";
+            var what = phase == 0
+                ? $"mid-pour: median of {measuredSteps} steps after {midPourSteps}"
+                : $"{PhaseName(phase)}: median of {measuredSteps} steps from {(phase == 1 ? SettleTime : RestTime):F0} s after the highest drop could land";
             Console.WriteLine();
-            Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick; {phase} (ms per step; spread q1–q3):");
+            Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick; {what} (ms per step; spread q1–q3):");
             Console.WriteLine("| Drops | Steps before | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Awake drops defaults / engine | Escaped defaults / engine / tuned |");
             Console.WriteLine("|------:|-------------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|------------------------------:|----------------------------------:|");
             Row? previous = null;
             foreach (var result in results)
             {
-                var row = settled ? result.Settled : result.MidPour;
-                PrintRow(row, previous);
-                previous = row;
+                PrintRow(result[phase], previous);
+                previous = result[phase];
             }
 
-            var at = settled ? thousand.Settled : thousand.MidPour;
-            Console.WriteLine($"At 1000 drops ({(settled ? "settled" : "mid-pour")}): library defaults {at.Default.Median:F3} ms, engine {at.Engine.Median:F3} ms ({at.Engine.Median / at.Default.Median:F2} of the defaults' cost), tuned {at.Tuned.Median:F3} ms; escaped {at.EscapedDefault} / {at.EscapedEngine} / {at.EscapedTuned}.");
+            var at = thousand[phase];
+            Console.WriteLine($"At 1000 drops ({PhaseName(phase)}): library defaults {at.Default.Median:F3} ms, engine {at.Engine.Median:F3} ms ({at.Engine.Median / at.Default.Median:F2} of the defaults' cost), tuned {at.Tuned.Median:F3} ms; escaped {at.EscapedDefault} / {at.EscapedEngine} / {at.EscapedTuned}.");
         }
     }
+
+    private static string PhaseName(int phase) => phase switch { 0 => "mid-pour", 1 => "settled", _ => "lying" };
 
     private static void PrintRow(Row row, Row? previous)
     {
@@ -107,7 +115,8 @@ internal static class LiquidScaling
             + $"{$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
     }
 
-    private static (Row MidPour, Row Settled) Measure(int drops, float radius, bool widens, int midPourSteps, int measuredSteps)
+    /// <summary>Each pour is timed mid-pour, settled and lying (see <see cref="SettleTime"/> and <see cref="RestTime"/>).</summary>
+    private static Row[] Measure(int drops, float radius, bool widens, int midPourSteps, int measuredSteps)
     {
         var layout = new PourLayout(drops, radius, widens);
         var raw = new RawPour(layout, sweepWalls: true, tuned: false);
@@ -115,9 +124,11 @@ internal static class LiquidScaling
         var engine = new EnginePour(layout);
         var pours = new IPour[] { raw, engine, tuned };
         var settleSteps = Math.Max(midPourSteps + measuredSteps, layout.LandingSteps + (int)MathF.Ceiling(SettleTime / Dt));
+        var restSteps = Math.Max(settleSteps + measuredSteps, layout.LandingSteps + (int)MathF.Ceiling(RestTime / Dt));
         var midPour = MeasureAt(midPourSteps, 0);
         var settled = MeasureAt(settleSteps, midPourSteps + measuredSteps);
-        return (midPour, settled);
+        var lying = MeasureAt(restSteps, settleSteps + measuredSteps);
+        return new[] { midPour, settled, lying };
 
         Row MeasureAt(int stepsBefore, int stepped)
         {
