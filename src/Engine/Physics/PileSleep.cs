@@ -69,7 +69,6 @@ internal sealed class PileSleep
         {
             if (body.RestTime >= TimeToRest && body.RestVisit != _visit && IsAwakeDrop(body) && CollectPile(body))
             {
-                Console.Error.WriteLine($"PILESLEEP {_pile.Count}");
                 foreach (var member in _pile)
                 {
                     member.Native.Awake = false;
