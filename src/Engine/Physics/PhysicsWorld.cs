@@ -14,6 +14,7 @@ using Vector2 = System.Numerics.Vector2;
 /// <item>bodies and static colliders whose transforms code or a tween moved are teleported there and woken,
 /// with whatever touches them; changed collider shapes and filters are rebuilt; joints are built;</item>
 /// <item>scaled gravity and MovePosition are applied, and the world steps;</item>
+/// <item>a pile of liquid drops that has come to rest is put to sleep (see <see cref="PileSleep"/>);</item>
 /// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
 /// <item>contact hooks are delivered (see <see cref="ContactTracker"/>), then joints that broke are reported.</item>
 /// </list>
