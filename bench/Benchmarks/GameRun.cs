@@ -91,6 +91,7 @@ internal static class GameRun
         SetSampling(true);
         var collectionsAfterLoad = GC.CollectionCount(0);
         var frames = new LevelFrames(number, template, load);
+        var stepGarbageAtStart = runtime.Physics.SimulationGarbage;
         var last = input.LastFrame + FramesAfterLastEvent;
         while (runtime.Time.FrameCount - start < last)
         {
@@ -108,6 +109,7 @@ internal static class GameRun
             if (frames.Times.Count == 1)
             {
                 collectionsAfterLoad = GC.CollectionCount(0);
+                stepGarbageAtStart = runtime.Physics.SimulationGarbage;
             }
 
             if (Ended())
@@ -116,6 +118,10 @@ internal static class GameRun
             }
         }
 
+        var stepGarbage = runtime.Physics.SimulationGarbage;
+        frames.SimulationSteps = stepGarbage.Steps - stepGarbageAtStart.Steps;
+        frames.SimulationStepsAllocating = stepGarbage.Allocating - stepGarbageAtStart.Allocating;
+        frames.SimulationBytes = stepGarbage.Bytes - stepGarbageAtStart.Bytes;
         frames.LoadCollections = collectionsAfterLoad - collectionsBefore;
         frames.PlayCollections = GC.CollectionCount(0) - collectionsAfterLoad;
         runtime.Input.Source = new NoInput();
@@ -165,6 +171,11 @@ internal static class GameRun
         Console.WriteLine(
             $"All levels, frames after the first: {bytes.Count} frames, bytes per frame median {Percentile(bytes, 0.5):F0}, "
             + $"max {bytes.Max():F0}, frames allocating {bytes.Count(b => b > 0)}; collections during play {levels.Sum(l => l.PlayCollections)}.");
+        var allocating = levels.Where(l => l.SimulationStepsAllocating > 0).ToList();
+        Console.WriteLine(
+            $"Inside the simulation's step (frames after the first): {levels.Sum(l => l.SimulationStepsAllocating)} of {levels.Sum(l => l.SimulationSteps)} steps allocated, "
+            + $"{levels.Sum(l => l.SimulationBytes)} bytes, in {allocating.Count} levels"
+            + (allocating.Count == 0 ? "." : $" (most: {string.Join(", ", allocating.OrderByDescending(l => l.SimulationBytes).Take(5).Select(l => $"{l.Number}: {l.SimulationStepsAllocating} steps, {l.SimulationBytes} B"))})."));
     }
 
     private static double Percentile(List<double> values, double fraction)
@@ -201,5 +212,11 @@ internal static class GameRun
         public int LoadCollections { get; set; }
 
         public int PlayCollections { get; set; }
+
+        public long SimulationSteps { get; set; }
+
+        public long SimulationStepsAllocating { get; set; }
+
+        public long SimulationBytes { get; set; }
     }
 }

@@ -43,6 +43,9 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
+    /// <summary>Told when pairs are looked for and when a proxy goes (the engine's trigger tracking).</summary>
+    public IBroadPhaseObserver? Observer { get; set; }
+
     /// <summary>The margin a shape whose box is <paramref name="box"/> gets.</summary>
     public static float MarginFor(in AABB box)
     {
@@ -66,6 +69,8 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void RemoveProxy(int proxyId)
     {
+        Observer?.ProxyRemoved(proxyId);
+
         // Only a leaf marked moved is in the moved list, so most removals need not look through it.
         for (var i = 0; _nodes[proxyId].Moved && i < _movedCount; i++)
         {
@@ -126,6 +131,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        Observer?.PairsUpdating();
         _pairCount = 0;
         for (var m = 0; m < _movedCount; m++)
         {

@@ -55,7 +55,9 @@ internal static class ColliderShapes
         {
             if (fixture.Body == host.Native)
             {
+                host.Sensors.BeginDestroy(host.Native, fixture);
                 host.Native.Remove(fixture);
+                host.Sensors.EndDestroy();
             }
         }
 

@@ -129,6 +129,27 @@ internal sealed class ContactTracker
         Changed(pair);
     }
 
+    /// <summary>Two shapes with a trigger among them start touching (see <see cref="SensorContacts"/>, which reports them in the simulation's order).</summary>
+    public void OnTriggerBegin(Collider a, Collider b)
+    {
+        var pair = PairOf(a, b, trigger: true, create: true)!;
+        pair.Count++;
+        Changed(pair);
+    }
+
+    /// <summary>Two shapes with a trigger among them stop touching, or their pair ends.</summary>
+    public void OnTriggerEnd(Collider a, Collider b)
+    {
+        var pair = PairOf(a, b, trigger: true, create: false);
+        if (pair is null || pair.Count == 0)
+        {
+            return;
+        }
+
+        pair.Count--;
+        Changed(pair);
+    }
+
     /// <summary>
     /// After a step: pairs whose touching changed since the last delivery enter or exit (a contact destroyed
     /// and made again in between, as when a collider is rebuilt, changes nothing); the others stay. The

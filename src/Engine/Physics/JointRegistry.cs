@@ -17,16 +17,18 @@ internal sealed class JointRegistry
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly Body _ground;
+    private readonly SensorContacts _sensors;
     private readonly List<Joint2D> _joints = new();
 
     // The step's copy of the joints (a break removes from the list), kept so that the check on every step makes no garbage.
     private List<Joint2D>? _scan = new();
 
-    public JointRegistry(Runtime runtime, World world, Body ground)
+    public JointRegistry(Runtime runtime, World world, Body ground, SensorContacts sensors)
     {
         _runtime = runtime;
         _world = world;
         _ground = ground;
+        _sensors = sensors;
     }
 
     /// <summary>Joints known to the world, built or waiting to be.</summary>
@@ -159,6 +161,7 @@ internal sealed class JointRegistry
         native.CollideConnected = joint.EnableCollision;
         native.Tag = joint;
         _world.Add(native);
+        RefilterTriggers(native);
         joint.Native = native;
         joint.NeedsBuild = false;
     }
@@ -171,7 +174,17 @@ internal sealed class JointRegistry
             if (native.World is not null)
             {
                 _world.Remove(native);
+                RefilterTriggers(native);
             }
+        }
+    }
+
+    /// <summary>A joint that keeps its bodies apart came or went: their trigger pairs are filtered again, as the simulation does its contacts.</summary>
+    private void RefilterTriggers(nkast.Aether.Physics2D.Dynamics.Joints.Joint native)
+    {
+        if (!native.CollideConnected)
+        {
+            _sensors.Refilter(native.BodyA, native.BodyB);
         }
     }
 

@@ -15,8 +15,9 @@ internal sealed class PhysicsBody
     /// A body in the world, out of the simulation until enabled. It joins the world at once because the
     /// library can change a body's type only while it belongs to a world.
     /// </summary>
-    public PhysicsBody(World world, Transform follow, Body2D? owner, BodyType type)
+    public PhysicsBody(World world, SensorContacts sensors, Transform follow, Body2D? owner, BodyType type)
     {
+        Sensors = sensors;
         Follow = follow;
         Owner = owner;
         Native = new Body { Tag = this };
@@ -38,6 +39,11 @@ internal sealed class PhysicsBody
     public Body2D? Owner { get; }
 
     public List<Collider> Colliders { get; } = new();
+
+    /// <summary>The world's trigger pairs, and those this body is in (oldest first).</summary>
+    public SensorContacts Sensors { get; }
+
+    public List<SensorPair> SensorPairs { get; } = new();
 
     /// <summary>The transform's <see cref="Transform.MovedStamp"/> when the body last matched it.</summary>
     public int SyncedStamp { get; set; }
@@ -68,6 +74,12 @@ internal sealed class PhysicsBody
 
     /// <summary>Whether the coming step must sweep the body against static and kinematic bodies (set by <see cref="StaticSweeps"/>).</summary>
     public bool NeedsSweep { get; set; }
+
+    /// <summary>How long an unswept body has been at rest, in seconds (kept by <see cref="PileSleep"/>).</summary>
+    public float RestTime { get; set; }
+
+    /// <summary>The <see cref="PileSleep"/> pass that last gathered this body into a pile.</summary>
+    public int RestVisit { get; set; }
 
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 
@@ -110,7 +122,9 @@ internal sealed class PhysicsBody
             return;
         }
 
+        Sensors.BeginDestroy(Native, fixture: null);
         Native.BodyType = type;
+        Sensors.EndDestroy();
         if (Native.Enabled)
         {
             Native.SetTransform(Native.Position, Native.Rotation);
@@ -128,6 +142,15 @@ internal sealed class PhysicsBody
         for (var edge = Native.ContactList; edge is not null; edge = edge.Next)
         {
             var other = edge.Other;
+            if (other.BodyType != BodyType.Static && other.Enabled)
+            {
+                other.Awake = true;
+            }
+        }
+
+        foreach (var pair in SensorPairs)
+        {
+            var other = pair.Other(Native);
             if (other.BodyType != BodyType.Static && other.Enabled)
             {
                 other.Awake = true;

@@ -14,6 +14,7 @@ using Vector2 = System.Numerics.Vector2;
 /// <item>bodies and static colliders whose transforms code or a tween moved are teleported there and woken,
 /// with whatever touches them; changed collider shapes and filters are rebuilt; joints are built;</item>
 /// <item>scaled gravity and MovePosition are applied, and the world steps;</item>
+/// <item>a pile of liquid drops that has come to rest is put to sleep (see <see cref="PileSleep"/>);</item>
 /// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
 /// <item>contact hooks are delivered (see <see cref="ContactTracker"/>), then joints that broke are reported.</item>
 /// </list>
@@ -37,16 +38,21 @@ public sealed class PhysicsWorld
     private JointRegistry _joints;
     private readonly CollisionFilter _filter = new();
     private ContactTracker _contacts;
+    private SensorContacts _sensors;
     private StaticSweeps _sweeps;
+    private PileSleep _pileSleep = new();
     private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
+    private long _simulationSteps;
+    private long _simulationStepsAllocating;
+    private long _simulationBytes;
 
     internal PhysicsWorld(Runtime runtime)
     {
         AetherSetup.EnsureApplied();
         _runtime = runtime;
-        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null);
+        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null, previousSensors: null);
     }
 
     /// <summary>
@@ -62,22 +68,25 @@ public sealed class PhysicsWorld
             return;
         }
 
-        (_world, _ground, _contacts, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts);
+        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
+        _pileSleep = new PileSleep();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
     }
 
-    private (World, Body, ContactTracker, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(SimVector gravity, ContactTracker? previousContacts)
+    private (World, Body, ContactTracker, SensorContacts, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(
+        SimVector gravity, ContactTracker? previousContacts, SensorContacts? previousSensors)
     {
         // The engine's own broad phase: its margins suit small shapes such as liquid drops (see BroadPhaseTree).
-        var world = new World(new BroadPhaseTree()) { Gravity = gravity };
+        var tree = new BroadPhaseTree();
+        var world = new World(tree) { Gravity = gravity };
         var ground = world.CreateBody(SimVector.Zero, 0f, BodyType.Static);
         var contacts = previousContacts is null ? new ContactTracker(_runtime) : new ContactTracker(_runtime, previousContacts);
-        world.ContactManager.ContactFilter = ShouldCollide;
-        world.ContactManager.BeginContact = contacts.OnBeginContact;
-        world.ContactManager.EndContact = contacts.OnEndContact;
-        return (world, ground, contacts, new StaticSweeps(), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground));
+
+        // Trigger pairs are kept by the engine; it hands solid pairs and their reports on to the simulation and the tracker.
+        var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors);
+        return (world, ground, contacts, sensors, new StaticSweeps(), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
     }
 
     public Vector2 Gravity
@@ -98,8 +107,11 @@ public sealed class PhysicsWorld
     /// <summary>Pairs of colliders begun in this simulation, and how many needed a new pair object.</summary>
     internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
 
+    /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
+    internal (long Steps, long Allocating, long Bytes) SimulationGarbage => (_simulationSteps, _simulationStepsAllocating, _simulationBytes);
+
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
-    internal int SimulationContactCount => _world.ContactCount;
+    internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;
 
     /// <summary>
     /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
@@ -306,6 +318,7 @@ public sealed class PhysicsWorld
         SyncTransforms();
         ApplyBodyForces(dt);
         _sweeps.Prepare(_bodies, dt);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _world.Step(dt);
@@ -314,8 +327,17 @@ public sealed class PhysicsWorld
         {
             _runtime.Log.Exception(e, "Physics step");
         }
+        finally
+        {
+            _sensors.Flush();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            _simulationSteps++;
+            _simulationBytes += allocated;
+            _simulationStepsAllocating += allocated > 0 ? 1 : 0;
+        }
 
         RestoreMoveVelocities();
+        _pileSleep.Update(_bodies, dt);
         foreach (var body in _bodies)
         {
             if (body.InWorld && body.IsSimulatedMover)
@@ -332,7 +354,7 @@ public sealed class PhysicsWorld
     // ----- Bodies (used by Body2D and colliders) -----
     internal PhysicsBody CreateBody(Transform follow, Body2D? owner, BodyType type)
     {
-        var body = new PhysicsBody(_world, follow, owner, type);
+        var body = new PhysicsBody(_world, _sensors, follow, owner, type);
         var depth = 0;
         for (var t = follow.Parent; t is not null; t = t.Parent)
         {
@@ -366,7 +388,9 @@ public sealed class PhysicsWorld
         }
         else
         {
+            _sensors.BeginDestroy(body.Native, fixture: null);
             body.Native.Enabled = false;
+            _sensors.EndDestroy();
         }
     }
 
@@ -499,7 +523,9 @@ public sealed class PhysicsWorld
 
         if (body.Native.World is not null)
         {
+            _sensors.BeginDestroy(body.Native, fixture: null);
             _world.Remove(body.Native);
+            _sensors.EndDestroy();
         }
 
         body.InWorld = false;

@@ -132,6 +132,17 @@ internal sealed class StaticSweeps
             }
         }
 
+        if (body.Tag is PhysicsBody own)
+        {
+            foreach (var pair in own.SensorPairs)
+            {
+                if (pair.Other(body).Tag is PhysicsBody { NeedsSweep: true })
+                {
+                    return true;
+                }
+            }
+        }
+
         return false;
     }
 }
