@@ -91,6 +91,13 @@ internal sealed class ContactPair
 
     public Body? NativeB { get; private set; }
 
+    /// <summary>A pair the engine keeps without a simulation contact (a trigger pair) takes its colliders' bodies as they are now.</summary>
+    public void TrackBodies()
+    {
+        NativeA = A.Host?.Native;
+        NativeB = B.Host?.Native;
+    }
+
     /// <summary>The tracked contact's bodies, in the contact's order.</summary>
     public Body ContactBodyA => _contactBodyA!;
 

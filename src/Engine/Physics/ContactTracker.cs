@@ -134,6 +134,7 @@ internal sealed class ContactTracker
     {
         var pair = PairOf(a, b, trigger: true, create: true)!;
         pair.Count++;
+        pair.TrackBodies();
         Changed(pair);
     }
 
