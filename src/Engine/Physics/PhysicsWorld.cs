@@ -66,7 +66,9 @@ public sealed class PhysicsWorld
             return;
         }
 
+        var previous = _world;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
+        SimulationPools.Carry(previous, _world);
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;

@@ -135,6 +135,17 @@ internal sealed class SensorContacts : IBroadPhaseObserver
 
     void IBroadPhaseObserver.PairsUpdating() => Flush();
 
+    // Made when the shape joins the tree (a load, a rebuild, a body switched on), so a pair made in play finds it ready.
+    void IBroadPhaseObserver.ProxySet(int proxyId, in FixtureProxy proxy)
+    {
+        if (proxyId < _shaped.Length)
+        {
+            _shaped[proxyId] = false;
+        }
+
+        _ = ShapeOf(proxyId, proxy.Fixture, proxy.ChildIndex);
+    }
+
     void IBroadPhaseObserver.ProxyRemoved(int proxyId)
     {
         if (proxyId < _shaped.Length)
