@@ -5,8 +5,8 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 /// <summary>
-/// Hands what an emptied simulation grew, its pool of spent contacts and its island (the solver's arrays and
-/// constraints), to the fresh simulation that replaces it at a scene load, so a level does not grow them
+/// Hands what an emptied simulation grew, its pool of spent contacts, its island (the solver's arrays and
+/// constraints) and the island search's stack, to the fresh simulation that replaces it at a scene load, so a level does not grow them
 /// again in play. The simulation fills both afresh before every use, within one world as across worlds, so
 /// nothing of the old world reaches the new one's results. The library keeps them out of reach; they are
 /// moved by reflection, and a version of the library that names them otherwise simply gets nothing moved.
@@ -19,6 +19,7 @@ internal static class SimulationPools
     private static readonly MethodInfo? s_setNext = typeof(Contact).GetProperty(nameof(Contact.Next))?.GetSetMethod(nonPublic: true);
     private static readonly MethodInfo? s_setIsland = typeof(World).GetProperty(nameof(World.Island))?.GetSetMethod(nonPublic: true);
     private static readonly FieldInfo? s_islandJoints = typeof(Island).GetField("_joints", Inner);
+    private static readonly FieldInfo? s_bodyStack = typeof(World).GetField("_stack", Inner);
 
     /// <summary>Moves the pools of <paramref name="from"/>, which must hold no contact, to the untouched <paramref name="to"/>.</summary>
     public static void Carry(World from, World to)
@@ -26,6 +27,13 @@ internal static class SimulationPools
         if (from.ContactCount == 0 && to.ContactCount == 0)
         {
             CarryContacts(from.ContactManager, to.ContactManager);
+        }
+
+        // The island search's stack of bodies.
+        if (s_bodyStack?.GetValue(from) is Body[] stack && s_bodyStack.GetValue(to) is Body[] fresh && stack.Length > fresh.Length)
+        {
+            Array.Clear(stack);
+            s_bodyStack.SetValue(to, stack);
         }
 
         if (s_setIsland is not null && from.Island is { } island)
