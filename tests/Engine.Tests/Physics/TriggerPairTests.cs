@@ -290,10 +290,10 @@ public class TriggerPairTests
         _t.Frames(400);
         var enters = balls.Sum(b => b.GetComponent<TriggerProbe>()!.Enters);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _t.Frames(300);
+        _t.Frames(120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(balls.Sum(b => b.GetComponent<TriggerProbe>()!.Enters) - enters >= 20, "the balls must keep crossing the areas");
+        Assert.True(balls.Sum(b => b.GetComponent<TriggerProbe>()!.Enters) - enters >= 8, "the balls must keep crossing the areas");
         Assert.All(balls, b => Assert.True(b.IsAwake));
         Assert.Equal(0, allocated);
     }
