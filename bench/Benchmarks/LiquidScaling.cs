@@ -15,100 +15,167 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
 /// whose margins suit small shapes); and on the library with walls
 /// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
-/// stepped in turns, step by step, so a busy machine slows them alike. After the run it counts the drops
-/// that left their container. Two containers: one that widens with the drops (the pile stays as deep) and a
-/// fixed 6 m wide one (the pile deepens).
+/// stepped in turns, step by step, so a busy machine slows them alike. Each pour is timed three times: mid-pour,
+/// a fixed number of steps after the start (larger pours are then still falling while smaller ones have
+/// landed); settled and lying, the same times (3 s and 10 s) after that size's highest drop has had time
+/// to land, so every size is in the same phase. After the run it counts the drops that left their container, whose walls stand
+/// above the highest drop's start. Two containers: one that widens with the drops (the pile stays as deep)
+/// and a fixed 6 m wide one (the pile deepens).
 /// </summary>
 internal static class LiquidScaling
 {
     private const float Dt = PhysicsStepBenchmark.Dt;
     private const float Wall = 0.5f;
-    private const float Height = 8f;
+    private const float MinHeight = 8f;
     private const float Drag = 0.3f;
+    private const float Gravity = 9.81f;
+
+    /// <summary>How long after its highest drop could have landed a pour counts as settled.</summary>
+    private const float SettleTime = 3f;
+
+    /// <summary>How long after its highest drop could have landed a pour counts as lying still, as a level's liquid mostly does.</summary>
+    private const float RestTime = 10f;
+
+    private const int PhaseCount = 3;
 
     /// <summary>The tuning tried: the library's defaults are 8 and 3.</summary>
     private static SolverIterations s_tuned = new() { VelocityIterations = 4, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
 
-    public static void Print(IReadOnlyList<int> sizes, int settleSteps, int measuredSteps)
+    public static void Print(IReadOnlyList<int> sizes, int midPourSteps, int measuredSteps)
     {
         PhysicsWorld.WarmUp();
 
         // A first small pour compiles the code, so the smallest size is not measured cold.
-        Measure(sizes[0], radius: 0.12f, widens: true, settleSteps, measuredSteps);
-        PrintTable("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, settleSteps, measuredSteps);
-        PrintTable("fixed 6 m wide container, radius 0.08", sizes, radius: 0.08f, widens: false, settleSteps, measuredSteps);
+        Measure(sizes[0], radius: 0.12f, widens: true, midPourSteps, measuredSteps);
+        PrintTables("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, midPourSteps, measuredSteps);
+        PrintTables("fixed 6 m wide container, radius 0.08", sizes, radius: 0.08f, widens: false, midPourSteps, measuredSteps);
     }
 
-    private static void PrintTable(string title, IReadOnlyList<int> sizes, float radius, bool widens, int settleSteps, int measuredSteps)
+    /// <summary>
+    /// Steps one pour alone (the engine's, or with <paramref name="raw"/> the library's defaults) for a profiler,
+    /// printing every 25 steps what a step cost and how the drops move.
+    /// </summary>
+    public static void Trace(int drops, bool widens, bool raw, int steps)
     {
-        Console.WriteLine();
-        Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick (ms per step: median of {measuredSteps} steps after {settleSteps}; spread q1–q3):");
-        Console.WriteLine("| Drops | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Escaped defaults / engine / tuned |");
-        Console.WriteLine("|------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|----------------------------------:|");
-        Row? previous = null;
-        foreach (var drops in sizes)
+        PhysicsWorld.WarmUp();
+        var layout = new PourLayout(drops, widens ? 0.12f : 0.08f, widens);
+        IPour pour = raw ? new RawPour(layout, sweepWalls: true, tuned: false) : new EnginePour(layout);
+        Console.WriteLine($"{drops} drops, {(widens ? "widening" : "fixed")} container, {(raw ? "library defaults" : "engine")}; the highest drop lands by step {layout.LandingSteps}");
+        var clock = new Stopwatch();
+        var window = new List<double>();
+        for (var i = 1; i <= steps; i++)
         {
-            var row = Measure(drops, radius, widens, settleSteps, measuredSteps);
-            PrintRow(row, previous);
-            previous = row;
+            clock.Restart();
+            pour.Step();
+            window.Add(clock.Elapsed.TotalMilliseconds);
+            if (i % 25 == 0)
+            {
+                var speeds = pour.Speeds().OrderBy(v => v).ToList();
+                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({pour.TouchingCount,6} touching), awake {pour.AwakeCount,5}, speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
+                window.Clear();
+            }
         }
-
-        var thousand = Measure(1000, radius, widens, settleSteps, measuredSteps);
-        Console.WriteLine($"At 1000 drops: library defaults {thousand.Default.Median:F3} ms, engine {thousand.Engine.Median:F3} ms ({thousand.Engine.Median / thousand.Default.Median:F2} of the defaults' cost), tuned {thousand.Tuned.Median:F3} ms; escaped {thousand.EscapedDefault} / {thousand.EscapedEngine} / {thousand.EscapedTuned}.");
     }
+
+    private static void PrintTables(string title, IReadOnlyList<int> sizes, float radius, bool widens, int midPourSteps, int measuredSteps)
+    {
+        var results = sizes.Select(drops => Measure(drops, radius, widens, midPourSteps, measuredSteps)).ToList();
+        var thousand = sizes.Contains(1000) ? results[sizes.ToList().IndexOf(1000)] : Measure(1000, radius, widens, midPourSteps, measuredSteps);
+        for (var phase = 0; phase < PhaseCount; phase++)
+        {
+            var what = phase == 0
+                ? $"mid-pour: median of {measuredSteps} steps after {midPourSteps}"
+                : $"{PhaseName(phase)}: median of {measuredSteps} steps from {(phase == 1 ? SettleTime : RestTime):F0} s after the highest drop could land";
+            Console.WriteLine();
+            Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick; {what} (ms per step; spread q1–q3):");
+            Console.WriteLine("| Drops | Steps before | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Awake drops defaults / engine | Escaped defaults / engine / tuned |");
+            Console.WriteLine("|------:|-------------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|------------------------------:|----------------------------------:|");
+            Row? previous = null;
+            foreach (var result in results)
+            {
+                PrintRow(result[phase], previous);
+                previous = result[phase];
+            }
+
+            var at = thousand[phase];
+            Console.WriteLine($"At 1000 drops ({PhaseName(phase)}): library defaults {at.Default.Median:F3} ms, engine {at.Engine.Median:F3} ms ({at.Engine.Median / at.Default.Median:F2} of the defaults' cost), tuned {at.Tuned.Median:F3} ms; escaped {at.EscapedDefault} / {at.EscapedEngine} / {at.EscapedTuned}.");
+        }
+    }
+
+    private static string PhaseName(int phase) => phase switch { 0 => "mid-pour", 1 => "settled", _ => "lying" };
 
     private static void PrintRow(Row row, Row? previous)
     {
         static string Growth(double now, double? before) => before is > 0 ? $"{now / before.Value,5:F2}×" : "      ";
         static string Timed(Timing t) => $"{t.Median:F3} ({t.Q1:F3}–{t.Q3:F3})";
         Console.WriteLine(
-            $"| {row.Drops,5} | {Timed(row.Default),24} | {Growth(row.Default.Median, previous?.Default.Median)} | {Timed(row.Engine),14} | "
+            $"| {row.Drops,5} | {row.StepsBefore,12} | {Timed(row.Default),24} | {Growth(row.Default.Median, previous?.Default.Median)} | {Timed(row.Engine),14} | "
             + $"{Growth(row.Engine.Median, previous?.Engine.Median)} | {row.Engine.Median / row.Default.Median,17:F2} | {Timed(row.Tuned),21} | "
-            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {$"{row.ContactsPerDrop:F1} / {row.EngineContactsPerDrop:F1}",-35} | {$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
+            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {$"{row.ContactsPerDrop:F1} / {row.EngineContactsPerDrop:F1}",-35} | {$"{row.AwakeDefault} / {row.AwakeEngine}",-29} | "
+            + $"{$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
     }
 
-    private static Row Measure(int drops, float radius, bool widens, int settleSteps, int measuredSteps)
+    /// <summary>Each pour is timed mid-pour, settled and lying (see <see cref="SettleTime"/> and <see cref="RestTime"/>).</summary>
+    private static Row[] Measure(int drops, float radius, bool widens, int midPourSteps, int measuredSteps)
     {
         var layout = new PourLayout(drops, radius, widens);
         var raw = new RawPour(layout, sweepWalls: true, tuned: false);
         var tuned = new RawPour(layout, sweepWalls: false, tuned: true);
         var engine = new EnginePour(layout);
         var pours = new IPour[] { raw, engine, tuned };
-        for (var i = 0; i < settleSteps; i++)
-        {
-            foreach (var pour in pours)
-            {
-                pour.Step();
-            }
-        }
+        var settleSteps = Math.Max(midPourSteps + measuredSteps, layout.LandingSteps + (int)MathF.Ceiling(SettleTime / Dt));
+        var restSteps = Math.Max(settleSteps + measuredSteps, layout.LandingSteps + (int)MathF.Ceiling(RestTime / Dt));
+        var midPour = MeasureAt(midPourSteps, 0);
+        var settled = MeasureAt(settleSteps, midPourSteps + measuredSteps);
+        var lying = MeasureAt(restSteps, settleSteps + measuredSteps);
+        return new[] { midPour, settled, lying };
 
-        PhysicsStepBenchmark.Settle();
-        var times = pours.Select(_ => new List<double>()).ToArray();
-        var clock = new Stopwatch();
-        for (var i = 0; i < measuredSteps; i++)
+        Row MeasureAt(int stepsBefore, int stepped)
         {
-            // Rotate which goes first, so none always runs on a warmer cache.
-            for (var k = 0; k < pours.Length; k++)
+            for (var i = stepped; i < stepsBefore; i++)
             {
-                var which = (i + k) % pours.Length;
-                clock.Restart();
-                pours[which].Step();
-                times[which].Add(clock.Elapsed.TotalMilliseconds);
+                foreach (var pour in pours)
+                {
+                    pour.Step();
+                }
             }
-        }
 
-        return new Row(drops, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops, engine.ContactCount / (double)drops,
-            layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
+            PhysicsStepBenchmark.Settle();
+            var times = pours.Select(_ => new List<double>()).ToArray();
+            var clock = new Stopwatch();
+            for (var i = 0; i < measuredSteps; i++)
+            {
+                // Rotate which goes first, so none always runs on a warmer cache.
+                for (var k = 0; k < pours.Length; k++)
+                {
+                    var which = (i + k) % pours.Length;
+                    clock.Restart();
+                    pours[which].Step();
+                    times[which].Add(clock.Elapsed.TotalMilliseconds);
+                }
+            }
+
+            return new Row(drops, stepsBefore, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops, engine.ContactCount / (double)drops,
+                raw.AwakeCount, engine.AwakeCount, layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
+        }
     }
 
     private interface IPour
     {
+        int AwakeCount { get; }
+
+        int ContactCount { get; }
+
+        int TouchingCount { get; }
+
         void Step();
 
         IEnumerable<Vector2> Positions();
+
+        IEnumerable<float> Speeds();
     }
 
-    private sealed record Row(int Drops, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop, int EscapedDefault, int EscapedEngine, int EscapedTuned);
+    private sealed record Row(int Drops, int StepsBefore, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop, int AwakeDefault, int AwakeEngine, int EscapedDefault, int EscapedEngine, int EscapedTuned);
 
     private sealed record Timing(double Median, double Q1, double Q3)
     {
@@ -119,7 +186,7 @@ internal static class LiquidScaling
         }
     }
 
-    /// <summary>The container's walls and where each drop starts.</summary>
+    /// <summary>The container's walls, standing above the highest drop's start, and where each drop starts.</summary>
     private sealed class PourLayout
     {
         public PourLayout(int drops, float radius, bool widens)
@@ -128,22 +195,31 @@ internal static class LiquidScaling
             var spacing = radius * 2.2f;
 
             // Widening: enough that the settled pile stays about half the walls' height.
-            HalfWidth = widens ? MathF.Max(3f, drops * spacing * spacing / (Height * 0.5f) / 2f) : 3f;
-            Walls.Add((new Vector2(0f, -Wall / 2f), new Vector2((2f * HalfWidth) + (2f * Wall), Wall)));
-            foreach (var side in new[] { -1f, 1f })
-            {
-                Walls.Add((new Vector2(side * (HalfWidth + (Wall / 2f)), Height / 2f), new Vector2(Wall, Height)));
-            }
-
+            HalfWidth = widens ? MathF.Max(3f, drops * spacing * spacing / (MinHeight * 0.5f) / 2f) : 3f;
             var columns = (int)(((2f * HalfWidth) - spacing) / spacing);
             var random = new Random(12345);
+            var top = 0f;
             for (var i = 0; i < drops; i++)
             {
                 var x = -HalfWidth + spacing + ((i % columns) * spacing) + ((float)(random.NextDouble() - 0.5) * 0.02f);
                 var y = radius + 0.5f + ((i / columns) * spacing);
                 Drops.Add(new Vector2(x, y));
+                top = MathF.Max(top, y);
             }
+
+            var height = MathF.Max(MinHeight, top + 1f);
+            Walls.Add((new Vector2(0f, -Wall / 2f), new Vector2((2f * HalfWidth) + (2f * Wall), Wall)));
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Walls.Add((new Vector2(side * (HalfWidth + (Wall / 2f)), height / 2f), new Vector2(Wall, height)));
+            }
+
+            // Free fall from the highest start to the floor (drag only slows it).
+            LandingSteps = (int)MathF.Ceiling(MathF.Sqrt(2f * top / Gravity) / Dt);
         }
+
+        /// <summary>Steps the highest drop needs to reach the floor.</summary>
+        public int LandingSteps { get; }
 
         public float Radius { get; }
 
@@ -184,6 +260,10 @@ internal static class LiquidScaling
 
         public int ContactCount => _world.ContactCount;
 
+        public int TouchingCount => _world.ContactManager.ContactList.Count(c => c.IsTouching);
+
+        public int AwakeCount => _drops.Count(d => d.Awake);
+
         public void Step()
         {
             if (_tuned)
@@ -197,6 +277,8 @@ internal static class LiquidScaling
         }
 
         public IEnumerable<Vector2> Positions() => _drops.Select(d => new Vector2(d.Position.X, d.Position.Y));
+
+        public IEnumerable<float> Speeds() => _drops.Select(d => d.LinearVelocity.Length());
     }
 
     /// <summary>The drops as the game makes them: a body not swept against static colliders and a frictionless circle.</summary>
@@ -235,8 +317,14 @@ internal static class LiquidScaling
 
         public int ContactCount => _runtime.Physics.SimulationContactCount;
 
+        public int TouchingCount => _runtime.Physics.TouchingPairCount;
+
+        public int AwakeCount => _drops.Count(d => d.IsAwake);
+
         public void Step() => _runtime.Physics.Step(Dt);
 
         public IEnumerable<Vector2> Positions() => _drops.Select(d => d.Position);
+
+        public IEnumerable<float> Speeds() => _drops.Select(d => d.Velocity.Length());
     }
 }

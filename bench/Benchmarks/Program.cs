@@ -18,7 +18,8 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// paired scene alone, for a profiler (<c>--raw</c>, <c>--swept</c>, <c>--steps N</c>; <c>--compare</c> checks both sides
 /// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds.
 /// <c>--contact-garbage</c> counts the contact pairs each level's replay begins and the new pair objects among them.
-/// <c>--liquid</c> prints how a step's cost grows with the number of liquid drops (<c>--drops 600,2400</c> picks the sizes).
+/// <c>--liquid</c> prints how a step's cost grows with the number of liquid drops (<c>--drops 600,2400</c> picks the sizes);
+/// <c>--liquid-trace N</c> steps one pour of N drops alone, for a profiler, and prints how its drops move.
 /// </summary>
 public static class Program
 {
@@ -55,10 +56,18 @@ public static class Program
             return;
         }
 
+        if (ArgValue(args, "--liquid-trace") is { } traced)
+        {
+            // --liquid-trace N [--widening] [--raw] [--steps S]: one pour of N drops stepped alone, for a profiler.
+            LiquidScaling.Trace(int.Parse(traced, System.Globalization.CultureInfo.InvariantCulture), widens: args.Contains("--widening"), raw: args.Contains("--raw"),
+                steps: ArgValue(args, "--steps") is { } s ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 600);
+            return;
+        }
+
         if (args.Contains("--liquid"))
         {
             var drops = ArgValue(args, "--drops")?.Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, settleSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
+            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, midPourSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
             return;
         }
 

@@ -40,7 +40,9 @@ internal sealed class ShippedLevels : IDisposable
             return null;
         }
 
-        return new ShippedLevels(verifier, templates, LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink())));
+        var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
+        runtime.Scenes.CollectFullyOnLoad = true;
+        return new ShippedLevels(verifier, templates, runtime);
     }
 
     /// <summary>

@@ -10,7 +10,8 @@ using System.Globalization;
 /// base scene, game) with no input, and the game scene straight away playing level 1's winning replay. Each
 /// launch keeps one data folder per road, so the first launch finds it empty and the later ones find what the
 /// game kept there (as a player's second start would). Headless always; in the window too when there is a
-/// display (DISPLAY, or an Xvfb this starts).
+/// display (DISPLAY, or an Xvfb this starts). Each launch also gives the collections that ran in the game scene's
+/// load, in its first frame and in its later frames (play: none is wanted there), and the first frame's pause.
 /// </summary>
 internal static class StartRun
 {
@@ -46,8 +47,8 @@ internal static class StartRun
             Console.WriteLine("(no display and no Xvfb: the window road is left out)");
         }
 
-        Console.WriteLine("| Road                  | Launch | Start → first game frame ms | Load ms | Frame 1 ms | Later frames median ms | p99 ms | max ms | over 16 ms |");
-        Console.WriteLine("|-----------------------|-------:|----------------------------:|--------:|-----------:|-----------------------:|-------:|-------:|-----------:|");
+        Console.WriteLine("| Road                  | Launch | Start → first game frame ms | Load ms | Frame 1 ms | Later frames median ms | p99 ms | max ms | over 16 ms | GCs load/frame 1/later | Frame 1 GC ms |");
+        Console.WriteLine("|-----------------------|-------:|----------------------------:|--------:|-----------:|-----------------------:|-------:|-------:|-----------:|-----------------------:|--------------:|");
         foreach (var road in roads)
         {
             var dataDir = Path.Combine(Path.GetTempPath(), "pinpup-start-" + Environment.ProcessId + "-" + roads.IndexOf(road));
@@ -86,7 +87,8 @@ internal static class StartRun
         var later = l.Frames.Skip(1).OrderBy(f => f).ToList();
         Console.WriteLine(
             $"| {road,-21} | {launch,6} | {l.FirstFrameMs,27:F0} | {l.LoadMs,7:F1} | {(l.Frames.Count > 0 ? l.Frames[0] : 0),10:F2} | "
-            + $"{Quantile(later, 0.5),22:F3} | {Quantile(later, 0.99),6:F2} | {(later.Count > 0 ? later[^1] : 0),6:F2} | {later.Count(f => f > 16),10} |");
+            + $"{Quantile(later, 0.5),22:F3} | {Quantile(later, 0.99),6:F2} | {(later.Count > 0 ? later[^1] : 0),6:F2} | {later.Count(f => f > 16),10} | "
+            + $"{l.Collections,22} | {l.FirstFramePauseMs,13:F2} |");
     }
 
     private static void PrintSpread(string road, List<Launch> launches)
@@ -103,6 +105,7 @@ internal static class StartRun
             + (hasFrames
                 ? $", frame 1 {Spread(launches.Select(l => l.Frames[0]))}, later max {Spread(launches.Select(l => l.Frames.Skip(1).Max()))}"
                 : string.Empty)
+            + $", frame 1 GC {Spread(launches.Select(l => l.FirstFramePauseMs))}, collections in later frames {launches.Sum(l => l.LaterCollections)}"
             + " |");
     }
 
@@ -157,6 +160,18 @@ internal static class StartRun
             {
                 launch.LoadMs = double.Parse(words[1], CultureInfo.InvariantCulture);
                 launch.Frames.AddRange(words[3].Split(',').Select(w => double.Parse(w, CultureInfo.InvariantCulture)));
+                for (var i = 4; i + 1 < words.Length; i += 2)
+                {
+                    if (words[i] == "collections")
+                    {
+                        launch.Collections = words[i + 1].Replace(',', '/');
+                        launch.LaterCollections = int.TryParse(words[i + 1].Split(',')[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var later) ? later : 0;
+                    }
+                    else if (words[i] == "first-frame-pause")
+                    {
+                        launch.FirstFramePauseMs = double.Parse(words[i + 1], CultureInfo.InvariantCulture);
+                    }
+                }
             }
         }
 
@@ -208,6 +223,13 @@ internal static class StartRun
         public double LoadMs { get; set; }
 
         public List<double> Frames { get; } = new();
+
+        /// <summary>"load/frame 1/later", as the game counted them; "?" from a build that does not count.</summary>
+        public string Collections { get; set; } = "?";
+
+        public int LaterCollections { get; set; }
+
+        public double FirstFramePauseMs { get; set; }
     }
 
     /// <summary>The display the window road uses: DISPLAY when set, else an Xvfb started (and ended) here.</summary>

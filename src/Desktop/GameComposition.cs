@@ -70,6 +70,9 @@ public static class GameComposition
             IsGameRunning = true,
         };
 
+        // The game's loads end with a full collection, so the first frame of a level does not pay for promoting
+        // what the load built (and play starts with the young generations empty).
+        runtime.Scenes.CollectFullyOnLoad = true;
         runtime.Scenes.LoadBuildList();
         return runtime;
     }

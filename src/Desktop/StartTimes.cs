@@ -7,8 +7,9 @@ using PinPup.Engine.Core;
 /// <summary>
 /// Start-up timing for the start benchmark: when <see cref="Variable"/> is set, the run prints one line on standard
 /// output as the first frame of the game scene ends (so the launching process can time process start to that
-/// moment), and one summary line of that scene's first load and frame costs after the given number of its frames.
-/// Off (and free) otherwise.
+/// moment), and one summary line of that scene's first load and frame costs after the given number of its frames,
+/// with the collections that ran in the load, in the first frame and in the later frames, and the first frame's
+/// collection pause. Off (and free) otherwise.
 /// </summary>
 internal sealed class StartTimes
 {
@@ -26,6 +27,12 @@ internal sealed class StartTimes
     private double _frameStart;
     private double _loadMs = -1;
     private double _loadedAt = -1;
+    private int _collectionsAtFrameEnd;
+    private int _loadCollections;
+    private int _firstFrameCollections;
+    private int _collectionsAfterFirstFrame;
+    private TimeSpan _pauseAtLoad;
+    private double _firstFramePauseMs;
     private bool _inScene;
     private bool _reported;
 
@@ -61,6 +68,9 @@ internal sealed class StartTimes
             // A load is applied at the start of a tick, so it is timed from the end of the frame before.
             _loadMs = now - _previousFrameEnd;
             _loadedAt = now;
+            _loadCollections = GC.CollectionCount(0) - _collectionsAtFrameEnd;
+            _collectionsAtFrameEnd += _loadCollections;
+            _pauseAtLoad = GC.GetTotalPauseDuration();
         }
     }
 
@@ -70,6 +80,9 @@ internal sealed class StartTimes
     {
         var now = _clock.Elapsed.TotalMilliseconds;
         _previousFrameEnd = now;
+        var collections = GC.CollectionCount(0);
+        var collectedThisFrame = collections - _collectionsAtFrameEnd;
+        _collectionsAtFrameEnd = collections;
         if (!_inScene || _reported || _loadedAt < 0)
         {
             return;
@@ -79,14 +92,22 @@ internal sealed class StartTimes
         _frames.Add(_frames.Count == 0 ? now - _loadedAt : now - _frameStart);
         if (_frames.Count == 1)
         {
+            _firstFrameCollections = collectedThisFrame;
+            _firstFramePauseMs = (GC.GetTotalPauseDuration() - _pauseAtLoad).TotalMilliseconds;
             Console.WriteLine(LinePrefix + "first-frame");
+        }
+        else
+        {
+            _collectionsAfterFirstFrame += collectedThisFrame;
         }
 
         if (_frames.Count >= _framesToReport)
         {
             _reported = true;
             var frames = string.Join(',', _frames.Select(f => f.ToString("F3", CultureInfo.InvariantCulture)));
-            Console.WriteLine(LinePrefix + "load " + _loadMs.ToString("F3", CultureInfo.InvariantCulture) + " frames " + frames);
+            Console.WriteLine(
+                LinePrefix + "load " + _loadMs.ToString("F3", CultureInfo.InvariantCulture) + " frames " + frames
+                + FormattableString.Invariant($" collections {_loadCollections},{_firstFrameCollections},{_collectionsAfterFirstFrame} first-frame-pause {_firstFramePauseMs:F3}"));
         }
     }
 }

@@ -16,7 +16,10 @@ using PinPup.Engine.Content;
 /// <item>Start runs in that same frame, before its first Update.</item>
 /// </list>
 /// At the end of the new scene's first frame, when what its Start methods built is in place too, the
-/// garbage of the load is collected, so a collection does not pause the scene later.
+/// garbage of the load is collected, so a collection does not pause the scene later. With
+/// <see cref="CollectFullyOnLoad"/>, a load after which that small collection would be costly ends (before
+/// <see cref="SceneLoaded"/>) with a full collection that moves what the load built into the oldest generation, so
+/// the collection after the first frame has only that frame's garbage to look at.
 /// </summary>
 public sealed class SceneManager
 {
@@ -24,6 +27,7 @@ public sealed class SceneManager
     private readonly List<Entry> _scenes = new();
     private Entry? _pending;
     private bool _collectAfterFrame;
+    private int _collectionsWhenSettled;
 
     internal SceneManager(Runtime runtime)
     {
@@ -34,6 +38,24 @@ public sealed class SceneManager
     public SceneInfo ActiveScene { get; private set; } = SceneInfo.None;
 
     public bool IsLoading => _pending is not null;
+
+    /// <summary>
+    /// Whether a load may end with a full collection (off unless the host turns it on). A cold load builds megabytes
+    /// that live on (the scene, its pictures and templates); when the collector has run on its own since the last
+    /// load settled, it has moved part of that into the middle generation and spent that generation's budget, so
+    /// the small collection after the first frame is widened to copy it all, and that frame costs tens of
+    /// milliseconds. Then the load collects fully instead, and the cost is part of the load. A load with no
+    /// collection since (a level after a level, with no garbage in play between) is left to the small one: a full
+    /// collection looks at the whole heap. Tests and tools that load scenes by the hundred leave it off: a full
+    /// collection stops every thread of the process.
+    /// </summary>
+    public bool CollectFullyOnLoad { get; set; }
+
+    /// <summary>What the load's collections call, with the generation to collect; tests watch it.</summary>
+    internal Action<int> Collector { get; set; } = Collect;
+
+    /// <summary>How many collections the process has had (of any generation); tests count their own.</summary>
+    internal Func<int> CollectionCount { get; set; } = () => GC.CollectionCount(0);
 
     public int SceneCount => _scenes.Count;
 
@@ -202,6 +224,12 @@ public sealed class SceneManager
         }
 
         _runtime.Broadcast("OnSceneLoaded", c => c.OnSceneLoaded(scene));
+        if (CollectFullyOnLoad && CollectionCount() != _collectionsWhenSettled)
+        {
+            Collector(GC.MaxGeneration);
+            _collectionsWhenSettled = CollectionCount();
+        }
+
         Raise(SceneLoaded, scene);
         _collectAfterFrame = true;
     }
@@ -214,7 +242,25 @@ public sealed class SceneManager
         }
 
         _collectAfterFrame = false;
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        Collector(0);
+        _collectionsWhenSettled = CollectionCount();
+    }
+
+    private static void Collect(int generation)
+    {
+        if (generation == 0)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            return;
+        }
+
+        // A collection promotes its survivors one generation only: after the first, what the load built sits in
+        // the middle generation, whose budget the promotion has used up, so the next small collection would be
+        // widened (to a blocking copy of it all, or a background full one running into play). The second moves it
+        // on to the oldest generation and leaves both young generations empty with fresh budgets. Both block, so
+        // a background collection started during the load is finished here too.
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(generation, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     private void Raise(Action<SceneInfo>? handler, SceneInfo scene)

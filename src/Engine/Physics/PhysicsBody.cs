@@ -75,6 +75,12 @@ internal sealed class PhysicsBody
     /// <summary>Whether the coming step must sweep the body against static and kinematic bodies (set by <see cref="StaticSweeps"/>).</summary>
     public bool NeedsSweep { get; set; }
 
+    /// <summary>How long an unswept body has been at rest, in seconds (kept by <see cref="PileSleep"/>).</summary>
+    public float RestTime { get; set; }
+
+    /// <summary>The <see cref="PileSleep"/> pass that last gathered this body into a pile.</summary>
+    public int RestVisit { get; set; }
+
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 
     /// <summary>Moves the body to its transform (a teleport) and wakes it and everything touching it.</summary>

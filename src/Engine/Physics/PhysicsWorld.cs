@@ -14,6 +14,7 @@ using Vector2 = System.Numerics.Vector2;
 /// <item>bodies and static colliders whose transforms code or a tween moved are teleported there and woken,
 /// with whatever touches them; changed collider shapes and filters are rebuilt; joints are built;</item>
 /// <item>scaled gravity and MovePosition are applied, and the world steps;</item>
+/// <item>a pile of liquid drops that has come to rest is put to sleep (see <see cref="PileSleep"/>);</item>
 /// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
 /// <item>contact hooks are delivered (see <see cref="ContactTracker"/>), then joints that broke are reported.</item>
 /// </list>
@@ -39,6 +40,7 @@ public sealed class PhysicsWorld
     private ContactTracker _contacts;
     private SensorContacts _sensors;
     private StaticSweeps _sweeps;
+    private PileSleep _pileSleep = new();
     private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
@@ -72,6 +74,7 @@ public sealed class PhysicsWorld
         var previous = _world;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
         SimulationPools.Carry(previous, _world);
+        _pileSleep = new PileSleep();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
@@ -337,6 +340,7 @@ public sealed class PhysicsWorld
         }
 
         RestoreMoveVelocities();
+        _pileSleep.Update(_bodies, dt);
         foreach (var body in _bodies)
         {
             if (body.InWorld && body.IsSimulatedMover)

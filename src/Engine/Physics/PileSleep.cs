@@ -1,0 +1,133 @@
+namespace PinPup.Engine.Physics;
+
+using nkast.Aether.Physics2D.Dynamics;
+
+/// <summary>
+/// Lets a pile of bodies that are not swept against static colliders (liquid drops) sleep once it has come
+/// to rest. The simulation puts a group of touching bodies to sleep only when every one of them has moved
+/// slower than about a centimetre a second for half a second; in a pile of frictionless drops a few dozen
+/// deep the solver always leaves some drop creeping faster than that, so the pile never sleeps and costs a
+/// full solve every step for as long as it lies there. Here such a pile sleeps when every drop in it has
+/// stayed under <see cref="LinearTolerance"/> (and <see cref="AngularTolerance"/>) for <see cref="TimeToRest"/>.
+/// Only a group made of drops alone: one that touches any other moving or movable body, or holds a joint,
+/// is left to the simulation's own rule. A sleeping pile wakes as the simulation's own does: when something
+/// touches it, or when what it rests on moves or goes (see <see cref="PhysicsBody.WakeWithNeighbours"/>).
+/// </summary>
+internal sealed class PileSleep
+{
+    /// <summary>Five times the simulation's own tolerance: a drop this slow moves under 2.5 cm while it is timed.</summary>
+    public const float LinearTolerance = 0.05f;
+
+    public const float AngularTolerance = 0.2f;
+
+    public const float TimeToRest = 0.5f;
+
+    /// <summary>Piles are looked for every this many steps: gathering one costs a pass over its contacts, and a pile that has rested can wait a little longer.</summary>
+    public const int StepsBetweenLooks = 5;
+
+    private readonly List<PhysicsBody> _stack = new();
+    private readonly List<PhysicsBody> _pile = new();
+    private int _visit;
+    private int _steps;
+
+    /// <summary>After a step of <paramref name="dt"/> seconds: times each awake drop's rest and puts piles that have rested long enough to sleep.</summary>
+    public void Update(List<PhysicsBody> bodies, float dt)
+    {
+        var rested = 0;
+        foreach (var body in bodies)
+        {
+            if (!IsAwakeDrop(body))
+            {
+                body.RestTime = 0f;
+                continue;
+            }
+
+            var native = body.Native;
+            var v = native.LinearVelocity;
+            var w = native.AngularVelocity;
+            if ((v.X * v.X) + (v.Y * v.Y) > LinearTolerance * LinearTolerance || w * w > AngularTolerance * AngularTolerance)
+            {
+                body.RestTime = 0f;
+            }
+            else
+            {
+                body.RestTime += dt;
+                if (body.RestTime >= TimeToRest)
+                {
+                    rested++;
+                }
+            }
+        }
+
+        if (rested == 0 || ++_steps % StepsBetweenLooks != 0)
+        {
+            return;
+        }
+
+        _visit++;
+        foreach (var body in bodies)
+        {
+            if (body.RestTime >= TimeToRest && body.RestVisit != _visit && IsAwakeDrop(body) && CollectPile(body))
+            {
+                foreach (var member in _pile)
+                {
+                    member.Native.Awake = false;
+                    member.RestTime = 0f;
+                }
+            }
+        }
+    }
+
+    private static bool IsAwakeDrop(PhysicsBody body) =>
+        body.InWorld && !body.SweptAgainstStatic && body.Native is { Enabled: true, Awake: true, BodyType: BodyType.Dynamic, IsBullet: false };
+
+    /// <summary>Gathers the drops touching <paramref name="seed"/>, directly or through others; whether all of them have rested and nothing else moving touches them.</summary>
+    private bool CollectPile(PhysicsBody seed)
+    {
+        _pile.Clear();
+        _stack.Clear();
+        _stack.Add(seed);
+        seed.RestVisit = _visit;
+        var resting = true;
+        while (_stack.Count > 0)
+        {
+            var body = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            _pile.Add(body);
+            if (body.RestTime < TimeToRest || body.Native.JointList is not null)
+            {
+                resting = false;
+            }
+
+            for (var edge = body.Native.ContactList; edge is not null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.Enabled || !contact.IsTouching || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+                {
+                    continue;
+                }
+
+                var other = edge.Other;
+                if (other.BodyType == BodyType.Static)
+                {
+                    continue;
+                }
+
+                if (other.Tag is not PhysicsBody drop || !IsAwakeDrop(drop))
+                {
+                    // A body that is not a drop, or a drop already asleep: the simulation decides for this group.
+                    resting = false;
+                    continue;
+                }
+
+                if (drop.RestVisit != _visit)
+                {
+                    drop.RestVisit = _visit;
+                    _stack.Add(drop);
+                }
+            }
+        }
+
+        return resting;
+    }
+}
