@@ -194,8 +194,8 @@ internal static class LiquidScaling
             Radius = radius;
             var spacing = radius * 2.2f;
 
-            // Widening: enough that the settled pile stays about half the walls' height.
-            HalfWidth = widens ? MathF.Max(3f, drops * spacing * spacing / (MinHeight * 0.5f) / 2f) : 3f;
+            // Widening: enough that the settled pile stays about half the walls' height at every size (a few columns at least).
+            HalfWidth = widens ? MathF.Max(1f, drops * spacing * spacing / (MinHeight * 0.5f) / 2f) : 3f;
             var columns = (int)(((2f * HalfWidth) - spacing) / spacing);
             var random = new Random(12345);
             var top = 0f;

@@ -121,7 +121,11 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void TouchProxy(int proxyId) => MarkMoved(proxyId);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _nodes[proxyId].Proxy = proxy;
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _nodes[proxyId].Proxy = proxy;
+        Observer?.ProxySet(proxyId, proxy);
+    }
 
     public FixtureProxy GetProxy(int proxyId) => _nodes[proxyId].Proxy;
 

@@ -71,6 +71,9 @@ internal sealed class ContactTracker
         previous._free.Clear();
         previous._live.Clear();
         previous._changed.Clear();
+
+        // The emptied tables keep the size the last level grew them to, so this one does not grow them in play.
+        (_pairs, _live, _changed, _entered, _stayed, _exited) = (previous._pairs, previous._live, previous._changed, previous._entered, previous._stayed, previous._exited);
         while (_free.Count < SparePairs)
         {
             _free.Push(new ContactPair());

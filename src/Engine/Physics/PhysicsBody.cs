@@ -40,10 +40,10 @@ internal sealed class PhysicsBody
 
     public List<Collider> Colliders { get; } = new();
 
-    /// <summary>The world's trigger pairs, and those this body is in (oldest first).</summary>
+    /// <summary>The world's trigger pairs, and the first (newest) of those this body is in.</summary>
     public SensorContacts Sensors { get; }
 
-    public List<SensorPair> SensorPairs { get; } = new();
+    public SensorEdge? SensorEdges { get; set; }
 
     /// <summary>The transform's <see cref="Transform.MovedStamp"/> when the body last matched it.</summary>
     public int SyncedStamp { get; set; }
@@ -160,9 +160,9 @@ internal sealed class PhysicsBody
             }
         }
 
-        foreach (var pair in SensorPairs)
+        for (var edge = SensorEdges; edge is not null; edge = edge.Next)
         {
-            var other = pair.Other(Native);
+            var other = edge.Other;
             if (other.BodyType != BodyType.Static && other.Enabled)
             {
                 other.Awake = true;

@@ -179,7 +179,7 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>The first collider <see cref="OverlapPointAll"/> would list, found without garbage.</summary>
-    private Collider? NearestCameraUnder(Vector2 point, int layerMask, bool hitTriggers)
+    internal Collider? NearestCameraUnder(Vector2 point, int layerMask, bool hitTriggers)
     {
         var found = _under;
         GatherUnder(point, layerMask, hitTriggers, found);

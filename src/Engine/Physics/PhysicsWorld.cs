@@ -44,6 +44,9 @@ public sealed class PhysicsWorld
     private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
+
+    // Copies of an entity's components for its pointer hooks (which may add or remove components), one per hook running.
+    private readonly Stack<List<Component>> _hookTargets = new();
     private long _simulationSteps;
     private long _simulationStepsAllocating;
     private long _simulationBytes;
@@ -68,7 +71,9 @@ public sealed class PhysicsWorld
             return;
         }
 
+        var previous = _world;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
+        SimulationPools.Carry(previous, _world);
         _pileSleep = new PileSleep();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
@@ -242,13 +247,11 @@ public sealed class PhysicsWorld
     {
         ReleasePress();
         SyncTransforms();
-        var under = _queries.OverlapPointAll(worldPoint, Layers.DefaultRaycastLayers, hitTriggers: true);
-        if (under.Count == 0)
+        if (_queries.NearestCameraUnder(worldPoint, Layers.DefaultRaycastLayers, hitTriggers: true) is not { } pressed)
         {
             return null;
         }
 
-        var pressed = under[0];
         _pressed = pressed.Entity;
         CallPointerHook(_pressed, PhysicsHooks.PointerDown);
         return pressed;
@@ -631,16 +634,26 @@ public sealed class PhysicsWorld
 
     private void CallPointerHook(Entity entity, PhysicsHooks hook)
     {
-        foreach (var component in entity.Components.ToArray())
+        var components = _hookTargets.TryPop(out var spare) ? spare : new List<Component>();
+        components.AddRange(entity.Components);
+        try
         {
-            if ((component.TypeInfo.PhysicsHooks & hook) == 0 || !component._enableCalled || component.IsDestroyed)
+            foreach (var component in components)
             {
-                continue;
-            }
+                if ((component.TypeInfo.PhysicsHooks & hook) == 0 || !component._enableCalled || component.IsDestroyed)
+                {
+                    continue;
+                }
 
-            _runtime.SafeCall(component, hook == PhysicsHooks.PointerDown ? "OnPointerDown" : "OnPointerUp", hook == PhysicsHooks.PointerDown
-                ? static c => c.OnPointerDown()
-                : static c => c.OnPointerUp());
+                _runtime.SafeCall(component, hook == PhysicsHooks.PointerDown ? "OnPointerDown" : "OnPointerUp", hook == PhysicsHooks.PointerDown
+                    ? static c => c.OnPointerDown()
+                    : static c => c.OnPointerUp());
+            }
+        }
+        finally
+        {
+            components.Clear();
+            _hookTargets.Push(components);
         }
     }
 }

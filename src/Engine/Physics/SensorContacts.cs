@@ -95,18 +95,18 @@ internal sealed class SensorContacts : IBroadPhaseObserver
     public void BeginDestroy(Body body, Fixture? fixture)
     {
         Flush();
-        if (body.Tag is not PhysicsBody { SensorPairs: var pairs })
-        {
-            return;
-        }
 
         // Newest first, as the simulation walks a body's contacts.
-        for (var i = pairs.Count - 1; i >= 0; i--)
+        for (var edge = (body.Tag as PhysicsBody)?.SensorEdges; edge is not null;)
         {
-            if (i < pairs.Count && (fixture is null || pairs[i].FixtureA == fixture || pairs[i].FixtureB == fixture))
+            var next = edge.Next;
+            var pair = edge.Pair;
+            if (fixture is null || pair.FixtureA == fixture || pair.FixtureB == fixture)
             {
-                Destroy(pairs[i]);
+                Destroy(pair);
             }
+
+            edge = next;
         }
     }
 
@@ -116,16 +116,11 @@ internal sealed class SensorContacts : IBroadPhaseObserver
     /// <summary>A joint between the two bodies came or went: their pairs are filtered again at the next step.</summary>
     public void Refilter(Body a, Body b)
     {
-        if (a.Tag is not PhysicsBody { SensorPairs: var pairs })
+        for (var edge = (a.Tag as PhysicsBody)?.SensorEdges; edge is not null; edge = edge.Next)
         {
-            return;
-        }
-
-        foreach (var pair in pairs)
-        {
-            if (pair.Other(a) == b)
+            if (edge.Other == b)
             {
-                pair.Refilter = true;
+                edge.Pair.Refilter = true;
             }
         }
     }
@@ -135,6 +130,17 @@ internal sealed class SensorContacts : IBroadPhaseObserver
 
     void IBroadPhaseObserver.PairsUpdating() => Flush();
 
+    // Made when the shape joins the tree (a load, a rebuild, a body switched on), so a pair made in play finds it ready.
+    void IBroadPhaseObserver.ProxySet(int proxyId, in FixtureProxy proxy)
+    {
+        if (proxyId < _shaped.Length)
+        {
+            _shaped[proxyId] = false;
+        }
+
+        _ = ShapeOf(proxyId, proxy.Fixture, proxy.ChildIndex);
+    }
+
     void IBroadPhaseObserver.ProxyRemoved(int proxyId)
     {
         if (proxyId < _shaped.Length)
@@ -143,17 +149,15 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         }
 
         // Every way the engine takes a shape out ends its pairs first; this keeps a proxy id handed out again from meeting an old pair.
-        if (_tree.GetProxy(proxyId).Fixture?.Body?.Tag is not PhysicsBody { SensorPairs: var pairs })
+        for (var edge = (_tree.GetProxy(proxyId).Fixture?.Body?.Tag as PhysicsBody)?.SensorEdges; edge is not null;)
         {
-            return;
-        }
-
-        for (var i = pairs.Count - 1; i >= 0; i--)
-        {
-            if (i < pairs.Count && (pairs[i].ProxyA == proxyId || pairs[i].ProxyB == proxyId))
+            var next = edge.Next;
+            if (edge.Pair.ProxyA == proxyId || edge.Pair.ProxyB == proxyId)
             {
-                Destroy(pairs[i]);
+                Destroy(edge.Pair);
             }
+
+            edge = next;
         }
     }
 
@@ -302,8 +306,16 @@ internal sealed class SensorContacts : IBroadPhaseObserver
 
         _newest = pair;
         _byProxies.Add(key, pair);
-        (bodyA.Tag as PhysicsBody)?.SensorPairs.Add(pair);
-        (bodyB.Tag as PhysicsBody)?.SensorPairs.Add(pair);
+        if (bodyA.Tag is PhysicsBody ownerA)
+        {
+            pair.EdgeA.Link(ownerA, bodyB);
+        }
+
+        if (bodyB.Tag is PhysicsBody ownerB)
+        {
+            pair.EdgeB.Link(ownerB, bodyA);
+        }
+
         PairCount++;
     }
 
@@ -365,8 +377,8 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         }
 
         _byProxies.Remove(SensorPair.KeyOf(pair.ProxyA, pair.ProxyB));
-        (pair.BodyA.Tag as PhysicsBody)?.SensorPairs.Remove(pair);
-        (pair.BodyB.Tag as PhysicsBody)?.SensorPairs.Remove(pair);
+        pair.EdgeA.Unlink();
+        pair.EdgeB.Unlink();
         PairCount--;
         pair.Release();
         _free.Push(pair);

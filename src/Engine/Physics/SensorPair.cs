@@ -8,6 +8,16 @@ using nkast.Aether.Physics2D.Dynamics;
 /// </summary>
 internal sealed class SensorPair
 {
+    public SensorPair()
+    {
+        EdgeA = new SensorEdge(this);
+        EdgeB = new SensorEdge(this);
+    }
+
+    /// <summary>The pair in body A's list, and in body B's.</summary>
+    public SensorEdge EdgeA { get; }
+
+    public SensorEdge EdgeB { get; }
     public Fixture FixtureA { get; private set; } = null!;
 
     public Fixture FixtureB { get; private set; } = null!;
@@ -64,9 +74,6 @@ internal sealed class SensorPair
         Newer = null;
         Older = null;
     }
-
-    /// <summary>The body across the pair from <paramref name="body"/>.</summary>
-    public Body Other(Body body) => BodyA == body ? BodyB : BodyA;
 
     /// <summary>One key per pair of proxies, whichever way round.</summary>
     public static long KeyOf(int proxyA, int proxyB) =>

@@ -167,14 +167,11 @@ internal sealed class StaticSweeps
             }
         }
 
-        if (body.Tag is PhysicsBody own)
+        for (var edge = (body.Tag as PhysicsBody)?.SensorEdges; edge is not null; edge = edge.Next)
         {
-            foreach (var pair in own.SensorPairs)
+            if (edge.Other.Tag is PhysicsBody { NeedsSweep: true })
             {
-                if (pair.Other(body).Tag is PhysicsBody { NeedsSweep: true })
-                {
-                    return true;
-                }
+                return true;
             }
         }
 

@@ -76,6 +76,52 @@ public class PointerPressTests
         Assert.Equal(new[] { "pin:down" }, _journal);
     }
 
+    /// <summary>Counts presses, making no garbage of its own; told to, it adds another counter to its entity at its next press.</summary>
+    public sealed class PressCount : Component
+    {
+        public bool AddsAnother;
+
+        public int Downs;
+
+        public int Ups;
+
+        protected internal override void OnPointerDown()
+        {
+            Downs++;
+            if (AddsAnother)
+            {
+                AddsAnother = false;
+                Entity.AddComponent<PressCount>();
+            }
+        }
+
+        protected internal override void OnPointerUp() => Ups++;
+    }
+
+    [Fact]
+    public void Presses_and_releases_make_no_garbage_and_a_component_added_by_a_hook_hears_from_the_next_press()
+    {
+        var pin = _t.StaticBox("pin", Vector2.Zero, Vector2.One);
+        var first = pin.Entity.AddComponent<PressCount>();
+        first.AddsAnother = true;
+        _t.Physics.PressAt(Vector2.Zero);
+        _t.Physics.ReleasePress();
+        var added = pin.Entity.GetComponents<PressCount>()[1];
+        // It missed the press it was added in, not the release that followed.
+        Assert.Equal((0, 1), (added.Downs, added.Ups));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            _t.Physics.PressAt(new Vector2(0.1f * (i % 3), 0f));
+            _t.Physics.ReleasePress();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((21, 21, 20, 21), (first.Downs, first.Ups, added.Downs, added.Ups));
+        Assert.Equal(0, allocated);
+    }
+
     private PressLog Press(Entity entity, string label)
     {
         var log = entity.AddComponent<PressLog>();
