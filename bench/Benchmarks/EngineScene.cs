@@ -59,6 +59,9 @@ internal sealed class EngineScene
 
     public int BodyCount => _runtime.Physics.BodyCount;
 
+    /// <summary>Pairs of colliders touching after the last step: each hears a stay (or enter) every step while awake.</summary>
+    public int TouchingPairs => _runtime.Physics.TouchingPairCount;
+
     public void Step(float dt) => _runtime.Physics.Step(dt);
 
     public string Describe() => RawScene.Describe(_bodies[0].Native!.Native);

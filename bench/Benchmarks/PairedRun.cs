@@ -12,11 +12,16 @@ internal static class PairedRun
 {
     private const float Dt = PhysicsStepBenchmark.Dt;
 
-    public static void Print(int rounds)
+    /// <param name="likeForLikeOnly">Skips the first table (the raw side on the library's defaults), for quicker A/B runs.</param>
+    public static void Print(int rounds, bool likeForLikeOnly = false)
     {
         Console.WriteLine();
         Console.WriteLine($"Paired run (raw and engine stepped in turns; medians over {rounds} rounds of {PhysicsStepBenchmark.MeasuredSteps} steps):");
-        PrintTable(rounds, sweepLikeEngine: false);
+        if (!likeForLikeOnly)
+        {
+            PrintTable(rounds, sweepLikeEngine: false);
+        }
+
         Console.WriteLine();
         Console.WriteLine("The same with the raw scene sweeping static bodies only as the engine does (RawSweepRule) and on the engine's broad phase, so both sides run the");
         Console.WriteLine("same simulation and the ratio is the engine's overhead alone; \"same\" says whether every round ended in the same state:");

@@ -16,7 +16,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
 /// the share of the heaviest levels' frames spent in animation and tweens. <c>--step-only KIND</c> steps one side of a
 /// paired scene alone, for a profiler (<c>--raw</c>, <c>--swept</c>, <c>--steps N</c>; <c>--compare</c> checks both sides
-/// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds.
+/// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds; <c>--same-only</c> prints only its like-for-like table.
 /// <c>--contact-garbage</c> counts the contact pairs each level's replay begins and the new pair objects among them.
 /// <c>--liquid</c> prints how a step's cost grows with the number of liquid drops (<c>--drops 600,2400</c> picks the sizes);
 /// <c>--liquid-trace N</c> steps one pour of N drops alone, for a profiler, and prints how its drops move.
@@ -94,7 +94,7 @@ public static class Program
 
         if (args.Contains("--paired"))
         {
-            PairedRun.Print(rounds: ArgValue(args, "--rounds") is { } r ? int.Parse(r, System.Globalization.CultureInfo.InvariantCulture) : quick ? 3 : 15);
+            PairedRun.Print(rounds: ArgValue(args, "--rounds") is { } r ? int.Parse(r, System.Globalization.CultureInfo.InvariantCulture) : quick ? 3 : 15, likeForLikeOnly: args.Contains("--same-only"));
             return;
         }
 

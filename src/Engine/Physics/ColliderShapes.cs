@@ -26,6 +26,7 @@ internal static class ColliderShapes
             log.Error($"{collider.GetType().Name} on {collider.Entity.Path} has a shape that cannot be built ({e.Message}); it will not collide.");
         }
 
+        host.ShapeExtentKnown = false;
         var density = collider.IsTrigger ? 0f : MathF.Max(collider.Density, 0f);
         foreach (var shape in shapes)
         {
@@ -48,6 +49,8 @@ internal static class ColliderShapes
         {
             return;
         }
+
+        host.ShapeExtentKnown = false;
 
         // Whatever this collider touched must notice it is gone, even asleep.
         host.WakeWithNeighbours();

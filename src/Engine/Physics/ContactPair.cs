@@ -24,6 +24,12 @@ internal sealed class ContactPair
     private float _flip;
     private bool _pointsPending;
 
+    // The tracked contact's bodies and shape radii, in the contact's order.
+    private Body? _contactBodyA;
+    private Body? _contactBodyB;
+    private float _contactRadiusA;
+    private float _contactRadiusB;
+
     /// <summary>A spare pair for the pool, with its collisions made, so a new contact in play makes no garbage.</summary>
     public ContactPair()
     {
@@ -70,8 +76,54 @@ internal sealed class ContactPair
 
     public bool EnterDelivered { get; set; }
 
-    /// <summary>The simulation contact last seen touching; checked before use, as the library reuses contact objects.</summary>
+    /// <summary>
+    /// The simulation contact last seen touching (set with <see cref="Track"/>, cleared when it stops touching).
+    /// While set it touches and joins this pair: the library reports every contact that stops touching, or is
+    /// destroyed while touching, before it can reuse the object.
+    /// </summary>
     public Contact? Contact { get; set; }
+
+    /// <summary>
+    /// The simulation bodies of A and B, as of the latest contact that began. Valid while the pair touches: a
+    /// collider that changes body loses its contacts and begins new ones.
+    /// </summary>
+    public Body? NativeA { get; private set; }
+
+    public Body? NativeB { get; private set; }
+
+    /// <summary>A pair the engine keeps without a simulation contact (a trigger pair) takes its colliders' bodies as they are now.</summary>
+    public void TrackBodies()
+    {
+        NativeA = A.Host?.Native;
+        NativeB = B.Host?.Native;
+    }
+
+    /// <summary>The tracked contact's bodies, in the contact's order.</summary>
+    public Body ContactBodyA => _contactBodyA!;
+
+    public Body ContactBodyB => _contactBodyB!;
+
+    /// <summary>+1 when the tracked contact's first fixture is A's, -1 when it is B's.</summary>
+    public float ContactFlip { get; private set; }
+
+    /// <summary>
+    /// Tracks a touching contact of the pair, with what a delivery reads of its fixtures (their bodies and
+    /// shape radii; a fixture's shape never changes), so a delivery touches neither fixtures nor shapes.
+    /// </summary>
+    public void Track(Contact contact)
+    {
+        var fixtureA = contact.FixtureA;
+        var fixtureB = contact.FixtureB;
+        Contact = contact;
+        _contactBodyA = fixtureA.Body;
+        _contactBodyB = fixtureB.Body;
+        _contactRadiusA = fixtureA.Shape.Radius;
+        _contactRadiusB = fixtureB.Shape.Radius;
+        var aFirst = fixtureA.Tag == A;
+        ContactFlip = aFirst ? 1f : -1f;
+        NativeA = aFirst ? _contactBodyA : _contactBodyB;
+        NativeB = aFirst ? _contactBodyB : _contactBodyA;
+    }
 
     /// <summary>Pointing from A to B (after <see cref="ResolvePoints"/>).</summary>
     public Vector2 Normal { get; private set; }
@@ -90,19 +142,17 @@ internal sealed class ContactPair
     public Collision? ForB { get; set; }
 
     /// <summary>
-    /// Keeps what the contact's world points are made from, as they are now; the points themselves are worked
+    /// Keeps what the tracked contact's world points are made from, as they are now; the points themselves are worked
     /// out only if a hook reads them (<see cref="ResolvePoints"/>), and come out as if worked out now.
     /// </summary>
-    public void CapturePoints(Contact contact, float flip)
+    public void CapturePoints()
     {
-        var fixtureA = contact.FixtureA;
-        var fixtureB = contact.FixtureB;
-        _manifold = contact.Manifold;
-        fixtureA.Body.GetTransform(out _transformA);
-        fixtureB.Body.GetTransform(out _transformB);
-        _radiusA = fixtureA.Shape.Radius;
-        _radiusB = fixtureB.Shape.Radius;
-        _flip = flip;
+        _manifold = Contact!.Manifold;
+        _contactBodyA!.GetTransform(out _transformA);
+        _contactBodyB!.GetTransform(out _transformB);
+        _radiusA = _contactRadiusA;
+        _radiusB = _contactRadiusB;
+        _flip = ContactFlip;
         PointCount = _manifold.PointCount;
         _pointsPending = true;
     }
@@ -136,7 +186,7 @@ internal sealed class ContactPair
         FirstStamp = 0;
         ReadStamp = 0;
         EnterDelivered = false;
-        Contact = null;
+        Untrack();
         _pointsPending = false;
         Normal = default;
         PointCount = 0;
@@ -154,10 +204,19 @@ internal sealed class ContactPair
         B = null!;
         BodyEntityA = null;
         BodyEntityB = null;
-        Contact = null;
+        Untrack();
         _pointsPending = false;
         ForA?.Retarget(null!, null!);
         ForB?.Retarget(null!, null!);
+    }
+
+    private void Untrack()
+    {
+        Contact = null;
+        NativeA = null;
+        NativeB = null;
+        _contactBodyA = null;
+        _contactBodyB = null;
     }
 
     /// <summary>One key per pair of colliders and kind of contact (ids are positive, so the top bit is free for the kind).</summary>

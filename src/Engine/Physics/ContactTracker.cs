@@ -98,11 +98,11 @@ internal sealed class ContactTracker
 
         var pair = PairOf(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor, create: true)!;
         pair.Count++;
-        pair.Contact = contact;
+        pair.Track(contact);
         if (pair.Count == 1)
         {
-            var velocity = contact.FixtureB.Body.LinearVelocity - contact.FixtureA.Body.LinearVelocity;
-            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * (a == pair.A ? 1f : -1f);
+            var velocity = pair.ContactBodyB.LinearVelocity - pair.ContactBodyA.LinearVelocity;
+            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
         }
 
         Changed(pair);
@@ -137,6 +137,7 @@ internal sealed class ContactTracker
     {
         var pair = PairOf(a, b, trigger: true, create: true)!;
         pair.Count++;
+        pair.TrackBodies();
         Changed(pair);
     }
 
@@ -202,7 +203,7 @@ internal sealed class ContactTracker
 
         foreach (var pair in _live)
         {
-            if (pair.FirstStamp != _stamp && (IsActive(pair.A) || IsActive(pair.B)))
+            if (pair.FirstStamp != _stamp && (IsActive(pair.NativeA) || IsActive(pair.NativeB)))
             {
                 _stayed.Add(pair);
             }
@@ -254,11 +255,8 @@ internal sealed class ContactTracker
         _exited.Clear();
     }
 
-    private static bool IsActive(Collider collider)
-    {
-        var body = collider.Host?.Native;
-        return body is not null && body.BodyType != BodyType.Static && body.Awake;
-    }
+    /// <summary>Whether a touching pair's body (see <see cref="ContactPair.NativeA"/>) moves and is awake.</summary>
+    private static bool IsActive(Body? body) => body is not null && body.BodyType != BodyType.Static && body.Awake;
 
     private static Vector2 VelocityOf(Collider collider)
     {
@@ -275,11 +273,14 @@ internal sealed class ContactTracker
         return (a == pair.A && b == pair.B) || (a == pair.B && b == pair.A);
     }
 
-    /// <summary>A touching simulation contact of the pair: the one last seen, else one found on the first collider's body.</summary>
+    /// <summary>
+    /// A touching simulation contact of the pair, tracked on it: the one last seen (which joins the pair while
+    /// tracked), else one found on the first collider's body.
+    /// </summary>
     private static Contact? TouchingContactOf(ContactPair pair)
     {
         var contact = pair.Contact;
-        if (contact is not null && contact.IsTouching && Joins(contact, pair))
+        if (contact is not null && contact.IsTouching)
         {
             return contact;
         }
@@ -288,7 +289,7 @@ internal sealed class ContactTracker
         {
             if (edge.Contact.IsTouching && Joins(edge.Contact, pair))
             {
-                pair.Contact = edge.Contact;
+                pair.Track(edge.Contact);
                 return edge.Contact;
             }
         }
@@ -351,15 +352,13 @@ internal sealed class ContactTracker
             return;
         }
 
-        // The contact's bodies are the colliders' bodies: read them there, one hop nearer.
-        var flip = contact.FixtureA.Tag == pair.A ? 1f : -1f;
         if (hook != PhysicsHooks.CollisionEnter)
         {
-            var velocity = VelocityOf(contact.FixtureB.Body) - VelocityOf(contact.FixtureA.Body);
-            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
+            var velocity = VelocityOf(pair.ContactBodyB) - VelocityOf(pair.ContactBodyA);
+            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
         }
 
-        pair.CapturePoints(contact, flip);
+        pair.CapturePoints();
     }
 
     private void DeliverEnter(ContactPair pair)

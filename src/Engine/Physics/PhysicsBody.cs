@@ -81,6 +81,18 @@ internal sealed class PhysicsBody
     /// <summary>The <see cref="PileSleep"/> pass that last gathered this body into a pile.</summary>
     public int RestVisit { get; set; }
 
+    /// <summary>
+    /// Whether <see cref="ShapeInner"/>, <see cref="ShapeReach"/> and <see cref="ShapeHasEdge"/> describe the body's
+    /// shapes as they are (kept by <see cref="StaticSweeps.IsFast"/>; cleared whenever shapes are put on or taken off).
+    /// </summary>
+    public bool ShapeExtentKnown { get; set; }
+
+    public float ShapeInner { get; set; }
+
+    public float ShapeReach { get; set; }
+
+    public bool ShapeHasEdge { get; set; }
+
     public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
 
     /// <summary>Moves the body to its transform (a teleport) and wakes it and everything touching it.</summary>

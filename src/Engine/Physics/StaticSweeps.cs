@@ -77,8 +77,51 @@ internal sealed class StaticSweeps
     /// <summary>Whether a point of the body may travel, this step, more than <see cref="SafeTravel"/> of its smallest solid shape's inner radius.</summary>
     internal static bool IsFast(Body body, float dt)
     {
-        var inner = float.PositiveInfinity;
-        var reach = 0f;
+        float inner;
+        float reach;
+        if (body.Tag is PhysicsBody own)
+        {
+            // The engine's bodies keep their shapes' extent until their shapes change (see ColliderShapes).
+            if (!own.ShapeExtentKnown)
+            {
+                own.ShapeHasEdge = !ShapeExtent(body, out var ownInner, out var ownReach);
+                own.ShapeInner = ownInner;
+                own.ShapeReach = ownReach;
+                own.ShapeExtentKnown = true;
+            }
+
+            if (own.ShapeHasEdge)
+            {
+                return true;
+            }
+
+            inner = own.ShapeInner;
+            reach = own.ShapeReach;
+        }
+        else if (!ShapeExtent(body, out inner, out reach))
+        {
+            return true;
+        }
+
+        if (float.IsPositiveInfinity(inner))
+        {
+            return false;
+        }
+
+        // A point at distance r from the centre of mass moves |v| + |w| r; every point is within reach + |centre| of it.
+        var arm = reach + body.LocalCenter.Length();
+        var travel = (body.LinearVelocity.Length() + (MathF.Abs(body.AngularVelocity) * arm)) * dt;
+        return travel > SafeTravel * inner;
+    }
+
+    /// <summary>
+    /// The smallest inner radius of the body's solid shapes (infinite with none) and the farthest any of their
+    /// points lies from the body's origin; false when one is an edge or a chain, which has no inside.
+    /// </summary>
+    private static bool ShapeExtent(Body body, out float inner, out float reach)
+    {
+        inner = float.PositiveInfinity;
+        reach = 0f;
         foreach (var fixture in body.FixtureList)
         {
             if (fixture.IsSensor)
@@ -106,20 +149,12 @@ internal sealed class StaticSweeps
 
                     break;
                 default:
-                    // An edge or a chain has no inside: it can always be passed between two steps.
-                    return true;
+                    // An edge or a chain: it can always be passed between two steps.
+                    return false;
             }
         }
 
-        if (float.IsPositiveInfinity(inner))
-        {
-            return false;
-        }
-
-        // A point at distance r from the centre of mass moves |v| + |w| r; every point is within reach + |centre| of it.
-        var arm = reach + body.LocalCenter.Length();
-        var travel = (body.LinearVelocity.Length() + (MathF.Abs(body.AngularVelocity) * arm)) * dt;
-        return travel > SafeTravel * inner;
+        return true;
     }
 
     private static bool HasSweptNeighbour(Body body)

@@ -294,6 +294,38 @@ public class ContactDeliveryTests
     }
 
     [Fact]
+    public void A_collider_moved_to_another_body_while_touching_stays_with_the_new_body_and_its_speed()
+    {
+        var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var first = _t.Runtime.CreateEntity("first");
+        first.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var firstBody = first.AddComponent<Body2D>();
+        var feet = _t.Runtime.CreateEntity("feet", first.Transform);
+        feet.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        feet.AddComponent<BoxCollider>().Size = new Vector2(1f, 0.2f);
+        var floorLog = Log(floor.Entity, "floor");
+        _t.FramesUntil(() => _journal.Contains("floor:Enter:feet"), what: "the landing");
+        _t.Frames(5);
+
+        // The feet go over to a second body that slides along the floor; the first body is made static, so
+        // stays that still looked at the first body would stop (the floor is static too).
+        var second = _t.Runtime.CreateEntity("second");
+        second.Transform.Position = first.Transform.Position;
+        var secondBody = second.AddComponent<Body2D>();
+        feet.Transform.SetParent(second.Transform, worldPositionStays: true);
+        firstBody.BodyType = BodyType2D.Static;
+        secondBody.Velocity = new Vector2(2f, 0f);
+        _t.Frames(3);
+        _journal.Clear();
+        _t.Frames(5);
+
+        Assert.InRange(_journal.Count, 3, 5);
+        Assert.All(_journal, e => Assert.Equal("floor:Stay:feet", e));
+        Assert.Same(secondBody, floorLog.LastCollision!.Body);
+        Assert.InRange(floorLog.LastCollision.RelativeVelocity.X, 0.5f, 2.5f);
+    }
+
+    [Fact]
     public void A_body_taken_out_of_the_simulation_by_a_hook_hears_no_other_entry_of_that_step()
     {
         var home = _t.StaticBox("home", new Vector2(-0.3f, 0f), new Vector2(1f, 1f));

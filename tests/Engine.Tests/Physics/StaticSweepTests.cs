@@ -77,6 +77,24 @@ public class StaticSweepTests
         Assert.True(ball.Position.X < WallX, $"at {ball.Position.X}");
     }
 
+    [Fact]
+    public void A_body_whose_shape_shrinks_in_flight_is_swept_at_a_speed_its_old_shape_was_safe_at()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector2.Zero;
+        ThinWall(t, BodyType2D.Static);
+
+        // At 1.8 units a step a ball of radius 4 needs no sweep; shrunk to 0.1 it would pass the wall unswept
+        // (its steps from here land on either side of it, as a shot from 0 does).
+        var ball = t.Ball("ball", new Vector2(-36f, 0f), 4f);
+        ball.Velocity = new Vector2(90f, 0f);
+        t.Frames(5);
+        ball.Entity.GetComponent<CircleCollider>()!.Radius = 0.1f;
+
+        t.Frames(40);
+        Assert.True(ball.Position.X < WallX, $"the shrunk ball went through, at {ball.Position.X}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
