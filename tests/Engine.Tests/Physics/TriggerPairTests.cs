@@ -3,6 +3,7 @@ namespace PinPup.Engine.Tests.Physics;
 using System.Numerics;
 using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
+using PinPup.TestSupport;
 
 /// <summary>Pairs with a trigger: when they enter, stay and exit, what filters and switches them, and that they make no garbage.</summary>
 public class TriggerPairTests
@@ -289,15 +290,7 @@ public class TriggerPairTests
 
         _t.Frames(400);
         var enters = balls.Sum(b => b.GetComponent<TriggerProbe>()!.Enters);
-        // Three stretches of play: the quietest must be clean (a test host under load may charge a stray allocation of
-        // its own to any one of them, while garbage from the triggers would show in all three).
-        var allocated = long.MaxValue;
-        for (var stretch = 0; stretch < 3; stretch++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _t.Frames(40);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var allocated = Garbage.QuietestOf(3, _ => _t.Frames(40));
 
         Assert.True(balls.Sum(b => b.GetComponent<TriggerProbe>()!.Enters) - enters >= 8, "the balls must keep crossing the areas");
         Assert.All(balls, b => Assert.True(b.IsAwake));
