@@ -165,108 +165,20 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
-        var stack = TakeStack();
-        try
-        {
-            var count = 0;
-            if (_root != None)
-            {
-                stack[count++] = _root;
-            }
-
-            while (count > 0)
-            {
-                var id = stack[--count];
-                ref var node = ref _nodes[id];
-                if (!AABB.TestOverlap(ref node.Box, ref aabb))
-                {
-                    continue;
-                }
-
-                if (node.IsLeaf)
-                {
-                    if (!callback(id))
-                    {
-                        return;
-                    }
-                }
-                else
-                {
-                    stack = Push(stack, ref count, node.Left, node.Right);
-                }
-            }
-        }
-        finally
-        {
-            _stack = stack;
-        }
+        var visit = new BoxQuery(callback, aabb);
+        Walk(ref visit);
     }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
-        var from = input.Point1;
         var delta = input.Point2 - input.Point1;
         if (delta.LengthSquared() <= 0f)
         {
             return;
         }
 
-        // Leaves whose box lies wholly on one side of the ray's line are skipped without asking.
-        var length = MathF.Sqrt(delta.LengthSquared());
-        var across = new SimVector(-delta.Y / length, delta.X / length);
-        var acrossAbs = new SimVector(MathF.Abs(across.X), MathF.Abs(across.Y));
-        var maxFraction = input.MaxFraction;
-        var reach = SegmentBox(from, from + (maxFraction * delta));
-        var stack = TakeStack();
-        try
-        {
-            var count = 0;
-            if (_root != None)
-            {
-                stack[count++] = _root;
-            }
-
-            while (count > 0)
-            {
-                var id = stack[--count];
-                ref var node = ref _nodes[id];
-                if (!AABB.TestOverlap(ref node.Box, ref reach))
-                {
-                    continue;
-                }
-
-                var center = (node.Box.LowerBound + node.Box.UpperBound) * 0.5f;
-                var half = (node.Box.UpperBound - node.Box.LowerBound) * 0.5f;
-                var offset = from - center;
-                if (MathF.Abs((across.X * offset.X) + (across.Y * offset.Y)) - ((acrossAbs.X * half.X) + (acrossAbs.Y * half.Y)) > 0f)
-                {
-                    continue;
-                }
-
-                if (!node.IsLeaf)
-                {
-                    stack = Push(stack, ref count, node.Left, node.Right);
-                    continue;
-                }
-
-                var leafInput = new RayCastInput { Point1 = input.Point1, Point2 = input.Point2, MaxFraction = maxFraction };
-                var value = callback(ref leafInput, id);
-                if (value == 0f)
-                {
-                    return;
-                }
-
-                if (value > 0f)
-                {
-                    maxFraction = value;
-                    reach = SegmentBox(from, from + (maxFraction * delta));
-                }
-            }
-        }
-        finally
-        {
-            _stack = stack;
-        }
+        var visit = new RayQuery(callback, input);
+        Walk(ref visit);
     }
 
     public void ShiftOrigin(SimVector newOrigin)
@@ -325,17 +237,31 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     private void CollectPairs(int id)
     {
-        var box = _nodes[id].Box;
+        var visit = new PairQuery(this, id, _nodes[id].Box);
+        Walk(ref visit);
+    }
+
+    /// <summary>
+    /// Visits the tree depth first, right child before left, skipping the subtrees <typeparamref name="TVisit"/>
+    /// rules out; the visit's leaf call can stop the walk. One walk serves box queries, rays and pair finding.
+    /// </summary>
+    private void Walk<TVisit>(ref TVisit visit)
+        where TVisit : struct, ITreeVisit
+    {
         var stack = TakeStack();
         try
         {
             var count = 0;
-            stack[count++] = _root;
+            if (_root != None)
+            {
+                stack[count++] = _root;
+            }
+
             while (count > 0)
             {
-                var other = stack[--count];
-                ref var node = ref _nodes[other];
-                if (!AABB.TestOverlap(ref node.Box, ref box))
+                var id = stack[--count];
+                ref var node = ref _nodes[id];
+                if (!visit.Reaches(ref node.Box))
                 {
                     continue;
                 }
@@ -343,13 +269,10 @@ internal sealed class BroadPhaseTree : IBroadPhase
                 if (!node.IsLeaf)
                 {
                     stack = Push(stack, ref count, node.Left, node.Right);
-                    continue;
                 }
-
-                // A pair of two moved leaves is found from both; the sort drops the second.
-                if (other != id)
+                else if (!visit.Leaf(id))
                 {
-                    AddPair(Math.Min(id, other), Math.Max(id, other));
+                    return;
                 }
             }
         }
@@ -628,6 +551,99 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     private static AABB SegmentBox(SimVector a, SimVector b) =>
         new(new SimVector(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new SimVector(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+
+    private interface ITreeVisit
+    {
+        /// <summary>Whether the node whose box is <paramref name="box"/> may hold a leaf the visit wants.</summary>
+        bool Reaches(ref AABB box);
+
+        /// <summary>Takes a leaf the walk reached; false ends the walk.</summary>
+        bool Leaf(int id);
+    }
+
+    private struct BoxQuery(BroadPhaseQueryCallback callback, AABB box) : ITreeVisit
+    {
+        private AABB _box = box;
+
+        public bool Reaches(ref AABB box) => AABB.TestOverlap(ref box, ref _box);
+
+        public bool Leaf(int id) => callback(id);
+    }
+
+    /// <summary>Leaves along a ray, the ray shortened each time the callback clips it.</summary>
+    private struct RayQuery : ITreeVisit
+    {
+        private readonly BroadPhaseRayCastCallback _callback;
+        private readonly RayCastInput _input;
+        private readonly SimVector _delta;
+        private readonly SimVector _across;
+        private readonly SimVector _acrossAbs;
+        private float _maxFraction;
+        private AABB _reach;
+
+        public RayQuery(BroadPhaseRayCastCallback callback, RayCastInput input)
+        {
+            _callback = callback;
+            _input = input;
+            _delta = input.Point2 - input.Point1;
+            var length = MathF.Sqrt(_delta.LengthSquared());
+            _across = new SimVector(-_delta.Y / length, _delta.X / length);
+            _acrossAbs = new SimVector(MathF.Abs(_across.X), MathF.Abs(_across.Y));
+            _maxFraction = input.MaxFraction;
+            _reach = SegmentBox(input.Point1, input.Point1 + (_maxFraction * _delta));
+        }
+
+        public bool Reaches(ref AABB box)
+        {
+            if (!AABB.TestOverlap(ref box, ref _reach))
+            {
+                return false;
+            }
+
+            // A box lying wholly on one side of the ray's line is skipped without asking.
+            var center = (box.LowerBound + box.UpperBound) * 0.5f;
+            var half = (box.UpperBound - box.LowerBound) * 0.5f;
+            var offset = _input.Point1 - center;
+            return !(MathF.Abs((_across.X * offset.X) + (_across.Y * offset.Y)) - ((_acrossAbs.X * half.X) + (_acrossAbs.Y * half.Y)) > 0f);
+        }
+
+        public bool Leaf(int id)
+        {
+            var leafInput = new RayCastInput { Point1 = _input.Point1, Point2 = _input.Point2, MaxFraction = _maxFraction };
+            var value = _callback(ref leafInput, id);
+            if (value == 0f)
+            {
+                return false;
+            }
+
+            if (value > 0f)
+            {
+                _maxFraction = value;
+                _reach = SegmentBox(_input.Point1, _input.Point1 + (_maxFraction * _delta));
+            }
+
+            return true;
+        }
+    }
+
+    /// <summary>The leaves overlapping a moved leaf, each noted as a pair with it.</summary>
+    private struct PairQuery(BroadPhaseTree tree, int id, AABB box) : ITreeVisit
+    {
+        private AABB _box = box;
+
+        public bool Reaches(ref AABB box) => AABB.TestOverlap(ref box, ref _box);
+
+        public bool Leaf(int other)
+        {
+            // A pair of two moved leaves is found from both; the sort drops the second.
+            if (other != id)
+            {
+                tree.AddPair(Math.Min(id, other), Math.Max(id, other));
+            }
+
+            return true;
+        }
+    }
 
     private struct Node
     {
