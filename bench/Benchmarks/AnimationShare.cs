@@ -35,7 +35,7 @@ internal static class AnimationShare
         {
             if (Play(runtime, i + 1, templates[i], null) is { } warm)
             {
-                medians.Add((i + 1, templates[i], Median(warm)));
+                medians.Add((i + 1, templates[i], Stats.Median(warm)));
             }
         }
 
@@ -104,7 +104,6 @@ internal static class AnimationShare
         return frames;
     }
 
-    private static double Median(List<double> values) => values.Count == 0 ? 0 : values.OrderBy(v => v).ElementAt(values.Count / 2);
 
     private sealed record Result(int Frames, double FrameMs, double TweenMs, double ClipMs)
     {

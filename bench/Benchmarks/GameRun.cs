@@ -60,7 +60,7 @@ internal static class GameRun
         Console.WriteLine();
         Console.WriteLine($"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
         PrintHeader();
-        foreach (var level in cold.OrderByDescending(f => Percentile(f.Times, 0.5)).Take(heaviest).ToList())
+        foreach (var level in cold.OrderByDescending(f => Stats.Of(f.Times, 0.5)).Take(heaviest).ToList())
         {
             if (Play(runtime, level.Number, level.Template) is { } frames)
             {
@@ -155,8 +155,8 @@ internal static class GameRun
         var later = f.Times.Skip(1).ToList();
         var laterBytes = f.Bytes.Skip(1).ToList();
         Console.WriteLine(
-            $"| {f.Number,5} | {f.Times.Count,6} | {f.LoadMs,7:F1} | {f.Times[0],10:F2} | {Percentile(f.Times, 0.5),9:F3} | {Percentile(f.Times, 0.99),6:F2} | "
-            + $"{(later.Count == 0 ? 0 : later.Max()),16:F2} | {Percentile(f.Bytes.Select(b => (double)b).ToList(), 0.5),14:F0} | "
+            $"| {f.Number,5} | {f.Times.Count,6} | {f.LoadMs,7:F1} | {f.Times[0],10:F2} | {Stats.Of(f.Times, 0.5),9:F3} | {Stats.Of(f.Times, 0.99),6:F2} | "
+            + $"{(later.Count == 0 ? 0 : later.Max()),16:F2} | {Stats.Of(f.Bytes.Select(b => (double)b).ToList(), 0.5),14:F0} | "
             + $"{(laterBytes.Count == 0 ? 0 : laterBytes.Max()),21} | {laterBytes.Count(b => b > 0),17} | {f.LoadCollections,6}/{f.PlayCollections,-6} |");
     }
 
@@ -169,7 +169,7 @@ internal static class GameRun
         }
 
         Console.WriteLine(
-            $"All levels, frames after the first: {bytes.Count} frames, bytes per frame median {Percentile(bytes, 0.5):F0}, "
+            $"All levels, frames after the first: {bytes.Count} frames, bytes per frame median {Stats.Of(bytes, 0.5):F0}, "
             + $"max {bytes.Max():F0}, frames allocating {bytes.Count(b => b > 0)}; collections during play {levels.Sum(l => l.PlayCollections)}.");
         var allocating = levels.Where(l => l.SimulationStepsAllocating > 0).ToList();
         Console.WriteLine(
@@ -178,16 +178,6 @@ internal static class GameRun
             + (allocating.Count == 0 ? "." : $" (most: {string.Join(", ", allocating.OrderByDescending(l => l.SimulationBytes).Take(5).Select(l => $"{l.Number}: {l.SimulationStepsAllocating} steps, {l.SimulationBytes} B"))})."));
     }
 
-    private static double Percentile(List<double> values, double fraction)
-    {
-        if (values.Count == 0)
-        {
-            return 0;
-        }
-
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
-    }
 
 
     private sealed class LevelFrames

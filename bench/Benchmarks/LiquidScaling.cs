@@ -182,7 +182,7 @@ internal static class LiquidScaling
         public static Timing Of(List<double> values)
         {
             var sorted = values.OrderBy(v => v).ToList();
-            return new Timing(sorted[sorted.Count / 2], sorted[sorted.Count / 4], sorted[Math.Min(sorted.Count - 1, sorted.Count * 3 / 4)]);
+            return new Timing(Stats.OfSorted(sorted, 0.5), Stats.OfSorted(sorted, 0.25), Stats.OfSorted(sorted, 0.75));
         }
     }
 

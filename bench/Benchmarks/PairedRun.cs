@@ -63,10 +63,10 @@ internal static class PairedRun
                 }
             }
 
-            var rawMedian = Median(raw);
-            var engineMedian = Median(engine);
+            var rawMedian = Stats.Median(raw);
+            var engineMedian = Stats.Median(engine);
             var ratios = raw.Zip(engine, (r, e) => ((e / r) - 1) * 100).OrderBy(v => v).ToList();
-            var spread = $"{ratios[0]:F1} / {Quantile(ratios, 0.25):F1} / {Quantile(ratios, 0.75):F1} / {ratios[^1]:F1} %";
+            var spread = $"{ratios[0]:F1} / {Stats.OfSorted(ratios, 0.25):F1} / {Stats.OfSorted(ratios, 0.75):F1} / {ratios[^1]:F1} %";
             var sameCell = sweepLikeEngine ? $" {(identical ? "yes" : "NO"),4} |" : string.Empty;
             Console.WriteLine($"| {kind,-11} | {bodies,6} | {rawMedian,11:F3} | {engineMedian,14:F3} | {((engineMedian / rawMedian) - 1) * 100,7:F1} % | {spread,-39} |{sameCell}");
         }
@@ -102,11 +102,4 @@ internal static class PairedRun
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    private static double Quantile(List<double> sorted, double fraction) => sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted[sorted.Count / 2];
-    }
 }

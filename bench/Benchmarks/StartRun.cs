@@ -87,7 +87,7 @@ internal static class StartRun
         var later = l.Frames.Skip(1).OrderBy(f => f).ToList();
         Console.WriteLine(
             $"| {road,-21} | {launch,6} | {l.FirstFrameMs,27:F0} | {l.LoadMs,7:F1} | {(l.Frames.Count > 0 ? l.Frames[0] : 0),10:F2} | "
-            + $"{Quantile(later, 0.5),22:F3} | {Quantile(later, 0.99),6:F2} | {(later.Count > 0 ? later[^1] : 0),6:F2} | {later.Count(f => f > 16),10} | "
+            + $"{Stats.OfSorted(later, 0.5),22:F3} | {Stats.OfSorted(later, 0.99),6:F2} | {(later.Count > 0 ? later[^1] : 0),6:F2} | {later.Count(f => f > 16),10} | "
             + $"{l.Collections,22} | {l.FirstFramePauseMs,13:F2} |");
     }
 
@@ -96,7 +96,7 @@ internal static class StartRun
         static string Spread(IEnumerable<double> values)
         {
             var sorted = values.OrderBy(v => v).ToList();
-            return $"{Quantile(sorted, 0.5):F1} ({sorted[0]:F1}–{sorted[^1]:F1})";
+            return $"{Stats.OfSorted(sorted, 0.5):F1} ({sorted[0]:F1}–{sorted[^1]:F1})";
         }
 
         var hasFrames = launches.All(l => l.Frames.Count > 1);
@@ -213,8 +213,6 @@ internal static class StartRun
         return null;
     }
 
-    private static double Quantile(List<double> sorted, double fraction) =>
-        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(fraction * sorted.Count))];
 
     private sealed class Launch
     {
