@@ -45,8 +45,6 @@ public sealed class PhysicsWorld
     private Entity? _pressed;
     private int _removedBodies;
 
-    // Copies of an entity's components for its pointer hooks (which may add or remove components), one per hook running.
-    private readonly Stack<List<Component>> _hookTargets = new();
     private long _simulationSteps;
     private long _simulationStepsAllocating;
     private long _simulationBytes;
@@ -634,8 +632,8 @@ public sealed class PhysicsWorld
 
     private void CallPointerHook(Entity entity, PhysicsHooks hook)
     {
-        var components = _hookTargets.TryPop(out var spare) ? spare : new List<Component>();
-        components.AddRange(entity.Components);
+        // A copy: the hooks may add or remove components.
+        var components = _runtime.Lifecycle.CopyOf(entity.Components);
         try
         {
             foreach (var component in components)
@@ -652,8 +650,7 @@ public sealed class PhysicsWorld
         }
         finally
         {
-            components.Clear();
-            _hookTargets.Push(components);
+            _runtime.Lifecycle.Recycle(components);
         }
     }
 }
