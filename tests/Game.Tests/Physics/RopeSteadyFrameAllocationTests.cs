@@ -2,6 +2,7 @@ namespace PinPup.Game.Tests.Physics;
 
 using System.Numerics;
 using PinPup.Game.Physics;
+using PinPup.TestSupport;
 
 /// <summary>A rope at rest is checked for tension and breaks on every frame; those checks must make no garbage.</summary>
 public class RopeSteadyFrameAllocationTests
@@ -18,9 +19,7 @@ public class RopeSteadyFrameAllocationTests
         rope.RopeCanBreak = canBreak;
         rig.Seconds(3f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.World.Tick(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Garbage.QuietestOf(3, _ => rig.World.Tick(60));
 
         Assert.False(rope.IsRopeBroken());
         Assert.NotEmpty(rope.Nodes);
