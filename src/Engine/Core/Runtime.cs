@@ -26,6 +26,7 @@ public sealed class Runtime
     private float _physicsAccumulator;
     private bool _guiPassRan;
     private bool _ended;
+    private long _entitiesRegistered;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -112,6 +113,9 @@ public sealed class Runtime
     public IReadOnlyList<Entity> Roots => _roots;
 
     public bool IsQuitRequested { get; private set; }
+
+    /// <summary>The world's changes so far (see <see cref="ChangeCounts"/>).</summary>
+    public ChangeCounts Changes => new(_entitiesRegistered, Lifecycle.ComponentsEnabled, Lifecycle.ComponentsDisabled, Lifecycle.ComponentsDestroyed, Physics.CollidersRebuilt);
 
     /// <summary>When set, told the time of every engine system and component hook of each frame (benchmarks only).</summary>
     public IFrameProfiler? Profiler { get; set; }
@@ -502,8 +506,9 @@ public sealed class Runtime
         entity.RefreshActiveInHierarchy();
     }
 
-    private static void MarkRegistered(Entity entity)
+    private void MarkRegistered(Entity entity)
     {
+        _entitiesRegistered++;
         entity.IsPrototype = false;
         entity.IsRegistered = true;
         foreach (var child in entity.Transform.Children)

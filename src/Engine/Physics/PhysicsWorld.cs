@@ -110,7 +110,11 @@ public sealed class PhysicsWorld
     /// <summary>Pairs of colliders begun in this simulation, and how many needed a new pair object.</summary>
     internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
 
+    /// <summary>How many times a collider's shapes were rebuilt.</summary>
+    internal long CollidersRebuilt { get; private set; }
+
     /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
+
     internal (long Steps, long Allocating, long Bytes) SimulationGarbage => (_simulationSteps, _simulationStepsAllocating, _simulationBytes);
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
@@ -488,6 +492,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        CollidersRebuilt++;
         ColliderShapes.Remove(collider, host);
         ColliderShapes.Build(collider, host, _runtime.Log);
         host.Owner?.ApplyMass();
