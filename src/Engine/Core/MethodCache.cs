@@ -13,6 +13,7 @@ internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, Type? Argument, bool HasArgument), MethodInfo?> s_cache = new();
     private static readonly ConcurrentDictionary<MethodInfo, bool> s_takesArgument = new();
+    private static readonly ConcurrentDictionary<MethodInfo, MethodCall> s_calls = new();
 
     public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument) =>
         s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument));
@@ -26,8 +27,58 @@ internal static class MethodCache
             return false;
         }
 
-        Call(method, target, name, argument, log);
+        Call(s_calls.GetOrAdd(method, static m => MethodCall.For(m)), target, name, argument, log);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="TryInvoke(object, string, object?, bool, Log?)"/> with a typed argument, found and called exactly as
+    /// the boxed one would be. A value reaches a parameter of its own type unboxed, so sending it makes no garbage;
+    /// a reference, or a value that can be null, takes the boxed path.
+    /// </summary>
+    public static bool TryInvoke<T>(object target, string name, T argument, Log? log)
+    {
+        if (ValueKind<T>.CanBeNull)
+        {
+            object? boxed = argument;
+            return TryInvoke(target, name, boxed, hasArgument: boxed is not null, log);
+        }
+
+        var method = Find(target.GetType(), name, typeof(T), hasArgument: true);
+        if (method is null)
+        {
+            return false;
+        }
+
+        var call = s_calls.GetOrAdd(method, static m => MethodCall.For(m));
+        try
+        {
+            call.Call(target, argument);
+        }
+        catch (Exception e)
+        {
+            log?.Exception(e, $"{name} on {Describe(target)}");
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether values of a type can be null (references, nullable values): asked once per type, where a test of default(T) boxes it in unoptimised builds.</summary>
+    internal static class ValueKind<T>
+    {
+        public static readonly bool CanBeNull = !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null;
+    }
+
+    private static void Call(MethodCall call, object target, string name, object? argument, Log? log)
+    {
+        try
+        {
+            call.Call(target, argument);
+        }
+        catch (Exception e)
+        {
+            log?.Exception(e, $"{name} on {Describe(target)}");
+        }
     }
 
     public static object? InvokeForResult(object target, string name, object? argument, Log? log)
