@@ -115,7 +115,7 @@ public sealed class Runtime
     public bool IsQuitRequested { get; private set; }
 
     /// <summary>The world's changes so far (see <see cref="ChangeCounts"/>).</summary>
-    public ChangeCounts Changes => new(_entitiesRegistered, Lifecycle.ComponentsEnabled, Lifecycle.ComponentsDisabled, Lifecycle.ComponentsDestroyed, Physics.CollidersRebuilt);
+    public ChangeCounts Changes => new(_entitiesRegistered, Lifecycle.ComponentsEnabled, Lifecycle.ComponentsDisabled, Lifecycle.ComponentsDestroyed, Physics.CollidersRebuilt, Physics.CollisionsIgnoredOrRestored);
 
     /// <summary>When set, told the time of every engine system and component hook of each frame (benchmarks only).</summary>
     public IFrameProfiler? Profiler { get; set; }
@@ -356,13 +356,21 @@ public sealed class Runtime
         Scenes.ApplyPendingLoad();
         Time.BeginFrame();
         RunSystems(FramePhase.EarlyUpdate);
+        var start = PieceStart();
         Lifecycle.RunStarts();
+        PieceEnd("starts", start);
         StepPhysics();
         RunSystems(FramePhase.BeforeUpdate);
+        start = PieceStart();
         DelayedCalls.RunDue();
+        PieceEnd("delayed calls", start);
+        start = PieceStart();
         Lifecycle.RunStarts();
+        PieceEnd("starts", start);
         CallEach(Lifecycle.Updating, "Update", static x => x.Update());
+        start = PieceStart();
         Tasks.RunAll();
+        PieceEnd("tasks", start);
         RunSystems(FramePhase.AfterUpdate);
         CallEach(Lifecycle.LateUpdating, "LateUpdate", static x => x.LateUpdate());
         RunSystems(FramePhase.AfterLateUpdate);
@@ -373,7 +381,9 @@ public sealed class Runtime
             RunGuiPass();
         }
 
+        start = PieceStart();
         ProcessPendingDestroys();
+        PieceEnd("destroys", start);
         RunSystems(FramePhase.EndOfFrame);
     }
 
@@ -446,6 +456,25 @@ public sealed class Runtime
         SafeCallUnprofiled(component, hookName, hook);
     }
 
+    /// <summary>
+    /// <see cref="SafeCall(Component, string, Action{Component})"/> for a call that needs no component handed to it
+    /// (a delayed delegate), so the caller wraps it in no lambda of its own.
+    /// </summary>
+    internal void SafeCall(Component component, string hookName, Action call)
+    {
+        var start = Profiler is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            LogHookException(e, component, hookName);
+        }
+
+        Profiler?.Spent(component, start, System.Diagnostics.Stopwatch.GetTimestamp());
+    }
+
     private void SafeCallUnprofiled(Component component, string hookName, Action<Component> hook)
     {
         try
@@ -454,9 +483,14 @@ public sealed class Runtime
         }
         catch (Exception e)
         {
-            var path = component._entity?.Path ?? "(detached)";
-            Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
+            LogHookException(e, component, hookName);
         }
+    }
+
+    private void LogHookException(Exception e, Component component, string hookName)
+    {
+        var path = component._entity?.Path ?? "(detached)";
+        Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
     }
 
     /// <summary>Calls a per-frame hook on every started, enabled component of a hook list.</summary>
@@ -560,7 +594,9 @@ public sealed class Runtime
             {
                 Time.FixedTime += step;
                 CallEach(Lifecycle.FixedUpdating, "FixedUpdate", static x => x.FixedUpdate());
+                var start = PieceStart();
                 Physics.Step(step);
+                PieceEnd("physics step", start);
             }
             finally
             {
@@ -573,6 +609,12 @@ public sealed class Runtime
             _physicsAccumulator = 0f;
         }
     }
+
+    // The frame's own work between the systems and hooks is told to the profiler too, by name, so that a profiler
+    // adding up who spent a frame leaves nothing to the piece that happens to come next.
+    private long PieceStart() => Profiler is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+
+    private void PieceEnd(string piece, long start) => Profiler?.Spent(piece, start, System.Diagnostics.Stopwatch.GetTimestamp());
 
     private void RunSystems(FramePhase phase)
     {
