@@ -29,11 +29,14 @@ internal enum FrameEvents
     /// <summary>A collider's shapes were rebuilt.</summary>
     Rebuilt = 1 << 6,
 
+    /// <summary>A pair of colliders was set to pass through each other, or to touch again (their shapes are rebuilt next).</summary>
+    Ignored = 1 << 7,
+
     /// <summary>A scene was loaded.</summary>
-    SceneLoaded = 1 << 7,
+    SceneLoaded = 1 << 8,
 
     /// <summary>The level ended: its win or lose page is up.</summary>
-    LevelEnded = 1 << 8,
+    LevelEnded = 1 << 9,
 }
 
 /// <summary>Reads a frame's events from the runtime's own counters and input, between two readings.</summary>
@@ -58,6 +61,7 @@ internal static class FrameEventReader
         events |= changes.ComponentsDisabled > 0 ? FrameEvents.SwitchedOff : 0;
         events |= changes.ComponentsDestroyed > 0 ? FrameEvents.Destroyed : 0;
         events |= changes.CollidersRebuilt > 0 ? FrameEvents.Rebuilt : 0;
+        events |= changes.CollisionsIgnoredOrRestored > 0 ? FrameEvents.Ignored : 0;
         return events;
     }
 }

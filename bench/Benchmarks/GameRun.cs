@@ -9,6 +9,7 @@ using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Rendering;
+using nkast.Aether.Physics2D.Collision;
 using PinPup.Game.Gameplay;
 
 /// <summary>
@@ -27,7 +28,8 @@ internal static class GameRun
 
     /// <param name="heaviest">How many of the heaviest levels the warm pass plays.</param>
     /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
-    public static void Print(int heaviest, bool sampleTypes)
+    /// <param name="warmAll">Play every level again warm, not only the heaviest.</param>
+    public static void Print(int heaviest, bool sampleTypes, bool warmAll)
     {
         using var sampler = sampleTypes ? new AllocSampler() : null;
         s_sampler = sampler;
@@ -67,15 +69,25 @@ internal static class GameRun
         s_owners = null;
 
         Console.WriteLine();
-        Console.WriteLine($"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
+        var again = warmAll ? cold : cold.OrderByDescending(f => Stats.Of(f.Times, 0.5)).Take(heaviest).ToList();
+        Console.WriteLine(warmAll
+            ? "Game run, warm (every level played again, in level order):"
+            : $"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
         PrintHeader();
-        foreach (var level in cold.OrderByDescending(f => Stats.Of(f.Times, 0.5)).Take(heaviest).ToList())
+        var warm = new List<LevelFrames>();
+        s_owners = sampleTypes ? new AllocOwners(() => runtime.Physics.SimulationGarbage.Bytes) : null;
+        foreach (var level in again)
         {
             if (Play(runtime, level.Number, level.Template) is { } frames)
             {
+                warm.Add(frames);
                 PrintRow(frames);
             }
         }
+
+        PrintSteadyAndEventFrames(warm);
+        s_owners?.Print();
+        s_owners = null;
 
         runtime.Shutdown();
     }
@@ -107,6 +119,7 @@ internal static class GameRun
         {
             var changes = runtime.Changes;
             var stepBytes = runtime.Physics.SimulationGarbage.Bytes;
+            var toiCalls = TimeOfImpact.TOICalls;
             s_sceneLoaded = false;
             s_owners?.BeginFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -128,6 +141,7 @@ internal static class GameRun
             frames.Bytes.Add(allocated);
             frames.Events.Add(events);
             frames.StepBytes.Add(runtime.Physics.SimulationGarbage.Bytes - stepBytes);
+            frames.ImpactTimes.Add(TimeOfImpact.TOICalls - toiCalls);
 
             // The level is built in the scene's first frame (the game's Start), which is part of the load.
             if (frames.Times.Count == 1)
@@ -211,12 +225,13 @@ internal static class GameRun
     private static void PrintSteadyAndEventFrames(List<LevelFrames> levels)
     {
         Console.WriteLine();
-        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed or rebuilt, no load, not the end) and event frames, after each level's first:");
+        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no load, not the end) and event frames, after each level's first:");
         Console.WriteLine("| Level | Steady | allocating | bytes | in step | max | Event | allocating | bytes | max |");
         Console.WriteLine("|------:|-------:|-----------:|------:|--------:|----:|------:|-----------:|------:|----:|");
         var steadyAll = new List<double>();
         var eventAll = new List<double>();
         var steadyStep = 0L;
+        var (impactFrames, impacts, impactBytes, growthFrames, growthBytes) = (0, 0L, 0L, 0, 0L);
         var kinds = new Dictionary<FrameEvents, (int Frames, int Allocating, long Bytes)>();
         foreach (var level in levels)
         {
@@ -229,6 +244,15 @@ internal static class GameRun
                 {
                     steady.Add(level.Bytes[i]);
                     inStep += level.StepBytes[i];
+                    if (level.StepBytes[i] > 0 && level.ImpactTimes[i] > 0)
+                    {
+                        (impactFrames, impacts, impactBytes) = (impactFrames + 1, impacts + level.ImpactTimes[i], impactBytes + level.StepBytes[i]);
+                    }
+                    else if (level.StepBytes[i] > 0)
+                    {
+                        (growthFrames, growthBytes) = (growthFrames + 1, growthBytes + level.StepBytes[i]);
+                    }
+
                     continue;
                 }
 
@@ -254,6 +278,9 @@ internal static class GameRun
         Console.WriteLine(
             $"Steady frames: {steadyAll.Count}, allocating {steadyAll.Count(b => b > 0)}, {steadyAll.Sum():F0} bytes ({steadyStep} inside the simulation's step), "
             + $"bytes per frame median {Stats.Median(steadyAll):F0}, max {Max(steadyAll):F0}.");
+        Console.WriteLine(
+            $"Inside the step in steady frames: {impactBytes} B in {impactFrames} frames that worked out {impacts} times of impact, "
+            + $"{growthBytes} B in {growthFrames} frames without one (the simulation's stores growing).");
         Console.WriteLine(
             $"Event frames: {eventAll.Count}, allocating {eventAll.Count(b => b > 0)}, {eventAll.Sum():F0} bytes, "
             + $"bytes per frame median {Stats.Median(eventAll):F0}, max {Max(eventAll):F0}.");
@@ -289,6 +316,9 @@ internal static class GameRun
 
         /// <summary>Each frame's bytes allocated inside the simulation's step.</summary>
         public List<long> StepBytes { get; } = new();
+
+        /// <summary>Each frame's times of impact worked out by the simulation (each builds two shape outlines as garbage).</summary>
+        public List<int> ImpactTimes { get; } = new();
 
         public int LoadCollections { get; set; }
 
