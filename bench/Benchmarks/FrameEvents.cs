@@ -37,6 +37,9 @@ internal enum FrameEvents
 
     /// <summary>The level ended: its win or lose page is up.</summary>
     LevelEnded = 1 << 9,
+
+    /// <summary>The level was decided, won or lost (its end presentation starts).</summary>
+    Decided = 1 << 10,
 }
 
 /// <summary>Reads a frame's events from the runtime's own counters and input, between two readings.</summary>

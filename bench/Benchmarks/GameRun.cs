@@ -121,6 +121,7 @@ internal static class GameRun
             var stepBytes = runtime.Physics.SimulationGarbage.Bytes;
             var toiCalls = TimeOfImpact.TOICalls;
             s_sceneLoaded = false;
+            var decided = GameController.LevelCompleted || GameController.LevelFailed;
             s_owners?.BeginFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -131,7 +132,8 @@ internal static class GameRun
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes - (s_owners?.OwnBytes ?? 0);
             var events = FrameEventReader.Of(runtime, changes, runtime.Changes)
                 | (s_sceneLoaded ? FrameEvents.SceneLoaded : 0)
-                | (Ended() ? FrameEvents.LevelEnded : 0);
+                | (Ended() ? FrameEvents.LevelEnded : 0)
+                | (!decided && (GameController.LevelCompleted || GameController.LevelFailed) ? FrameEvents.Decided : 0);
             if (frames.Times.Count > 0)
             {
                 s_owners?.EndFrame(allocated, steady: events == FrameEvents.None);
@@ -225,7 +227,7 @@ internal static class GameRun
     private static void PrintSteadyAndEventFrames(List<LevelFrames> levels)
     {
         Console.WriteLine();
-        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no load, not the end) and event frames, after each level's first:");
+        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no load, not the level won, lost or ended) and event frames, after each level's first:");
         Console.WriteLine("| Level | Steady | allocating | bytes | in step | max | Event | allocating | bytes | max |");
         Console.WriteLine("|------:|-------:|-----------:|------:|--------:|----:|------:|-----------:|------:|----:|");
         var steadyAll = new List<double>();
