@@ -237,9 +237,9 @@ internal sealed class ContactTracker
                 // Its entry was skipped (a collider was off at the time) and it is back: it enters now.
                 DeliverEnter(pair);
             }
-            else if (pair.A.IsSimulating && pair.B.IsSimulating)
+            else
             {
-                DeliverPair(pair, pair.IsTrigger ? PhysicsHooks.TriggerStay : PhysicsHooks.CollisionStay);
+                DeliverStay(pair);
             }
         }
 
@@ -370,6 +370,141 @@ internal sealed class ContactTracker
 
         pair.EnterDelivered = true;
         DeliverPair(pair, pair.IsTrigger ? PhysicsHooks.TriggerEnter : PhysicsHooks.CollisionEnter);
+    }
+
+    /// <summary>
+    /// A stay, by the pair's plan while nothing a delivery depends on has changed since it was worked out (see
+    /// <see cref="Runtime.HookStateVersion"/>): then the checks of <see cref="DeliverPair"/> are known to pass and
+    /// only the calls remain. A hook that changes such a thing sends the rest of the pair down the checked road.
+    /// </summary>
+    private void DeliverStay(ContactPair pair)
+    {
+        var hook = pair.IsTrigger ? PhysicsHooks.TriggerStay : PhysicsHooks.CollisionStay;
+        var version = _runtime.HookStateVersion;
+        if (pair.PlanVersion != version)
+        {
+            Plan(pair, version);
+        }
+
+        if (!pair.PlanReady)
+        {
+            if (pair.A.IsSimulating && pair.B.IsSimulating)
+            {
+                DeliverPair(pair, hook);
+            }
+
+            return;
+        }
+
+        DeliverPlanned(pair, hook, sideA: true, pair.StayA, pair.StayBodyA);
+        DeliverPlanned(pair, hook, sideA: false, pair.StayB, pair.StayBodyB);
+    }
+
+    private void Plan(ContactPair pair, long version)
+    {
+        pair.PlanVersion = version;
+        pair.PlanReady = false;
+        if (!pair.A.IsSimulating || !pair.B.IsSimulating)
+        {
+            return;
+        }
+
+        if (!PlanSide(pair, sideA: true, out var own, out var body))
+        {
+            return;
+        }
+
+        pair.StayA = own;
+        pair.StayBodyA = body;
+        if (!PlanSide(pair, sideA: false, out own, out body))
+        {
+            return;
+        }
+
+        pair.StayB = own;
+        pair.StayBodyB = body;
+        pair.PlanReady = true;
+    }
+
+    /// <summary>The stay listeners one side calls now; false when one of them would be skipped (then stays take the checked road).</summary>
+    private static bool PlanSide(ContactPair pair, bool sideA, out Component[] own, out Component[] body)
+    {
+        own = body = Array.Empty<Component>();
+        var self = sideA ? pair.A : pair.B;
+        var entity = self.Entity;
+        if (self.IsDestroyed || entity.IsDestroyed)
+        {
+            return true;
+        }
+
+        own = entity.StayListeners(pair.IsTrigger);
+        var bodyEntity = sideA ? pair.BodyEntityA : pair.BodyEntityB;
+        if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
+        {
+            body = bodyEntity.StayListeners(pair.IsTrigger);
+        }
+
+        return AllCalled(own) && AllCalled(body);
+    }
+
+    private static bool AllCalled(Component[] listeners)
+    {
+        foreach (var component in listeners)
+        {
+            if (!component._enableCalled || component.IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void DeliverPlanned(ContactPair pair, PhysicsHooks hook, bool sideA, Component[] own, Component[] body)
+    {
+        if (pair.PlanVersion != _runtime.HookStateVersion)
+        {
+            // The other side's hooks changed something: this side is checked as usual.
+            DeliverSide(pair, hook, sideA);
+            return;
+        }
+
+        var other = sideA ? pair.B : pair.A;
+        Collision? collision = null;
+        CallPlanned(own, pair, hook, other, sideA, ref collision);
+        if (pair.PlanVersion == _runtime.HookStateVersion)
+        {
+            CallPlanned(body, pair, hook, other, sideA, ref collision);
+            return;
+        }
+
+        var entity = (sideA ? pair.A : pair.B).Entity;
+        var bodyEntity = sideA ? pair.BodyEntityA : pair.BodyEntityB;
+        if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
+        {
+            DeliverTo(bodyEntity, pair, hook, other, sideA, ref collision);
+        }
+    }
+
+    private void CallPlanned(Component[] listeners, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
+    {
+        foreach (var component in listeners)
+        {
+            if (pair.PlanVersion == _runtime.HookStateVersion)
+            {
+                if (!pair.IsTrigger)
+                {
+                    collision ??= CollisionFor(pair, sideA, hook);
+                }
+
+                Call(component, hook, other, collision);
+            }
+            else
+            {
+                // An earlier hook changed something: the rest are checked as on the checked road.
+                Deliver(component, pair, hook, other, sideA, ref collision);
+            }
+        }
     }
 
     private void DeliverPair(ContactPair pair, PhysicsHooks hook)
