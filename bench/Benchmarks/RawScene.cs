@@ -61,6 +61,9 @@ internal sealed class RawScene
 
     public int BodyCount => _world.BodyList.Count;
 
+    /// <summary>The world's contacts, touching or not.</summary>
+    public int ContactCount => _world.ContactCount;
+
     public void Step(float dt)
     {
         _sweeps?.Prepare(dt);
