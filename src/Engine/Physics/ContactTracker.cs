@@ -32,7 +32,9 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
-    private readonly List<ContactPair> _stayed = new();
+    // A plain array of a sealed type: storing into it needs no type check, and it is filled for every touching pair each step.
+    private ContactPair[] _stayed = new ContactPair[64];
+    private int _stayedCount;
     private readonly List<ContactPair> _exited = new();
     private readonly Stack<ContactPair> _free = new();
     private int _stamp;
@@ -74,6 +76,7 @@ internal sealed class ContactTracker
 
         // The emptied tables keep the size the last level grew them to, so this one does not grow them in play.
         (_pairs, _live, _changed, _entered, _stayed, _exited) = (previous._pairs, previous._live, previous._changed, previous._entered, previous._stayed, previous._exited);
+        Array.Clear(_stayed);
         while (_free.Count < SparePairs)
         {
             _free.Push(new ContactPair());
@@ -163,7 +166,7 @@ internal sealed class ContactTracker
     {
         _stamp++;
         _entered.Clear();
-        _stayed.Clear();
+        _stayedCount = 0;
         _exited.Clear();
         foreach (var pair in _changed)
         {
@@ -195,19 +198,43 @@ internal sealed class ContactTracker
         }
 
         _changed.Clear();
-        if (_deadLive > 0)
+        if (_stayed.Length < _live.Count)
         {
-            _live.RemoveAll(p => !p.Live);
-            _deadLive = 0;
+            _stayed = new ContactPair[Math.Max(_live.Count, _stayed.Length * 2)];
         }
 
-        foreach (var pair in _live)
+        // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
+        var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
+        var stayed = _stayed;
+        var count = 0;
+        var kept = 0;
+        for (var i = 0; i < live.Length; i++)
         {
+            var pair = live[i];
+            if (!pair.Live)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                live[kept] = pair;
+            }
+
+            kept++;
             if (pair.FirstStamp != _stamp && (IsActive(pair.NativeA) || IsActive(pair.NativeB)))
             {
-                _stayed.Add(pair);
+                stayed[count++] = pair;
             }
         }
+
+        if (kept < live.Length)
+        {
+            _live.RemoveRange(kept, live.Length - kept);
+        }
+
+        _deadLive = 0;
+        _stayedCount = count;
 
         foreach (var pair in _exited)
         {
@@ -230,8 +257,9 @@ internal sealed class ContactTracker
             DeliverEnter(pair);
         }
 
-        foreach (var pair in _stayed)
+        for (var i = 0; i < _stayedCount; i++)
         {
+            var pair = _stayed[i];
             if (!pair.EnterDelivered)
             {
                 // Its entry was skipped (a collider was off at the time) and it is back: it enters now.
@@ -251,7 +279,8 @@ internal sealed class ContactTracker
         }
 
         _entered.Clear();
-        _stayed.Clear();
+        Array.Clear(_stayed, 0, _stayedCount);
+        _stayedCount = 0;
         _exited.Clear();
     }
 
