@@ -76,7 +76,7 @@ internal static class LiquidScaling
                 var speeds = pour.Speeds().OrderBy(v => v).ToList();
                 var touching = pour.TouchingCount;
                 var perTouching = touching > 0 ? window.Average() * 1000.0 / touching : 0.0;
-                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({touching,6} touching, {perTouching,5:F2} µs each), awake {pour.AwakeCount,5}, speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
+                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({touching,6} touching, {perTouching,5:F2} µs each), awake {pour.AwakeCount,5} (largest group {LargestGroup(pour.Bodies),5}), speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
                 window.Clear();
             }
         }
@@ -93,8 +93,8 @@ internal static class LiquidScaling
                 : $"{PhaseName(phase)}: median of {measuredSteps} steps from {s_phaseDelay[phase]:F0} s after the highest drop could land";
             Console.WriteLine();
             Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick; {what} (ms per step; spread q1–q3):");
-            Console.WriteLine("| Drops | Steps before | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Touching per drop defaults / engine | µs per touching contact defaults / engine | Awake drops defaults / engine | Escaped defaults / engine / tuned |");
-            Console.WriteLine("|------:|-------------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|------------------------------------:|------------------------------------------:|------------------------------:|----------------------------------:|");
+            Console.WriteLine("| Drops | Steps before | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Touching per drop defaults / engine | µs per touching contact defaults / engine | Awake drops defaults / engine | Largest awake group defaults / engine | Escaped defaults / engine / tuned |");
+            Console.WriteLine("|------:|-------------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|------------------------------------:|------------------------------------------:|------------------------------:|--------------------------------------:|----------------------------------:|");
             Row? previous = null;
             foreach (var result in results)
             {
@@ -120,7 +120,7 @@ internal static class LiquidScaling
             $"| {row.Drops,5} | {row.StepsBefore,12} | {Timed(row.Default),24} | {Growth(row.Default.Median, previous?.Default.Median)} | {Timed(row.Engine),14} | "
             + $"{Growth(row.Engine.Median, previous?.Engine.Median)} | {row.Engine.Median / row.Default.Median,17:F2} | {Timed(row.Tuned),21} | "
             + $"{row.Tuned.Median / row.Default.Median,16:F2} | {$"{row.ContactsPerDrop:F1} / {row.EngineContactsPerDrop:F1}",-35} | "
-            + $"{$"{row.TouchingDefault / (double)row.Drops:F2} / {row.TouchingEngine / (double)row.Drops:F2}",-35} | {$"{PerTouching(row.Default, row.TouchingDefault)} / {PerTouching(row.Engine, row.TouchingEngine)}",-41} | {$"{row.AwakeDefault} / {row.AwakeEngine}",-29} | "
+            + $"{$"{row.TouchingDefault / (double)row.Drops:F2} / {row.TouchingEngine / (double)row.Drops:F2}",-35} | {$"{PerTouching(row.Default, row.TouchingDefault)} / {PerTouching(row.Engine, row.TouchingEngine)}",-41} | {$"{row.AwakeDefault} / {row.AwakeEngine}",-29} | {$"{row.GroupDefault} / {row.GroupEngine}",-37} | "
             + $"{$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
     }
 
@@ -172,13 +172,53 @@ internal static class LiquidScaling
             }
 
             return new Row(drops, stepsBefore, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops, engine.ContactCount / (double)drops,
-                raw.TouchingCount, engine.TouchingCount, raw.AwakeCount, engine.AwakeCount, layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
+                raw.TouchingCount, engine.TouchingCount, raw.AwakeCount, engine.AwakeCount, LargestGroup(raw.Bodies), LargestGroup(engine.Bodies), layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
         }
+    }
+
+    /// <summary>
+    /// The most awake drops joined by touching contacts, directly or through others: what the simulation solves
+    /// as one group (static walls do not join groups).
+    /// </summary>
+    private static int LargestGroup(IEnumerable<Body> drops)
+    {
+        var seen = new HashSet<Body>();
+        var stack = new Stack<Body>();
+        var largest = 0;
+        foreach (var seed in drops)
+        {
+            if (!seed.Awake || !seen.Add(seed))
+            {
+                continue;
+            }
+
+            var size = 0;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                var body = stack.Pop();
+                size++;
+                for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                {
+                    if (edge.Contact.IsTouching && edge.Contact.Enabled && edge.Other.BodyType != BodyType.Static && seen.Add(edge.Other))
+                    {
+                        stack.Push(edge.Other);
+                    }
+                }
+            }
+
+            largest = Math.Max(largest, size);
+        }
+
+        return largest;
     }
 
     private interface IPour
     {
         int AwakeCount { get; }
+
+        /// <summary>The drops' bodies in the simulation.</summary>
+        IEnumerable<Body> Bodies { get; }
 
         int ContactCount { get; }
 
@@ -192,7 +232,7 @@ internal static class LiquidScaling
     }
 
     private sealed record Row(int Drops, int StepsBefore, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop,
-        int TouchingDefault, int TouchingEngine, int AwakeDefault, int AwakeEngine, int EscapedDefault, int EscapedEngine, int EscapedTuned);
+        int TouchingDefault, int TouchingEngine, int AwakeDefault, int AwakeEngine, int GroupDefault, int GroupEngine, int EscapedDefault, int EscapedEngine, int EscapedTuned);
 
     private sealed record Timing(double Median, double Q1, double Q3)
     {
@@ -281,6 +321,8 @@ internal static class LiquidScaling
 
         public int AwakeCount => _drops.Count(d => d.Awake);
 
+        public IEnumerable<Body> Bodies => _drops;
+
         public void Step()
         {
             if (_tuned)
@@ -337,6 +379,8 @@ internal static class LiquidScaling
         public int TouchingCount => _runtime.Physics.TouchingPairCount;
 
         public int AwakeCount => _drops.Count(d => d.IsAwake);
+
+        public IEnumerable<Body> Bodies => _drops.Select(d => d.Native!.Native);
 
         public void Step() => _runtime.Physics.Step(Dt);
 
