@@ -118,6 +118,7 @@ internal sealed class Lifecycle
         }
 
         component.IsDestroyed = true;
+        _runtime.HookStateChanged();
         _runtime.DelayedCalls.Cancel(component, null);
         _runtime.Tasks.StopAll(component);
     }
@@ -177,6 +178,7 @@ internal sealed class Lifecycle
         }
 
         component._enableCalled = true;
+        _runtime.HookStateChanged();
         var info = component.TypeInfo;
         if (info.HasUpdate)
         {
@@ -210,6 +212,7 @@ internal sealed class Lifecycle
     private void CallDisable(Component component)
     {
         component._enableCalled = false;
+        _runtime.HookStateChanged();
         var info = component.TypeInfo;
         if (info.HasUpdate)
         {
