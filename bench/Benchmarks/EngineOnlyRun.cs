@@ -20,7 +20,7 @@ internal static class EngineOnlyRun
             scene.Step(PhysicsStepBenchmark.Dt);
             if (i % 50 == 0 || i <= 3)
             {
-                Console.WriteLine($"{kind} step {i}: raw {raw.Fingerprint()}, engine {scene.Fingerprint()}, touching pairs {scene.TouchingPairs}");
+                Console.WriteLine($"{kind} step {i}: raw {raw.Fingerprint()}, engine {scene.Fingerprint()}, touching pairs {scene.TouchingPairs}, contacts raw {raw.ContactCount} engine {scene.ContactCount}");
             }
         }
     }

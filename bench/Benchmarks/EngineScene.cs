@@ -62,6 +62,9 @@ internal sealed class EngineScene
     /// <summary>Pairs of colliders touching after the last step: each hears a stay (or enter) every step while awake.</summary>
     public int TouchingPairs => _runtime.Physics.TouchingPairCount;
 
+    /// <summary>The simulation's contacts, touching or not (as <see cref="RawScene.ContactCount"/>).</summary>
+    public int ContactCount => _runtime.Physics.SimulationContactCount;
+
     public void Step(float dt) => _runtime.Physics.Step(dt);
 
     public string Describe() => RawScene.Describe(_bodies[0].Native!.Native);

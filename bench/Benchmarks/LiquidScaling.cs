@@ -15,10 +15,13 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
 /// whose margins suit small shapes); and on the library with walls
 /// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
-/// stepped in turns, step by step, so a busy machine slows them alike. Each pour is timed three times: mid-pour,
-/// a fixed number of steps after the start (larger pours are then still falling while smaller ones have
-/// landed); settled and lying, the same times (3 s and 10 s) after that size's highest drop has had time
-/// to land, so every size is in the same phase. After the run it counts the drops that left their container, whose walls stand
+/// stepped in turns, step by step, so a busy machine slows them alike. Each pour is timed in three phases, each
+/// the same time after that size's highest drop could have landed, so every size is in the same phase: landing
+/// (from that moment: the densest impact, the pile still moving), settled (3 s after) and lying (10 s after).
+/// A larger pour's drops start higher, so a fixed step count would time large pours mid-fall and small ones
+/// landed. Besides the time, each row gives the cost per touching contact (what the solver works on), so a
+/// growth that comes from more contacts per drop shows apart from one that comes from each contact costing
+/// more. After the run it counts the drops that left their container, whose walls stand
 /// above the highest drop's start. Two containers: one that widens with the drops (the pile stays as deep)
 /// and a fixed 6 m wide one (the pile deepens).
 /// </summary>
@@ -41,14 +44,14 @@ internal static class LiquidScaling
     /// <summary>The tuning tried: the library's defaults are 8 and 3.</summary>
     private static SolverIterations s_tuned = new() { VelocityIterations = 4, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
 
-    public static void Print(IReadOnlyList<int> sizes, int midPourSteps, int measuredSteps)
+    public static void Print(IReadOnlyList<int> sizes, int measuredSteps)
     {
         PhysicsWorld.WarmUp();
 
         // A first small pour compiles the code, so the smallest size is not measured cold.
-        Measure(sizes[0], radius: 0.12f, widens: true, midPourSteps, measuredSteps);
-        PrintTables("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, midPourSteps, measuredSteps);
-        PrintTables("fixed 6 m wide container, radius 0.08", sizes, radius: 0.08f, widens: false, midPourSteps, measuredSteps);
+        Measure(sizes[0], radius: 0.12f, widens: true, measuredSteps);
+        PrintTables("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, measuredSteps);
+        PrintTables("fixed 6 m wide container, radius 0.08", sizes, radius: 0.08f, widens: false, measuredSteps);
     }
 
     /// <summary>
@@ -71,25 +74,27 @@ internal static class LiquidScaling
             if (i % 25 == 0)
             {
                 var speeds = pour.Speeds().OrderBy(v => v).ToList();
-                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({pour.TouchingCount,6} touching), awake {pour.AwakeCount,5}, speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
+                var touching = pour.TouchingCount;
+                var perTouching = touching > 0 ? window.Average() * 1000.0 / touching : 0.0;
+                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({touching,6} touching, {perTouching,5:F2} µs each), awake {pour.AwakeCount,5} (largest group {LargestGroup(pour.Bodies),5}), speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
                 window.Clear();
             }
         }
     }
 
-    private static void PrintTables(string title, IReadOnlyList<int> sizes, float radius, bool widens, int midPourSteps, int measuredSteps)
+    private static void PrintTables(string title, IReadOnlyList<int> sizes, float radius, bool widens, int measuredSteps)
     {
-        var results = sizes.Select(drops => Measure(drops, radius, widens, midPourSteps, measuredSteps)).ToList();
-        var thousand = sizes.Contains(1000) ? results[sizes.ToList().IndexOf(1000)] : Measure(1000, radius, widens, midPourSteps, measuredSteps);
+        var results = sizes.Select(drops => Measure(drops, radius, widens, measuredSteps)).ToList();
+        var thousand = sizes.Contains(1000) ? results[sizes.ToList().IndexOf(1000)] : Measure(1000, radius, widens, measuredSteps);
         for (var phase = 0; phase < PhaseCount; phase++)
         {
             var what = phase == 0
-                ? $"mid-pour: median of {measuredSteps} steps after {midPourSteps}"
-                : $"{PhaseName(phase)}: median of {measuredSteps} steps from {(phase == 1 ? SettleTime : RestTime):F0} s after the highest drop could land";
+                ? $"landing: median of {measuredSteps} steps from when the highest drop could land"
+                : $"{PhaseName(phase)}: median of {measuredSteps} steps from {s_phaseDelay[phase]:F0} s after the highest drop could land";
             Console.WriteLine();
             Console.WriteLine($"Liquid scaling, {title}, walls {Wall} thick; {what} (ms per step; spread q1–q3):");
-            Console.WriteLine("| Drops | Steps before | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Awake drops defaults / engine | Escaped defaults / engine / tuned |");
-            Console.WriteLine("|------:|-------------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|------------------------------:|----------------------------------:|");
+            Console.WriteLine("| Drops | Steps before | Library defaults ms/step | Growth | Engine ms/step | Growth | Engine / defaults | Tuned library ms/step | Tuned / defaults | Contacts per drop defaults / engine | Touching per drop defaults / engine | µs per touching contact defaults / engine | Awake drops defaults / engine | Largest awake group defaults / engine | Escaped defaults / engine / tuned |");
+            Console.WriteLine("|------:|-------------:|-------------------------:|-------:|---------------:|-------:|------------------:|----------------------:|-----------------:|------------------------------------:|------------------------------------:|------------------------------------------:|------------------------------:|--------------------------------------:|----------------------------------:|");
             Row? previous = null;
             foreach (var result in results)
             {
@@ -102,7 +107,10 @@ internal static class LiquidScaling
         }
     }
 
-    private static string PhaseName(int phase) => phase switch { 0 => "mid-pour", 1 => "settled", _ => "lying" };
+    /// <summary>How long after its highest drop could land each phase starts, in seconds.</summary>
+    private static readonly float[] s_phaseDelay = { 0f, SettleTime, RestTime };
+
+    private static string PhaseName(int phase) => phase switch { 0 => "landing", 1 => "settled", _ => "lying" };
 
     private static void PrintRow(Row row, Row? previous)
     {
@@ -111,24 +119,32 @@ internal static class LiquidScaling
         Console.WriteLine(
             $"| {row.Drops,5} | {row.StepsBefore,12} | {Timed(row.Default),24} | {Growth(row.Default.Median, previous?.Default.Median)} | {Timed(row.Engine),14} | "
             + $"{Growth(row.Engine.Median, previous?.Engine.Median)} | {row.Engine.Median / row.Default.Median,17:F2} | {Timed(row.Tuned),21} | "
-            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {$"{row.ContactsPerDrop:F1} / {row.EngineContactsPerDrop:F1}",-35} | {$"{row.AwakeDefault} / {row.AwakeEngine}",-29} | "
+            + $"{row.Tuned.Median / row.Default.Median,16:F2} | {$"{row.ContactsPerDrop:F1} / {row.EngineContactsPerDrop:F1}",-35} | "
+            + $"{$"{row.TouchingDefault / (double)row.Drops:F2} / {row.TouchingEngine / (double)row.Drops:F2}",-35} | {$"{PerTouching(row.Default, row.TouchingDefault)} / {PerTouching(row.Engine, row.TouchingEngine)}",-41} | {$"{row.AwakeDefault} / {row.AwakeEngine}",-29} | {$"{row.GroupDefault} / {row.GroupEngine}",-37} | "
             + $"{$"{row.EscapedDefault} / {row.EscapedEngine} / {row.EscapedTuned}",-33} |");
     }
 
-    /// <summary>Each pour is timed mid-pour, settled and lying (see <see cref="SettleTime"/> and <see cref="RestTime"/>).</summary>
-    private static Row[] Measure(int drops, float radius, bool widens, int midPourSteps, int measuredSteps)
+    /// <summary>Microseconds a step spends per touching contact; a pile asleep has its contacts but solves none.</summary>
+    private static string PerTouching(Timing t, int touching) => touching > 0 ? $"{t.Median * 1000.0 / touching:F2}" : "-";
+
+    /// <summary>Each pour is timed landing, settled and lying (see <see cref="s_phaseDelay"/>).</summary>
+    private static Row[] Measure(int drops, float radius, bool widens, int measuredSteps)
     {
         var layout = new PourLayout(drops, radius, widens);
         var raw = new RawPour(layout, sweepWalls: true, tuned: false);
         var tuned = new RawPour(layout, sweepWalls: false, tuned: true);
         var engine = new EnginePour(layout);
         var pours = new IPour[] { raw, engine, tuned };
-        var settleSteps = Math.Max(midPourSteps + measuredSteps, layout.LandingSteps + (int)MathF.Ceiling(SettleTime / Dt));
-        var restSteps = Math.Max(settleSteps + measuredSteps, layout.LandingSteps + (int)MathF.Ceiling(RestTime / Dt));
-        var midPour = MeasureAt(midPourSteps, 0);
-        var settled = MeasureAt(settleSteps, midPourSteps + measuredSteps);
-        var lying = MeasureAt(restSteps, settleSteps + measuredSteps);
-        return new[] { midPour, settled, lying };
+        var rows = new Row[PhaseCount];
+        var stepped = 0;
+        for (var phase = 0; phase < PhaseCount; phase++)
+        {
+            var start = Math.Max(stepped, layout.LandingSteps + (int)MathF.Ceiling(s_phaseDelay[phase] / Dt));
+            rows[phase] = MeasureAt(start, stepped);
+            stepped = start + measuredSteps;
+        }
+
+        return rows;
 
         Row MeasureAt(int stepsBefore, int stepped)
         {
@@ -156,13 +172,53 @@ internal static class LiquidScaling
             }
 
             return new Row(drops, stepsBefore, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops, engine.ContactCount / (double)drops,
-                raw.AwakeCount, engine.AwakeCount, layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
+                raw.TouchingCount, engine.TouchingCount, raw.AwakeCount, engine.AwakeCount, LargestGroup(raw.Bodies), LargestGroup(engine.Bodies), layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
         }
+    }
+
+    /// <summary>
+    /// The most awake drops joined by touching contacts, directly or through others: what the simulation solves
+    /// as one group (static walls do not join groups).
+    /// </summary>
+    private static int LargestGroup(IEnumerable<Body> drops)
+    {
+        var seen = new HashSet<Body>();
+        var stack = new Stack<Body>();
+        var largest = 0;
+        foreach (var seed in drops)
+        {
+            if (!seed.Awake || !seen.Add(seed))
+            {
+                continue;
+            }
+
+            var size = 0;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                var body = stack.Pop();
+                size++;
+                for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                {
+                    if (edge.Contact.IsTouching && edge.Contact.Enabled && edge.Other.BodyType != BodyType.Static && seen.Add(edge.Other))
+                    {
+                        stack.Push(edge.Other);
+                    }
+                }
+            }
+
+            largest = Math.Max(largest, size);
+        }
+
+        return largest;
     }
 
     private interface IPour
     {
         int AwakeCount { get; }
+
+        /// <summary>The drops' bodies in the simulation.</summary>
+        IEnumerable<Body> Bodies { get; }
 
         int ContactCount { get; }
 
@@ -175,7 +231,8 @@ internal static class LiquidScaling
         IEnumerable<float> Speeds();
     }
 
-    private sealed record Row(int Drops, int StepsBefore, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop, int AwakeDefault, int AwakeEngine, int EscapedDefault, int EscapedEngine, int EscapedTuned);
+    private sealed record Row(int Drops, int StepsBefore, Timing Default, Timing Engine, Timing Tuned, double ContactsPerDrop, double EngineContactsPerDrop,
+        int TouchingDefault, int TouchingEngine, int AwakeDefault, int AwakeEngine, int GroupDefault, int GroupEngine, int EscapedDefault, int EscapedEngine, int EscapedTuned);
 
     private sealed record Timing(double Median, double Q1, double Q3)
     {
@@ -264,6 +321,8 @@ internal static class LiquidScaling
 
         public int AwakeCount => _drops.Count(d => d.Awake);
 
+        public IEnumerable<Body> Bodies => _drops;
+
         public void Step()
         {
             if (_tuned)
@@ -320,6 +379,8 @@ internal static class LiquidScaling
         public int TouchingCount => _runtime.Physics.TouchingPairCount;
 
         public int AwakeCount => _drops.Count(d => d.IsAwake);
+
+        public IEnumerable<Body> Bodies => _drops.Select(d => d.Native!.Native);
 
         public void Step() => _runtime.Physics.Step(Dt);
 

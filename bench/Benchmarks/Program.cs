@@ -67,7 +67,7 @@ public static class Program
         if (args.Contains("--liquid"))
         {
             var drops = ArgValue(args, "--drops")?.Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, midPourSteps: quick ? 60 : 120, measuredSteps: quick ? 20 : 40);
+            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, measuredSteps: quick ? 20 : 40);
             return;
         }
 

@@ -1,6 +1,7 @@
 namespace PinPup.Benchmarks;
 
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 
 /// <summary>The scene on the simulation library alone: the baseline.</summary>
@@ -8,13 +9,20 @@ internal sealed class RawScene
 {
     private readonly World _world;
     private readonly RawSweepRule? _sweeps;
+    private readonly bool _listeners;
 
     /// <param name="sweepLikeEngine">
     /// Whether the library runs as the engine runs it: static bodies swept only as the engine sweeps them (see
     /// <see cref="RawSweepRule"/>) and the engine's broad phase; otherwise with the library's defaults.
     /// </param>
-    public RawScene(SceneLayout layout, bool sweepLikeEngine = false)
+    /// <param name="listeners">
+    /// Whether every shape gets a listener as a program on the library alone would hang it on: the fixtures'
+    /// begin and separation events, and after each step a walk of the world's touching contacts that tells both
+    /// bodies' listeners (skipping contacts whose bodies both sleep, as the engine's stays stop then).
+    /// </param>
+    public RawScene(SceneLayout layout, bool sweepLikeEngine = false, bool listeners = false)
     {
+        _listeners = listeners;
         Engine.Physics.PhysicsWorld.WarmUp();
         var gravity = new SimVector(0f, -9.81f);
         _world = sweepLikeEngine ? new World(new Engine.Physics.BroadPhaseTree()) { Gravity = gravity } : new World(gravity);
@@ -22,6 +30,7 @@ internal sealed class RawScene
         {
             var wall = _world.CreateBody(new SimVector(center.X, center.Y), 0f, BodyType.Static);
             wall.CreateRectangle(size.X, size.Y, 1f, SimVector.Zero).Friction = SceneLayout.Friction;
+            wall.Tag = new RawListener("Untagged", listens: false);
         }
 
         foreach (var position in layout.Shapes)
@@ -31,6 +40,18 @@ internal sealed class RawScene
                 ? body.CreateCircle(SceneLayout.CircleRadius, 1f)
                 : body.CreateRectangle(SceneLayout.BoxSize, SceneLayout.BoxSize, 1f, SimVector.Zero);
             fixture.Friction = SceneLayout.Friction;
+            if (listeners)
+            {
+                var listener = new RawListener("Untagged", listens: true);
+                body.Tag = listener;
+                fixture.OnCollision = (_, other, contact) =>
+                {
+                    listener.Heard(contact.Manifold.PointCount, (RawListener)other.Body.Tag);
+                    return true;
+                };
+                fixture.OnSeparation = (_, other, _) => listener.Heard(0, (RawListener)other.Body.Tag);
+            }
+
             body.AngularDamping = SceneLayout.AngularDamping;
             SetMassLikeTheEngine(body, 1f);
         }
@@ -40,10 +61,49 @@ internal sealed class RawScene
 
     public int BodyCount => _world.BodyList.Count;
 
+    /// <summary>The world's contacts, touching or not.</summary>
+    public int ContactCount => _world.ContactCount;
+
     public void Step(float dt)
     {
         _sweeps?.Prepare(dt);
         _world.Step(dt);
+        if (_listeners)
+        {
+            TellTouching();
+        }
+    }
+
+    private void TellTouching()
+    {
+        var head = _world.ContactList;
+        for (Contact c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching)
+            {
+                continue;
+            }
+
+            var bodyA = c.FixtureA.Body;
+            var bodyB = c.FixtureB.Body;
+            if (!(bodyA.Awake && bodyA.BodyType != BodyType.Static) && !(bodyB.Awake && bodyB.BodyType != BodyType.Static))
+            {
+                continue;
+            }
+
+            var a = (RawListener)bodyA.Tag;
+            var b = (RawListener)bodyB.Tag;
+            var points = c.Manifold.PointCount;
+            if (a.Listens)
+            {
+                a.Heard(points, b);
+            }
+
+            if (b.Listens)
+            {
+                b.Heard(points, a);
+            }
+        }
     }
 
     public string Describe() => Describe(_world.BodyList.First(b => b.BodyType == BodyType.Dynamic));

@@ -16,6 +16,10 @@ public sealed class Entity : EngineObject
     /// <summary>The components with a contact or trigger hook, in order; a new array whenever they change.</summary>
     private Component[] _contactListeners = Array.Empty<Component>();
     private PhysicsHooks _contactHooks;
+
+    // The listeners with a stay hook, kept apart because stays are delivered every step to every touching pair.
+    private Component[] _collisionStayListeners = Array.Empty<Component>();
+    private Component[] _triggerStayListeners = Array.Empty<Component>();
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -220,6 +224,12 @@ public sealed class Entity : EngineObject
         return _contactListeners;
     }
 
+    /// <summary>
+    /// The listeners of <see cref="ContactListeners"/> whose type has the collision stay hook (or, with
+    /// <paramref name="trigger"/>, the trigger stay hook), in the same order; handed out on the same terms.
+    /// </summary>
+    internal Component[] StayListeners(bool trigger) => trigger ? _triggerStayListeners : _collisionStayListeners;
+
     private void GatherContactListeners()
     {
         var count = 0;
@@ -246,6 +256,35 @@ public sealed class Entity : EngineObject
 
         _contactListeners = listeners;
         _contactHooks = union;
+        _collisionStayListeners = WithHook(listeners, PhysicsHooks.CollisionStay);
+        _triggerStayListeners = WithHook(listeners, PhysicsHooks.TriggerStay);
+        Runtime?.HookStateChanged();
+    }
+
+    private static Component[] WithHook(Component[] listeners, PhysicsHooks hook)
+    {
+        var count = 0;
+        foreach (var component in listeners)
+        {
+            count += (component.TypeInfo.PhysicsHooks & hook) != 0 ? 1 : 0;
+        }
+
+        if (count == listeners.Length)
+        {
+            return listeners;
+        }
+
+        var chosen = count == 0 ? Array.Empty<Component>() : new Component[count];
+        count = 0;
+        foreach (var component in listeners)
+        {
+            if ((component.TypeInfo.PhysicsHooks & hook) != 0)
+            {
+                chosen[count++] = component;
+            }
+        }
+
+        return chosen;
     }
 
     public T? GetComponent<T>()

@@ -125,6 +125,7 @@ internal sealed class Lifecycle
 
         component.IsDestroyed = true;
         ComponentsDestroyed++;
+        _runtime.HookStateChanged();
         _runtime.DelayedCalls.Cancel(component, null);
         _runtime.Tasks.StopAll(component);
     }
@@ -185,6 +186,7 @@ internal sealed class Lifecycle
 
         component._enableCalled = true;
         ComponentsEnabled++;
+        _runtime.HookStateChanged();
         var info = component.TypeInfo;
         if (info.HasUpdate)
         {
@@ -219,6 +221,7 @@ internal sealed class Lifecycle
     {
         component._enableCalled = false;
         ComponentsDisabled++;
+        _runtime.HookStateChanged();
         var info = component.TypeInfo;
         if (info.HasUpdate)
         {

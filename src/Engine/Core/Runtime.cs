@@ -69,6 +69,15 @@ public sealed class Runtime
     /// <summary>The values this runtime keeps behind the game's statics (<see cref="RuntimeLocal{T}"/>).</summary>
     public RuntimeLocals Locals { get; } = new();
 
+    /// <summary>
+    /// Changes whenever anything a contact hook's delivery depends on may have changed: a component enabled,
+    /// disabled or destroyed, an entity destroyed, an entity's contact listeners, a collider's body or a body
+    /// taken in or out of the simulation. Deliveries keep what they worked out while it stays the same.
+    /// </summary>
+    internal long HookStateVersion { get; private set; }
+
+    internal void HookStateChanged() => HookStateVersion++;
+
     /// <summary>Makes this the runtime that <see cref="Current"/> names in the calling execution context.</summary>
     public void MakeCurrent()
     {
@@ -701,6 +710,7 @@ public sealed class Runtime
 
         entity.IsDestroyed = true;
         entity.IsRegistered = false;
+        HookStateChanged();
     }
 
     private void DestroyComponent(Component component)

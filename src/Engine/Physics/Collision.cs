@@ -17,10 +17,14 @@ public sealed class Collision
     private ContactPair? _pending;
     private float _sign;
 
+    // The other collider's entity, kept because hooks read it (and its tag) on every stay; a component's entity never changes.
+    private Entity? _entity;
+
     public Collision(Collider collider, Collider otherCollider)
     {
         Collider = collider;
         OtherCollider = otherCollider;
+        _entity = collider?._entity;
     }
 
     /// <summary>The other side's collider.</summary>
@@ -29,11 +33,11 @@ public sealed class Collision
     /// <summary>This side's collider.</summary>
     public Collider OtherCollider { get; private set; }
 
-    public Entity Entity => Collider.Entity;
+    public Entity Entity => _entity ?? Collider.Entity;
 
-    public Transform Transform => Collider.Transform;
+    public Transform Transform => Entity.Transform;
 
-    public string Tag => Collider.Entity.Tag;
+    public string Tag => Entity.Tag;
 
     /// <summary>The other side's body; null when the other collider has no body (a static collider).</summary>
     public Body2D? Body => Collider.AttachedBody;
@@ -80,6 +84,7 @@ public sealed class Collision
     {
         Collider = collider;
         OtherCollider = otherCollider;
+        _entity = collider?._entity;
         ContactCount = 0;
         RelativeVelocity = default;
         _pending = null;

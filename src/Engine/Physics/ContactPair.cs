@@ -77,6 +77,27 @@ internal sealed class ContactPair
     public bool EnterDelivered { get; set; }
 
     /// <summary>
+    /// The runtime's <see cref="Core.Runtime.HookStateVersion"/> when the stay plan below was worked out; the plan
+    /// holds while the version is the same.
+    /// </summary>
+    public long PlanVersion { get; set; } = long.MinValue;
+
+    /// <summary>
+    /// Whether, as of <see cref="PlanVersion"/>, both colliders simulate and every listener of the plan is enabled
+    /// and alive, so a stay is only the calls; otherwise stays take the checked road.
+    /// </summary>
+    public bool PlanReady { get; set; }
+
+    /// <summary>The stay listeners of A's entity and of A's body entity (when that is another, live one), in call order.</summary>
+    public Core.Component[] StayA { get; set; } = Array.Empty<Core.Component>();
+
+    public Core.Component[] StayBodyA { get; set; } = Array.Empty<Core.Component>();
+
+    public Core.Component[] StayB { get; set; } = Array.Empty<Core.Component>();
+
+    public Core.Component[] StayBodyB { get; set; } = Array.Empty<Core.Component>();
+
+    /// <summary>
     /// The simulation contact last seen touching (set with <see cref="Track"/>, cleared when it stops touching).
     /// While set it touches and joins this pair: the library reports every contact that stops touching, or is
     /// destroyed while touching, before it can reuse the object.
@@ -186,6 +207,7 @@ internal sealed class ContactPair
         FirstStamp = 0;
         ReadStamp = 0;
         EnterDelivered = false;
+        PlanVersion = long.MinValue;
         Untrack();
         _pointsPending = false;
         Normal = default;
@@ -204,6 +226,9 @@ internal sealed class ContactPair
         B = null!;
         BodyEntityA = null;
         BodyEntityB = null;
+        PlanVersion = long.MinValue;
+        PlanReady = false;
+        StayA = StayBodyA = StayB = StayBodyB = Array.Empty<Core.Component>();
         Untrack();
         _pointsPending = false;
         ForA?.Retarget(null!, null!);

@@ -32,7 +32,9 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
-    private readonly List<ContactPair> _stayed = new();
+    // A plain array of a sealed type: storing into it needs no type check, and it is filled for every touching pair each step.
+    private ContactPair[] _stayed = new ContactPair[64];
+    private int _stayedCount;
     private readonly List<ContactPair> _exited = new();
     private readonly Stack<ContactPair> _free = new();
     private int _stamp;
@@ -74,6 +76,7 @@ internal sealed class ContactTracker
 
         // The emptied tables keep the size the last level grew them to, so this one does not grow them in play.
         (_pairs, _live, _changed, _entered, _stayed, _exited) = (previous._pairs, previous._live, previous._changed, previous._entered, previous._stayed, previous._exited);
+        Array.Clear(_stayed);
         while (_free.Count < SparePairs)
         {
             _free.Push(new ContactPair());
@@ -163,7 +166,7 @@ internal sealed class ContactTracker
     {
         _stamp++;
         _entered.Clear();
-        _stayed.Clear();
+        _stayedCount = 0;
         _exited.Clear();
         foreach (var pair in _changed)
         {
@@ -195,19 +198,43 @@ internal sealed class ContactTracker
         }
 
         _changed.Clear();
-        if (_deadLive > 0)
+        if (_stayed.Length < _live.Count)
         {
-            _live.RemoveAll(p => !p.Live);
-            _deadLive = 0;
+            _stayed = new ContactPair[Math.Max(_live.Count, _stayed.Length * 2)];
         }
 
-        foreach (var pair in _live)
+        // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
+        var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
+        var stayed = _stayed;
+        var count = 0;
+        var kept = 0;
+        for (var i = 0; i < live.Length; i++)
         {
+            var pair = live[i];
+            if (!pair.Live)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                live[kept] = pair;
+            }
+
+            kept++;
             if (pair.FirstStamp != _stamp && (IsActive(pair.NativeA) || IsActive(pair.NativeB)))
             {
-                _stayed.Add(pair);
+                stayed[count++] = pair;
             }
         }
+
+        if (kept < live.Length)
+        {
+            _live.RemoveRange(kept, live.Length - kept);
+        }
+
+        _deadLive = 0;
+        _stayedCount = count;
 
         foreach (var pair in _exited)
         {
@@ -230,16 +257,17 @@ internal sealed class ContactTracker
             DeliverEnter(pair);
         }
 
-        foreach (var pair in _stayed)
+        for (var i = 0; i < _stayedCount; i++)
         {
+            var pair = _stayed[i];
             if (!pair.EnterDelivered)
             {
                 // Its entry was skipped (a collider was off at the time) and it is back: it enters now.
                 DeliverEnter(pair);
             }
-            else if (pair.A.IsSimulating && pair.B.IsSimulating)
+            else
             {
-                DeliverPair(pair, pair.IsTrigger ? PhysicsHooks.TriggerStay : PhysicsHooks.CollisionStay);
+                DeliverStay(pair);
             }
         }
 
@@ -251,7 +279,8 @@ internal sealed class ContactTracker
         }
 
         _entered.Clear();
-        _stayed.Clear();
+        Array.Clear(_stayed, 0, _stayedCount);
+        _stayedCount = 0;
         _exited.Clear();
     }
 
@@ -370,6 +399,141 @@ internal sealed class ContactTracker
 
         pair.EnterDelivered = true;
         DeliverPair(pair, pair.IsTrigger ? PhysicsHooks.TriggerEnter : PhysicsHooks.CollisionEnter);
+    }
+
+    /// <summary>
+    /// A stay, by the pair's plan while nothing a delivery depends on has changed since it was worked out (see
+    /// <see cref="Runtime.HookStateVersion"/>): then the checks of <see cref="DeliverPair"/> are known to pass and
+    /// only the calls remain. A hook that changes such a thing sends the rest of the pair down the checked road.
+    /// </summary>
+    private void DeliverStay(ContactPair pair)
+    {
+        var hook = pair.IsTrigger ? PhysicsHooks.TriggerStay : PhysicsHooks.CollisionStay;
+        var version = _runtime.HookStateVersion;
+        if (pair.PlanVersion != version)
+        {
+            Plan(pair, version);
+        }
+
+        if (!pair.PlanReady)
+        {
+            if (pair.A.IsSimulating && pair.B.IsSimulating)
+            {
+                DeliverPair(pair, hook);
+            }
+
+            return;
+        }
+
+        DeliverPlanned(pair, hook, sideA: true, pair.StayA, pair.StayBodyA);
+        DeliverPlanned(pair, hook, sideA: false, pair.StayB, pair.StayBodyB);
+    }
+
+    private void Plan(ContactPair pair, long version)
+    {
+        pair.PlanVersion = version;
+        pair.PlanReady = false;
+        if (!pair.A.IsSimulating || !pair.B.IsSimulating)
+        {
+            return;
+        }
+
+        if (!PlanSide(pair, sideA: true, out var own, out var body))
+        {
+            return;
+        }
+
+        pair.StayA = own;
+        pair.StayBodyA = body;
+        if (!PlanSide(pair, sideA: false, out own, out body))
+        {
+            return;
+        }
+
+        pair.StayB = own;
+        pair.StayBodyB = body;
+        pair.PlanReady = true;
+    }
+
+    /// <summary>The stay listeners one side calls now; false when one of them would be skipped (then stays take the checked road).</summary>
+    private static bool PlanSide(ContactPair pair, bool sideA, out Component[] own, out Component[] body)
+    {
+        own = body = Array.Empty<Component>();
+        var self = sideA ? pair.A : pair.B;
+        var entity = self.Entity;
+        if (self.IsDestroyed || entity.IsDestroyed)
+        {
+            return true;
+        }
+
+        own = entity.StayListeners(pair.IsTrigger);
+        var bodyEntity = sideA ? pair.BodyEntityA : pair.BodyEntityB;
+        if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
+        {
+            body = bodyEntity.StayListeners(pair.IsTrigger);
+        }
+
+        return AllCalled(own) && AllCalled(body);
+    }
+
+    private static bool AllCalled(Component[] listeners)
+    {
+        foreach (var component in listeners)
+        {
+            if (!component._enableCalled || component.IsDestroyed)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void DeliverPlanned(ContactPair pair, PhysicsHooks hook, bool sideA, Component[] own, Component[] body)
+    {
+        if (pair.PlanVersion != _runtime.HookStateVersion)
+        {
+            // The other side's hooks changed something: this side is checked as usual.
+            DeliverSide(pair, hook, sideA);
+            return;
+        }
+
+        var other = sideA ? pair.B : pair.A;
+        Collision? collision = null;
+        CallPlanned(own, pair, hook, other, sideA, ref collision);
+        if (pair.PlanVersion == _runtime.HookStateVersion)
+        {
+            CallPlanned(body, pair, hook, other, sideA, ref collision);
+            return;
+        }
+
+        var entity = (sideA ? pair.A : pair.B).Entity;
+        var bodyEntity = sideA ? pair.BodyEntityA : pair.BodyEntityB;
+        if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
+        {
+            DeliverTo(bodyEntity, pair, hook, other, sideA, ref collision);
+        }
+    }
+
+    private void CallPlanned(Component[] listeners, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
+    {
+        foreach (var component in listeners)
+        {
+            if (pair.PlanVersion == _runtime.HookStateVersion)
+            {
+                if (!pair.IsTrigger)
+                {
+                    collision ??= CollisionFor(pair, sideA, hook);
+                }
+
+                Call(component, hook, other, collision);
+            }
+            else
+            {
+                // An earlier hook changed something: the rest are checked as on the checked road.
+                Deliver(component, pair, hook, other, sideA, ref collision);
+            }
+        }
     }
 
     private void DeliverPair(ContactPair pair, PhysicsHooks hook)

@@ -78,8 +78,8 @@ internal sealed class PhysicsBody
     /// <summary>How long an unswept body has been at rest, in seconds (kept by <see cref="PileSleep"/>).</summary>
     public float RestTime { get; set; }
 
-    /// <summary>The <see cref="PileSleep"/> pass that last gathered this body into a pile.</summary>
-    public int RestVisit { get; set; }
+    /// <summary>The <see cref="PileSleep"/> gathering that last reached this body.</summary>
+    public long RestVisit { get; set; }
 
     /// <summary>
     /// Whether <see cref="ShapeInner"/>, <see cref="ShapeReach"/> and <see cref="ShapeHasEdge"/> describe the body's

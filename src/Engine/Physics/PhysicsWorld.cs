@@ -397,12 +397,14 @@ public sealed class PhysicsWorld
         if (simulated)
         {
             body.Native.Enabled = true;
+            _runtime.HookStateChanged();
             body.TeleportToTransform();
         }
         else
         {
             _sensors.BeginDestroy(body.Native, fixture: null);
             body.Native.Enabled = false;
+            _runtime.HookStateChanged();
             _sensors.EndDestroy();
         }
     }
@@ -461,6 +463,7 @@ public sealed class PhysicsWorld
         }
 
         collider.Host = host;
+        _runtime.HookStateChanged();
         host.Colliders.Add(collider);
         _colliders.Add(collider);
         ColliderShapes.Build(collider, host, _runtime.Log);
@@ -481,6 +484,7 @@ public sealed class PhysicsWorld
         _colliders.Remove(collider);
         _pendingRebuild.Remove(collider);
         collider.Host = null;
+        _runtime.HookStateChanged();
         if (collider.ImplicitBody is { } own)
         {
             collider.ImplicitBody = null;

@@ -27,7 +27,10 @@ internal sealed class PileSleep
 
     private readonly List<PhysicsBody> _stack = new();
     private readonly List<PhysicsBody> _pile = new();
-    private int _visit;
+
+    /// <summary>Counts the gatherings: each pile gathered gets the next number, and a look's piles all number at least <see cref="_look"/>.</summary>
+    private long _visit;
+    private long _look;
     private int _steps;
 
     /// <summary>
@@ -76,10 +79,10 @@ internal sealed class PileSleep
             return;
         }
 
-        _visit++;
+        _look = _visit + 1;
         foreach (var body in bodies)
         {
-            if (body.RestTime >= TimeToRest && body.RestVisit != _visit && IsAwakeDrop(body) && CollectPile(body))
+            if (body.RestTime >= TimeToRest && body.RestVisit < _look && IsAwakeDrop(body) && CollectPile(body))
             {
                 foreach (var member in _pile)
                 {
@@ -93,14 +96,20 @@ internal sealed class PileSleep
     private static bool IsAwakeDrop(PhysicsBody body) =>
         body.InWorld && !body.SweptAgainstStatic && body.Native is { Enabled: true, Awake: true, BodyType: BodyType.Dynamic, IsBullet: false };
 
-    /// <summary>Gathers the drops touching <paramref name="seed"/>, directly or through others; whether all of them have rested and nothing else moving touches them.</summary>
+    /// <summary>
+    /// Gathers the drops touching <paramref name="seed"/>, directly or through others; whether all of them have
+    /// rested and nothing else moving touches them. A pile that cannot sleep is left as soon as that shows: in a
+    /// pile still flowing, a drop that has not rested is usually a few contacts away, so a look costs little. The
+    /// drops gathered so far keep this look's mark; a later seed of the same pile that reaches one of them knows
+    /// its pile is that one and stops there too. A pile that sleeps is always gathered whole.
+    /// </summary>
     private bool CollectPile(PhysicsBody seed)
     {
+        var visit = ++_visit;
         _pile.Clear();
         _stack.Clear();
         _stack.Add(seed);
-        seed.RestVisit = _visit;
-        var resting = true;
+        seed.RestVisit = visit;
         while (_stack.Count > 0)
         {
             var body = _stack[^1];
@@ -108,7 +117,7 @@ internal sealed class PileSleep
             _pile.Add(body);
             if (body.RestTime < TimeToRest || body.Native.JointList is not null)
             {
-                resting = false;
+                return false;
             }
 
             for (var edge = body.Native.ContactList; edge is not null; edge = edge.Next)
@@ -128,18 +137,25 @@ internal sealed class PileSleep
                 if (other.Tag is not PhysicsBody drop || !IsAwakeDrop(drop))
                 {
                     // A body that is not a drop, or a drop already asleep: the simulation decides for this group.
-                    resting = false;
+                    return false;
+                }
+
+                if (drop.RestVisit == visit)
+                {
                     continue;
                 }
 
-                if (drop.RestVisit != _visit)
+                if (drop.RestVisit >= _look)
                 {
-                    drop.RestVisit = _visit;
-                    _stack.Add(drop);
+                    // Gathered earlier in this look by a pile found unable to sleep: this is the same pile.
+                    return false;
                 }
+
+                drop.RestVisit = visit;
+                _stack.Add(drop);
             }
         }
 
-        return resting;
+        return true;
     }
 }

@@ -77,6 +77,33 @@ public class PileSleepTests
         Assert.Equal(sleeps, drops.All(d => !d.IsAwake));
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.1)]
+    [InlineData(0.9)]
+    public void A_pile_holding_one_body_that_is_not_a_drop_never_sleeps_in_part_while_a_pile_beside_it_sleeps(double where)
+    {
+        var t = new PhysicsTestWorld();
+        Box(t, -2f);
+        Box(t, 2f);
+
+        // One body of the left pile is swept, so it is no drop: that whole pile is left to the simulation's own
+        // rule. The drops are looked at in the order they were made, so the looks meet that body from many sides.
+        var held = Pour(t, 300, offsetX: -2f);
+        var other = held[(int)(where * (held.Count - 1))];
+        other.SweptAgainstStatic = true;
+        var free = Pour(t, 300, offsetX: 2f);
+
+        for (var frame = 0; frame < 500; frame++)
+        {
+            t.Frames(1);
+            var asleep = held.Where(d => d != other && !d.IsAwake).ToList();
+            Assert.True(asleep.Count == 0, $"frame {frame}: {asleep.Count} drops of the pile holding {other.Entity.Name} sleep, e.g. {asleep.FirstOrDefault()?.Entity.Name}");
+        }
+
+        Assert.All(free, d => Assert.False(d.IsAwake, $"{d.Entity.Name} of the pile of drops alone is still awake"));
+    }
+
     [Fact]
     public void Watching_for_rest_makes_no_garbage()
     {
@@ -139,16 +166,16 @@ public class PileSleepTests
 
     private static bool Inside(Body2D drop) => drop.Position.Y > -Radius && MathF.Abs(drop.Position.X) < HalfWidth + Radius;
 
-    private static (BoxCollider Left, BoxCollider Right) Box(PhysicsTestWorld t)
+    private static (BoxCollider Left, BoxCollider Right) Box(PhysicsTestWorld t, float offsetX = 0f)
     {
-        t.StaticBox("floor", new Vector2(0f, -0.25f), new Vector2((2f * HalfWidth) + 1f, 0.5f));
-        var left = t.StaticBox("left", new Vector2(-HalfWidth - 0.25f, 4f), new Vector2(0.5f, 8f));
-        var right = t.StaticBox("right", new Vector2(HalfWidth + 0.25f, 4f), new Vector2(0.5f, 8f));
+        t.StaticBox("floor", new Vector2(offsetX, -0.25f), new Vector2((2f * HalfWidth) + 1f, 0.5f));
+        var left = t.StaticBox("left", new Vector2(offsetX - HalfWidth - 0.25f, 4f), new Vector2(0.5f, 8f));
+        var right = t.StaticBox("right", new Vector2(offsetX + HalfWidth + 0.25f, 4f), new Vector2(0.5f, 8f));
         return (left, right);
     }
 
     /// <summary>Frictionless unswept drops, as the game's liquid makes them, in rows that fill the box from the floor.</summary>
-    private static List<Body2D> Pour(PhysicsTestWorld t, int count, bool swept = false)
+    private static List<Body2D> Pour(PhysicsTestWorld t, int count, bool swept = false, float offsetX = 0f)
     {
         var spacing = Radius * 2.2f;
         var columns = (int)(((2f * HalfWidth) - spacing) / spacing);
@@ -156,8 +183,8 @@ public class PileSleepTests
         var drops = new List<Body2D>();
         for (var i = 0; i < count; i++)
         {
-            var at = new Vector2(-HalfWidth + spacing + ((i % columns) * spacing) + ((i % 7) * 0.002f), Radius + 0.3f + ((i / columns) * spacing));
-            var drop = t.Ball($"drop {i}", at, Radius);
+            var at = new Vector2(offsetX - HalfWidth + spacing + ((i % columns) * spacing) + ((i % 7) * 0.002f), Radius + 0.3f + ((i / columns) * spacing));
+            var drop = t.Ball($"drop {i} at {offsetX}", at, Radius);
             drop.Mass = 0.02f;
             drop.LinearDrag = 0.3f;
             drop.SweptAgainstStatic = swept;
