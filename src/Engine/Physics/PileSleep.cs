@@ -42,6 +42,7 @@ internal sealed class PileSleep
         _stack.Clear();
         _pile.Clear();
         _visit = 0;
+        _look = 0;
         _steps = 0;
     }
 
