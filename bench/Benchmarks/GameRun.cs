@@ -9,6 +9,7 @@ using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Platform;
 using PinPup.Engine.Rendering;
+using nkast.Aether.Physics2D.Collision;
 using PinPup.Game.Gameplay;
 
 /// <summary>
@@ -22,10 +23,13 @@ internal static class GameRun
     private const int FramesAfterLastEvent = LevelVerifier.FramesAfterLastEvent;
 
     private static AllocSampler? s_sampler;
+    private static AllocOwners? s_owners;
+    private static bool s_sceneLoaded;
 
     /// <param name="heaviest">How many of the heaviest levels the warm pass plays.</param>
     /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
-    public static void Print(int heaviest, bool sampleTypes)
+    /// <param name="warmAll">Play every level again warm, not only the heaviest.</param>
+    public static void Print(int heaviest, bool sampleTypes, bool warmAll)
     {
         using var sampler = sampleTypes ? new AllocSampler() : null;
         s_sampler = sampler;
@@ -36,6 +40,8 @@ internal static class GameRun
         }
 
         var (templates, runtime) = (levels.Templates, levels.Runtime);
+        s_owners = sampleTypes ? new AllocOwners(() => runtime.Physics.SimulationGarbage.Bytes) : null;
+        runtime.Scenes.SceneLoaded += _ => s_sceneLoaded = true;
         Console.WriteLine();
         Console.WriteLine("Game run, cold (each level's winning replay, in level order, in one world):");
         PrintHeader();
@@ -51,22 +57,37 @@ internal static class GameRun
         }
 
         PrintAllocationSummary(cold);
+        PrintSteadyAndEventFrames(cold);
         if (sampler is not null)
         {
             sampler.On = false;
             sampler.Print();
         }
 
+        s_owners?.Print();
+        runtime.Profiler = null;
+        s_owners = null;
+
         Console.WriteLine();
-        Console.WriteLine($"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
+        var again = warmAll ? cold : cold.OrderByDescending(f => Stats.Of(f.Times, 0.5)).Take(heaviest).ToList();
+        Console.WriteLine(warmAll
+            ? "Game run, warm (every level played again, in level order):"
+            : $"Game run, warm (the {heaviest} heaviest levels by cold median frame, played again):");
         PrintHeader();
-        foreach (var level in cold.OrderByDescending(f => Stats.Of(f.Times, 0.5)).Take(heaviest).ToList())
+        var warm = new List<LevelFrames>();
+        s_owners = sampleTypes ? new AllocOwners(() => runtime.Physics.SimulationGarbage.Bytes) : null;
+        foreach (var level in again)
         {
             if (Play(runtime, level.Number, level.Template) is { } frames)
             {
+                warm.Add(frames);
                 PrintRow(frames);
             }
         }
+
+        PrintSteadyAndEventFrames(warm);
+        s_owners?.Print();
+        s_owners = null;
 
         runtime.Shutdown();
     }
@@ -93,17 +114,36 @@ internal static class GameRun
         var frames = new LevelFrames(number, template, load);
         var stepGarbageAtStart = runtime.Physics.SimulationGarbage;
         var last = input.LastFrame + FramesAfterLastEvent;
+        runtime.Profiler = s_owners;
         while (runtime.Time.FrameCount - start < last)
         {
+            var changes = runtime.Changes;
+            var stepBytes = runtime.Physics.SimulationGarbage.Bytes;
+            var toiCalls = TimeOfImpact.TOICalls;
+            s_sceneLoaded = false;
+            var decided = GameController.LevelCompleted || GameController.LevelFailed;
+            s_owners?.BeginFrame();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Tick();
             var elapsed = clock.Elapsed.TotalMilliseconds;
 
             // Read before the lists below grow: their growth is the benchmark's garbage, not the frame's.
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes - (s_owners?.OwnBytes ?? 0);
+            var events = FrameEventReader.Of(runtime, changes, runtime.Changes)
+                | (s_sceneLoaded ? FrameEvents.SceneLoaded : 0)
+                | (Ended() ? FrameEvents.LevelEnded : 0)
+                | (!decided && (GameController.LevelCompleted || GameController.LevelFailed) ? FrameEvents.Decided : 0);
+            if (frames.Times.Count > 0)
+            {
+                s_owners?.EndFrame(allocated, steady: events == FrameEvents.None);
+            }
+
             frames.Times.Add(elapsed);
             frames.Bytes.Add(allocated);
+            frames.Events.Add(events);
+            frames.StepBytes.Add(runtime.Physics.SimulationGarbage.Bytes - stepBytes);
+            frames.ImpactTimes.Add(TimeOfImpact.TOICalls - toiCalls);
 
             // The level is built in the scene's first frame (the game's Start), which is part of the load.
             if (frames.Times.Count == 1)
@@ -112,11 +152,13 @@ internal static class GameRun
                 stepGarbageAtStart = runtime.Physics.SimulationGarbage;
             }
 
-            if (Ended())
+            if ((events & FrameEvents.LevelEnded) != 0)
             {
                 break;
             }
         }
+
+        runtime.Profiler = null;
 
         var stepGarbage = runtime.Physics.SimulationGarbage;
         frames.SimulationSteps = stepGarbage.Steps - stepGarbageAtStart.Steps;
@@ -178,7 +220,79 @@ internal static class GameRun
             + (allocating.Count == 0 ? "." : $" (most: {string.Join(", ", allocating.OrderByDescending(l => l.SimulationBytes).Take(5).Select(l => $"{l.Number}: {l.SimulationStepsAllocating} steps, {l.SimulationBytes} B"))})."));
     }
 
+    /// <summary>
+    /// Splits each level's frames after its first into steady frames (no input edge, nothing made, switched,
+    /// destroyed or rebuilt, no load, not the end) and event frames, and prints how many of each allocated.
+    /// </summary>
+    private static void PrintSteadyAndEventFrames(List<LevelFrames> levels)
+    {
+        Console.WriteLine();
+        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no load, not the level won, lost or ended) and event frames, after each level's first:");
+        Console.WriteLine("| Level | Steady | allocating | bytes | in step | max | Event | allocating | bytes | max |");
+        Console.WriteLine("|------:|-------:|-----------:|------:|--------:|----:|------:|-----------:|------:|----:|");
+        var steadyAll = new List<double>();
+        var eventAll = new List<double>();
+        var steadyStep = 0L;
+        var (impactFrames, impacts, impactBytes, growthFrames, growthBytes) = (0, 0L, 0L, 0, 0L);
+        var kinds = new Dictionary<FrameEvents, (int Frames, int Allocating, long Bytes)>();
+        foreach (var level in levels)
+        {
+            var steady = new List<double>();
+            var events = new List<double>();
+            var inStep = 0L;
+            for (var i = 1; i < level.Bytes.Count; i++)
+            {
+                if (level.Events[i] == FrameEvents.None)
+                {
+                    steady.Add(level.Bytes[i]);
+                    inStep += level.StepBytes[i];
+                    if (level.StepBytes[i] > 0 && level.ImpactTimes[i] > 0)
+                    {
+                        (impactFrames, impacts, impactBytes) = (impactFrames + 1, impacts + level.ImpactTimes[i], impactBytes + level.StepBytes[i]);
+                    }
+                    else if (level.StepBytes[i] > 0)
+                    {
+                        (growthFrames, growthBytes) = (growthFrames + 1, growthBytes + level.StepBytes[i]);
+                    }
 
+                    continue;
+                }
+
+                events.Add(level.Bytes[i]);
+                foreach (var kind in Enum.GetValues<FrameEvents>())
+                {
+                    if (kind != FrameEvents.None && (level.Events[i] & kind) != 0)
+                    {
+                        var (n, allocating, bytes) = kinds.GetValueOrDefault(kind);
+                        kinds[kind] = (n + 1, allocating + (level.Bytes[i] > 0 ? 1 : 0), bytes + level.Bytes[i]);
+                    }
+                }
+            }
+
+            steadyAll.AddRange(steady);
+            eventAll.AddRange(events);
+            steadyStep += inStep;
+            Console.WriteLine(
+                $"| {level.Number,5} | {steady.Count,6} | {steady.Count(b => b > 0),10} | {steady.Sum(),5:F0} | {inStep,7} | {Max(steady),3:F0} "
+                + $"| {events.Count,5} | {events.Count(b => b > 0),10} | {events.Sum(),5:F0} | {Max(events),3:F0} |");
+        }
+
+        Console.WriteLine(
+            $"Steady frames: {steadyAll.Count}, allocating {steadyAll.Count(b => b > 0)}, {steadyAll.Sum():F0} bytes ({steadyStep} inside the simulation's step), "
+            + $"bytes per frame median {Stats.Median(steadyAll):F0}, max {Max(steadyAll):F0}.");
+        Console.WriteLine(
+            $"Inside the step in steady frames: {impactBytes} B in {impactFrames} frames that worked out {impacts} times of impact, "
+            + $"{growthBytes} B in {growthFrames} frames without one (the simulation's stores growing).");
+        Console.WriteLine(
+            $"Event frames: {eventAll.Count}, allocating {eventAll.Count(b => b > 0)}, {eventAll.Sum():F0} bytes, "
+            + $"bytes per frame median {Stats.Median(eventAll):F0}, max {Max(eventAll):F0}.");
+        Console.WriteLine(
+            "Event frames by kind (a frame may have several): "
+            + string.Join("; ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value.Frames} ({k.Value.Allocating} allocating, {k.Value.Bytes} B)"))
+            + ".");
+    }
+
+    private static double Max(List<double> values) => values.Count == 0 ? 0 : values.Max();
 
     private sealed class LevelFrames
     {
@@ -198,6 +312,15 @@ internal static class GameRun
         public List<double> Times { get; } = new();
 
         public List<long> Bytes { get; } = new();
+
+        /// <summary>Each frame's events; none for a steady frame.</summary>
+        public List<FrameEvents> Events { get; } = new();
+
+        /// <summary>Each frame's bytes allocated inside the simulation's step.</summary>
+        public List<long> StepBytes { get; } = new();
+
+        /// <summary>Each frame's times of impact worked out by the simulation (each builds two shape outlines as garbage).</summary>
+        public List<int> ImpactTimes { get; } = new();
 
         public int LoadCollections { get; set; }
 

@@ -238,6 +238,10 @@ public abstract class Component : EngineObject
     public bool SendMessage(string methodName, object? argument = null, bool requireReceiver = false) =>
         Entity.SendMessage(methodName, argument, requireReceiver);
 
+    /// <summary>Sends a typed message to this component's entity (see <see cref="Entity.SendMessage{T}"/>).</summary>
+    public bool SendMessage<T>(string methodName, T argument, bool requireReceiver = false) =>
+        Entity.SendMessage(methodName, argument, requireReceiver);
+
     // ----- Creation and destruction -----
     public Entity Instantiate(Entity original, Transform? parent = null) => Runtime.Instantiate(original, parent);
 

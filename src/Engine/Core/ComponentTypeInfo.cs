@@ -20,6 +20,7 @@ internal sealed class ComponentTypeInfo
         HasGui = Overrides(type, nameof(Component.OnGui));
         PhysicsHooks = PhysicsHookFlags.Of(type);
         StoredMembers = StoredMember.Collect(type);
+        MethodCache.Prepare(type);
     }
 
     public Type Type { get; }

@@ -111,12 +111,15 @@ public sealed class DelayedCallScheduler
 
             if (entry.RepeatRate > 0f)
             {
-                _entries.Add(entry with { Due = entry.Due + entry.RepeatRate, Sequence = _sequence++ });
+                // A repeating call goes back in as itself, due one period on: a new entry each time was garbage.
+                entry.Due += entry.RepeatRate;
+                entry.Sequence = _sequence++;
+                _entries.Add(entry);
             }
 
             if (entry.Action is { } action)
             {
-                RunAction(entry.Owner, entry.Name, action);
+                _runtime.SafeCall(entry.Owner, entry.Name, action);
             }
             else if (!MethodCache.TryInvoke(entry.Owner, entry.Name, null, hasArgument: false, _runtime.Log))
             {
@@ -125,8 +128,29 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    // Apart from the loop: a lambda there over the loop's entry would be made on every call, by name or not.
-    private void RunAction(Component owner, string name, Action action) => _runtime.SafeCall(owner, name, _ => action());
+    /// <summary>One scheduled call; unique by its sequence, which only moves on when a repeating call goes back in.</summary>
+    private sealed class Entry
+    {
+        public Entry(Component owner, string name, Action? action, float due, float repeatRate, long sequence)
+        {
+            Owner = owner;
+            Name = name;
+            Action = action;
+            Due = due;
+            RepeatRate = repeatRate;
+            Sequence = sequence;
+        }
 
-    private sealed record Entry(Component Owner, string Name, Action? Action, float Due, float RepeatRate, long Sequence);
+        public Component Owner { get; }
+
+        public string Name { get; }
+
+        public Action? Action { get; }
+
+        public float RepeatRate { get; }
+
+        public float Due { get; set; }
+
+        public long Sequence { get; set; }
+    }
 }

@@ -324,16 +324,33 @@ public sealed class Entity : EngineObject
     public T[] GetComponents<T>()
         where T : class
     {
-        var result = new List<T>();
+        // Counted first, so the answer is the only allocation, and none when nothing matches: callers walk up
+        // parents asking this on frames of play.
+        var count = 0;
+        foreach (var component in _components)
+        {
+            if (component is T && !component.IsDestroyed)
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return Array.Empty<T>();
+        }
+
+        var result = new T[count];
+        var at = 0;
         foreach (var component in _components)
         {
             if (component is T match && !component.IsDestroyed)
             {
-                result.Add(match);
+                result[at++] = match;
             }
         }
 
-        return result.ToArray();
+        return result;
     }
 
     public int IndexOfComponent(Component component) => _components.IndexOf(component);
@@ -440,7 +457,18 @@ public sealed class Entity : EngineObject
     /// one (with the argument, or without it when the method takes none). An inactive entity receives nothing
     /// unless <paramref name="includeInactive"/> is set. Returns whether any component received it.
     /// </summary>
-    public bool SendMessage(string methodName, object? argument = null, bool requireReceiver = false, bool includeInactive = false)
+    public bool SendMessage(string methodName, object? argument = null, bool requireReceiver = false, bool includeInactive = false) =>
+        Send(methodName, argument, requireReceiver, includeInactive);
+
+    /// <summary>
+    /// <see cref="SendMessage(string, object?, bool, bool)"/> with a typed argument: the same receivers are found and
+    /// called in the same way, but a value reaches a method taking its own type unboxed, so a message sent on every
+    /// frame (a drag's movement) makes no garbage.
+    /// </summary>
+    public bool SendMessage<T>(string methodName, T argument, bool requireReceiver = false, bool includeInactive = false) =>
+        Send(methodName, argument, requireReceiver, includeInactive);
+
+    private bool Send<T>(string methodName, T argument, bool requireReceiver, bool includeInactive)
     {
         if (IsDestroyed || (!_activeInHierarchy && !includeInactive))
         {
@@ -459,7 +487,7 @@ public sealed class Entity : EngineObject
                     continue;
                 }
 
-                if (MethodCache.TryInvoke(component, methodName, argument, hasArgument: argument is not null, Runtime?.Log))
+                if (MethodCache.TryInvoke(component, methodName, argument, Runtime?.Log))
                 {
                     received = true;
                 }

@@ -30,6 +30,12 @@ internal sealed class Lifecycle
 
     public StableList<Component> Gui { get; } = new();
 
+    public long ComponentsEnabled { get; private set; }
+
+    public long ComponentsDisabled { get; private set; }
+
+    public long ComponentsDestroyed { get; private set; }
+
     /// <summary>The entity became active in the hierarchy: wake and enable its components in attach order.</summary>
     public void Activated(Entity entity)
     {
@@ -118,6 +124,7 @@ internal sealed class Lifecycle
         }
 
         component.IsDestroyed = true;
+        ComponentsDestroyed++;
         _runtime.HookStateChanged();
         _runtime.DelayedCalls.Cancel(component, null);
         _runtime.Tasks.StopAll(component);
@@ -178,6 +185,7 @@ internal sealed class Lifecycle
         }
 
         component._enableCalled = true;
+        ComponentsEnabled++;
         _runtime.HookStateChanged();
         var info = component.TypeInfo;
         if (info.HasUpdate)
@@ -212,6 +220,7 @@ internal sealed class Lifecycle
     private void CallDisable(Component component)
     {
         component._enableCalled = false;
+        ComponentsDisabled++;
         _runtime.HookStateChanged();
         var info = component.TypeInfo;
         if (info.HasUpdate)

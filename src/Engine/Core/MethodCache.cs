@@ -13,6 +13,8 @@ internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type Type, string Name, Type? Argument, bool HasArgument), MethodInfo?> s_cache = new();
     private static readonly ConcurrentDictionary<MethodInfo, bool> s_takesArgument = new();
+    private static readonly ConcurrentDictionary<MethodInfo, MethodCall> s_calls = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, List<(MethodInfo Method, Type[] Parameters)>>> s_declared = new();
 
     public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument) =>
         s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument));
@@ -26,8 +28,58 @@ internal static class MethodCache
             return false;
         }
 
-        Call(method, target, name, argument, log);
+        Call(s_calls.GetOrAdd(method, static m => MethodCall.For(m)), target, name, argument, log);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="TryInvoke(object, string, object?, bool, Log?)"/> with a typed argument, found and called exactly as
+    /// the boxed one would be. A value reaches a parameter of its own type unboxed, so sending it makes no garbage;
+    /// a reference, or a value that can be null, takes the boxed path.
+    /// </summary>
+    public static bool TryInvoke<T>(object target, string name, T argument, Log? log)
+    {
+        if (ValueKind<T>.CanBeNull)
+        {
+            object? boxed = argument;
+            return TryInvoke(target, name, boxed, hasArgument: boxed is not null, log);
+        }
+
+        var method = Find(target.GetType(), name, typeof(T), hasArgument: true);
+        if (method is null)
+        {
+            return false;
+        }
+
+        var call = s_calls.GetOrAdd(method, static m => MethodCall.For(m));
+        try
+        {
+            call.Call(target, argument);
+        }
+        catch (Exception e)
+        {
+            log?.Exception(e, $"{name} on {Describe(target)}");
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether values of a type can be null (references, nullable values): asked once per type, where a test of default(T) boxes it in unoptimised builds.</summary>
+    internal static class ValueKind<T>
+    {
+        public static readonly bool CanBeNull = !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null;
+    }
+
+    private static void Call(MethodCall call, object target, string name, object? argument, Log? log)
+    {
+        try
+        {
+            call.Call(target, argument);
+        }
+        catch (Exception e)
+        {
+            log?.Exception(e, $"{name} on {Describe(target)}");
+        }
     }
 
     public static object? InvokeForResult(object target, string name, object? argument, Log? log)
@@ -61,28 +113,37 @@ internal static class MethodCache
 
     private static string Describe(object target) => target is Component c && c._entity is not null ? $"{c.Entity.Path} ({c.GetType().Name})" : target.GetType().Name;
 
+    /// <summary>
+    /// Reads a type's methods, and its base types', into the index the lookups use. Called when a component type is
+    /// first described, which is while a scene or object is made: reading methods the first time costs the process
+    /// a good deal of memory, which must not fall on the frame in which a pointer first passes over an object.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            _ = DeclaredOf(t);
+        }
+    }
+
     private static MethodInfo? Resolve(Type type, string name, Type? argumentType, bool hasArgument)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         MethodInfo? parameterless = null;
         MethodInfo? oneParameter = null;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var method in t.GetMethods(flags))
+            if (DeclaredOf(t).TryGetValue(name, out var methods))
             {
-                if (method.Name != name || method.IsGenericMethodDefinition)
+                foreach (var (method, parameters) in methods)
                 {
-                    continue;
-                }
-
-                var parameters = method.GetParameters();
-                if (parameters.Length == 0)
-                {
-                    parameterless ??= method;
-                }
-                else if (parameters.Length == 1 && oneParameter is null && Accepts(parameters[0].ParameterType, argumentType, hasArgument))
-                {
-                    oneParameter = method;
+                    if (parameters.Length == 0)
+                    {
+                        parameterless ??= method;
+                    }
+                    else if (parameters.Length == 1 && oneParameter is null && Accepts(parameters[0], argumentType, hasArgument))
+                    {
+                        oneParameter = method;
+                    }
                 }
             }
 
@@ -94,6 +155,31 @@ internal static class MethodCache
 
         return hasArgument ? oneParameter ?? parameterless : parameterless;
     }
+
+    /// <summary>A type's own instance methods (not generic definitions) by name, in the order reflection lists them, with their parameter types.</summary>
+    private static Dictionary<string, List<(MethodInfo Method, Type[] Parameters)>> DeclaredOf(Type type) =>
+        s_declared.GetOrAdd(type, static t =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            var byName = new Dictionary<string, List<(MethodInfo, Type[])>>(StringComparer.Ordinal);
+            foreach (var method in t.GetMethods(flags))
+            {
+                if (method.IsGenericMethodDefinition)
+                {
+                    continue;
+                }
+
+                if (!byName.TryGetValue(method.Name, out var list))
+                {
+                    list = new List<(MethodInfo, Type[])>(1);
+                    byName[method.Name] = list;
+                }
+
+                list.Add((method, Array.ConvertAll(method.GetParameters(), p => p.ParameterType)));
+            }
+
+            return byName;
+        });
 
     private static bool Accepts(Type parameterType, Type? argumentType, bool hasArgument)
     {

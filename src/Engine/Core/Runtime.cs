@@ -26,6 +26,7 @@ public sealed class Runtime
     private float _physicsAccumulator;
     private bool _guiPassRan;
     private bool _ended;
+    private long _entitiesRegistered;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -121,6 +122,9 @@ public sealed class Runtime
     public IReadOnlyList<Entity> Roots => _roots;
 
     public bool IsQuitRequested { get; private set; }
+
+    /// <summary>The world's changes so far (see <see cref="ChangeCounts"/>).</summary>
+    public ChangeCounts Changes => new(_entitiesRegistered, Lifecycle.ComponentsEnabled, Lifecycle.ComponentsDisabled, Lifecycle.ComponentsDestroyed, Physics.CollidersRebuilt, Physics.CollisionsIgnoredOrRestored);
 
     /// <summary>When set, told the time of every engine system and component hook of each frame (benchmarks only).</summary>
     public IFrameProfiler? Profiler { get; set; }
@@ -361,13 +365,21 @@ public sealed class Runtime
         Scenes.ApplyPendingLoad();
         Time.BeginFrame();
         RunSystems(FramePhase.EarlyUpdate);
+        var start = PieceStart();
         Lifecycle.RunStarts();
+        PieceEnd("starts", start);
         StepPhysics();
         RunSystems(FramePhase.BeforeUpdate);
+        start = PieceStart();
         DelayedCalls.RunDue();
+        PieceEnd("delayed calls", start);
+        start = PieceStart();
         Lifecycle.RunStarts();
+        PieceEnd("starts", start);
         CallEach(Lifecycle.Updating, "Update", static x => x.Update());
+        start = PieceStart();
         Tasks.RunAll();
+        PieceEnd("tasks", start);
         RunSystems(FramePhase.AfterUpdate);
         CallEach(Lifecycle.LateUpdating, "LateUpdate", static x => x.LateUpdate());
         RunSystems(FramePhase.AfterLateUpdate);
@@ -378,7 +390,9 @@ public sealed class Runtime
             RunGuiPass();
         }
 
+        start = PieceStart();
         ProcessPendingDestroys();
+        PieceEnd("destroys", start);
         RunSystems(FramePhase.EndOfFrame);
     }
 
@@ -451,6 +465,25 @@ public sealed class Runtime
         SafeCallUnprofiled(component, hookName, hook);
     }
 
+    /// <summary>
+    /// <see cref="SafeCall(Component, string, Action{Component})"/> for a call that needs no component handed to it
+    /// (a delayed delegate), so the caller wraps it in no lambda of its own.
+    /// </summary>
+    internal void SafeCall(Component component, string hookName, Action call)
+    {
+        var start = Profiler is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            LogHookException(e, component, hookName);
+        }
+
+        Profiler?.Spent(component, start, System.Diagnostics.Stopwatch.GetTimestamp());
+    }
+
     private void SafeCallUnprofiled(Component component, string hookName, Action<Component> hook)
     {
         try
@@ -459,9 +492,14 @@ public sealed class Runtime
         }
         catch (Exception e)
         {
-            var path = component._entity?.Path ?? "(detached)";
-            Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
+            LogHookException(e, component, hookName);
         }
+    }
+
+    private void LogHookException(Exception e, Component component, string hookName)
+    {
+        var path = component._entity?.Path ?? "(detached)";
+        Log.Exception(e, $"{hookName} on {path} ({component.GetType().Name})");
     }
 
     /// <summary>Calls a per-frame hook on every started, enabled component of a hook list.</summary>
@@ -511,8 +549,9 @@ public sealed class Runtime
         entity.RefreshActiveInHierarchy();
     }
 
-    private static void MarkRegistered(Entity entity)
+    private void MarkRegistered(Entity entity)
     {
+        _entitiesRegistered++;
         entity.IsPrototype = false;
         entity.IsRegistered = true;
         foreach (var child in entity.Transform.Children)
@@ -564,7 +603,9 @@ public sealed class Runtime
             {
                 Time.FixedTime += step;
                 CallEach(Lifecycle.FixedUpdating, "FixedUpdate", static x => x.FixedUpdate());
+                var start = PieceStart();
                 Physics.Step(step);
+                PieceEnd("physics step", start);
             }
             finally
             {
@@ -577,6 +618,12 @@ public sealed class Runtime
             _physicsAccumulator = 0f;
         }
     }
+
+    // The frame's own work between the systems and hooks is told to the profiler too, by name, so that a profiler
+    // adding up who spent a frame leaves nothing to the piece that happens to come next.
+    private long PieceStart() => Profiler is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+
+    private void PieceEnd(string piece, long start) => Profiler?.Spent(piece, start, System.Diagnostics.Stopwatch.GetTimestamp());
 
     private void RunSystems(FramePhase phase)
     {

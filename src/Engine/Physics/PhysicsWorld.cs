@@ -40,7 +40,7 @@ public sealed class PhysicsWorld
     private ContactTracker _contacts;
     private SensorContacts _sensors;
     private StaticSweeps _sweeps;
-    private PileSleep _pileSleep = new();
+    private readonly PileSleep _pileSleep = new();
     private PhysicsQueries _queries;
     private Entity? _pressed;
     private int _removedBodies;
@@ -72,7 +72,7 @@ public sealed class PhysicsWorld
         var previous = _world;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
         SimulationPools.Carry(previous, _world);
-        _pileSleep = new PileSleep();
+        _pileSleep.Reset();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
@@ -110,7 +110,14 @@ public sealed class PhysicsWorld
     /// <summary>Pairs of colliders begun in this simulation, and how many needed a new pair object.</summary>
     internal (long Begun, long Made) ContactPairsBegun => _contacts.PairsBegun;
 
+    /// <summary>How many times a collider's shapes were rebuilt.</summary>
+    internal long CollidersRebuilt { get; private set; }
+
+    /// <summary>How many pairs of colliders were set to pass through each other, or to touch again.</summary>
+    internal long CollisionsIgnoredOrRestored { get; private set; }
+
     /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
+
     internal (long Steps, long Allocating, long Bytes) SimulationGarbage => (_simulationSteps, _simulationStepsAllocating, _simulationBytes);
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
@@ -160,6 +167,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        CollisionsIgnoredOrRestored++;
         if (a.IsAttached)
         {
             _pendingRebuild.Add(a);
@@ -205,6 +213,10 @@ public sealed class PhysicsWorld
     /// <summary>Every collider on the segment, nearest <paramref name="start"/> first.</summary>
     public RaycastHit[] LinecastAll(Vector2 start, Vector2 end, int layerMask = Layers.DefaultRaycastLayers) =>
         RaycastAll(start, end - start, (end - start).Length(), layerMask);
+
+    /// <summary>The hits of <see cref="LinecastAll(Vector2, Vector2, int)"/> put into <paramref name="results"/> (cleared first), making no garbage.</summary>
+    public void LinecastAll(Vector2 start, Vector2 end, int layerMask, List<RaycastHit> results) =>
+        RaycastAll(start, end - start, (end - start).Length(), layerMask, results);
 
     /// <summary>The collider under a point nearest the camera (smallest world z; the newest among equals), or null.</summary>
     public Collider? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastLayers)
@@ -492,6 +504,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        CollidersRebuilt++;
         ColliderShapes.Remove(collider, host);
         ColliderShapes.Build(collider, host, _runtime.Log);
         host.Owner?.ApplyMass();

@@ -33,6 +33,19 @@ internal sealed class PileSleep
     private long _look;
     private int _steps;
 
+    /// <summary>
+    /// Starts over for a fresh simulation, as a new instance would, but keeps the lists' room: a level's first pile
+    /// then grows nothing in the middle of play.
+    /// </summary>
+    public void Reset()
+    {
+        _stack.Clear();
+        _pile.Clear();
+        _visit = 0;
+        _look = 0;
+        _steps = 0;
+    }
+
     /// <summary>After a step of <paramref name="dt"/> seconds: times each awake drop's rest and puts piles that have rested long enough to sleep.</summary>
     public void Update(List<PhysicsBody> bodies, float dt)
     {

@@ -176,7 +176,14 @@ public sealed class ParticleEmitter : Renderer
             e._paused = true;
         });
 
-    protected internal override void Awake() => _random = new Random(Runtime.Random.Range(0, int.MaxValue));
+    protected internal override void Awake()
+    {
+        _random = new Random(Runtime.Random.Range(0, int.MaxValue));
+
+        // Room for as many particles as the settings keep alive at once, made while the scene loads: growing the
+        // stores at the first emission would be garbage in the middle of play.
+        Reserve(PeakEstimate());
+    }
 
     protected override void OnRendererEnabled()
     {
@@ -213,7 +220,8 @@ public sealed class ParticleEmitter : Renderer
 
         var sprite = Sprite ?? context.World.DefaultParticleSprite;
         var (uv0, uv1) = sprite.Uv;
-        Ensure(_count);
+        // Sized to the particle store, not to this frame's count: a count creeping up would remake them frame after frame.
+        Ensure(_particles.Length);
         var origin = WorldSpace ? Vector2.Zero : Position2D;
         for (var i = 0; i < _count; i++)
         {
@@ -404,6 +412,29 @@ public sealed class ParticleEmitter : Renderer
             Rotation = Between(random, StartRotation.X, StartRotation.Y),
             AngularVelocity = Between(random, AngularVelocity.X, AngularVelocity.Y),
         };
+    }
+
+    /// <summary>The particles alive at once at the settings' rate and longest life, plus one of each burst.</summary>
+    private int PeakEstimate()
+    {
+        var bursts = 0;
+        foreach (var burst in Bursts)
+        {
+            bursts += Math.Max(0, burst.Count);
+        }
+
+        var streamed = EmissionRate > 0f ? (int)MathF.Ceiling(EmissionRate * MathF.Max(0.01f, MathF.Max(StartLifetime.X, StartLifetime.Y))) + 1 : 0;
+        return Math.Min(MaxParticles, Math.Max(16, streamed + bursts));
+    }
+
+    private void Reserve(int particles)
+    {
+        if (particles > _particles.Length)
+        {
+            Array.Resize(ref _particles, particles);
+        }
+
+        Ensure(particles);
     }
 
     private static float Between(Random random, float min, float max) => max <= min ? min : min + (random.NextSingle() * (max - min));

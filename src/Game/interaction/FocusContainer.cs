@@ -67,9 +67,11 @@ public class FocusContainer : Component
     {
         for (var t = p_object?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var container in t.Entity.GetComponents<FocusContainer>())
+            // By index over the entity's own list: asked on every frame of a swipe, where a copy was garbage.
+            var components = t.Entity.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (container.Enabled)
+                if (components[i] is FocusContainer { IsDestroyed: false, Enabled: true } container)
                 {
                     return container;
                 }

@@ -54,6 +54,7 @@ public sealed partial class OrvelUICamera
             if (entry.go is null || entry.go.IsDestroyed)
             {
                 list.RemoveAt(i);
+                Recycle(entry);
                 continue;
             }
 
@@ -66,6 +67,7 @@ public sealed partial class OrvelUICamera
                 else if (--entry.counter <= 0)
                 {
                     list.Remove(entry);
+                    Recycle(entry);
                     Notify(p_object, "OnHover", false);
                 }
 
@@ -75,13 +77,39 @@ public sealed partial class OrvelUICamera
 
         if (p_highlighted)
         {
-            list.Add(new Highlighted { go = p_object, counter = 1 });
+            // The pointer passes over objects all through play: the entries that left are used again.
+            var entry = State.SpareHighlights.TryPop(out var spare) ? spare : new Highlighted();
+            entry.go = p_object;
+            entry.counter = 1;
+            list.Add(entry);
             Notify(p_object, "OnHover", true);
         }
     }
 
-    public static bool IsHighlighted(Entity? p_object) =>
-        p_object is not null && State.Highlighted.Any(h => ReferenceEquals(h.go, p_object));
+    private static void Recycle(Highlighted p_entry)
+    {
+        p_entry.go = null;
+        p_entry.counter = 0;
+        State.SpareHighlights.Push(p_entry);
+    }
+
+    public static bool IsHighlighted(Entity? p_object)
+    {
+        if (p_object is null)
+        {
+            return false;
+        }
+
+        foreach (var entry in State.Highlighted)
+        {
+            if (ReferenceEquals(entry.go, p_object))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void ShowTooltip(bool p_show)
     {

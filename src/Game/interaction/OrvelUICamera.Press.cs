@@ -18,6 +18,32 @@ public sealed partial class OrvelUICamera
         Notify(p_object, p_message, p_value ? s_boxedTrue : s_boxedFalse, p_byCallingEachBehaviour);
 
     /// <summary>
+    /// <see cref="Notify(Entity?, string, object?, bool)"/> with a typed value: a value reaches receivers taking its
+    /// own type unboxed, so a message sent on every frame (a drag's movement) makes no garbage. References, values
+    /// that can be null, and calls on each component take the boxed path.
+    /// </summary>
+    public static void Notify<T>(Entity? p_object, string p_message, T p_value, bool p_byCallingEachBehaviour = false)
+    {
+        if (p_byCallingEachBehaviour || !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null)
+        {
+            Notify(p_object, p_message, (object?)p_value, p_byCallingEachBehaviour);
+            return;
+        }
+
+        if (p_object is null || p_object.IsDestroyed)
+        {
+            return;
+        }
+
+        var generic = State.GenericEventHandler;
+        p_object.SendMessage(p_message, p_value);
+        if (generic is not null && !ReferenceEquals(generic, p_object))
+        {
+            generic.SendMessage(p_message, p_value);
+        }
+    }
+
+    /// <summary>
     /// Sends a message by name to an object (no receiver needed) and a copy to the generic handler. With
     /// <paramref name="p_byCallingEachBehaviour"/> the method is called on each component instead.
     /// </summary>

@@ -59,6 +59,7 @@ public sealed partial class OrvelUICamera
         public readonly MouseOrTouch Controller = new();
         public readonly Dictionary<int, MouseOrTouch> Touches = new();
         public readonly List<Highlighted> Highlighted = new();
+        public readonly Stack<Highlighted> SpareHighlights = new();
         public OrvelUICamera? Current;
         public Camera? CurrentCamera;
         public int CurrentTouchId = -1;

@@ -9,6 +9,9 @@ using PinPup.Game.Foundation;
 /// <summary>What both cutters do to the ropes they touch or cross.</summary>
 internal static class RopeCutting
 {
+    // A swipe sweeps on every frame it moves; its hits go into one list, taken while a sweep walks it.
+    private static readonly RuntimeLocal<List<RaycastHit>?> s_sweepHits = new();
+
     /// <summary>Cuts the rope at a touched node; anything that is not a node is left alone.</summary>
     public static bool TryCut(Entity? p_object)
     {
@@ -29,12 +32,23 @@ internal static class RopeCutting
             return;
         }
 
-        foreach (var hit in p_physics.LinecastAll(p_from, p_to, p_mask))
+        var hits = s_sweepHits.Value ?? new List<RaycastHit>();
+        s_sweepHits.Value = null;
+        try
         {
-            if (hit.Collider.IsAlive())
+            p_physics.LinecastAll(p_from, p_to, p_mask, hits);
+            foreach (var hit in hits)
             {
-                TryCut(hit.Collider.Entity);
+                if (hit.Collider.IsAlive())
+                {
+                    TryCut(hit.Collider.Entity);
+                }
             }
+        }
+        finally
+        {
+            hits.Clear();
+            s_sweepHits.Value = hits;
         }
     }
 

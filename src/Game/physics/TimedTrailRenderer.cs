@@ -43,6 +43,11 @@ public class TimedTrailRenderer : Component
 
     private Mesh? _mesh;
 
+    // A trail moves on every frame of a swipe: its points and the strip's arrays (one set per length, since the mesh
+    // takes arrays of exactly its size) are kept and used again rather than made anew.
+    private readonly Stack<Point> _sparePoints = new();
+    private readonly Dictionary<int, Strip> _strips = new();
+
     public sealed class Point
     {
         public float timeCreated;
@@ -57,7 +62,15 @@ public class TimedTrailRenderer : Component
 
     protected float FrameTime => ignoreTimeScale ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime;
 
-    public virtual void ClearPoints() => points.Clear();
+    public virtual void ClearPoints()
+    {
+        foreach (var point in points)
+        {
+            _sparePoints.Push(point);
+        }
+
+        points.Clear();
+    }
 
     public virtual void Init()
     {
@@ -197,7 +210,11 @@ public class TimedTrailRenderer : Component
 
             if (add)
             {
-                points.Add(new Point { position = position, timeCreated = now });
+                var point = _sparePoints.TryPop(out var spare) ? spare : new Point();
+                point.position = position;
+                point.timeCreated = now;
+                point.lineBreak = false;
+                points.Add(point);
                 lastPosition = position;
             }
             else
@@ -252,6 +269,10 @@ public class TimedTrailRenderer : Component
             {
                 points[kept++] = points[i];
             }
+            else
+            {
+                _sparePoints.Push(points[i]);
+            }
         }
 
         points.RemoveRange(kept, points.Count - kept);
@@ -263,10 +284,13 @@ public class TimedTrailRenderer : Component
         }
 
         var count = points.Count;
-        var vertices = new Vector3[count * 2];
-        var vertexColors = new Color[count * 2];
-        var uvs = new Vector2[count * 2];
-        var triangles = new int[(count - 1) * 6];
+        if (!_strips.TryGetValue(count, out var strip))
+        {
+            strip = new Strip(count);
+            _strips[count] = strip;
+        }
+
+        var (vertices, vertexColors, uvs, triangles) = (strip.Vertices, strip.Colors, strip.Uvs, strip.Triangles);
         var cameraPosition = p_camera.Transform.Position;
         var running = 0f;
         for (var i = 0; i < count; i++)
@@ -306,12 +330,36 @@ public class TimedTrailRenderer : Component
                 triangles[at + 4] = 2 * i;
                 triangles[at + 5] = (2 * i) - 1;
             }
+            else if (i > 0)
+            {
+                // No strip across a break: the arrays are used again, so its slots are cleared, not left as they were.
+                Array.Clear(triangles, (i - 1) * 6, 6);
+            }
         }
 
         _mesh.Vertices = vertices;
         _mesh.Colors = vertexColors;
         _mesh.Uv = uvs;
         _mesh.Triangles = triangles;
+    }
+
+    private sealed class Strip
+    {
+        public Strip(int points)
+        {
+            Vertices = new Vector3[points * 2];
+            Colors = new Color[points * 2];
+            Uvs = new Vector2[points * 2];
+            Triangles = new int[(points - 1) * 6];
+        }
+
+        public Vector3[] Vertices { get; }
+
+        public Color[] Colors { get; }
+
+        public Vector2[] Uvs { get; }
+
+        public int[] Triangles { get; }
     }
 
     private static float AngleDegrees(Vector3 p_a, Vector3 p_b)

@@ -54,6 +54,30 @@ public class MessageAllocationTests
         Assert.Equal(1, t.Runtime.DelayedCalls.PendingCount);
     }
 
+    [Fact]
+    public void Repeating_calls_and_due_delegate_calls_run_on_time_without_garbage()
+    {
+        var t = new TestRuntime();
+        var caller = t.Runtime.CreateEntity("caller").AddComponent<PingCounter>();
+        caller.InvokeRepeating(nameof(PingCounter.Ping), 0.1f, 0.25f);
+        var ran = 0;
+        Action run = () => ran++;
+        for (var i = 0; i < 3; i++)
+        {
+            caller.Invoke(run, 0.5f + i);
+        }
+
+        t.Runtime.RunFrames(2);
+
+        // Each second-long stretch holds one delegate call and four repeats.
+        var allocated = Garbage.QuietestOf(3, _ => t.Runtime.RunFrames(60));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, ran);
+        Assert.Equal(12, caller.Pings);
+        Assert.Equal(1, t.Runtime.DelayedCalls.PendingCount);
+    }
+
     private sealed class PingCounter : Component
     {
         public int Pings;

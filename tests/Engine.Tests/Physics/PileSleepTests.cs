@@ -134,6 +134,36 @@ public class PileSleepTests
         }
     }
 
+    [Fact]
+    public void A_watcher_started_over_for_a_fresh_simulation_puts_the_next_pile_to_sleep_without_garbage()
+    {
+        // The world keeps one watcher across scene loads and starts it over; a level's first pile must not grow it.
+        var watcher = new PileSleep();
+        for (var level = 0; level < 2; level++)
+        {
+            var t = new PhysicsTestWorld();
+            Box(t);
+            var drops = Pour(t, 200);
+            var bodies = drops.Select(d => d.Native!).ToList();
+            watcher.Reset();
+            drops[0].Velocity = new Vector2(0f, 0.3f);
+            var allocated = 0L;
+            for (var i = 0; i < 900 && drops.Any(d => d.IsAwake); i++)
+            {
+                t.Physics.Step(0.02f);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                watcher.Update(bodies, 0.02f);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.All(drops, d => Assert.False(d.IsAwake));
+            if (level == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
+    }
+
     private static bool Inside(Body2D drop) => drop.Position.Y > -Radius && MathF.Abs(drop.Position.X) < HalfWidth + Radius;
 
     private static (BoxCollider Left, BoxCollider Right) Box(PhysicsTestWorld t, float offsetX = 0f)

@@ -28,7 +28,7 @@ public class PressAllocationTests
         var pointer = cameraEntity.AddComponent<OrvelUICamera>();
         pointer.stickyPress = stickyPress;
 
-        // No drag starts: a drag sends its movement as a boxed value on every frame.
+        // No drag starts: this is the press and hover machine alone (drags have a test of their own).
         pointer.mouseDragThreshold = 1e6f;
         var presses = 0;
         if (someoneListensToPresses)

@@ -46,7 +46,7 @@ public sealed partial class PuppyScript
 
         if (tag == GameTags.Enemy)
         {
-            DeathStep(() => AttackedBy(Contacts.Find<EnemyScript>(other)));
+            KilledByEnemy(other);
         }
 
         if (tag == GameTags.WaterBase)
@@ -66,18 +66,12 @@ public sealed partial class PuppyScript
 
         if (tag == GameTags.Bomb)
         {
-            if (DeathStep(() => BombScript.Explode(other.Entity)))
-            {
-                Sfx.Play(s => s.BombBlastPlay());
-            }
+            KilledByBomb(other.Entity, fired: false);
         }
 
         if (tag == GameTags.FiredBomb)
         {
-            if (DeathStep(() => LevelPieces.ExplodeFiredBomb(other.Entity)))
-            {
-                Sfx.Play(s => s.BombBlastPlay());
-            }
+            KilledByBomb(other.Entity, fired: true);
         }
 
         if (tag == GameTags.TrapTrigger)
@@ -98,6 +92,18 @@ public sealed partial class PuppyScript
         if (tag == GameTags.AxeTrigger)
         {
             DeathStep();
+        }
+    }
+
+    // The deaths that take a call with them are apart from the hook: a lambda there over the collider touched would
+    // be made on every contact the puppy begins, deadly or not.
+    private void KilledByEnemy(Collider enemy) => DeathStep(() => AttackedBy(Contacts.Find<EnemyScript>(enemy)));
+
+    private void KilledByBomb(Entity bomb, bool fired)
+    {
+        if (DeathStep(fired ? () => LevelPieces.ExplodeFiredBomb(bomb) : () => BombScript.Explode(bomb)))
+        {
+            Sfx.Play(s => s.BombBlastPlay());
         }
     }
 

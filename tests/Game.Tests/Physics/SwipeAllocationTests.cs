@@ -1,0 +1,61 @@
+namespace PinPup.Game.Tests.Physics;
+
+using System.Numerics;
+using PinPup.Engine.Input;
+using PinPup.Engine.Mathematics;
+using PinPup.Engine.Physics;
+using PinPup.Engine.Rendering;
+using PinPup.Game.Interaction;
+using PinPup.Game.Physics;
+using PinPup.Game.Tests.Foundation;
+using PinPup.TestSupport;
+
+/// <summary>
+/// A swipe held across the level moves the cutter, sweeps its path for ropes and rebuilds its fading trail on
+/// every frame: all of it goes on without garbage.
+/// </summary>
+public class SwipeAllocationTests
+{
+    [Fact]
+    public void Frames_of_a_swipe_cutting_across_objects_with_its_trail_allocate_nothing()
+    {
+        var input = new ScriptedInput();
+        using var world = new FrameworkWorld(input: input);
+        var cameraEntity = world.Create("Main Camera");
+        cameraEntity.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraEntity.AddComponent<Camera>();
+        cameraEntity.AddComponent<OrvelUICamera>();
+        foreach (var x in new[] { -1.5f, 0f, 1.5f })
+        {
+            var post = world.Create($"Post {x}");
+            post.Transform.Position = new Vector3(x, -3f, 0f);
+            post.AddComponent<BoxCollider>().Size = new Vector2(0.3f, 2f);
+        }
+
+        var cutterEntity = world.Create("Cutter");
+        var trail = cutterEntity.AddComponent<TimedTrailRenderer>();
+        trail.lifeTime = 0.3f;
+        var sensor = cutterEntity.AddComponent<CircleCollider>();
+        sensor.Radius = 0.05f;
+        sensor.IsTrigger = true;
+        var cutter = cutterEntity.AddComponent<RopeCutterTrail>();
+        world.Tick();
+
+        // Back and forth across the posts, a zigzag so the trail keeps bending and keeps its points.
+        Vector2 Screen(float x, float y) => camera.WorldToScreenPoint(new Vector3(x, y, 0f)).XY();
+        var frame = world.Runtime.Time.FrameCount + 1;
+        input.Press(frame, Screen(-3f, -3f), 0);
+        for (var i = 1; i <= 300; i++)
+        {
+            input.MoveTo(frame + i, Screen(3f * MathF.Sin(i * 0.1f), -3f + (0.4f * (i % 2))));
+        }
+
+        world.Tick(120);
+        var allocated = Garbage.QuietestOf(3, _ => world.Tick(50));
+
+        Assert.Equal(0, allocated);
+        Assert.True(cutter.Cutting);
+        Assert.True(trail.points.Count >= 2);
+        Assert.Equal(trail.points.Count * 2, trail.TrailMesh!.Vertices.Length);
+    }
+}
