@@ -229,7 +229,7 @@ internal static class GameRun
     private static void PrintSteadyAndEventFrames(List<LevelFrames> levels)
     {
         Console.WriteLine();
-        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no load, not the level won, lost or ended) and event frames, after each level's first:");
+        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no body taken out or put back, no load, not the level won, lost or ended) and event frames, after each level's first:");
         Console.WriteLine("| Level | Steady | allocating | bytes | in step | max | Event | allocating | bytes | max |");
         Console.WriteLine("|------:|-------:|-----------:|------:|--------:|----:|------:|-----------:|------:|----:|");
         var steadyAll = new List<double>();
