@@ -32,6 +32,9 @@ internal enum FrameEvents
     /// <summary>A pair of colliders was set to pass through each other, or to touch again (their shapes are rebuilt next).</summary>
     Ignored = 1 << 7,
 
+    /// <summary>A body was taken out of the simulation or put back.</summary>
+    BodySwitched = 1 << 11,
+
     /// <summary>A scene was loaded.</summary>
     SceneLoaded = 1 << 8,
 
@@ -65,6 +68,7 @@ internal static class FrameEventReader
         events |= changes.ComponentsDestroyed > 0 ? FrameEvents.Destroyed : 0;
         events |= changes.CollidersRebuilt > 0 ? FrameEvents.Rebuilt : 0;
         events |= changes.CollisionsIgnoredOrRestored > 0 ? FrameEvents.Ignored : 0;
+        events |= changes.BodiesSwitched > 0 ? FrameEvents.BodySwitched : 0;
         return events;
     }
 }

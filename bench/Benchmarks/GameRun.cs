@@ -222,12 +222,14 @@ internal static class GameRun
 
     /// <summary>
     /// Splits each level's frames after its first into steady frames (no input edge, nothing made, switched,
-    /// destroyed or rebuilt, no load, not the end) and event frames, and prints how many of each allocated.
+    /// destroyed, rebuilt or set to pass through, no load, not the frame the level is decided or ends) and event
+    /// frames, and prints how many of each allocated; the steady frames' garbage inside the simulation's step is
+    /// split into time-of-impact work and the growth of its stores.
     /// </summary>
     private static void PrintSteadyAndEventFrames(List<LevelFrames> levels)
     {
         Console.WriteLine();
-        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no load, not the level won, lost or ended) and event frames, after each level's first:");
+        Console.WriteLine("Steady frames (no input edge, nothing made, switched on or off, destroyed, rebuilt or set to pass through, no body taken out or put back, no load, not the level won, lost or ended) and event frames, after each level's first:");
         Console.WriteLine("| Level | Steady | allocating | bytes | in step | max | Event | allocating | bytes | max |");
         Console.WriteLine("|------:|-------:|-----------:|------:|--------:|----:|------:|-----------:|------:|----:|");
         var steadyAll = new List<double>();

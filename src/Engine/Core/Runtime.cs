@@ -124,7 +124,7 @@ public sealed class Runtime
     public bool IsQuitRequested { get; private set; }
 
     /// <summary>The world's changes so far (see <see cref="ChangeCounts"/>).</summary>
-    public ChangeCounts Changes => new(_entitiesRegistered, Lifecycle.ComponentsEnabled, Lifecycle.ComponentsDisabled, Lifecycle.ComponentsDestroyed, Physics.CollidersRebuilt, Physics.CollisionsIgnoredOrRestored);
+    public ChangeCounts Changes => new(_entitiesRegistered, Lifecycle.ComponentsEnabled, Lifecycle.ComponentsDisabled, Lifecycle.ComponentsDestroyed, Physics.CollidersRebuilt, Physics.CollisionsIgnoredOrRestored, Physics.BodiesSwitched);
 
     /// <summary>When set, told the time of every engine system and component hook of each frame (benchmarks only).</summary>
     public IFrameProfiler? Profiler { get; set; }

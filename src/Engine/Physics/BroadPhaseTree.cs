@@ -53,6 +53,29 @@ internal sealed class BroadPhaseTree : IBroadPhase
         return Math.Clamp(side * MarginShare, MinMargin, MaxMargin);
     }
 
+    /// <summary>
+    /// Takes over the pair, moved and walk buffers of an emptied tree, where they are larger: they grow in play as
+    /// many shapes move at once, and a fresh tree for every scene would grow them again. Only their room is used;
+    /// what they hold is past their counts.
+    /// </summary>
+    public void TakeBuffersOf(BroadPhaseTree previous)
+    {
+        if (previous._pairs.Length > _pairs.Length)
+        {
+            _pairs = previous._pairs;
+        }
+
+        if (previous._moved.Length > _moved.Length)
+        {
+            _moved = previous._moved;
+        }
+
+        if (previous._stack is { } stack && stack.Length > (_stack?.Length ?? 0))
+        {
+            _stack = stack;
+        }
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         var id = AllocateNode();

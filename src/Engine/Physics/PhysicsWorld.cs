@@ -116,6 +116,9 @@ public sealed class PhysicsWorld
     /// <summary>How many pairs of colliders were set to pass through each other, or to touch again.</summary>
     internal long CollisionsIgnoredOrRestored { get; private set; }
 
+    /// <summary>How many times a body was taken out of the simulation or put back.</summary>
+    internal long BodiesSwitched { get; private set; }
+
     /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
 
     internal (long Steps, long Allocating, long Bytes) SimulationGarbage => (_simulationSteps, _simulationStepsAllocating, _simulationBytes);
@@ -394,6 +397,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        BodiesSwitched++;
         if (simulated)
         {
             body.Native.Enabled = true;

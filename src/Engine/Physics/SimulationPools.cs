@@ -29,6 +29,12 @@ internal static class SimulationPools
             CarryContacts(from.ContactManager, to.ContactManager);
         }
 
+        // The engine's broad phase: the buffers its pair search grows.
+        if (from.ContactManager.BroadPhase is BroadPhaseTree oldTree && to.ContactManager.BroadPhase is BroadPhaseTree newTree && !ReferenceEquals(oldTree, newTree))
+        {
+            newTree.TakeBuffersOf(oldTree);
+        }
+
         // The island search's stack of bodies.
         if (s_bodyStack?.GetValue(from) is Body[] stack && s_bodyStack.GetValue(to) is Body[] fresh && stack.Length > fresh.Length)
         {

@@ -12,13 +12,14 @@ public class ChangeCountTests
 {
     public static TheoryData<string, ChangeCounts> Changes => new()
     {
-        { "nothing", new ChangeCounts(0, 0, 0, 0, 0, 0) },
-        { "made", new ChangeCounts(1, 1, 0, 0, 0, 0) },
-        { "hidden", new ChangeCounts(0, 0, 2, 0, 0, 0) },
-        { "switched off", new ChangeCounts(0, 0, 1, 0, 0, 0) },
-        { "destroyed", new ChangeCounts(0, 0, 2, 2, 0, 0) },
-        { "resized", new ChangeCounts(0, 0, 0, 0, 1, 0) },
-        { "ignored", new ChangeCounts(0, 0, 0, 0, 1, 1) },
+        { "nothing", new ChangeCounts(0, 0, 0, 0, 0, 0, 0) },
+        { "made", new ChangeCounts(1, 1, 0, 0, 0, 0, 0) },
+        { "hidden", new ChangeCounts(0, 0, 2, 0, 0, 0, 1) },
+        { "switched off", new ChangeCounts(0, 0, 1, 0, 0, 0, 0) },
+        { "destroyed", new ChangeCounts(0, 0, 2, 2, 0, 0, 1) },
+        { "resized", new ChangeCounts(0, 0, 0, 0, 1, 0, 0) },
+        { "ignored", new ChangeCounts(0, 0, 0, 0, 1, 1, 0) },
+        { "unsimulated", new ChangeCounts(0, 0, 0, 0, 0, 0, 1) },
     };
 
     [Theory]
@@ -50,6 +51,9 @@ public class ChangeCountTests
                 break;
             case "ignored":
                 t.Physics.IgnoreCollision(floor, ball.Entity.GetComponent<CircleCollider>()!);
+                break;
+            case "unsimulated":
+                ball.Simulated = false;
                 break;
         }
 

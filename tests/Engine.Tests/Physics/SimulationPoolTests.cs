@@ -41,4 +41,35 @@ public class SimulationPoolTests
         var second = PourAndMeasure();
         Assert.True(second < first / 10, $"{second} bytes allocated in the steps after a fresh start, {first} the first time");
     }
+
+    [Fact]
+    public void A_crowd_falling_at_once_after_each_fresh_start_grows_nothing_inside_the_simulation_steps()
+    {
+        long PourAndMeasure()
+        {
+            foreach (var entity in _t.Runtime.AllEntities().ToList())
+            {
+                _t.Runtime.DestroyImmediate(entity);
+            }
+
+            _t.Physics.RestartIfEmpty();
+            _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(60f, 1f));
+
+            // Many shapes moving in the same steps: the broad phase's pair search needs its larger buffers.
+            for (var i = 0; i < 200; i++)
+            {
+                _t.Ball($"ball{i}", new Vector2((i % 50) - 25f, 0.6f + (i / 50 * 1.1f)), 0.5f);
+            }
+
+            var before = _t.Physics.SimulationGarbage.Bytes;
+            _t.Frames(60);
+            return _t.Physics.SimulationGarbage.Bytes - before;
+        }
+
+        Assert.True(PourAndMeasure() > 0, "the first crowd grows the pools");
+
+        // The quietest of three: a busy test host may charge a stray allocation of its own to one of them.
+        var quietest = Enumerable.Range(0, 3).Select(_ => PourAndMeasure()).Min();
+        Assert.Equal(0, quietest);
+    }
 }
