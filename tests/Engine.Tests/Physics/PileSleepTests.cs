@@ -116,17 +116,7 @@ public class PileSleepTests
         var watcher = new PileSleep();
         for (var round = 0; round < 2; round++)
         {
-            drops[0].Velocity = new Vector2(0f, 0.3f);
-            var allocated = 0L;
-            for (var i = 0; i < 900 && drops.Any(d => d.IsAwake); i++)
-            {
-                t.Physics.Step(0.02f);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                watcher.Update(bodies, 0.02f);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-
-            Assert.All(drops, d => Assert.False(d.IsAwake));
+            var allocated = NudgeAndWatchUntilAsleep(t, drops, bodies, watcher);
             if (round == 1)
             {
                 Assert.Equal(0, allocated);
@@ -146,22 +136,32 @@ public class PileSleepTests
             var drops = Pour(t, 200);
             var bodies = drops.Select(d => d.Native!).ToList();
             watcher.Reset();
-            drops[0].Velocity = new Vector2(0f, 0.3f);
-            var allocated = 0L;
-            for (var i = 0; i < 900 && drops.Any(d => d.IsAwake); i++)
-            {
-                t.Physics.Step(0.02f);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                watcher.Update(bodies, 0.02f);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-
-            Assert.All(drops, d => Assert.False(d.IsAwake));
+            var allocated = NudgeAndWatchUntilAsleep(t, drops, bodies, watcher);
             if (level == 1)
             {
                 Assert.Equal(0, allocated);
             }
         }
+    }
+
+    /// <summary>
+    /// Stirs a resting pile and steps until it sleeps again, watching it with <paramref name="watcher"/> beside the
+    /// world's own; the bytes the watcher allocated.
+    /// </summary>
+    private static long NudgeAndWatchUntilAsleep(PhysicsTestWorld t, List<Body2D> drops, List<PhysicsBody> bodies, PileSleep watcher)
+    {
+        drops[0].Velocity = new Vector2(0f, 0.3f);
+        var allocated = 0L;
+        for (var i = 0; i < 900 && drops.Any(d => d.IsAwake); i++)
+        {
+            t.Physics.Step(0.02f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watcher.Update(bodies, 0.02f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.All(drops, d => Assert.False(d.IsAwake));
+        return allocated;
     }
 
     private static bool Inside(Body2D drop) => drop.Position.Y > -Radius && MathF.Abs(drop.Position.X) < HalfWidth + Radius;
