@@ -104,7 +104,7 @@ public sealed class StartupChainTests : IDisposable
         { "/config/BaseData.json", "status:404", "BaseData from the package" },
         { "/config/BaseData.json", "html:502", "BaseData from the package" },
         { "/config/BaseData.json", "truncate", "BaseData from the package" },
-        { "/", "slow:15000", "offline" },
+        { "/", "slow:60000", "offline" },
         { "/", "status:503", "offline" },
         { "/", "truncate", "offline" },
         { "/time.php", "status:500", "device clock" },
@@ -157,7 +157,7 @@ public sealed class StartupChainTests : IDisposable
     public async Task The_probe_gives_up_on_a_slow_server_even_while_the_game_is_paused()
     {
         await using var server = await DevServerScope.StartAsync();
-        server.Fail("/", "slow:15000");
+        server.Fail("/", "slow:60000");
         using var run = new StartupRun(_data.Path, serverBase: server.Base);
         run.Runtime.Time.TimeScale = 0f;
 

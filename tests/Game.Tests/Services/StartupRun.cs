@@ -26,7 +26,8 @@ internal sealed class StartupRun : IDisposable
     public const string GameScene = "Game";
 
     // The probe gives up after 600 frames: 10 ms a frame gives a busy machine's dev server some 6 s to answer,
-    // while a server told to take 15 s stays slower than the probe.
+    // while a server told to take 60 s stays slower than the probe even when a loaded test host makes each frame
+    // take several times that (the probe aborts the request when it gives up, so nothing waits the minute out).
     private const int MaxWallMillisecondsPerFrame = 10;
 
     private bool _shutDown;
