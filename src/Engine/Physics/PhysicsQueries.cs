@@ -140,7 +140,8 @@ internal sealed class PhysicsQueries
         try
         {
             _world.RayCast(_everyHit ??= EveryHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
-            foreach (var hit in _allHits.Values)
+            // Over the pairs, not Values: the values' view is an object the dictionary makes on first use.
+            foreach (var (_, hit) in _allHits)
             {
                 results.Add(hit);
             }
