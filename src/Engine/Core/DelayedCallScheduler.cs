@@ -10,7 +10,7 @@ public sealed class DelayedCallScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _due = new();
+    private readonly List<(Entry Entry, long Sequence)> _due = new();
     private bool _dueInUse;
     private long _sequence;
 
@@ -72,14 +72,14 @@ public sealed class DelayedCallScheduler
 
         // Most frames have calls waiting but none due: those frames build nothing.
         var now = _runtime.Time.Time + FrameTime.DueTolerance;
-        List<Entry>? due = null;
+        List<(Entry Entry, long Sequence)>? due = null;
         foreach (var entry in _entries)
         {
             if (entry.Due <= now)
             {
                 // The list is kept for the next frame with calls due, unless a call runs the due calls itself.
-                due ??= _dueInUse ? new List<Entry>() : _due;
-                due.Add(entry);
+                due ??= _dueInUse ? new List<(Entry, long)>() : _due;
+                due.Add((entry, entry.Sequence));
             }
         }
 
@@ -119,13 +119,15 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    private void RunEach(List<Entry> due)
+    private void RunEach(List<(Entry Entry, long Sequence)> due)
     {
         // Sequences are unique, so this order is total and the sort's instability cannot show.
-        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var entry in due)
+        due.Sort(static (a, b) => a.Entry.Due != b.Entry.Due ? a.Entry.Due.CompareTo(b.Entry.Due) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var (entry, sequence) in due)
         {
-            if (!_entries.Remove(entry))
+            // A repeating call run meanwhile by a nested run of the due calls has gone back in under a new
+            // sequence: that is its next turn, not this one. An entry retired and used again has a new one too.
+            if (entry.Sequence != sequence || !_entries.Remove(entry))
             {
                 continue;
             }

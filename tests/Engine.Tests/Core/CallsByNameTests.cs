@@ -175,4 +175,19 @@ public class CallsByNameTests
         Assert.Equal(ticks, journal.Count(x => x == "tick"));
         Assert.True(forever.IsFinished);
     }
+
+    [Fact]
+    public void A_repeating_call_run_by_a_nested_run_of_the_due_calls_takes_that_turn_once()
+    {
+        var (r, journal) = Make();
+
+        // Due together, the earlier one first: it runs a whole frame of its own, whose due calls include the repeating one.
+        r.Invoke(() => _t.Runtime.Tick(), 0.5f, "Nested");
+        r.InvokeRepeating("Ping", 0.5f, 1f);
+        _t.Runtime.RunFrames(40);
+        Assert.Single(journal, "r:Ping");
+
+        _t.Runtime.RunFrames(60);
+        Assert.Equal(2, journal.Count(j => j == "r:Ping"));
+    }
 }
