@@ -7,6 +7,10 @@ namespace PinPup.Engine.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> _voices = new();
+
+    // A game starts sounds all through play (the win jingle in a steady frame): the records of sounds that ended
+    // are used again rather than made anew.
+    private readonly Stack<Voice> _spareVoices = new(8);
     private int _nextId = 1;
 
     public bool IsAvailable => false;
@@ -25,13 +29,21 @@ public sealed class SilentAudioBackend : IAudioBackend
         var id = _nextId++;
         if (loop || clip.Length > 0f)
         {
-            _voices[id] = new Voice(clip, clip.Length, loop, Math.Clamp(volume, 0f, 1f));
+            var record = _spareVoices.TryPop(out var spare) ? spare : new Voice();
+            record.Set(clip, clip.Length, loop, Math.Clamp(volume, 0f, 1f));
+            _voices[id] = record;
         }
 
         return new AudioVoice(id);
     }
 
-    public void Stop(AudioVoice voice) => _voices.Remove(voice.Id);
+    public void Stop(AudioVoice voice)
+    {
+        if (_voices.Remove(voice.Id, out var record))
+        {
+            Recycle(record);
+        }
+    }
 
     public bool IsPlaying(AudioVoice voice) => _voices.ContainsKey(voice.Id);
 
@@ -63,20 +75,40 @@ public sealed class SilentAudioBackend : IAudioBackend
             if (voice.Remaining <= 0f)
             {
                 _voices.Remove(id);
+                Recycle(voice);
             }
         }
     }
 
-    public void Dispose() => _voices.Clear();
-
-    private sealed class Voice(AudioClip clip, float remaining, bool loop, float volume)
+    public void Dispose()
     {
-        public AudioClip Clip { get; } = clip;
+        _voices.Clear();
+        _spareVoices.Clear();
+    }
 
-        public float Remaining { get; set; } = remaining;
+    private void Recycle(Voice voice)
+    {
+        // A spare holds no clip, so an ended sound keeps nothing alive.
+        voice.Set(null!, 0f, false, 0f);
+        _spareVoices.Push(voice);
+    }
 
-        public bool Loop { get; } = loop;
+    private sealed class Voice
+    {
+        public AudioClip Clip { get; private set; } = null!;
 
-        public float Volume { get; set; } = volume;
+        public float Remaining { get; set; }
+
+        public bool Loop { get; private set; }
+
+        public float Volume { get; set; }
+
+        public void Set(AudioClip clip, float remaining, bool loop, float volume)
+        {
+            Clip = clip;
+            Remaining = remaining;
+            Loop = loop;
+            Volume = volume;
+        }
     }
 }

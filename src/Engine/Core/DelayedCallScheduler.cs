@@ -14,6 +14,13 @@ public sealed class DelayedCallScheduler
     private bool _dueInUse;
     private long _sequence;
 
+    // Calls are scheduled all through play (a portal's arrival, a win's steps): entries that ran or were cancelled
+    // are used again. While due calls run, the lists being walked may still hold such an entry, so it waits in
+    // _retired until the outermost run ends.
+    private readonly Stack<Entry> _spare = new(16);
+    private readonly List<Entry> _retired = new(8);
+    private int _running;
+
     internal DelayedCallScheduler(Runtime runtime)
     {
         _runtime = runtime;
@@ -28,7 +35,9 @@ public sealed class DelayedCallScheduler
             return;
         }
 
-        _entries.Add(new Entry(owner, name, action, _runtime.Time.Time + Math.Max(0f, seconds), repeatRate, _sequence++));
+        var entry = _spare.TryPop(out var spare) ? spare : new Entry();
+        entry.Set(owner, name, action, _runtime.Time.Time + Math.Max(0f, seconds), repeatRate, _sequence++);
+        _entries.Add(entry);
     }
 
     internal void Cancel(Component owner, string? name)
@@ -41,6 +50,7 @@ public sealed class DelayedCallScheduler
             var entry = _entries[i];
             if (entry.Owner == owner && (name is null || entry.Name == name))
             {
+                Retire(entry);
                 continue;
             }
 
@@ -84,6 +94,7 @@ public sealed class DelayedCallScheduler
             _dueInUse = true;
         }
 
+        _running++;
         try
         {
             RunEach(due);
@@ -95,6 +106,16 @@ public sealed class DelayedCallScheduler
                 _due.Clear();
                 _dueInUse = false;
             }
+
+            if (--_running == 0)
+            {
+                foreach (var retired in _retired)
+                {
+                    _spare.Push(retired);
+                }
+
+                _retired.Clear();
+            }
         }
     }
 
@@ -105,9 +126,18 @@ public sealed class DelayedCallScheduler
         foreach (var (entry, sequence) in due)
         {
             // A repeating call run meanwhile by a nested run of the due calls has gone back in under a new
-            // sequence: that is its next turn, not this one.
-            if (entry.Sequence != sequence || !_entries.Remove(entry) || entry.Owner.IsDestroyed)
+            // sequence: that is its next turn, not this one. An entry retired and used again has a new one too.
+            if (entry.Sequence != sequence || !_entries.Remove(entry))
             {
+                continue;
+            }
+
+            var owner = entry.Owner;
+            var name = entry.Name;
+            var action = entry.Action;
+            if (owner.IsDestroyed)
+            {
+                Retire(entry);
                 continue;
             }
 
@@ -118,22 +148,52 @@ public sealed class DelayedCallScheduler
                 entry.Sequence = _sequence++;
                 _entries.Add(entry);
             }
+            else
+            {
+                Retire(entry);
+            }
 
-            if (entry.Action is { } action)
+            if (action is not null)
             {
-                _runtime.SafeCall(entry.Owner, entry.Name, action);
+                _runtime.SafeCall(owner, name, action);
             }
-            else if (!MethodCache.TryInvoke(entry.Owner, entry.Name, null, hasArgument: false, _runtime.Log))
+            else if (!MethodCache.TryInvoke(owner, name, null, hasArgument: false, _runtime.Log))
             {
-                _runtime.Log.Error($"Invoke: no method \"{entry.Name}\" on {entry.Owner.Entity.Path} ({entry.Owner.GetType().Name}).");
+                _runtime.Log.Error($"Invoke: no method \"{name}\" on {owner.Entity.Path} ({owner.GetType().Name}).");
             }
+        }
+    }
+
+    /// <summary>An entry out of the schedule: it holds nothing any more and waits to be used again.</summary>
+    private void Retire(Entry entry)
+    {
+        entry.Set(null!, null!, null, 0f, 0f, -1);
+        if (_running > 0)
+        {
+            _retired.Add(entry);
+        }
+        else
+        {
+            _spare.Push(entry);
         }
     }
 
     /// <summary>One scheduled call; unique by its sequence, which only moves on when a repeating call goes back in.</summary>
     private sealed class Entry
     {
-        public Entry(Component owner, string name, Action? action, float due, float repeatRate, long sequence)
+        public Component Owner { get; private set; } = null!;
+
+        public string Name { get; private set; } = null!;
+
+        public Action? Action { get; private set; }
+
+        public float RepeatRate { get; private set; }
+
+        public float Due { get; set; }
+
+        public long Sequence { get; set; }
+
+        public void Set(Component owner, string name, Action? action, float due, float repeatRate, long sequence)
         {
             Owner = owner;
             Name = name;
@@ -142,17 +202,5 @@ public sealed class DelayedCallScheduler
             RepeatRate = repeatRate;
             Sequence = sequence;
         }
-
-        public Component Owner { get; }
-
-        public string Name { get; }
-
-        public Action? Action { get; }
-
-        public float RepeatRate { get; }
-
-        public float Due { get; set; }
-
-        public long Sequence { get; set; }
     }
 }

@@ -30,7 +30,7 @@ internal sealed class PhysicsQueries
     private Vector2 _bestPoint;
     private Vector2 _bestNormal;
     private static readonly Comparison<RaycastHit> s_byDistance = ByDistance;
-    private readonly Dictionary<Collider, RaycastHit> _allHits = new();
+    private readonly Dictionary<Collider, RaycastHit> _allHits = new(16);
     private RayCastReportFixtureDelegate? _everyHit;
     private int _allMask;
     private bool _allTriggers;
@@ -46,6 +46,12 @@ internal sealed class PhysicsQueries
     public PhysicsQueries(World world)
     {
         _world = world;
+
+        // Made with the world, not on its first query: a level's pointer searches start in its first frames of play.
+        _nearestHit = NearestHit;
+        _everyHit = EveryHit;
+        _pointHit = PointHit;
+        _under.EnsureCapacity(16);
     }
 
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)
@@ -134,7 +140,8 @@ internal sealed class PhysicsQueries
         try
         {
             _world.RayCast(_everyHit ??= EveryHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
-            foreach (var hit in _allHits.Values)
+            // Over the pairs, not Values: the values' view is an object the dictionary makes on first use.
+            foreach (var (_, hit) in _allHits)
             {
                 results.Add(hit);
             }

@@ -40,9 +40,12 @@ public class Block : Component
     protected float _currentTimeCheckToIfInsideCameraView = 1f;
     protected bool _isInsideCamera = true;
     protected Vector2 _oldVelocity;
-    protected List<Entity> _recentCollidedObjects = new();
+    // Room made at load: blocks begin contacts all through play, and the first one remembered would grow it.
+    protected List<Entity> _recentCollidedObjects = new(4);
     protected SpriteRenderer? _spriteRendererComponent;
     protected bool _markToDie;
+    private readonly DamageEventArgs _damageArgs = new(null, 0f);
+    private bool _damageArgsInUse;
 
     public event Delegates.EventHandler<DamageEventArgs>? OnDamaged;
 
@@ -163,8 +166,24 @@ public class Block : Component
             return 0f;
         }
 
-        var args = new DamageEventArgs(this, damage);
-        OnDamaged?.Invoke(args);
+        // Hits come with contacts all through play: the arguments are one kept object, unless a handler deals
+        // this block damage again while they are in use.
+        var args = _damageArgsInUse ? new DamageEventArgs(this, damage) : _damageArgs;
+        var own = ReferenceEquals(args, _damageArgs);
+        args.Set(this, damage);
+        _damageArgsInUse |= own;
+        try
+        {
+            OnDamaged?.Invoke(args);
+        }
+        finally
+        {
+            if (own)
+            {
+                _damageArgsInUse = false;
+            }
+        }
+
         CurrentLife = _currentLife - args.Damage;
         if (_currentLife <= 0f)
         {

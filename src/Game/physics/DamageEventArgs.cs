@@ -16,4 +16,11 @@ public class DamageEventArgs
     public float Damage { get => m_damage; set => m_damage = value; }
 
     public Block? Sender => m_sender;
+
+    /// <summary>Fills the arguments anew, for a sender that raises its damage events with one kept object.</summary>
+    internal void Set(Block? p_sender, float p_damage)
+    {
+        m_sender = p_sender;
+        m_damage = p_damage;
+    }
 }

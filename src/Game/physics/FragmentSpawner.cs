@@ -149,6 +149,14 @@ public class FragmentSpawner : Component
             CreateFragment(container, pieces[i], i);
         }
 
+        // The fade collected its targets before the fragments were made, and collects them again on its first
+        // late update, in a frame of play, while its start delay still holds the value: collecting them now gives
+        // its lists their room in this frame instead.
+        if (container.GetComponent<AlphaScheduler>() is { } fade)
+        {
+            fade.TrackChildrenComponents();
+        }
+
         container.Transform.Rotation = Transform.Rotation;
         return container;
     }

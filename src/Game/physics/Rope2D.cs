@@ -466,6 +466,7 @@ public partial class Rope2D : Component
     {
         CorrectValues();
         CreateRope(_needUpdateRope);
+        ReserveBreakCopies();
     }
 
     protected override void Update()
@@ -473,6 +474,7 @@ public partial class Rope2D : Component
         if (_needUpdateRope)
         {
             CreateRope(true);
+            ReserveBreakCopies();
         }
         else if (_needUpdateLineRenderer)
         {
@@ -499,6 +501,16 @@ public partial class Rope2D : Component
 
     protected virtual void CorrectValues()
     {
+    }
+
+    /// <summary>
+    /// The break check copies the nodes and chunks every few frames of play: the copies get their room when the
+    /// rope is built. Breaks only split chunks, so there are never more chunks than nodes and one more.
+    /// </summary>
+    private void ReserveBreakCopies()
+    {
+        (_shuffledNodes ??= new List<Entity?>()).EnsureCapacity(Nodes.Count);
+        (_shuffledChunks ??= new List<Entity>()).EnsureCapacity(Math.Max(Chunks.Count, Nodes.Count + 1));
     }
 
     private void SetAndRebuild<T>(ref T p_field, T p_value)

@@ -44,9 +44,10 @@ public class TimedTrailRenderer : Component
     private Mesh? _mesh;
 
     // A trail moves on every frame of a swipe: its points and the strip's arrays (one set per length, since the mesh
-    // takes arrays of exactly its size) are kept and used again rather than made anew.
-    private readonly Stack<Point> _sparePoints = new();
-    private readonly Dictionary<int, Strip> _strips = new();
+    // takes arrays of exactly its size) are kept and used again rather than made anew. A trail that goes leaves
+    // them to the next one (each level makes its own cutter), so a level played after another grows none.
+    private static readonly RuntimeLocal<Stack<TrailStore>> s_stores = new(() => new Stack<TrailStore>());
+    private TrailStore? _store;
 
     public sealed class Point
     {
@@ -58,6 +59,8 @@ public class TimedTrailRenderer : Component
     /// <summary>The strip as last built; empty when fewer than two points are alive.</summary>
     public Mesh? TrailMesh => _mesh;
 
+    private TrailStore Store => _store ??= s_stores.Value.TryPop(out var kept) ? kept : new TrailStore();
+
     protected float Now => ignoreTimeScale ? Runtime.Time.UnscaledTime : Runtime.Time.Time;
 
     protected float FrameTime => ignoreTimeScale ? Runtime.Time.UnscaledDeltaTime : Runtime.Time.DeltaTime;
@@ -66,7 +69,7 @@ public class TimedTrailRenderer : Component
     {
         foreach (var point in points)
         {
-            _sparePoints.Push(point);
+            Store.SparePoints.Push(point);
         }
 
         points.Clear();
@@ -88,6 +91,9 @@ public class TimedTrailRenderer : Component
         }
 
         o.Layer = Entity.Layer;
+
+        // The store is taken up front, with room for as many points as the trail before it held.
+        points.EnsureCapacity(Store.PointCapacity);
     }
 
     public virtual void OnStart() => Init();
@@ -104,6 +110,19 @@ public class TimedTrailRenderer : Component
         }
 
         o = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_store is null)
+        {
+            return;
+        }
+
+        _store.PointCapacity = Math.Max(_store.PointCapacity, points.Capacity);
+        ClearPoints();
+        s_stores.Value.Push(_store);
+        _store = null;
     }
 
     protected override void Update()
@@ -210,7 +229,7 @@ public class TimedTrailRenderer : Component
 
             if (add)
             {
-                var point = _sparePoints.TryPop(out var spare) ? spare : new Point();
+                var point = Store.SparePoints.TryPop(out var spare) ? spare : new Point();
                 point.position = position;
                 point.timeCreated = now;
                 point.lineBreak = false;
@@ -271,7 +290,7 @@ public class TimedTrailRenderer : Component
             }
             else
             {
-                _sparePoints.Push(points[i]);
+                Store.SparePoints.Push(points[i]);
             }
         }
 
@@ -284,10 +303,11 @@ public class TimedTrailRenderer : Component
         }
 
         var count = points.Count;
-        if (!_strips.TryGetValue(count, out var strip))
+        var strips = Store.Strips;
+        if (!strips.TryGetValue(count, out var strip))
         {
             strip = new Strip(count);
-            _strips[count] = strip;
+            strips[count] = strip;
         }
 
         var (vertices, vertexColors, uvs, triangles) = (strip.Vertices, strip.Colors, strip.Uvs, strip.Triangles);
@@ -341,6 +361,16 @@ public class TimedTrailRenderer : Component
         _mesh.Colors = vertexColors;
         _mesh.Uv = uvs;
         _mesh.Triangles = triangles;
+    }
+
+    /// <summary>The points and strips one trail at a time works with.</summary>
+    private sealed class TrailStore
+    {
+        public Stack<Point> SparePoints { get; } = new();
+
+        public Dictionary<int, Strip> Strips { get; } = new();
+
+        public int PointCapacity { get; set; }
     }
 
     private sealed class Strip

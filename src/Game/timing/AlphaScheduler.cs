@@ -23,6 +23,7 @@ public class AlphaScheduler : TintTweenScheduler<float>
     protected List<Renderer> _childMaterials = new();
 
     private Entity? _partsOwner;
+    private readonly List<CanvasGroup> _groupsFound = new();
 
     public AlphaScheduler()
     {
@@ -49,10 +50,12 @@ public class AlphaScheduler : TintTweenScheduler<float>
             return;
         }
 
+        // A fade that restarts its cycles tracks again on each: the lists are filled in place, without a lambda.
         var owner = Owner;
-        _childSpriteRenderers.AddRange(owner.GetComponentsInChildren<SpriteRenderer>());
-        _childMaterials.AddRange(RendererTint.CollectNonSprite(owner));
-        var groups = owner.GetComponentsInChildren<CanvasGroup>();
+        owner.GetComponentsInChildren(_childSpriteRenderers);
+        RendererTint.CollectNonSprite(owner, _childMaterials);
+        var groups = _groupsFound;
+        owner.GetComponentsInChildren(groups);
         foreach (var group in groups)
         {
             if (group.IgnoreParentGroups)
@@ -61,13 +64,27 @@ public class AlphaScheduler : TintTweenScheduler<float>
             }
         }
 
-        foreach (var graphic in owner.GetComponentsInChildren<Graphic>())
+        owner.GetComponentsInChildren(_childGraphics);
+        var kept = 0;
+        for (var i = 0; i < _childGraphics.Count; i++)
         {
-            if (!Array.Exists(groups, group => OrvelUtils.IsChildObject(group.Entity, graphic.Entity, true)))
+            var graphic = _childGraphics[i];
+            if (!UnderAny(groups, graphic))
             {
-                _childGraphics.Add(graphic);
+                _childGraphics[kept++] = graphic;
             }
         }
+
+        _childGraphics.RemoveRange(kept, _childGraphics.Count - kept);
+        groups.Clear();
+    }
+
+    protected override void ForgetTracked()
+    {
+        _childCanvasGroups.Clear();
+        _childGraphics.Clear();
+        _childSpriteRenderers.Clear();
+        _childMaterials.Clear();
     }
 
     protected override float ReadValue()
@@ -147,6 +164,19 @@ public class AlphaScheduler : TintTweenScheduler<float>
     }
 
     protected override float Interpolate(float p_from, float p_to, float p_factor) => p_from + ((p_to - p_from) * Factor(p_factor));
+
+    private static bool UnderAny(List<CanvasGroup> p_groups, Graphic p_graphic)
+    {
+        foreach (var group in p_groups)
+        {
+            if (OrvelUtils.IsChildObject(group.Entity, p_graphic.Entity, true))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The owner's parts are looked up once per owner and kept.</summary>
     private void FindOwnerParts()

@@ -44,9 +44,16 @@ public class ColorScheduler : TintTweenScheduler<Color>
             return;
         }
 
-        _childSpriteRenderers.AddRange(Owner.GetComponentsInChildren<SpriteRenderer>());
-        _childGraphics.AddRange(Owner.GetComponentsInChildren<Graphic>());
-        _childMaterials.AddRange(RendererTint.CollectNonSprite(Owner));
+        Owner.GetComponentsInChildren(_childSpriteRenderers);
+        Owner.GetComponentsInChildren(_childGraphics);
+        RendererTint.CollectNonSprite(Owner, _childMaterials);
+    }
+
+    protected override void ForgetTracked()
+    {
+        _childGraphics.Clear();
+        _childSpriteRenderers.Clear();
+        _childMaterials.Clear();
     }
 
     protected override Color ReadValue()

@@ -58,14 +58,24 @@ internal static class RendererTint
     public static List<Renderer> CollectNonSprite(Entity p_owner)
     {
         var result = new List<Renderer>();
-        foreach (var renderer in p_owner.GetComponentsInChildren<Renderer>())
+        CollectNonSprite(p_owner, result);
+        return result;
+    }
+
+    /// <summary>The renderers of <see cref="CollectNonSprite(Entity)"/>, in the same order, put into <paramref name="p_results"/> (cleared first) without garbage.</summary>
+    public static void CollectNonSprite(Entity p_owner, List<Renderer> p_results)
+    {
+        p_owner.GetComponentsInChildren(p_results);
+        var kept = 0;
+        for (var i = 0; i < p_results.Count; i++)
         {
+            var renderer = p_results[i];
             if (renderer is not SpriteRenderer && HasTint(renderer))
             {
-                result.Add(renderer);
+                p_results[kept++] = renderer;
             }
         }
 
-        return result;
+        p_results.RemoveRange(kept, p_results.Count - kept);
     }
 }

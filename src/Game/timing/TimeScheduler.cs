@@ -72,6 +72,7 @@ public class TimeScheduler : Component
     protected Entity? m_eventReceiverObject;
 
     private bool _forceFinishing;
+    private readonly CycleEventArgs _cycleArgs = new(TimerStyle.OneTimeOnly, true, true, true);
     private bool _finishingOnDisable;
 
     public event Delegates.EventHandler<CycleEventArgs>? OnFirstStart;
@@ -477,11 +478,25 @@ public class TimeScheduler : Component
         }
     }
 
+    /// <summary>
+    /// The arguments of a cycle event, in one object kept by the timer and filled anew for each event: a looping
+    /// fade starts and finishes cycles all through play, and handlers read the arguments during the call.
+    /// </summary>
+    private CycleEventArgs CycleArgs(TimerStyle style, bool isPing, bool loop, bool finished)
+    {
+        var args = _cycleArgs;
+        args.TimerStyle = style;
+        args.IsPing = isPing;
+        args.IsLoop = loop;
+        args.Finished = finished;
+        return args;
+    }
+
     private void RaiseStarted(bool isPing)
     {
         if (OnCycleStartedExecution is not null)
         {
-            OnCycleStartedExecution(new CycleEventArgs(m_timerStyle, isPing, m_loop, false));
+            OnCycleStartedExecution(CycleArgs(m_timerStyle, isPing, m_loop, false));
         }
     }
 
@@ -489,7 +504,7 @@ public class TimeScheduler : Component
     {
         if (OnCycleFinishedExecution is not null)
         {
-            OnCycleFinishedExecution(new CycleEventArgs(m_timerStyle, isPing, m_loop, Finished()));
+            OnCycleFinishedExecution(CycleArgs(m_timerStyle, isPing, m_loop, Finished()));
         }
 
         SendByName(m_callFunctionWithNameWhenFinished);

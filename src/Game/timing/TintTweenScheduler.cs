@@ -61,6 +61,11 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
     /// <summary>Collects the targets under the owner, or empties the lists without <see cref="PropagateToChildrens"/>.</summary>
     public abstract void TrackChildrenComponents();
 
+    /// <summary>Empties the lists <see cref="TrackChildrenComponents"/> fills, keeping their room.</summary>
+    protected virtual void ForgetTracked()
+    {
+    }
+
     protected abstract TValue ReadValue();
 
     protected abstract void WriteValue(TValue p_value);
@@ -72,6 +77,13 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
         if (m_trackerAlgorithm == ChildrenTranckerAlgorithmEnum.Awake)
         {
             Retrack();
+        }
+        else if (m_propagateToChildrens)
+        {
+            // Tracked later, in play (the first late update, each cycle's start): the lists get their room now,
+            // at load, and are left empty until then.
+            TrackChildrenComponents();
+            ForgetTracked();
         }
 
         _firstLateUpdate = true;

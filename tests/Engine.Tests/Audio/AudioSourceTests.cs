@@ -190,6 +190,33 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_silent_backend_starts_and_ends_sounds_again_and_again_without_garbage_and_keeps_each_sounds_own_state()
+    {
+        using var backend = new SilentAudioBackend();
+        var loud = AudioClip.FromSamples("loud", new float[44100], 44100);
+        var stretch = () =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                backend.Stop(backend.Play(s_beep, 1f, loop: false));
+                backend.Play(s_beep, 0.3f, loop: false);
+                backend.Update(0.2f);
+            }
+        };
+        stretch();
+
+        Assert.Equal(0, Garbage.QuietestOf(3, _ => stretch()));
+
+        // A record used again carries nothing of the sound it last held.
+        var looping = backend.Play(loud, 0.5f, loop: true);
+        backend.Update(2f);
+        Assert.True(backend.IsPlaying(looping));
+        Assert.Same(loud, backend.ClipOf(looping));
+        Assert.Equal(0.5f, backend.VolumeOf(looping));
+        Assert.Equal(new[] { looping }, backend.PlayingVoices);
+    }
+
+    [Fact]
     public void The_device_backend_without_a_device_falls_back_to_silence_and_never_throws()
     {
         var sink = new MemoryLogSink();

@@ -78,6 +78,56 @@ public class MessageAllocationTests
         Assert.Equal(1, t.Runtime.DelayedCalls.PendingCount);
     }
 
+    [Fact]
+    public void Calls_scheduled_again_and_again_in_play_allocate_nothing_once_some_have_run()
+    {
+        var t = new TestRuntime();
+        var caller = t.Runtime.CreateEntity("caller").AddComponent<PingCounter>();
+        var stretch = () =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                caller.Invoke(nameof(PingCounter.Ping), 0f);
+                caller.Invoke(nameof(PingCounter.Ping), 10f);
+                caller.CancelInvoke();
+                caller.Invoke(nameof(PingCounter.Ping), 0f);
+                t.Runtime.RunFrames(2);
+            }
+        };
+        stretch();
+
+        Assert.Equal(0, Garbage.QuietestOf(3, _ => stretch()));
+        Assert.Equal(20, caller.Pings);
+        Assert.Equal(0, t.Runtime.DelayedCalls.PendingCount);
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_an_earlier_one_in_the_same_run_stays_cancelled_when_a_new_call_is_scheduled()
+    {
+        // The cancelled entry is still in the list of calls due this frame; the call scheduled right after must not
+        // take its place and run in this frame, nor may the cancelled one run.
+        var t = new TestRuntime();
+        var journal = new List<string>();
+        var first = t.Runtime.CreateEntity("first").AddComponent<PingCounter>();
+        var second = t.Runtime.CreateEntity("second").AddComponent<PingCounter>();
+        first.Invoke(
+            () =>
+            {
+                journal.Add("first");
+                second.CancelInvoke();
+                second.Invoke(() => journal.Add("rescheduled"), 1f);
+            },
+            0.1f);
+        second.Invoke(() => journal.Add("cancelled"), 0.1f);
+
+        t.Runtime.RunFrames(12);
+        Assert.Equal(new[] { "first" }, journal);
+
+        t.Runtime.RunFrames(70);
+        Assert.Equal(new[] { "first", "rescheduled" }, journal);
+        Assert.Equal(0, t.Runtime.DelayedCalls.PendingCount);
+    }
+
     private sealed class PingCounter : Component
     {
         public int Pings;

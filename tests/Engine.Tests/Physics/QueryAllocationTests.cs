@@ -7,6 +7,50 @@ using PinPup.TestSupport;
 
 public class QueryAllocationTests
 {
+    /// <summary>A level's world is new, and the pointer's searches begin in its first frames of play.</summary>
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("all hits of a ray")]
+    [InlineData("into the plane")]
+    [InlineData("all into the plane")]
+    public void The_first_searches_of_a_new_world_make_no_garbage(string search)
+    {
+        long First()
+        {
+            var t = new PhysicsTestWorld();
+            t.StaticBox("box", new Vector2(3f, 0f), new Vector2(1f, 4f));
+            var hits = new List<RaycastHit>(4);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var found = search switch
+            {
+                "ray" => t.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 20f).HasHit,
+                "into the plane" => t.Physics.Raycast(new Vector2(3f, 0f), Vector2.Zero, 10f).HasHit,
+                "all hits of a ray" => AllHits(t, Vector2.Zero, Vector2.UnitX, hits),
+                _ => AllHits(t, new Vector2(3f, 0f), Vector2.Zero, hits),
+            };
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(found);
+            return allocated;
+        }
+
+        First();
+
+        // The quietest of three worlds' first searches, each measured apart from making its world.
+        var quietest = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            quietest = Math.Min(quietest, First());
+        }
+
+        Assert.Equal(0, quietest);
+    }
+
+    private static bool AllHits(PhysicsTestWorld t, Vector2 origin, Vector2 direction, List<RaycastHit> hits)
+    {
+        t.Physics.RaycastAll(origin, direction, 20f, Layers.DefaultRaycastLayers, hits);
+        return hits.Count == 1;
+    }
+
     [Fact]
     public void A_ray_cast_on_every_step_makes_no_garbage_and_still_finds_the_nearest_collider()
     {

@@ -227,6 +227,45 @@ public sealed class BlockDamageTests : IDisposable
         Assert.Same(intact, Assert.Single(block.DamageSprites));
     }
 
+    [Fact]
+    public void Hits_dealt_again_and_again_make_no_garbage_and_a_hit_dealt_by_a_handler_keeps_each_hits_own_damage()
+    {
+        var block = MakeMaterial("wood", "Target", Vector2.Zero, 1f);
+        _scene.World.Tick();
+        block.MaxLife = 1000f;
+        block.CurrentLife = 1000f;
+        var hitAgain = false;
+        var handled = new float[2];
+        var calls = 0;
+        block.OnDamaged += args =>
+        {
+            handled[Math.Min(calls++, 1)] = args.Damage;
+            args.Damage *= 0.5f;
+            if (hitAgain)
+            {
+                hitAgain = false;
+                block.ApplyDamage(4f, true, false, true);
+            }
+        };
+        block.ApplyDamage(1f, true, false, true);
+
+        Assert.Equal(0, TestSupport.Garbage.QuietestOf(3, _ =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                block.ApplyDamage(1f, true, false, true);
+            }
+        }));
+        Assert.Equal(1000f - (61 * 0.5f), block.CurrentLife, 3);
+
+        // The hit inside the handler halves its own 4 to 2; the outer hit still takes its own halved 1.
+        calls = 0;
+        hitAgain = true;
+        block.ApplyDamage(1f, true, false, true);
+        Assert.Equal(new[] { 1f, 4f }, handled);
+        Assert.Equal(1000f - (61 * 0.5f) - 2.5f, block.CurrentLife, 3);
+    }
+
     private Block MakeMaterial(string kind, string name, Vector2 position, float mass) => kind switch
     {
         "glass" => _scene.Make<BlockGlass>(name, position, mass),
