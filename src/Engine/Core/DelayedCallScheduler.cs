@@ -14,9 +14,8 @@ public sealed class DelayedCallScheduler
     private bool _dueInUse;
     private long _sequence;
 
-    // Calls are scheduled all through play (a portal's arrival, a win's steps): entries that ran or were cancelled
-    // are used again. While due calls run, the lists being walked may still hold such an entry, so it waits in
-    // _retired until the outermost run ends.
+    // Calls are scheduled all through play: entries that ran or were cancelled are used again. While due calls
+    // run, the lists being walked may still hold such an entry, so it waits in _retired until the outermost run ends.
     private readonly Stack<Entry> _spare = new(16);
     private readonly List<Entry> _retired = new(8);
     private int _running;
