@@ -22,7 +22,7 @@ internal sealed class PhysicsQueries
     public const float MaxRayLength = 100000f;
 
     private readonly World _world;
-    private RayCastReportFixtureDelegate? _nearestHit;
+    private readonly RayCastReportFixtureDelegate _nearestHit;
     private int _rayMask;
     private bool _rayTriggers;
     private Collider? _best;
@@ -31,13 +31,13 @@ internal sealed class PhysicsQueries
     private Vector2 _bestNormal;
     private static readonly Comparison<RaycastHit> s_byDistance = ByDistance;
     private readonly Dictionary<Collider, RaycastHit> _allHits = new(16);
-    private RayCastReportFixtureDelegate? _everyHit;
+    private readonly RayCastReportFixtureDelegate _everyHit;
     private int _allMask;
     private bool _allTriggers;
     private float _allLength;
     private static readonly Comparison<Collider> s_nearestCameraFirst = NearestCameraFirst;
-    private readonly List<Collider> _under = new();
-    private QueryReportFixtureDelegate? _pointHit;
+    private readonly List<Collider> _under = new(16);
+    private readonly QueryReportFixtureDelegate _pointHit;
     private List<Collider>? _pointFound;
     private SimVector _pointAt;
     private int _pointMask;
@@ -51,7 +51,6 @@ internal sealed class PhysicsQueries
         _nearestHit = NearestHit;
         _everyHit = EveryHit;
         _pointHit = PointHit;
-        _under.EnsureCapacity(16);
     }
 
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool hitTriggers)
@@ -76,7 +75,7 @@ internal sealed class PhysicsQueries
         _rayTriggers = hitTriggers;
         _best = null;
         _bestFraction = float.MaxValue;
-        _world.RayCast(_nearestHit ??= NearestHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
+        _world.RayCast(_nearestHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
         var best = _best;
         _best = null;
         return best is null ? default : new RaycastHit(best, _bestPoint, _bestNormal, _bestFraction * length, _bestFraction);
@@ -139,7 +138,7 @@ internal sealed class PhysicsQueries
         _allHits.Clear();
         try
         {
-            _world.RayCast(_everyHit ??= EveryHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
+            _world.RayCast(_everyHit, PhysicsConvert.ToSim(origin), PhysicsConvert.ToSim(origin + (dir * length)));
             // Over the pairs, not Values: the values' view is an object the dictionary makes on first use.
             foreach (var (_, hit) in _allHits)
             {
@@ -213,7 +212,7 @@ internal sealed class PhysicsQueries
         var box = new AABB(_pointAt - new SimVector(0.0001f), _pointAt + new SimVector(0.0001f));
         try
         {
-            _world.QueryAABB(_pointHit ??= PointHit, ref box);
+            _world.QueryAABB(_pointHit, ref box);
         }
         finally
         {

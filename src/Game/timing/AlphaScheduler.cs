@@ -41,10 +41,7 @@ public class AlphaScheduler : TintTweenScheduler<float>
 
     public override void TrackChildrenComponents()
     {
-        _childCanvasGroups.Clear();
-        _childGraphics.Clear();
-        _childSpriteRenderers.Clear();
-        _childMaterials.Clear();
+        ForgetTracked();
         if (!m_propagateToChildrens || !HasEntity || !Owner.IsAlive())
         {
             return;

@@ -36,9 +36,7 @@ public class ColorScheduler : TintTweenScheduler<Color>
 
     public override void TrackChildrenComponents()
     {
-        _childGraphics.Clear();
-        _childSpriteRenderers.Clear();
-        _childMaterials.Clear();
+        ForgetTracked();
         if (!m_propagateToChildrens || !HasEntity || !Owner.IsAlive())
         {
             return;

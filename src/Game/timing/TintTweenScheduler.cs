@@ -62,9 +62,7 @@ public abstract class TintTweenScheduler<TValue> : TimeScheduler
     public abstract void TrackChildrenComponents();
 
     /// <summary>Empties the lists <see cref="TrackChildrenComponents"/> fills, keeping their room.</summary>
-    protected virtual void ForgetTracked()
-    {
-    }
+    protected abstract void ForgetTracked();
 
     protected abstract TValue ReadValue();
 
