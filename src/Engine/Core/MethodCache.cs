@@ -51,16 +51,7 @@ internal static class MethodCache
             return false;
         }
 
-        var call = s_calls.GetOrAdd(method, static m => MethodCall.For(m));
-        try
-        {
-            call.Call(target, argument);
-        }
-        catch (Exception e)
-        {
-            log?.Exception(e, $"{name} on {Describe(target)}");
-        }
-
+        Call(s_calls.GetOrAdd(method, static m => MethodCall.For(m)), target, name, argument, log);
         return true;
     }
 
@@ -70,7 +61,8 @@ internal static class MethodCache
         public static readonly bool CanBeNull = !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null;
     }
 
-    private static void Call(MethodCall call, object target, string name, object? argument, Log? log)
+    /// <summary>Calls a found method; what it throws is logged, never raised.</summary>
+    private static void Call<TArgument>(MethodCall call, object target, string name, TArgument argument, Log? log)
     {
         try
         {
