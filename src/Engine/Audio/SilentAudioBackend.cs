@@ -8,7 +8,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> _voices = new();
 
-    // A game starts sounds all through play (the win jingle in a steady frame): the records of sounds that ended
+    // Sounds start all through play, in frames that otherwise make no garbage: the records of sounds that ended
     // are used again rather than made anew.
     private readonly Stack<Voice> _spareVoices = new(8);
     private int _nextId = 1;

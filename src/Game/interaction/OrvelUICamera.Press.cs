@@ -19,12 +19,12 @@ public sealed partial class OrvelUICamera
 
     /// <summary>
     /// <see cref="Notify(Entity?, string, object?, bool)"/> with a typed value: a value reaches receivers taking its
-    /// own type unboxed, so a message sent on every frame (a drag's movement) makes no garbage. References, values
-    /// that can be null, and calls on each component take the boxed path.
+    /// own type unboxed, so a message sent on every frame (a drag's movement) makes no garbage. Calls on each
+    /// component take the boxed path (typed messages box references and values that can be null themselves).
     /// </summary>
     public static void Notify<T>(Entity? p_object, string p_message, T p_value, bool p_byCallingEachBehaviour = false)
     {
-        if (p_byCallingEachBehaviour || !typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null)
+        if (p_byCallingEachBehaviour)
         {
             Notify(p_object, p_message, (object?)p_value, p_byCallingEachBehaviour);
             return;

@@ -168,10 +168,10 @@ public class Block : Component
 
         // Hits come with contacts all through play: the arguments are one kept object, unless a handler deals
         // this block damage again while they are in use.
-        var args = _damageArgsInUse ? new DamageEventArgs(this, damage) : _damageArgs;
-        var own = ReferenceEquals(args, _damageArgs);
+        var own = !_damageArgsInUse;
+        var args = own ? _damageArgs : new DamageEventArgs(this, damage);
         args.Set(this, damage);
-        _damageArgsInUse |= own;
+        _damageArgsInUse = true;
         try
         {
             OnDamaged?.Invoke(args);
