@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -491,20 +492,66 @@ internal sealed class ContactTracker
 
     private void DeliverPlanned(ContactPair pair, PhysicsHooks hook, bool sideA, Component[] own, Component[] body)
     {
-        if (pair.PlanVersion != _runtime.HookStateVersion)
+        var version = pair.PlanVersion;
+        if (version != _runtime.HookStateVersion)
         {
             // The other side's hooks changed something: this side is checked as usual.
             DeliverSide(pair, hook, sideA);
             return;
         }
 
-        var other = sideA ? pair.B : pair.A;
-        Collision? collision = null;
-        CallPlanned(own, pair, hook, other, sideA, ref collision);
-        if (pair.PlanVersion == _runtime.HookStateVersion)
+        if (own.Length == 0 && body.Length == 0)
         {
-            CallPlanned(body, pair, hook, other, sideA, ref collision);
             return;
+        }
+
+        // The collision is made before this side's first hook, as the first call would make it: nothing runs in between.
+        var other = sideA ? pair.B : pair.A;
+        var collision = pair.IsTrigger ? null : CollisionFor(pair, sideA, hook);
+        for (var i = 0; i < own.Length; i++)
+        {
+            if (version != _runtime.HookStateVersion)
+            {
+                DeliverRestChecked(pair, hook, sideA, own, i, collision);
+                return;
+            }
+
+            Call(own[i], hook, other, collision);
+        }
+
+        if (version != _runtime.HookStateVersion)
+        {
+            DeliverRestChecked(pair, hook, sideA, own, own.Length, collision);
+            return;
+        }
+
+        for (var i = 0; i < body.Length; i++)
+        {
+            if (version != _runtime.HookStateVersion)
+            {
+                // An earlier hook changed something: the rest are checked as on the checked road.
+                for (; i < body.Length; i++)
+                {
+                    Deliver(body[i], pair, hook, other, sideA, ref collision);
+                }
+
+                return;
+            }
+
+            Call(body[i], hook, other, collision);
+        }
+    }
+
+    /// <summary>
+    /// A hook of the side's own entity changed something a delivery checks: its remaining listeners are checked
+    /// one by one, and the body entity's listeners are gathered and checked as on the checked road.
+    /// </summary>
+    private void DeliverRestChecked(ContactPair pair, PhysicsHooks hook, bool sideA, Component[] own, int from, Collision? collision)
+    {
+        var other = sideA ? pair.B : pair.A;
+        for (var i = from; i < own.Length; i++)
+        {
+            Deliver(own[i], pair, hook, other, sideA, ref collision);
         }
 
         var entity = (sideA ? pair.A : pair.B).Entity;
@@ -512,27 +559,6 @@ internal sealed class ContactTracker
         if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
         {
             DeliverTo(bodyEntity, pair, hook, other, sideA, ref collision);
-        }
-    }
-
-    private void CallPlanned(Component[] listeners, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
-    {
-        foreach (var component in listeners)
-        {
-            if (pair.PlanVersion == _runtime.HookStateVersion)
-            {
-                if (!pair.IsTrigger)
-                {
-                    collision ??= CollisionFor(pair, sideA, hook);
-                }
-
-                Call(component, hook, other, collision);
-            }
-            else
-            {
-                // An earlier hook changed something: the rest are checked as on the checked road.
-                Deliver(component, pair, hook, other, sideA, ref collision);
-            }
         }
     }
 
@@ -595,9 +621,14 @@ internal sealed class ContactTracker
         Call(component, hook, other, collision);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Collision CollisionFor(ContactPair pair, bool sideA, PhysicsHooks hook)
     {
-        ReadContact(pair, hook);
+        if (pair.ReadStamp != _stamp)
+        {
+            ReadContact(pair, hook);
+        }
+
         Collision collision;
         if (sideA)
         {
