@@ -33,7 +33,7 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
-    // A plain array of a sealed type: storing into it needs no type check, and it is filled for every touching pair each step.
+    // Filled for every touching pair each step, through a span so that its stores need no type check.
     private ContactPair[] _stayed = new ContactPair[64];
     private int _stayedCount;
     private readonly List<ContactPair> _exited = new();
@@ -206,7 +206,7 @@ internal sealed class ContactTracker
 
         // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
         var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
-        var stayed = _stayed;
+        var stayed = _stayed.AsSpan();
         var count = 0;
         var kept = 0;
         for (var i = 0; i < live.Length; i++)
