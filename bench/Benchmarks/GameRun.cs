@@ -58,6 +58,7 @@ internal static class GameRun
 
         PrintAllocationSummary(cold);
         PrintSteadyAndEventFrames(cold);
+        Console.WriteLine($"The simulation's stores hold, after the cold pass: {runtime.Physics.RoomHeld}.");
         if (sampler is not null)
         {
             sampler.On = false;
