@@ -13,14 +13,14 @@ public sealed class DelayedCallScheduler
     private const int Room = 256;
 
     private readonly List<Entry> _entries = new(Room);
-    private readonly List<(Entry Entry, long Sequence)> _due = new();
+    private readonly List<(Entry Entry, long Sequence)> _due = new(Room);
     private bool _dueInUse;
     private long _sequence;
 
     // Calls are scheduled all through play: entries that ran or were cancelled are used again. While due calls
     // run, the lists being walked may still hold such an entry, so it waits in _retired until the outermost run ends.
     private readonly Stack<Entry> _spare = new(Room);
-    private readonly List<Entry> _retired = new(8);
+    private readonly List<Entry> _retired = new(Room);
     private int _running;
 
     internal DelayedCallScheduler(Runtime runtime)
