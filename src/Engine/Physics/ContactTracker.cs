@@ -84,6 +84,32 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs touching at once, tables and spare pair objects, now (at a load)
+    /// rather than the first time a level reaches that many in play.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _live.EnsureCapacity(pairs);
+        _changed.EnsureCapacity(pairs);
+        _entered.EnsureCapacity(pairs);
+        _exited.EnsureCapacity(pairs);
+        _free.EnsureCapacity(pairs);
+        if (_stayed.Length < pairs)
+        {
+            Array.Resize(ref _stayed, pairs);
+        }
+
+        while (_free.Count + _pairs.Count < pairs)
+        {
+            _free.Push(new ContactPair());
+        }
+    }
+
+    /// <summary>How many pairs the tracker holds, in use or spare, before it must make more; for benchmarks.</summary>
+    public int Room => Math.Min(_pairs.Count + _free.Count, _pairs.EnsureCapacity(0));
+
     public int PairCount => _live.Count - _deadLive;
 
     /// <summary>Pairs begun so far, and how many of them needed a new pair object (the others reused an ended one).</summary>

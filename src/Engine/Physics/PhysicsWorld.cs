@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     private Entity? _pressed;
     private int _removedBodies;
 
+    private SimulationRoom _room;
     private long _simulationSteps;
     private long _simulationStepsAllocating;
     private long _simulationBytes;
@@ -73,6 +74,7 @@ public sealed class PhysicsWorld
         var previous = _world;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
         SimulationPools.Carry(previous, _world);
+        ReserveRoom();
         _pileSleep.Reset();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
@@ -119,6 +121,27 @@ public sealed class PhysicsWorld
 
     /// <summary>How many times a body was taken out of the simulation or put back.</summary>
     internal long BodiesSwitched { get; private set; }
+
+    /// <summary>
+    /// Grows the simulation's own stores to hold <paramref name="room"/> now and in every fresh simulation after a
+    /// scene load, so a level reaching that much grows nothing in play. Results do not change.
+    /// </summary>
+    public void Reserve(SimulationRoom room)
+    {
+        _room = _room.Max(room);
+        ReserveRoom();
+    }
+
+    private void ReserveRoom()
+    {
+        SimulationPools.Reserve(_world, _room);
+        _contacts.Reserve(_room.TouchingPairs);
+        _sensors.Reserve(_room.TriggerPairs, _room.Contacts);
+        _pileSleep.Reserve(_room.Bodies);
+    }
+
+    /// <summary>What the simulation's stores hold now before any must grow; for benchmarks.</summary>
+    internal SimulationRoom RoomHeld => SimulationPools.Held(_world) with { TouchingPairs = _contacts.Room, TriggerPairs = _sensors.Room.TriggerPairs };
 
     /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
 
