@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using PinPup.Engine.Core;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -313,7 +314,9 @@ public sealed class PhysicsWorld
         }
 
         CompactBodies();
-        foreach (var body in _bodies)
+
+        // Spans over the lists: nothing in these walks adds or removes bodies or colliders.
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.Native.Enabled && body.Follow.MovedStamp != body.SyncedStamp)
             {
@@ -321,7 +324,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        foreach (var collider in _colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(_colliders))
         {
             CheckCollider(collider);
         }
@@ -377,7 +380,7 @@ public sealed class PhysicsWorld
 
         RestoreMoveVelocities();
         _pileSleep.Update(_bodies, dt);
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.InWorld && body.IsSimulatedMover)
             {
@@ -632,7 +635,7 @@ public sealed class PhysicsWorld
     private void ApplyBodyForces(float dt)
     {
         var gravity = _world.Gravity;
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             var native = body.Native;
             if (!body.InWorld || !native.Enabled)
@@ -656,7 +659,7 @@ public sealed class PhysicsWorld
 
     private void RestoreMoveVelocities()
     {
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.MoveTarget is null)
             {
