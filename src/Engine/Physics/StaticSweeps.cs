@@ -20,7 +20,37 @@ internal sealed class StaticSweeps
     /// <summary>The share of its smallest shape's inner radius a body may travel in a step unswept.</summary>
     private const float SafeTravel = 0.5f;
 
+    private readonly World _world;
+    private readonly ContinuousCollision _continuous;
     private float _dt;
+
+    public StaticSweeps(World world, SensorContacts shapes)
+    {
+        _world = world;
+        _continuous = new ContinuousCollision(world, shapes);
+    }
+
+    /// <summary>
+    /// The world's step of <paramref name="dt"/> seconds, with the swept solve run by the engine
+    /// (<see cref="ContinuousCollision"/>) unless <paramref name="librarySolve"/> leaves it to the simulation.
+    /// </summary>
+    public void Step(float dt, bool librarySolve)
+    {
+        if (!librarySolve)
+        {
+            _continuous.Hide();
+        }
+
+        try
+        {
+            _world.Step(dt);
+            _continuous.Solve(dt);
+        }
+        finally
+        {
+            _continuous.Restore();
+        }
+    }
 
     /// <summary>Before a step of <paramref name="dt"/> seconds: sets which bodies need sweeping and which static and kinematic bodies sweep.</summary>
     public void Prepare(List<PhysicsBody> bodies, float dt)
@@ -51,11 +81,20 @@ internal sealed class StaticSweeps
         var b = fixtureB.Body;
         if (a.BodyType != BodyType.Dynamic && a.IgnoreCCD && b.Tag is PhysicsBody other && NeedsSweep(other, b, _dt))
         {
-            a.IgnoreCCD = false;
+            SweepFromNow(a);
         }
         else if (b.BodyType != BodyType.Dynamic && b.IgnoreCCD && a.Tag is PhysicsBody first && NeedsSweep(first, a, _dt))
         {
-            b.IgnoreCCD = false;
+            SweepFromNow(b);
+        }
+    }
+
+    // While the step hides its candidates from the simulation's own swept solve, the body waits for the engine's.
+    private void SweepFromNow(Body body)
+    {
+        if (!_continuous.Defer(body))
+        {
+            body.IgnoreCCD = false;
         }
     }
 
