@@ -156,11 +156,6 @@ internal sealed class ContinuousCollision
 
             // The bodies moved: pairs they now meet get contacts, and some contacts end.
             Access.FindNewContacts(manager);
-            if (Access.SubStepping(_world))
-            {
-                Access.StepComplete(_world) = false;
-                return;
-            }
         }
     }
 

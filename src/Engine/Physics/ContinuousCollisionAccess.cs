@@ -32,9 +32,6 @@ internal static class ContinuousCollisionAccess
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
     public static extern ref bool StepComplete(World world);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_subStepping")]
-    public static extern ref bool SubStepping(World world);
-
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IsLocked")]
     public static extern void SetLocked(World world, bool value);
 
@@ -86,7 +83,7 @@ internal static class ContinuousCollisionAccess
     {
         var missing =
             NeedField(typeof(World), "_stepComplete", typeof(bool))
-            ?? NeedField(typeof(World), "_subStepping", typeof(bool))
+            ?? NeverSubSteps()
             ?? NeedMethod(typeof(World), "set_IsLocked", typeof(bool))
             ?? NeedMethod(typeof(ContactManager), "FindNewContacts")
             ?? NeedField(typeof(Body), "_sweep", typeof(Sweep))
@@ -116,6 +113,12 @@ internal static class ContinuousCollisionAccess
             return ($"Island.SolveTOI ({e.Message})", null);
         }
     }
+
+    // This version never ends a step after one impact (a constant), so the engine's solve has no such case either.
+    private static string? NeverSubSteps() =>
+        typeof(World).GetField("_subStepping", Inner | BindingFlags.Static) is { IsLiteral: true } field && field.GetRawConstantValue() is false
+            ? null
+            : "World._subStepping as a constant false";
 
     private static string? NeedField(Type owner, string name, Type type) =>
         owner.GetField(name, Inner) is { } field && field.FieldType == type ? null : $"{owner.Name}.{name}";
