@@ -24,15 +24,19 @@ internal sealed class ContinuousCollision
 {
     private readonly World _world;
     private readonly SensorContacts _shapes;
-    private readonly List<Body> _hidden = new();
+    private readonly List<Body> _hidden;
     private readonly Body[] _pair = new Body[2];
     private TOIInput _input = new();
     private bool _hiding;
 
-    public ContinuousCollision(World world, SensorContacts shapes)
+    /// <summary>The solve of <paramref name="world"/>; <paramref name="previous"/> (an emptied world's) hands over its list, grown in an earlier level.</summary>
+    public ContinuousCollision(World world, SensorContacts shapes, ContinuousCollision? previous)
     {
         _world = world;
         _shapes = shapes;
+        // Room for more bodies than a level usually sweeps at once, so a first level does not grow it in play.
+        _hidden = previous?._hidden ?? new List<Body>(64);
+        _hidden.Clear();
     }
 
     /// <summary>Whether this version of the library lets the engine run the solve (else the library runs its own).</summary>

@@ -24,10 +24,11 @@ internal sealed class StaticSweeps
     private readonly ContinuousCollision _continuous;
     private float _dt;
 
-    public StaticSweeps(World world, SensorContacts shapes)
+    /// <summary>Sweeps for <paramref name="world"/>; <paramref name="previous"/> (an emptied world's) lends what it grew.</summary>
+    public StaticSweeps(World world, SensorContacts shapes, StaticSweeps? previous)
     {
         _world = world;
-        _continuous = new ContinuousCollision(world, shapes);
+        _continuous = new ContinuousCollision(world, shapes, previous?._continuous);
     }
 
     /// <summary>
