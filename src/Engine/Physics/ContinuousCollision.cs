@@ -7,108 +7,94 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Access = ContinuousCollisionAccess;
 
 /// <summary>
-/// The swept (time-of-impact) solve of one world, run by the engine right after the simulation's step in place
-/// of the simulation's own, which builds shape outlines and a body pair afresh for every candidate and event.
+/// The swept (time-of-impact) solve of one world, run by the engine inside the simulation's step in place of
+/// the simulation's own, which builds shape outlines and a body pair afresh for every candidate and event.
 /// This one takes the outlines the trigger pairs already keep per shape (<see cref="SensorContacts"/>) and one
 /// kept pair buffer, and otherwise walks the same contacts in the same order, with the same sums, so bodies,
 /// contacts and reports come out bit for bit as the simulation's own would make them.
-/// <para>A contact is a candidate only while one of its bodies is a bullet or not dynamic and does not ignore
-/// sweeping. For the step, every such body is set to ignore it (<see cref="Hide"/>), so the simulation's own
-/// solve finds nothing, only clearing each body's and contact's swept state as it always does; a pair the
-/// step makes that asks for sweeping is remembered instead of switching its body on (<see cref="Defer"/>).
-/// After the step the bodies are switched back and the engine's solve runs (<see cref="Solve"/>), with the
-/// world locked as the simulation's solve had it. What the simulation's step does after its own solve (clearing
-/// forces, keeping the step's rate) touches nothing this solve reads.</para>
+/// <para>It runs where the simulation's would begin: the step's solve ends by looking for new pairs, and the
+/// engine's broad phase reports when that search is done (<see cref="BroadPhaseTree.PairsUpdated"/>); the
+/// world is locked, as the contact reports raised in the solve expect. It then leaves every contact marked as
+/// solved as often as a step allows and the step as not yet over, so the simulation's own solve, which follows,
+/// neither clears that nor looks past the first two fields of any contact, and finds nothing. The marks are
+/// cleared with the rest at the next step's solve.</para>
+/// <para>With no body to sweep against (<see cref="SweptBodies"/>) no contact can have an impact, and the
+/// simulation's own solve, which then makes no garbage, is left to run.</para>
 /// </summary>
 internal sealed class ContinuousCollision
 {
     private readonly World _world;
-    private readonly SensorContacts _shapes;
-    private readonly List<Body> _hidden;
+    private readonly SensorContacts? _shapes;
     private readonly Body[] _pair = new Body[2];
     private TOIInput _input = new();
-    private bool _hiding;
+    private bool _armed;
+    private float _dt;
 
-    /// <summary>The solve of <paramref name="world"/>; <paramref name="previous"/> (an emptied world's) hands over its list, grown in an earlier level.</summary>
-    public ContinuousCollision(World world, SensorContacts shapes, ContinuousCollision? previous)
+    /// <summary>
+    /// The solve of <paramref name="world"/>, whose broad phase must be the engine's, with the outlines
+    /// <paramref name="shapes"/> keeps (without them, made afresh each time: only the start-up's throwaway
+    /// world does that).
+    /// </summary>
+    public ContinuousCollision(World world, SensorContacts? shapes)
     {
         _world = world;
         _shapes = shapes;
-        // Room for more bodies than a level usually sweeps at once, so a first level does not grow it in play.
-        _hidden = previous?._hidden ?? new List<Body>(64);
-        _hidden.Clear();
+        if (Available && world.ContactManager.BroadPhase is BroadPhaseTree tree)
+        {
+            tree.PairsUpdated = OnPairsUpdated;
+        }
     }
 
     /// <summary>Whether this version of the library lets the engine run the solve (else the library runs its own).</summary>
     public static bool Available => Access.Available;
 
-    /// <summary>Before the step: hides every candidate body from the simulation's own solve.</summary>
-    public void Hide()
+    /// <summary>
+    /// Bodies a contact may be swept against in this step: bullets, and static and kinematic bodies that do not
+    /// ignore sweeping. Kept by the caller; 0 leaves the solve to the simulation.
+    /// </summary>
+    public int SweptBodies { get; set; }
+
+    /// <summary>The next step of the world, of <paramref name="dt"/> seconds, has its swept solve run by the engine.</summary>
+    public void Arm(float dt)
     {
-        if (!Available)
+        _armed = Available;
+        _dt = dt;
+    }
+
+    /// <summary>The step is over (or failed): nothing more until armed again.</summary>
+    public void Disarm() => _armed = false;
+
+    private void OnPairsUpdated()
+    {
+        // Only the search that ends the step's solve: the one before it runs unlocked, the solve's own are not armed.
+        if (!_armed || !_world.IsLocked)
         {
             return;
         }
 
-        _hiding = true;
-        var bodies = _world.BodyList;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            if (!body.IgnoreCCD && (body.IsBullet || body.BodyType != BodyType.Dynamic))
-            {
-                body.IgnoreCCD = true;
-                _hidden.Add(body);
-            }
-        }
-    }
-
-    /// <summary>A pair made in the step asks for <paramref name="body"/> to be swept: false when it may be switched on at once.</summary>
-    public bool Defer(Body body)
-    {
-        if (!_hiding)
-        {
-            return false;
-        }
-
-        _hidden.Add(body);
-        return true;
-    }
-
-    /// <summary>Switches the hidden bodies back (also when the step failed); nothing after the first call.</summary>
-    public void Restore()
-    {
-        _hiding = false;
-        foreach (var body in _hidden)
-        {
-            body.IgnoreCCD = false;
-        }
-
-        _hidden.Clear();
-    }
-
-    /// <summary>After a step of <paramref name="dt"/> seconds: restores the hidden bodies and runs the solve.</summary>
-    public void Solve(float dt)
-    {
-        var any = _hidden.Count > 0;
-        Restore();
-
-        // With no candidate the simulation's solve would have ended at once, as its hidden run just did.
-        if (!any || !_world.Enabled || !Settings.ContinuousPhysics || !(dt > 0f))
+        _armed = false;
+        if (SweptBodies == 0 || !Settings.ContinuousPhysics || !(_dt > 0f))
         {
             return;
         }
 
-        Access.SetLocked(_world, true);
         try
         {
-            Run(dt);
+            Run(_dt);
         }
         finally
         {
-            Access.SetLocked(_world, false);
             Array.Clear(_pair);
         }
+
+        var head = _world.ContactManager.ContactList;
+        var spent = Settings.MaxSubSteps + 1;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            Access.ImpactCount(c) = spent;
+        }
+
+        Access.StepComplete(_world) = false;
     }
 
     private void Run(float dt)
@@ -117,8 +103,26 @@ internal sealed class ContinuousCollision
         var island = _world.Island;
         var head = manager.ContactList;
 
-        // The simulation's hidden run cleared every body's and contact's swept state, when the last step had ended.
         island.Reset(2 * Settings.MaxTOIContacts, Settings.MaxTOIContacts, 0, manager);
+        if (Access.StepComplete(_world))
+        {
+            var bodies = _world.BodyList;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var body = bodies[i];
+                Access.InIsland(body) = false;
+                Access.SweepOf(body).Alpha0 = 0f;
+            }
+
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                Access.SetContactInIsland(c, false);
+                Access.SetHasImpact(c, false);
+                Access.ImpactCount(c) = 0;
+                Access.Impact(c) = 1f;
+            }
+        }
+
         while (true)
         {
             Contact? first = null;
@@ -207,8 +211,8 @@ internal sealed class ContinuousCollision
             sweepB.Advance(start);
         }
 
-        _input.ProxyA = _shapes.ShapeOf(fixtureA, c.ChildIndexA);
-        _input.ProxyB = _shapes.ShapeOf(fixtureB, c.ChildIndexB);
+        _input.ProxyA = _shapes?.ShapeOf(fixtureA, c.ChildIndexA) ?? new DistanceProxy(fixtureA.Shape, c.ChildIndexA);
+        _input.ProxyB = _shapes?.ShapeOf(fixtureB, c.ChildIndexB) ?? new DistanceProxy(fixtureB.Shape, c.ChildIndexB);
         _input.SweepA = sweepA;
         _input.SweepB = sweepB;
         _input.TMax = 1f;

@@ -53,7 +53,7 @@ public sealed class PhysicsWorld
     {
         AetherSetup.EnsureApplied();
         _runtime = runtime;
-        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null, previousSensors: null, previousSweeps: null);
+        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null, previousSensors: null);
     }
 
     /// <summary>
@@ -70,7 +70,7 @@ public sealed class PhysicsWorld
         }
 
         var previous = _world;
-        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors, _sweeps);
+        (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
         SimulationPools.Carry(previous, _world);
         _pileSleep.Reset();
         _pendingRebuild.Clear();
@@ -79,7 +79,7 @@ public sealed class PhysicsWorld
     }
 
     private (World, Body, ContactTracker, SensorContacts, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(
-        SimVector gravity, ContactTracker? previousContacts, SensorContacts? previousSensors, StaticSweeps? previousSweeps)
+        SimVector gravity, ContactTracker? previousContacts, SensorContacts? previousSensors)
     {
         // The engine's own broad phase: its margins suit small shapes such as liquid drops (see BroadPhaseTree).
         var tree = new BroadPhaseTree();
@@ -89,7 +89,7 @@ public sealed class PhysicsWorld
 
         // Trigger pairs are kept by the engine; it hands solid pairs and their reports on to the simulation and the tracker.
         var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors);
-        return (world, ground, contacts, sensors, new StaticSweeps(world, sensors, previousSweeps), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
+        return (world, ground, contacts, sensors, new StaticSweeps(world, sensors), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
     }
 
     public Vector2 Gravity

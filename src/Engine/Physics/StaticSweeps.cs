@@ -24,11 +24,10 @@ internal sealed class StaticSweeps
     private readonly ContinuousCollision _continuous;
     private float _dt;
 
-    /// <summary>Sweeps for <paramref name="world"/>; <paramref name="previous"/> (an emptied world's) lends what it grew.</summary>
-    public StaticSweeps(World world, SensorContacts shapes, StaticSweeps? previous)
+    public StaticSweeps(World world, SensorContacts shapes)
     {
         _world = world;
-        _continuous = new ContinuousCollision(world, shapes, previous?._continuous);
+        _continuous = new ContinuousCollision(world, shapes);
     }
 
     /// <summary>
@@ -39,17 +38,16 @@ internal sealed class StaticSweeps
     {
         if (!librarySolve)
         {
-            _continuous.Hide();
+            _continuous.Arm(dt);
         }
 
         try
         {
             _world.Step(dt);
-            _continuous.Solve(dt);
         }
         finally
         {
-            _continuous.Restore();
+            _continuous.Disarm();
         }
     }
 
@@ -57,10 +55,12 @@ internal sealed class StaticSweeps
     public void Prepare(List<PhysicsBody> bodies, float dt)
     {
         _dt = dt;
+        var swept = 0;
         foreach (var body in bodies)
         {
             var native = body.Native;
             body.NeedsSweep = body.InWorld && native.Enabled && NeedsSweep(body, native, dt);
+            swept += body.InWorld && native.BodyType == BodyType.Dynamic && native.IsBullet && !native.IgnoreCCD ? 1 : 0;
         }
 
         foreach (var body in bodies)
@@ -71,8 +71,11 @@ internal sealed class StaticSweeps
                 // A kinematic body that moves fast is swept against everything near it, slow or not.
                 var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(native, dt);
                 native.IgnoreCCD = !fast && !HasSweptNeighbour(native);
+                swept += native.IgnoreCCD ? 0 : 1;
             }
         }
+
+        _continuous.SweptBodies = swept;
     }
 
     /// <summary>The step made a contact between two fixtures: a static or kinematic side near a body that needs sweeping must sweep.</summary>
@@ -90,13 +93,10 @@ internal sealed class StaticSweeps
         }
     }
 
-    // While the step hides its candidates from the simulation's own swept solve, the body waits for the engine's.
     private void SweepFromNow(Body body)
     {
-        if (!_continuous.Defer(body))
-        {
-            body.IgnoreCCD = false;
-        }
+        body.IgnoreCCD = false;
+        _continuous.SweptBodies++;
     }
 
     private static bool NeedsSweep(PhysicsBody body, Body native, float dt)
