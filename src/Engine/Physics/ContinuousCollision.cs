@@ -14,10 +14,11 @@ using Access = ContinuousCollisionAccess;
 /// contacts and reports come out bit for bit as the simulation's own would make them.
 /// <para>It runs where the simulation's would begin: the step's solve ends by looking for new pairs, and the
 /// engine's broad phase reports when that search is done (<see cref="BroadPhaseTree.PairsUpdated"/>); the
-/// world is locked, as the contact reports raised in the solve expect. It then leaves every contact marked as
-/// solved as often as a step allows and the step as not yet over, so the simulation's own solve, which follows,
-/// neither clears that nor looks past the first two fields of any contact, and finds nothing. The marks are
-/// cleared with the rest at the next step's solve.</para>
+/// world is locked, as the contact reports raised in the solve expect. Every contact's count of impacts in the
+/// step is kept past what a step allows (<see cref="Spent"/>), and the step is left marked as not yet over, so
+/// the simulation's own solve, which follows, neither clears that nor looks past the first two fields of any
+/// contact older than the solve, and finds nothing left to do. The counts are cleared with the rest at the
+/// next step's solve.</para>
 /// <para>With no body to sweep against (<see cref="SweptBodies"/>) no contact can have an impact, and the
 /// simulation's own solve, which then makes no garbage, is left to run.</para>
 /// </summary>
@@ -87,14 +88,20 @@ internal sealed class ContinuousCollision
             Array.Clear(_pair);
         }
 
-        var head = _world.ContactManager.ContactList;
-        var spent = Settings.MaxSubSteps + 1;
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            Access.ImpactCount(c) = spent;
-        }
-
         Access.StepComplete(_world) = false;
+    }
+
+    /// <summary>
+    /// What a contact's impact count holds past the real count while the engine solves: more than the
+    /// simulation's own solve allows in a step, so it passes every contact over. A contact made during the solve
+    /// starts at 0, below it.
+    /// </summary>
+    private static int Spent => Settings.MaxSubSteps + 1;
+
+    private static int ImpactsOf(Contact c)
+    {
+        var count = Access.ImpactCount(c);
+        return count >= Spent ? count - Spent : count;
     }
 
     private void Run(float dt)
@@ -118,7 +125,7 @@ internal sealed class ContinuousCollision
             {
                 Access.SetContactInIsland(c, false);
                 Access.SetHasImpact(c, false);
-                Access.ImpactCount(c) = 0;
+                Access.ImpactCount(c) = Spent;
                 Access.Impact(c) = 1f;
             }
         }
@@ -129,7 +136,7 @@ internal sealed class ContinuousCollision
             var firstAlpha = 1f;
             for (var c = head.Next; c != head; c = c.Next)
             {
-                if (!c.Enabled || Access.ImpactCount(c) > Settings.MaxSubSteps)
+                if (!c.Enabled || ImpactsOf(c) > Settings.MaxSubSteps)
                 {
                     continue;
                 }
@@ -139,9 +146,35 @@ internal sealed class ContinuousCollision
                 {
                     alpha = Access.Impact(c);
                 }
-                else if (!TryImpact(c, out alpha))
+                else
                 {
-                    continue;
+                    // Most contacts are no candidate: this test stays in the loop, which visits every contact after every impact.
+                    var fixtureA = c.FixtureA;
+                    var fixtureB = c.FixtureB;
+                    if (fixtureA.IsSensor || fixtureB.IsSensor)
+                    {
+                        continue;
+                    }
+
+                    var a = fixtureA.Body;
+                    var b = fixtureB.Body;
+                    var typeA = a.BodyType;
+                    var typeB = b.BodyType;
+                    var movingA = a.Awake && typeA != BodyType.Static;
+                    var movingB = b.Awake && typeB != BodyType.Static;
+                    if (!movingA && !movingB)
+                    {
+                        continue;
+                    }
+
+                    var sweptA = (a.IsBullet || typeA != BodyType.Dynamic) && !a.IgnoreCCD;
+                    var sweptB = (b.IsBullet || typeB != BodyType.Dynamic) && !b.IgnoreCCD;
+                    if (!sweptA && !sweptB)
+                    {
+                        continue;
+                    }
+
+                    alpha = Impact(c, fixtureA, fixtureB, a, b);
                 }
 
                 if (alpha < firstAlpha)
@@ -167,35 +200,9 @@ internal sealed class ContinuousCollision
         }
     }
 
-    /// <summary>The time of impact of a candidate contact, as a share of the step, kept on the contact; false when it is no candidate.</summary>
-    private bool TryImpact(Contact c, out float alpha)
+    /// <summary>The time of impact of a candidate contact, as a share of the step, kept on the contact.</summary>
+    private float Impact(Contact c, Fixture fixtureA, Fixture fixtureB, Body a, Body b)
     {
-        alpha = 1f;
-        var fixtureA = c.FixtureA;
-        var fixtureB = c.FixtureB;
-        if (fixtureA.IsSensor || fixtureB.IsSensor)
-        {
-            return false;
-        }
-
-        var a = fixtureA.Body;
-        var b = fixtureB.Body;
-        var typeA = a.BodyType;
-        var typeB = b.BodyType;
-        var movingA = a.Awake && typeA != BodyType.Static;
-        var movingB = b.Awake && typeB != BodyType.Static;
-        if (!movingA && !movingB)
-        {
-            return false;
-        }
-
-        var sweptA = (a.IsBullet || typeA != BodyType.Dynamic) && !a.IgnoreCCD;
-        var sweptB = (b.IsBullet || typeB != BodyType.Dynamic) && !b.IgnoreCCD;
-        if (!sweptA && !sweptB)
-        {
-            return false;
-        }
-
         // Both sweeps start from the later of their two starting points.
         ref var sweepA = ref Access.SweepOf(a);
         ref var sweepB = ref Access.SweepOf(b);
@@ -218,10 +225,10 @@ internal sealed class ContinuousCollision
         _input.TMax = 1f;
         TimeOfImpact.CalculateTimeOfImpact(out var output, ref _input);
         var share = output.T;
-        alpha = output.State == TOIOutputState.Touching ? Math.Min(start + ((1f - start) * share), 1f) : 1f;
+        var alpha = output.State == TOIOutputState.Touching ? Math.Min(start + ((1f - start) * share), 1f) : 1f;
         Access.Impact(c) = alpha;
         Access.SetHasImpact(c, true);
-        return true;
+        return alpha;
     }
 
     /// <summary>
@@ -239,7 +246,7 @@ internal sealed class ContinuousCollision
 
         Access.Update(contact, manager);
         Access.SetHasImpact(contact, false);
-        Access.ImpactCount(contact)++;
+        Access.ImpactCount(contact) = Spent + ImpactsOf(contact) + 1;
         if (!contact.Enabled || !contact.IsTouching)
         {
             // No solid touch at the impact after all: both go back, and the contact sits the step out.
