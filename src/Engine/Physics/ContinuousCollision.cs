@@ -130,13 +130,15 @@ internal sealed class ContinuousCollision
             }
         }
 
+        var limit = Spent + Settings.MaxSubSteps;
         while (true)
         {
             Contact? first = null;
             var firstAlpha = 1f;
             for (var c = head.Next; c != head; c = c.Next)
             {
-                if (!c.Enabled || ImpactsOf(c) > Settings.MaxSubSteps)
+                // Past the limit in either range of counts (see Spent): a contact made in the solve counts from 0.
+                if (!c.Enabled || Access.ImpactCount(c) > limit)
                 {
                     continue;
                 }
