@@ -29,7 +29,8 @@ internal static class GameRun
     /// <param name="heaviest">How many of the heaviest levels the warm pass plays.</param>
     /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
     /// <param name="warmAll">Play every level again warm, not only the heaviest.</param>
-    public static void Print(int heaviest, bool sampleTypes, bool warmAll)
+    /// <param name="only">Play only the level at this place in the game's list.</param>
+    public static void Print(int heaviest, bool sampleTypes, bool warmAll, int? only = null)
     {
         using var sampler = sampleTypes ? new AllocSampler() : null;
         s_sampler = sampler;
@@ -48,6 +49,11 @@ internal static class GameRun
         var cold = new List<LevelFrames>();
         for (var i = 0; i < templates.Count; i++)
         {
+            if (only is { } place && place != i + 1)
+            {
+                continue;
+            }
+
             var frames = Play(runtime, i + 1, templates[i]);
             if (frames is not null)
             {
@@ -58,6 +64,7 @@ internal static class GameRun
 
         PrintAllocationSummary(cold);
         PrintSteadyAndEventFrames(cold);
+        Console.WriteLine($"The simulation's stores hold, after the cold pass: {runtime.Physics.RoomHeld}.");
         if (sampler is not null)
         {
             sampler.On = false;

@@ -11,6 +11,7 @@ using PinPup.Engine.Rendering;
 using PinPup.Engine.Sdk.Overlay;
 using PinPup.Game.Art;
 using PinPup.Game.Foundation;
+using PinPup.Game.Gameplay;
 using PinPup.Game.Services.Analytics;
 using PinPup.Game.Services.Native;
 using PinPup.Platform.Desktop;
@@ -73,6 +74,7 @@ public static class GameComposition
         // The game's loads end with a full collection, so the first frame of a level does not pay for promoting
         // what the load built (and play starts with the young generations empty).
         runtime.Scenes.CollectFullyOnLoad = true;
+        runtime.Physics.Reserve(LevelPhysicsRoom.Busiest);
         runtime.Scenes.LoadBuildList();
         return runtime;
     }

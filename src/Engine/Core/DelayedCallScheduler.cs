@@ -9,20 +9,29 @@ namespace PinPup.Engine.Core;
 public sealed class DelayedCallScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Entry> _entries = new();
-    private readonly List<(Entry Entry, long Sequence)> _due = new();
+    /// <summary>Calls waiting at once that the scheduler has room for from the start; the busiest level schedules about half as many.</summary>
+    private const int Room = 256;
+
+    private readonly List<Entry> _entries = new(Room);
+    private readonly List<(Entry Entry, long Sequence)> _due = new(Room);
     private bool _dueInUse;
     private long _sequence;
 
     // Calls are scheduled all through play: entries that ran or were cancelled are used again. While due calls
     // run, the lists being walked may still hold such an entry, so it waits in _retired until the outermost run ends.
-    private readonly Stack<Entry> _spare = new(16);
-    private readonly List<Entry> _retired = new(8);
+    private readonly Stack<Entry> _spare = new(Room);
+    private readonly List<Entry> _retired = new(Room);
     private int _running;
 
     internal DelayedCallScheduler(Runtime runtime)
     {
         _runtime = runtime;
+
+        // Made with the runtime, so that the first level to schedule many calls at once grows nothing in play.
+        for (var i = 0; i < Room / 2; i++)
+        {
+            _spare.Push(new Entry());
+        }
     }
 
     public int PendingCount => _entries.Count;
@@ -32,6 +41,12 @@ public sealed class DelayedCallScheduler
         if (owner.IsDestroyed)
         {
             return;
+        }
+
+        // A call by name is found and bound now rather than when it runs: the first lookup of a method makes garbage.
+        if (action is null)
+        {
+            MethodCache.Prepare(owner.GetType(), name);
         }
 
         var entry = _spare.TryPop(out var spare) ? spare : new Entry();

@@ -16,8 +16,24 @@ internal static class MethodCache
     private static readonly ConcurrentDictionary<MethodInfo, MethodCall> s_calls = new();
     private static readonly ConcurrentDictionary<Type, Dictionary<string, List<(MethodInfo Method, Type[] Parameters)>>> s_declared = new();
 
+    /// <summary>
+    /// The method a call by name reaches. A name no type of the hierarchy declares is answered without the cache:
+    /// messages go to every component of an object, most of which have no such method, and caching each miss
+    /// made garbage the first time a component type met a message.
+    /// </summary>
     public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument) =>
-        s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument));
+        Declares(type, name)
+            ? s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument))
+            : null;
+
+    /// <summary>Finds and binds the parameterless method a later call of <paramref name="name"/> on a <paramref name="type"/> runs.</summary>
+    public static void Prepare(Type type, string name)
+    {
+        if (Find(type, name, null, hasArgument: false) is { } method)
+        {
+            s_calls.GetOrAdd(method, static m => MethodCall.For(m));
+        }
+    }
 
     /// <summary>Invokes the method if the component has one; exceptions it throws are logged, never raised.</summary>
     public static bool TryInvoke(object target, string name, object? argument, bool hasArgument, Log? log)
@@ -109,13 +125,38 @@ internal static class MethodCache
     /// Reads a type's methods, and its base types', into the index the lookups use. Called when a component type is
     /// first described, which is while a scene or object is made: reading methods the first time costs the process
     /// a good deal of memory, which must not fall on the frame in which a pointer first passes over an object.
+    /// A private method without parameters is reached from outside its type only by name (a delayed call, mostly),
+    /// so those are found and bound here too: the first call of one in play then makes no garbage.
     /// </summary>
     public static void Prepare(Type type)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            _ = DeclaredOf(t);
+            foreach (var (name, methods) in DeclaredOf(t))
+            {
+                foreach (var (method, parameters) in methods)
+                {
+                    if (method.IsPrivate && parameters.Length == 0)
+                    {
+                        Prepare(type, name);
+                        break;
+                    }
+                }
+            }
         }
+    }
+
+    private static bool Declares(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (DeclaredOf(t).ContainsKey(name))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static MethodInfo? Resolve(Type type, string name, Type? argumentType, bool hasArgument)

@@ -93,5 +93,8 @@ internal static class AetherSetup
         var box = new nkast.Aether.Physics2D.Collision.AABB(new SimVector(-1f, -1f), new SimVector(1f, 1f));
         world.QueryAABB(_ => true, ref box);
         _ = new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(1f, 1f), 1f);
+
+        // A chain shape makes its shared edge the first time a step reads one of its edges: in the middle of play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ChainShape).TypeHandle);
     }
 }

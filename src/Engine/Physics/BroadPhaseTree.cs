@@ -79,6 +79,26 @@ internal sealed class BroadPhaseTree : IBroadPhase
         }
     }
 
+    /// <summary>The pair and moved buffers' room, in pairs and shapes.</summary>
+    internal (int Pairs, int Moved) Room => (_pairs.Length, _moved.Length);
+
+    /// <summary>
+    /// Gives the pair and moved buffers room for at least <paramref name="pairs"/> pairs and <paramref name="moved"/>
+    /// shapes, so a step that finds that many grows nothing.
+    /// </summary>
+    internal void Reserve(int pairs, int moved)
+    {
+        if (pairs > _pairs.Length)
+        {
+            Array.Resize(ref _pairs, pairs);
+        }
+
+        if (moved > _moved.Length)
+        {
+            Array.Resize(ref _moved, moved);
+        }
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         var id = AllocateNode();

@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using PinPup.Engine.Core;
 
 /// <summary>
@@ -91,6 +92,7 @@ public sealed class Collision
     }
 
     /// <summary>The pair's points for this delivery, the normal multiplied by <paramref name="sign"/>; taken when first read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void SetContacts(ContactPair pair, float sign)
     {
         ContactCount = pair.PointCount;

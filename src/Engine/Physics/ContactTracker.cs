@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -32,7 +33,7 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
-    // A plain array of a sealed type: storing into it needs no type check, and it is filled for every touching pair each step.
+    // Filled for every touching pair each step, through a span so that its stores need no type check.
     private ContactPair[] _stayed = new ContactPair[64];
     private int _stayedCount;
     private readonly List<ContactPair> _exited = new();
@@ -82,6 +83,32 @@ internal sealed class ContactTracker
             _free.Push(new ContactPair());
         }
     }
+
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs touching at once, tables and spare pair objects, now (at a load)
+    /// rather than the first time a level reaches that many in play.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _live.EnsureCapacity(pairs);
+        _changed.EnsureCapacity(pairs);
+        _entered.EnsureCapacity(pairs);
+        _exited.EnsureCapacity(pairs);
+        _free.EnsureCapacity(pairs);
+        if (_stayed.Length < pairs)
+        {
+            Array.Resize(ref _stayed, pairs);
+        }
+
+        while (_free.Count + _pairs.Count < pairs)
+        {
+            _free.Push(new ContactPair());
+        }
+    }
+
+    /// <summary>How many pairs the tracker holds, in use or spare, before it must make more; for benchmarks.</summary>
+    public int Room => Math.Min(_pairs.Count + _free.Count, _pairs.EnsureCapacity(0));
 
     public int PairCount => _live.Count - _deadLive;
 
@@ -205,7 +232,7 @@ internal sealed class ContactTracker
 
         // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
         var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
-        var stayed = _stayed;
+        var stayed = _stayed.AsSpan();
         var count = 0;
         var kept = 0;
         for (var i = 0; i < live.Length; i++)
@@ -491,20 +518,66 @@ internal sealed class ContactTracker
 
     private void DeliverPlanned(ContactPair pair, PhysicsHooks hook, bool sideA, Component[] own, Component[] body)
     {
-        if (pair.PlanVersion != _runtime.HookStateVersion)
+        var version = pair.PlanVersion;
+        if (version != _runtime.HookStateVersion)
         {
             // The other side's hooks changed something: this side is checked as usual.
             DeliverSide(pair, hook, sideA);
             return;
         }
 
-        var other = sideA ? pair.B : pair.A;
-        Collision? collision = null;
-        CallPlanned(own, pair, hook, other, sideA, ref collision);
-        if (pair.PlanVersion == _runtime.HookStateVersion)
+        if (own.Length == 0 && body.Length == 0)
         {
-            CallPlanned(body, pair, hook, other, sideA, ref collision);
             return;
+        }
+
+        // The collision is made before this side's first hook, as the first call would make it: nothing runs in between.
+        var other = sideA ? pair.B : pair.A;
+        var collision = pair.IsTrigger ? null : CollisionFor(pair, sideA, hook);
+        for (var i = 0; i < own.Length; i++)
+        {
+            if (version != _runtime.HookStateVersion)
+            {
+                DeliverRestChecked(pair, hook, sideA, own, i, collision);
+                return;
+            }
+
+            Call(own[i], hook, other, collision);
+        }
+
+        if (version != _runtime.HookStateVersion)
+        {
+            DeliverRestChecked(pair, hook, sideA, own, own.Length, collision);
+            return;
+        }
+
+        for (var i = 0; i < body.Length; i++)
+        {
+            if (version != _runtime.HookStateVersion)
+            {
+                // An earlier hook changed something: the rest are checked as on the checked road.
+                for (; i < body.Length; i++)
+                {
+                    Deliver(body[i], pair, hook, other, sideA, ref collision);
+                }
+
+                return;
+            }
+
+            Call(body[i], hook, other, collision);
+        }
+    }
+
+    /// <summary>
+    /// A hook of the side's own entity changed something a delivery checks: its remaining listeners are checked
+    /// one by one, and the body entity's listeners are gathered and checked as on the checked road.
+    /// </summary>
+    private void DeliverRestChecked(ContactPair pair, PhysicsHooks hook, bool sideA, Component[] own, int from, Collision? collision)
+    {
+        var other = sideA ? pair.B : pair.A;
+        for (var i = from; i < own.Length; i++)
+        {
+            Deliver(own[i], pair, hook, other, sideA, ref collision);
         }
 
         var entity = (sideA ? pair.A : pair.B).Entity;
@@ -512,27 +585,6 @@ internal sealed class ContactTracker
         if (bodyEntity is not null && bodyEntity != entity && !bodyEntity.IsDestroyed)
         {
             DeliverTo(bodyEntity, pair, hook, other, sideA, ref collision);
-        }
-    }
-
-    private void CallPlanned(Component[] listeners, ContactPair pair, PhysicsHooks hook, Collider other, bool sideA, ref Collision? collision)
-    {
-        foreach (var component in listeners)
-        {
-            if (pair.PlanVersion == _runtime.HookStateVersion)
-            {
-                if (!pair.IsTrigger)
-                {
-                    collision ??= CollisionFor(pair, sideA, hook);
-                }
-
-                Call(component, hook, other, collision);
-            }
-            else
-            {
-                // An earlier hook changed something: the rest are checked as on the checked road.
-                Deliver(component, pair, hook, other, sideA, ref collision);
-            }
         }
     }
 
@@ -595,9 +647,14 @@ internal sealed class ContactTracker
         Call(component, hook, other, collision);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Collision CollisionFor(ContactPair pair, bool sideA, PhysicsHooks hook)
     {
-        ReadContact(pair, hook);
+        if (pair.ReadStamp != _stamp)
+        {
+            ReadContact(pair, hook);
+        }
+
         Collision collision;
         if (sideA)
         {

@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
 using PinPup.Engine.Core;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -45,6 +46,7 @@ public sealed class PhysicsWorld
     private Entity? _pressed;
     private int _removedBodies;
 
+    private SimulationRoom _room;
     private long _simulationSteps;
     private long _simulationStepsAllocating;
     private long _simulationBytes;
@@ -72,6 +74,7 @@ public sealed class PhysicsWorld
         var previous = _world;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(_world.Gravity, _contacts, _sensors);
         SimulationPools.Carry(previous, _world);
+        ReserveRoom();
         _pileSleep.Reset();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
@@ -118,6 +121,27 @@ public sealed class PhysicsWorld
 
     /// <summary>How many times a body was taken out of the simulation or put back.</summary>
     internal long BodiesSwitched { get; private set; }
+
+    /// <summary>
+    /// Grows the simulation's own stores to hold <paramref name="room"/> now and in every fresh simulation after a
+    /// scene load, so a level reaching that much grows nothing in play. Results do not change.
+    /// </summary>
+    public void Reserve(SimulationRoom room)
+    {
+        _room = _room.Max(room);
+        ReserveRoom();
+    }
+
+    private void ReserveRoom()
+    {
+        SimulationPools.Reserve(_world, _room);
+        _contacts.Reserve(_room.TouchingPairs);
+        _sensors.Reserve(_room.TriggerPairs, _room.Contacts);
+        _pileSleep.Reserve(_room.Bodies);
+    }
+
+    /// <summary>What the simulation's stores hold now before any must grow; for benchmarks.</summary>
+    internal SimulationRoom RoomHeld => SimulationPools.Held(_world) with { TouchingPairs = _contacts.Room, TriggerPairs = _sensors.Room.TriggerPairs };
 
     /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
 
@@ -293,7 +317,9 @@ public sealed class PhysicsWorld
         }
 
         CompactBodies();
-        foreach (var body in _bodies)
+
+        // Spans over the lists: nothing in these walks adds or removes bodies or colliders.
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.Native.Enabled && body.Follow.MovedStamp != body.SyncedStamp)
             {
@@ -301,7 +327,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        foreach (var collider in _colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(_colliders))
         {
             CheckCollider(collider);
         }
@@ -357,7 +383,7 @@ public sealed class PhysicsWorld
 
         RestoreMoveVelocities();
         _pileSleep.Update(_bodies, dt);
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.InWorld && body.IsSimulatedMover)
             {
@@ -612,7 +638,7 @@ public sealed class PhysicsWorld
     private void ApplyBodyForces(float dt)
     {
         var gravity = _world.Gravity;
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             var native = body.Native;
             if (!body.InWorld || !native.Enabled)
@@ -636,7 +662,7 @@ public sealed class PhysicsWorld
 
     private void RestoreMoveVelocities()
     {
-        foreach (var body in _bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
             if (body.MoveTarget is null)
             {

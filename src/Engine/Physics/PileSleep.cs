@@ -46,6 +46,13 @@ internal sealed class PileSleep
         _steps = 0;
     }
 
+    /// <summary>Gives the pile search room for <paramref name="bodies"/> bodies, so a level's first large pile grows nothing in play.</summary>
+    public void Reserve(int bodies)
+    {
+        _stack.EnsureCapacity(bodies);
+        _pile.EnsureCapacity(bodies);
+    }
+
     /// <summary>After a step of <paramref name="dt"/> seconds: times each awake drop's rest and puts piles that have rested long enough to sleep.</summary>
     public void Update(List<PhysicsBody> bodies, float dt)
     {

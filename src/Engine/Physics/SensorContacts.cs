@@ -88,6 +88,25 @@ internal sealed class SensorContacts : IBroadPhaseObserver
     /// <summary>Trigger pairs kept, touching or not.</summary>
     public int PairCount { get; private set; }
 
+    /// <summary>How many trigger pairs and solid contacts the tables hold before they must grow; for benchmarks.</summary>
+    public (int TriggerPairs, int Contacts) Room => (Math.Min(_byProxies.EnsureCapacity(0), PairCount + _free.Count), _contactOrder.EnsureCapacity(0));
+
+    /// <summary>
+    /// Makes room for <paramref name="triggerPairs"/> trigger pairs and <paramref name="contacts"/> solid contacts at
+    /// once, tables and spare pair objects, now (at a load) rather than the first time a level reaches that many.
+    /// </summary>
+    public void Reserve(int triggerPairs, int contacts)
+    {
+        _contactOrder.EnsureCapacity(contacts);
+        _byProxies.EnsureCapacity(triggerPairs);
+        _pending.EnsureCapacity(triggerPairs);
+        _free.EnsureCapacity(triggerPairs);
+        while (_free.Count + PairCount < triggerPairs)
+        {
+            _free.Push(new SensorPair());
+        }
+    }
+
     /// <summary>
     /// The pairs of <paramref name="body"/> (only those of <paramref name="fixture"/> when given) end, as the
     /// simulation is about to end its own contacts of the same: call <see cref="EndDestroy"/> once it has.

@@ -124,6 +124,59 @@ public class StayDeliveryTests
         Assert.Empty(_t.Errors);
     }
 
+    public enum OwnSideChange
+    {
+        DisableLaterListener,
+        DestroyLaterListener,
+        DisableBodyEntityListener,
+        AddBodyEntityListener,
+    }
+
+    // The box's own listeners ("first", "second", "last") hear before its body entity's ("body"). The first
+    // makes the changes to a later own listener, the last those to the body entity's listeners.
+    [Theory]
+    [InlineData(OwnSideChange.DisableLaterListener, new[] { "first:Stay:floor", "last:Stay:floor", "body:Stay:floor" })]
+    [InlineData(OwnSideChange.DestroyLaterListener, new[] { "first:Stay:floor", "last:Stay:floor", "body:Stay:floor" })]
+    [InlineData(OwnSideChange.DisableBodyEntityListener, new[] { "first:Stay:floor", "second:Stay:floor", "last:Stay:floor" })]
+    [InlineData(OwnSideChange.AddBodyEntityListener, new[] { "first:Stay:floor", "second:Stay:floor", "last:Stay:floor", "body:Stay:floor", "late:Stay:floor" })]
+    public void A_change_a_stay_hook_makes_to_its_own_side_is_heard_by_that_sides_later_listeners(OwnSideChange change, string[] after)
+    {
+        _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var holder = _t.Runtime.CreateEntity("holder");
+        holder.Transform.Position = new Vector3(0f, 0.55f, 0f);
+        holder.AddComponent<Body2D>();
+        var box = _t.Runtime.CreateEntity("box", holder.Transform);
+        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var first = Hook(box, "first");
+        var second = Log(box, "second");
+        var last = Hook(box, "last");
+        var bodyLog = Log(holder, "body");
+
+        _t.FramesUntil(() => _journal.Contains("body:Stay:floor"), what: "the landing");
+        StepAndTake();
+        Assert.Equal(new[] { "first:Stay:floor", "second:Stay:floor", "last:Stay:floor", "body:Stay:floor" }, StepAndTake());
+
+        Action<Collision> action = change switch
+        {
+            OwnSideChange.DisableLaterListener => _ => second.Enabled = false,
+            OwnSideChange.DestroyLaterListener => _ => _t.Runtime.DestroyImmediate(second),
+            OwnSideChange.DisableBodyEntityListener => _ => bodyLog.Enabled = false,
+            _ => _ => Log(holder, "late"),
+        };
+        if (change is OwnSideChange.DisableLaterListener or OwnSideChange.DestroyLaterListener)
+        {
+            first.Once = action;
+        }
+        else
+        {
+            last.Once = action;
+        }
+
+        Assert.Equal(after, StepAndTake());
+        Assert.Equal(after, StepAndTake());
+        Assert.Empty(_t.Errors);
+    }
+
     [Fact]
     public void Stays_stop_while_a_pile_sleeps_and_come_back_in_order_when_something_wakes_it()
     {
@@ -149,6 +202,14 @@ public class StayDeliveryTests
         _journal.Clear();
         _t.Physics.Step(0.02f);
         return _journal.ToArray();
+    }
+
+    private StayHook Hook(Entity entity, string label)
+    {
+        var hook = entity.AddComponent<StayHook>();
+        hook.Label = label;
+        hook.Journal = _journal;
+        return hook;
     }
 
     private ContactLog Log(Entity entity, string label)

@@ -68,6 +68,7 @@ public sealed class LevelVerifier : IDisposable, ILevelPlayer
         });
         EngineSystems.InstallAll(runtime);
         runtime.Services.Register<ISettingsStore>(new MemorySettingsStore());
+        runtime.Physics.Reserve(LevelPhysicsRoom.Busiest);
         runtime.Scenes.LoadBuildList();
         return runtime;
     }
