@@ -243,6 +243,7 @@ internal static class GameRun
         var eventAll = new List<double>();
         var steadyStep = 0L;
         var (impactFrames, impacts, impactBytes, growthFrames, growthBytes) = (0, 0L, 0L, 0, 0L);
+        var (framesWithImpacts, allImpacts) = (0, 0L);
         var kinds = new Dictionary<FrameEvents, (int Frames, int Allocating, long Bytes)>();
         foreach (var level in levels)
         {
@@ -255,6 +256,7 @@ internal static class GameRun
                 {
                     steady.Add(level.Bytes[i]);
                     inStep += level.StepBytes[i];
+                    (framesWithImpacts, allImpacts) = (framesWithImpacts + (level.ImpactTimes[i] > 0 ? 1 : 0), allImpacts + level.ImpactTimes[i]);
                     if (level.StepBytes[i] > 0 && level.ImpactTimes[i] > 0)
                     {
                         (impactFrames, impacts, impactBytes) = (impactFrames + 1, impacts + level.ImpactTimes[i], impactBytes + level.StepBytes[i]);
@@ -291,7 +293,8 @@ internal static class GameRun
             + $"bytes per frame median {Stats.Median(steadyAll):F0}, max {Max(steadyAll):F0}.");
         Console.WriteLine(
             $"Inside the step in steady frames: {impactBytes} B in {impactFrames} frames that worked out {impacts} times of impact, "
-            + $"{growthBytes} B in {growthFrames} frames without one (the simulation's stores growing).");
+            + $"{growthBytes} B in {growthFrames} frames without one (the simulation's stores growing); "
+            + $"{allImpacts} times of impact in {framesWithImpacts} steady frames in all.");
         Console.WriteLine(
             $"Event frames: {eventAll.Count}, allocating {eventAll.Count(b => b > 0)}, {eventAll.Sum():F0} bytes, "
             + $"bytes per frame median {Stats.Median(eventAll):F0}, max {Max(eventAll):F0}.");

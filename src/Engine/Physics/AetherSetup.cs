@@ -75,9 +75,18 @@ internal static class AetherSetup
         }
 
         world.ContactManager.BeginContact += _ => true;
+
+        // Every other step runs the engine's own swept solve, so its code and its look-up of the library's members are ready too.
+        var swept = new ContinuousCollision(world, shapes: null) { SweptBodies = 1 };
         for (var step = 0; step < 90; step++)
         {
+            if (step % 2 == 0)
+            {
+                swept.Arm(0.02f);
+            }
+
             world.Step(0.02f);
+            swept.Disarm();
         }
 
         world.RayCast((_, _, _, fraction) => fraction, new SimVector(-5f, 5f), new SimVector(5f, 0f));

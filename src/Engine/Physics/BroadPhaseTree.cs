@@ -46,6 +46,9 @@ internal sealed class BroadPhaseTree : IBroadPhase
     /// <summary>Told when pairs are looked for and when a proxy goes (the engine's trigger tracking).</summary>
     public IBroadPhaseObserver? Observer { get; set; }
 
+    /// <summary>Called when a search for new pairs is done and every new pair has its contact (see <see cref="ContinuousCollision"/>).</summary>
+    internal Action? PairsUpdated { get; set; }
+
     /// <summary>The margin a shape whose box is <paramref name="box"/> gets.</summary>
     public static float MarginFor(in AABB box)
     {
@@ -204,6 +207,8 @@ internal sealed class BroadPhaseTree : IBroadPhase
                 callback((int)(pair >> 32), (int)(pair & 0xffffffffL));
             }
         }
+
+        PairsUpdated?.Invoke();
     }
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)

@@ -95,7 +95,7 @@ public sealed class PhysicsWorld
 
         // Trigger pairs are kept by the engine; it hands solid pairs and their reports on to the simulation and the tracker.
         var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors);
-        return (world, ground, contacts, sensors, new StaticSweeps(), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
+        return (world, ground, contacts, sensors, new StaticSweeps(world, sensors), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
     }
 
     public Vector2 Gravity
@@ -149,6 +149,9 @@ public sealed class PhysicsWorld
     /// <summary>Steps of the simulation so far (the library's step alone, without syncing or hooks), how many of them allocated, and how much; for benchmarks.</summary>
 
     internal (long Steps, long Allocating, long Bytes) SimulationGarbage => (_simulationSteps, _simulationStepsAllocating, _simulationBytes);
+
+    /// <summary>Leaves the swept solve to the simulation, as a version of it the engine cannot reach does anyway; for tests comparing the two.</summary>
+    internal bool LibrarySweptSolve { get; set; }
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
     internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;
@@ -366,7 +369,7 @@ public sealed class PhysicsWorld
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            _world.Step(dt);
+            _sweeps.Step(dt, LibrarySweptSolve);
         }
         catch (Exception e)
         {

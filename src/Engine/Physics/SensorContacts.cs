@@ -254,6 +254,9 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         return output.Distance < 10f * Settings.Epsilon;
     }
 
+    /// <summary>The kept outline of one child of a shape in the broad phase, for distance and impact tests of any pair.</summary>
+    internal DistanceProxy ShapeOf(Fixture fixture, int child) => ShapeOf(fixture.Proxies[child].ProxyId, fixture, child);
+
     private DistanceProxy ShapeOf(int proxyId, Fixture fixture, int child)
     {
         if (proxyId >= _shaped.Length)

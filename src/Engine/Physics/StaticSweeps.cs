@@ -20,16 +20,47 @@ internal sealed class StaticSweeps
     /// <summary>The share of its smallest shape's inner radius a body may travel in a step unswept.</summary>
     private const float SafeTravel = 0.5f;
 
+    private readonly World _world;
+    private readonly ContinuousCollision _continuous;
     private float _dt;
+
+    public StaticSweeps(World world, SensorContacts shapes)
+    {
+        _world = world;
+        _continuous = new ContinuousCollision(world, shapes);
+    }
+
+    /// <summary>
+    /// The world's step of <paramref name="dt"/> seconds, with the swept solve run by the engine
+    /// (<see cref="ContinuousCollision"/>) unless <paramref name="librarySolve"/> leaves it to the simulation.
+    /// </summary>
+    public void Step(float dt, bool librarySolve)
+    {
+        if (!librarySolve)
+        {
+            _continuous.Arm(dt);
+        }
+
+        try
+        {
+            _world.Step(dt);
+        }
+        finally
+        {
+            _continuous.Disarm();
+        }
+    }
 
     /// <summary>Before a step of <paramref name="dt"/> seconds: sets which bodies need sweeping and which static and kinematic bodies sweep.</summary>
     public void Prepare(List<PhysicsBody> bodies, float dt)
     {
         _dt = dt;
+        var swept = 0;
         foreach (var body in bodies)
         {
             var native = body.Native;
             body.NeedsSweep = body.InWorld && native.Enabled && NeedsSweep(body, native, dt);
+            swept += body.InWorld && native.BodyType == BodyType.Dynamic && native.IsBullet && !native.IgnoreCCD ? 1 : 0;
         }
 
         foreach (var body in bodies)
@@ -40,8 +71,11 @@ internal sealed class StaticSweeps
                 // A kinematic body that moves fast is swept against everything near it, slow or not.
                 var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(native, dt);
                 native.IgnoreCCD = !fast && !HasSweptNeighbour(native);
+                swept += native.IgnoreCCD ? 0 : 1;
             }
         }
+
+        _continuous.SweptBodies = swept;
     }
 
     /// <summary>The step made a contact between two fixtures: a static or kinematic side near a body that needs sweeping must sweep.</summary>
@@ -51,12 +85,18 @@ internal sealed class StaticSweeps
         var b = fixtureB.Body;
         if (a.BodyType != BodyType.Dynamic && a.IgnoreCCD && b.Tag is PhysicsBody other && NeedsSweep(other, b, _dt))
         {
-            a.IgnoreCCD = false;
+            SweepFromNow(a);
         }
         else if (b.BodyType != BodyType.Dynamic && b.IgnoreCCD && a.Tag is PhysicsBody first && NeedsSweep(first, a, _dt))
         {
-            b.IgnoreCCD = false;
+            SweepFromNow(b);
         }
+    }
+
+    private void SweepFromNow(Body body)
+    {
+        body.IgnoreCCD = false;
+        _continuous.SweptBodies++;
     }
 
     private static bool NeedsSweep(PhysicsBody body, Body native, float dt)
