@@ -8,6 +8,7 @@ using PinPup.Engine.Input;
 using PinPup.Engine.Mathematics;
 using PinPup.Engine.Physics;
 using PinPup.Engine.Rendering;
+using PinPup.Game.Foundation;
 using PinPup.Game.Gameplay;
 
 /// <summary>The shipped levels in the game's order, and one quiet runtime to play them in one after another.</summary>
@@ -42,6 +43,11 @@ internal sealed class ShippedLevels : IDisposable
 
         var runtime = LevelVerifier.CreateRuntime(root, new Log(new MemoryLogSink()));
         runtime.Scenes.CollectFullyOnLoad = true;
+
+        // As the game's start-up does: otherwise the framework's helpers make their context on first use, which
+        // came in a frame of play (a rope's first break check).
+        FrameworkContext.Current = new FrameworkContext(runtime);
+
         return new ShippedLevels(verifier, templates, runtime);
     }
 

@@ -13,6 +13,11 @@ public sealed class DelayedCallScheduler
     private const int Room = 256;
 
     private readonly List<Entry> _entries = new(Room);
+
+    // Made with the scheduler, not on the first run of due calls (a frame of play), where a lambda's delegate, or
+    // a static field's, would be made.
+    private readonly Comparison<(Entry Entry, long Sequence)> _byDueThenSequence =
+        static (a, b) => a.Entry.Due != b.Entry.Due ? a.Entry.Due.CompareTo(b.Entry.Due) : a.Sequence.CompareTo(b.Sequence);
     private readonly List<(Entry Entry, long Sequence)> _due = new(Room);
     private bool _dueInUse;
     private long _sequence;
@@ -32,6 +37,10 @@ public sealed class DelayedCallScheduler
         {
             _spare.Push(new Entry());
         }
+
+        // Taking a due call out of the schedule searches it by value, which makes the type's default comparer the
+        // first time in the process: made here, during a load, not when the first call comes due in play.
+        _ = EqualityComparer<Entry>.Default;
     }
 
     public int PendingCount => _entries.Count;
@@ -136,7 +145,7 @@ public sealed class DelayedCallScheduler
     private void RunEach(List<(Entry Entry, long Sequence)> due)
     {
         // Sequences are unique, so this order is total and the sort's instability cannot show.
-        due.Sort(static (a, b) => a.Entry.Due != b.Entry.Due ? a.Entry.Due.CompareTo(b.Entry.Due) : a.Sequence.CompareTo(b.Sequence));
+        due.Sort(_byDueThenSequence);
         foreach (var (entry, sequence) in due)
         {
             // A repeating call run meanwhile by a nested run of the due calls has gone back in under a new

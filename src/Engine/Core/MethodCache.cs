@@ -16,6 +16,10 @@ internal static class MethodCache
     private static readonly ConcurrentDictionary<MethodInfo, MethodCall> s_calls = new();
     private static readonly ConcurrentDictionary<Type, Dictionary<string, List<(MethodInfo Method, Type[] Parameters)>>> s_declared = new();
 
+    // One binder for every lookup, made with the cache: a lambda's delegate is made where it first runs, and the
+    // calls found at load bound through one lambda while the first call in play went through another.
+    private static readonly Func<MethodInfo, MethodCall> s_bind = static m => MethodCall.For(m);
+
     /// <summary>
     /// The method a call by name reaches. A name no type of the hierarchy declares is answered without the cache:
     /// messages go to every component of an object, most of which have no such method, and caching each miss
@@ -31,7 +35,7 @@ internal static class MethodCache
     {
         if (Find(type, name, null, hasArgument: false) is { } method)
         {
-            s_calls.GetOrAdd(method, static m => MethodCall.For(m));
+            s_calls.GetOrAdd(method, s_bind);
         }
     }
 
@@ -44,7 +48,7 @@ internal static class MethodCache
             return false;
         }
 
-        Call(s_calls.GetOrAdd(method, static m => MethodCall.For(m)), target, name, argument, log);
+        Call(s_calls.GetOrAdd(method, s_bind), target, name, argument, log);
         return true;
     }
 
@@ -67,7 +71,7 @@ internal static class MethodCache
             return false;
         }
 
-        Call(s_calls.GetOrAdd(method, static m => MethodCall.For(m)), target, name, argument, log);
+        Call(s_calls.GetOrAdd(method, s_bind), target, name, argument, log);
         return true;
     }
 

@@ -22,6 +22,13 @@ public sealed class Runtime
     private readonly SortedList<(FramePhase Phase, int Order, int Sequence), Action> _systems = new();
     private readonly Dictionary<FramePhase, Action[]> _systemsByPhase = new();
     private static readonly AsyncLocal<Runtime?> s_current = new();
+
+    // The per-frame hooks as delegates made with the type: a lambda's delegate is made the first time it runs, and
+    // the first physics step of the process came in a frame of play.
+    private static readonly Action<Component> s_update = static x => x.Update();
+    private static readonly Action<Component> s_lateUpdate = static x => x.LateUpdate();
+    private static readonly Action<Component> s_fixedUpdate = static x => x.FixedUpdate();
+    private static readonly Action<Component> s_gui = static x => x.OnGui();
     private int _systemSequence;
     private float _physicsAccumulator;
     private bool _guiPassRan;
@@ -376,12 +383,12 @@ public sealed class Runtime
         start = PieceStart();
         Lifecycle.RunStarts();
         PieceEnd("starts", start);
-        CallEach(Lifecycle.Updating, "Update", static x => x.Update());
+        CallEach(Lifecycle.Updating, "Update", s_update);
         start = PieceStart();
         Tasks.RunAll();
         PieceEnd("tasks", start);
         RunSystems(FramePhase.AfterUpdate);
-        CallEach(Lifecycle.LateUpdating, "LateUpdate", static x => x.LateUpdate());
+        CallEach(Lifecycle.LateUpdating, "LateUpdate", s_lateUpdate);
         RunSystems(FramePhase.AfterLateUpdate);
         _guiPassRan = false;
         RunSystems(FramePhase.Render);
@@ -409,7 +416,7 @@ public sealed class Runtime
     public void RunGuiPass()
     {
         _guiPassRan = true;
-        CallEach(Lifecycle.Gui, "OnGui", static x => x.OnGui());
+        CallEach(Lifecycle.Gui, "OnGui", s_gui);
     }
 
     // ----- Application -----
@@ -602,7 +609,7 @@ public sealed class Runtime
             try
             {
                 Time.FixedTime += step;
-                CallEach(Lifecycle.FixedUpdating, "FixedUpdate", static x => x.FixedUpdate());
+                CallEach(Lifecycle.FixedUpdating, "FixedUpdate", s_fixedUpdate);
                 var start = PieceStart();
                 Physics.Step(step);
                 PieceEnd("physics step", start);

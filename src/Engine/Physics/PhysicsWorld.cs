@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     private World _world;
     private Body _ground;
     private readonly List<PhysicsBody> _bodies = new();
+
+    // Made with the world: a lambda's delegate is made the first time it runs, which was a frame of play.
+    private readonly Predicate<PhysicsBody> _outOfWorld = static b => !b.InWorld;
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _pendingRebuild = new();
     private readonly List<Collider> _pendingReattach = new();
@@ -601,7 +604,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        _bodies.RemoveAll(b => !b.InWorld);
+        _bodies.RemoveAll(_outOfWorld);
         _removedBodies = 0;
     }
 

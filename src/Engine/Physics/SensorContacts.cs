@@ -50,6 +50,10 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         _tree = tree;
         _tracker = tracker;
         _filter = filter;
+
+        // Pairs are looked up by a number key, whose default comparer the process makes on the first lookup, in a
+        // step of play: made here, with the world.
+        _ = EqualityComparer<long>.Default;
         if (previous is null)
         {
             _byProxies = new Dictionary<long, SensorPair>();

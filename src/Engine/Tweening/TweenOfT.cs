@@ -21,6 +21,10 @@ public sealed class Tween<T> : Tween
         _setter = setter;
         _to = to;
         _lerp = lerp;
+
+        // The unchanged-value test asks for the type's default comparer, which the process makes on first asking:
+        // here, where the tween is made, not in a later frame that merely moves it.
+        _ = EqualityComparer<T>.Default;
     }
 
     public T To => _to;

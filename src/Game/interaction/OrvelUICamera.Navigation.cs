@@ -66,7 +66,8 @@ public sealed partial class OrvelUICamera
                 }
                 else if (--entry.counter <= 0)
                 {
-                    list.Remove(entry);
+                    // By place: a search by value asks for the default comparer, made the first time it is asked for.
+                    list.RemoveAt(i);
                     Recycle(entry);
                     Notify(p_object, "OnHover", false);
                 }

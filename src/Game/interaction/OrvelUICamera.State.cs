@@ -49,17 +49,22 @@ public sealed partial class OrvelUICamera
     /// <summary>Everything the cameras share; one per running game.</summary>
     private sealed class SharedState
     {
+        // Room made with the state, so that the first hover and the first search under the pointer grow nothing
+        // in play: a few objects hovered at once (the mouse, the controller, a finger or two), a few under a point.
+        private const int HoverRoom = 4;
+        private const int HitsRoom = 8;
+
         public readonly List<OrvelUICamera?> UiCamList = new();
 
         // Reused by the hover search, which runs on every physics step.
         public readonly List<UiRaycastResult> UiHits = new();
-        public readonly List<RaycastHit> Hits2D = new();
+        public readonly List<RaycastHit> Hits2D = new(HitsRoom);
         public readonly List<Renderer> ChildRenderers = new();
         public readonly MouseOrTouch[] Mouse = { new(), new(), new() };
         public readonly MouseOrTouch Controller = new();
         public readonly Dictionary<int, MouseOrTouch> Touches = new();
-        public readonly List<Highlighted> Highlighted = new();
-        public readonly Stack<Highlighted> SpareHighlights = new();
+        public readonly List<Highlighted> Highlighted = new(HoverRoom);
+        public readonly Stack<Highlighted> SpareHighlights = SpareEntries();
         public OrvelUICamera? Current;
         public Camera? CurrentCamera;
         public int CurrentTouchId = -1;
@@ -79,5 +84,16 @@ public sealed partial class OrvelUICamera
         public EventHandler<bool>? OnGlobalPress;
         public EventHandler<Vector2>? OnGlobalDrag;
         public EventHandler<Entity?>? OnGlobalDrop;
+
+        private static Stack<Highlighted> SpareEntries()
+        {
+            var spare = new Stack<Highlighted>(HoverRoom);
+            for (var i = 0; i < HoverRoom; i++)
+            {
+                spare.Push(new Highlighted());
+            }
+
+            return spare;
+        }
     }
 }

@@ -297,6 +297,10 @@ public class Block : Component
         CurrentLife = _currentLife <= 0f ? m_maxLife : Math.Clamp(_currentLife, 0f, m_maxLife);
         m_currentTimeToDestroy = m_timeToDestroy;
         AddInBlockType(1);
+
+        // Damage asks whether the screen is fading; asked once now, the fade's shared state is made while the
+        // level loads rather than on the first hit, in a step of play.
+        _ = CameraFade.InstanceExists();
     }
 
     protected override void OnDestroy() => AddInBlockType(-1);

@@ -181,7 +181,7 @@ public sealed partial class PuppyScript
         }
 
         StopPuppyAtLevelStart = false;
-        Sfx.Play(s => s.TeleportPlay());
+        Sfx.Play(_teleportSound);
     }
 
     private void AttackedBy(EnemyScript? enemy)

@@ -119,9 +119,14 @@ public sealed partial class PuppyScript
         this.Tweens().Scale(effect, full, PresentationTime);
     }
 
+    // The sounds played from delayed calls and contacts, in frames of play: a lambda's delegate is made the first
+    // time it runs, so these are made with the puppy.
+    private readonly Action<SoundController> _levelCompleteSound = static s => s.LevelCompleteSound();
+    private readonly Action<SoundController> _teleportSound = static s => s.TeleportPlay();
+
     private void tempInvoke()
     {
-        Sfx.Play(s => s.LevelCompleteSound());
+        Sfx.Play(_levelCompleteSound);
         SetSimulated(false);
         DisableOwnCollider();
     }
