@@ -9,7 +9,7 @@ namespace PinPup.Engine.Core;
 public sealed class DelayedCallScheduler
 {
     private readonly Runtime _runtime;
-    /// <summary>Calls waiting at once that the scheduler has room for from the start; the busiest level schedules about half as many.</summary>
+    /// <summary>Calls waiting at once that the scheduler has room for from the start; a busy scene schedules about half as many.</summary>
     private const int Room = 256;
 
     private readonly List<Entry> _entries = new(Room);
@@ -32,7 +32,7 @@ public sealed class DelayedCallScheduler
     {
         _runtime = runtime;
 
-        // Made with the runtime, so that the first level to schedule many calls at once grows nothing in play.
+        // Made with the runtime, so that the first scene to schedule many calls at once grows nothing in play.
         for (var i = 0; i < Room / 2; i++)
         {
             _spare.Push(new Entry());

@@ -43,7 +43,7 @@ internal sealed class ContactTracker
     private long _pairsMade;
     private int _deadLive;
 
-    /// <summary>Spare pairs made at a scene load, so the pairs of a level in play come from the pool.</summary>
+    /// <summary>Spare pairs made at a scene load, so the pairs of a scene in play come from the pool.</summary>
     private const int SparePairs = 512;
 
     public ContactTracker(Runtime runtime)
@@ -75,7 +75,7 @@ internal sealed class ContactTracker
         previous._live.Clear();
         previous._changed.Clear();
 
-        // The emptied tables keep the size the last level grew them to, so this one does not grow them in play.
+        // The emptied tables keep the size the last scene grew them to, so this one does not grow them in play.
         (_pairs, _live, _changed, _entered, _stayed, _exited) = (previous._pairs, previous._live, previous._changed, previous._entered, previous._stayed, previous._exited);
         Array.Clear(_stayed);
         while (_free.Count < SparePairs)
@@ -86,7 +86,7 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// Makes room for <paramref name="pairs"/> pairs touching at once, tables and spare pair objects, now (at a load)
-    /// rather than the first time a level reaches that many in play.
+    /// rather than the first time a scene reaches that many in play.
     /// </summary>
     public void Reserve(int pairs)
     {

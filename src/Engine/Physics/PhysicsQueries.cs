@@ -47,7 +47,7 @@ internal sealed class PhysicsQueries
     {
         _world = world;
 
-        // Made with the world, not on its first query: a level's pointer searches start in its first frames of play.
+        // Made with the world, not on its first query: a scene's pointer searches start in its first frames of play.
         _nearestHit = NearestHit;
         _everyHit = EveryHit;
         _pointHit = PointHit;

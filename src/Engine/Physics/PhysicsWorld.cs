@@ -127,7 +127,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Grows the simulation's own stores to hold <paramref name="room"/> now and in every fresh simulation after a
-    /// scene load, so a level reaching that much grows nothing in play. Results do not change.
+    /// scene load, so a scene reaching that much grows nothing in play. Results do not change.
     /// </summary>
     public void Reserve(SimulationRoom room)
     {

@@ -34,7 +34,7 @@ internal sealed class PileSleep
     private int _steps;
 
     /// <summary>
-    /// Starts over for a fresh simulation, as a new instance would, but keeps the lists' room: a level's first pile
+    /// Starts over for a fresh simulation, as a new instance would, but keeps the lists' room: a scene's first pile
     /// then grows nothing in the middle of play.
     /// </summary>
     public void Reset()
@@ -46,7 +46,7 @@ internal sealed class PileSleep
         _steps = 0;
     }
 
-    /// <summary>Gives the pile search room for <paramref name="bodies"/> bodies, so a level's first large pile grows nothing in play.</summary>
+    /// <summary>Gives the pile search room for <paramref name="bodies"/> bodies, so a scene's first large pile grows nothing in play.</summary>
     public void Reserve(int bodies)
     {
         _stack.EnsureCapacity(bodies);

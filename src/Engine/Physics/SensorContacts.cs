@@ -97,7 +97,7 @@ internal sealed class SensorContacts : IBroadPhaseObserver
 
     /// <summary>
     /// Makes room for <paramref name="triggerPairs"/> trigger pairs and <paramref name="contacts"/> solid contacts at
-    /// once, tables and spare pair objects, now (at a load) rather than the first time a level reaches that many.
+    /// once, tables and spare pair objects, now (at a load) rather than the first time a scene reaches that many.
     /// </summary>
     public void Reserve(int triggerPairs, int contacts)
     {

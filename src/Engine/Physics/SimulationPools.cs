@@ -8,9 +8,9 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 /// <summary>
 /// The simulation's own stores: its pool of spent contacts, its island (the solver's per-body arrays, contact
 /// and joint lists, and its constraint objects), the island search's stack and the broad phase's buffers. The
-/// library grows each the first time a step needs more, which in play is garbage in the middle of a level.
+/// library grows each the first time a step needs more, which in play is garbage in the middle of play.
 /// <see cref="Reserve"/> grows them ahead, at a load, and <see cref="Carry"/> hands what an emptied simulation
-/// grew to the fresh one that replaces it, so no level grows them again.
+/// grew to the fresh one that replaces it, so no later scene grows them again.
 /// The simulation fills every slot it reads before each use, within one world as across worlds: a slot made
 /// ahead is the same as one the library would have made itself, so nothing here reaches the results.
 /// The library keeps these stores out of reach; they are reached through accessors the runtime binds by name.
@@ -44,7 +44,7 @@ internal static class SimulationPools
 
         Guarded(() =>
         {
-            // The old level's bodies, joints and contacts must not stay reachable through the arrays.
+            // The old scene's bodies, joints and contacts must not stay reachable through the arrays.
             var island = from.Island;
             if (island.Bodies is { } bodies)
             {
