@@ -15,6 +15,7 @@ internal static class MethodCache
     private static readonly ConcurrentDictionary<MethodInfo, bool> s_takesArgument = new();
     private static readonly ConcurrentDictionary<MethodInfo, MethodCall> s_calls = new();
     private static readonly ConcurrentDictionary<Type, Dictionary<string, List<(MethodInfo Method, Type[] Parameters)>>> s_declared = new();
+    private static readonly ConcurrentDictionary<Type, HashSet<string>> s_names = new();
 
     // One binder for every lookup, made with the cache: a lambda's delegate is made where it first runs, and the
     // calls found at load bound through one lambda while the first call in play went through another.
@@ -25,10 +26,18 @@ internal static class MethodCache
     /// messages go to every component of an object, most of which have no such method, and caching each miss
     /// made garbage the first time a component type met a message.
     /// </summary>
-    public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument) =>
-        Declares(type, name)
-            ? s_cache.GetOrAdd((type, name, argumentType, hasArgument), key => Resolve(key.Type, key.Name, key.Argument, key.HasArgument))
+    public static MethodInfo? Find(Type type, string name, Type? argumentType, bool hasArgument)
+    {
+        var key = (type, name, argumentType, hasArgument);
+        if (s_cache.TryGetValue(key, out var found))
+        {
+            return found;
+        }
+
+        return NamesOf(type).Contains(name)
+            ? s_cache.GetOrAdd(key, static k => Resolve(k.Type, k.Name, k.Argument, k.HasArgument))
             : null;
+    }
 
     /// <summary>Finds and binds the parameterless method a later call of <paramref name="name"/> on a <paramref name="type"/> runs.</summary>
     public static void Prepare(Type type, string name)
@@ -134,6 +143,7 @@ internal static class MethodCache
     /// </summary>
     public static void Prepare(Type type)
     {
+        _ = NamesOf(type);
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             foreach (var (name, methods) in DeclaredOf(t))
@@ -150,18 +160,18 @@ internal static class MethodCache
         }
     }
 
-    private static bool Declares(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+    /// <summary>Every method name a type and its base types declare, gathered once (at load, by <see cref="Prepare(Type)"/>).</summary>
+    private static HashSet<string> NamesOf(Type type) =>
+        s_names.GetOrAdd(type, static t =>
         {
-            if (DeclaredOf(t).ContainsKey(name))
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
             {
-                return true;
+                names.UnionWith(DeclaredOf(x).Keys);
             }
-        }
 
-        return false;
-    }
+            return names;
+        });
 
     private static MethodInfo? Resolve(Type type, string name, Type? argumentType, bool hasArgument)
     {
