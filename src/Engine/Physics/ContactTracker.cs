@@ -284,13 +284,27 @@ internal sealed class ContactTracker
             DeliverEnter(pair);
         }
 
-        for (var i = 0; i < _stayedCount; i++)
+        var stayed = _stayed;
+        var stayedCount = Math.Min(_stayedCount, stayed.Length);
+        for (var i = 0; i < stayedCount; i++)
         {
-            var pair = _stayed[i];
+            var pair = stayed[i];
             if (!pair.EnterDelivered)
             {
                 // Its entry was skipped (a collider was off at the time) and it is back: it enters now.
                 DeliverEnter(pair);
+                continue;
+            }
+
+            var version = _runtime.HookStateVersion;
+            if (pair.PlanVersion != version)
+            {
+                Plan(pair, version);
+            }
+
+            if (pair.PlanReady && !pair.IsTrigger)
+            {
+                DeliverPlannedStay(pair, version);
             }
             else
             {
@@ -565,6 +579,103 @@ internal sealed class ContactTracker
             }
 
             Call(body[i], hook, other, collision);
+        }
+    }
+
+    /// <summary>
+    /// A solid pair's stay by its plan (the common case of a pile at rest): both sides in a row, the contact read
+    /// once, each side's collision refreshed just before its first hook, and the calls made straight from here.
+    /// Every call is preceded by the same version check as on <see cref="DeliverPlanned"/>, which it matches call
+    /// for call, and a change sends the rest down the same checked roads.
+    /// </summary>
+    private void DeliverPlannedStay(ContactPair pair, long version)
+    {
+        var own = pair.StayA;
+        var body = pair.StayBodyA;
+        if (own.Length + body.Length != 0)
+        {
+            if (!StaySide(pair, sideA: true, own, body, version))
+            {
+                // Side A's hooks changed something: side B is checked as usual.
+                DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
+                return;
+            }
+        }
+
+        if (version != _runtime.HookStateVersion)
+        {
+            DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
+            return;
+        }
+
+        own = pair.StayB;
+        body = pair.StayBodyB;
+        if (own.Length + body.Length != 0)
+        {
+            StaySide(pair, sideA: false, own, body, version);
+        }
+    }
+
+    /// <summary>One side of a planned solid stay; false when a hook changed the version (the rest of the side has then been delivered checked).</summary>
+    private bool StaySide(ContactPair pair, bool sideA, Component[] own, Component[] body, long version)
+    {
+        // The collision is made before this side's first hook, as the first call would make it: nothing runs in between.
+        var collision = CollisionFor(pair, sideA, PhysicsHooks.CollisionStay);
+        var total = own.Length + body.Length;
+        var i = 0;
+        while (i < total)
+        {
+            try
+            {
+                for (; i < total; i++)
+                {
+                    if (version != _runtime.HookStateVersion)
+                    {
+                        StayRestChecked(pair, sideA, own, body, i, collision);
+                        return false;
+                    }
+
+                    var component = i < own.Length ? own[i] : body[i - own.Length];
+                    component.OnCollisionStay(collision);
+                }
+            }
+            catch (Exception e)
+            {
+                // The failing listener is logged as Call logs it, and the side goes on with the next one.
+                var component = i < own.Length ? own[i] : body[i - own.Length];
+                _runtime.Log.Exception(e, $"On{PhysicsHooks.CollisionStay} on {component.Entity.Path} ({component.GetType().Name})");
+                i++;
+            }
+        }
+
+        // After the last own listener the body entity's are checked for too (one may have been added to it).
+        if (body.Length == 0 && version != _runtime.HookStateVersion)
+        {
+            StayRestChecked(pair, sideA, own, body, own.Length, collision);
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A change seen before listener <paramref name="from"/> of a planned side (own listeners first, then the body
+    /// entity's): up to the first body-entity listener the body entity's listeners are gathered anew, after it
+    /// the planned ones are each checked, as <see cref="DeliverPlanned"/> does.
+    /// </summary>
+    private void StayRestChecked(ContactPair pair, bool sideA, Component[] own, Component[] body, int from, Collision collision)
+    {
+        if (from <= own.Length)
+        {
+            DeliverRestChecked(pair, PhysicsHooks.CollisionStay, sideA, own, from, collision);
+            return;
+        }
+
+        var other = sideA ? pair.B : pair.A;
+        Collision? checkedCollision = collision;
+        for (var i = from - own.Length; i < body.Length; i++)
+        {
+            Deliver(body[i], pair, PhysicsHooks.CollisionStay, other, sideA, ref checkedCollision);
         }
     }
 
