@@ -30,7 +30,9 @@ internal sealed class ContactTracker
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _live = new();
+    // The pairs that entered and have not exited, in the order they entered; an array, walked every step with plain indexing.
+    private ContactPair[] _live = new ContactPair[64];
+    private int _liveCount;
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
     // Filled for every touching pair each step, through a span so that its stores need no type check.
@@ -72,7 +74,8 @@ internal sealed class ContactTracker
 
         previous._pairs.Clear();
         previous._free.Clear();
-        previous._live.Clear();
+        Array.Clear(previous._live, 0, previous._liveCount);
+        previous._liveCount = 0;
         previous._changed.Clear();
 
         // The emptied tables keep the size the last scene grew them to, so this one does not grow them in play.
@@ -91,7 +94,11 @@ internal sealed class ContactTracker
     public void Reserve(int pairs)
     {
         _pairs.EnsureCapacity(pairs);
-        _live.EnsureCapacity(pairs);
+        if (_live.Length < pairs)
+        {
+            Array.Resize(ref _live, pairs);
+        }
+
         _changed.EnsureCapacity(pairs);
         _entered.EnsureCapacity(pairs);
         _exited.EnsureCapacity(pairs);
@@ -110,7 +117,7 @@ internal sealed class ContactTracker
     /// <summary>How many pairs the tracker holds, in use or spare, before it must make more; for benchmarks.</summary>
     public int Room => Math.Min(_pairs.Count + _free.Count, _pairs.EnsureCapacity(0));
 
-    public int PairCount => _live.Count - _deadLive;
+    public int PairCount => _liveCount - _deadLive;
 
     /// <summary>Pairs begun so far, and how many of them needed a new pair object (the others reused an ended one).</summary>
     public (long Begun, long Made) PairsBegun => (_pairsBegun, _pairsMade);
@@ -203,7 +210,12 @@ internal sealed class ContactTracker
             {
                 pair.Live = true;
                 pair.FirstStamp = _stamp;
-                _live.Add(pair);
+                if (_liveCount == _live.Length)
+                {
+                    Array.Resize(ref _live, _live.Length * 2);
+                }
+
+                _live[_liveCount++] = pair;
                 _entered.Add(pair);
             }
             else if (!touching)
@@ -225,17 +237,18 @@ internal sealed class ContactTracker
         }
 
         _changed.Clear();
-        if (_stayed.Length < _live.Count)
+        if (_stayed.Length < _liveCount)
         {
-            _stayed = new ContactPair[Math.Max(_live.Count, _stayed.Length * 2)];
+            _stayed = new ContactPair[Math.Max(_liveCount, _stayed.Length * 2)];
         }
 
         // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
-        var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
-        var stayed = _stayed.AsSpan();
+        var live = _live;
+        var liveCount = Math.Min(_liveCount, live.Length);
+        var stayed = _stayed;
         var count = 0;
         var kept = 0;
-        for (var i = 0; i < live.Length; i++)
+        for (var i = 0; i < liveCount; i++)
         {
             var pair = live[i];
             if (!pair.Live)
@@ -255,11 +268,12 @@ internal sealed class ContactTracker
             }
         }
 
-        if (kept < live.Length)
+        if (kept < liveCount)
         {
-            _live.RemoveRange(kept, live.Length - kept);
+            Array.Clear(live, kept, liveCount - kept);
         }
 
+        _liveCount = kept;
         _deadLive = 0;
         _stayedCount = count;
 
@@ -594,7 +608,15 @@ internal sealed class ContactTracker
         var body = pair.StayBodyA;
         if (own.Length + body.Length != 0)
         {
-            if (!StaySide(pair, sideA: true, own, body, version))
+            // The collision is refreshed before this side's first hook, as the first call would do: nothing runs in between.
+            if (pair.ReadStamp != _stamp)
+            {
+                ReadStay(pair);
+            }
+
+            var collision = pair.ForA ??= new Collision(pair.B, pair.A);
+            collision.Refresh(pair, -1f);
+            if (!StaySide(pair, sideA: true, collision, own, body, version))
             {
                 // Side A's hooks changed something: side B is checked as usual.
                 DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
@@ -612,15 +634,43 @@ internal sealed class ContactTracker
         body = pair.StayBodyB;
         if (own.Length + body.Length != 0)
         {
-            StaySide(pair, sideA: false, own, body, version);
+            if (pair.ReadStamp != _stamp)
+            {
+                ReadStay(pair);
+            }
+
+            var collision = pair.ForB ??= new Collision(pair.A, pair.B);
+            collision.Refresh(pair, 1f);
+            StaySide(pair, sideA: false, collision, own, body, version);
         }
     }
 
-    /// <summary>One side of a planned solid stay; false when a hook changed the version (the rest of the side has then been delivered checked).</summary>
-    private bool StaySide(ContactPair pair, bool sideA, Component[] own, Component[] body, long version)
+    /// <summary>
+    /// <see cref="ReadContact"/> for a solid stay: the velocity after the step, and what the points are made from.
+    /// </summary>
+    private void ReadStay(ContactPair pair)
     {
-        // The collision is made before this side's first hook, as the first call would make it: nothing runs in between.
-        var collision = CollisionFor(pair, sideA, PhysicsHooks.CollisionStay);
+        pair.ReadStamp = _stamp;
+        pair.PointCount = 0;
+        var contact = pair.Contact;
+        if (contact is null || !contact.IsTouching)
+        {
+            contact = TouchingContactOf(pair);
+            if (contact is null)
+            {
+                pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+                return;
+            }
+        }
+
+        var velocity = VelocityOf(pair.ContactBodyB) - VelocityOf(pair.ContactBodyA);
+        pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
+        pair.CapturePoints();
+    }
+
+    /// <summary>One side of a planned solid stay; false when a hook changed the version (the rest of the side has then been delivered checked).</summary>
+    private bool StaySide(ContactPair pair, bool sideA, Collision collision, Component[] own, Component[] body, long version)
+    {
         var total = own.Length + body.Length;
         var i = 0;
         while (i < total)
