@@ -243,9 +243,10 @@ internal sealed class ContactTracker
         }
 
         // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
-        var live = _live;
-        var liveCount = Math.Min(_liveCount, live.Length);
-        var stayed = _stayed;
+        // Spans, so that the stores need no type check.
+        var live = _live.AsSpan(0, _liveCount);
+        var liveCount = live.Length;
+        var stayed = _stayed.AsSpan();
         var count = 0;
         var kept = 0;
         for (var i = 0; i < liveCount; i++)
@@ -270,7 +271,7 @@ internal sealed class ContactTracker
 
         if (kept < liveCount)
         {
-            Array.Clear(live, kept, liveCount - kept);
+            live[kept..].Clear();
         }
 
         _liveCount = kept;
@@ -500,6 +501,8 @@ internal sealed class ContactTracker
 
         pair.StayA = own;
         pair.StayBodyA = body;
+        pair.StayCountA = own.Length + body.Length;
+        pair.StayFirstA = own.Length > 0 ? own[0] : body.Length > 0 ? body[0] : null;
         if (!PlanSide(pair, sideA: false, out own, out body))
         {
             return;
@@ -507,6 +510,8 @@ internal sealed class ContactTracker
 
         pair.StayB = own;
         pair.StayBodyB = body;
+        pair.StayCountB = own.Length + body.Length;
+        pair.StayFirstB = own.Length > 0 ? own[0] : body.Length > 0 ? body[0] : null;
         pair.PlanReady = true;
     }
 
@@ -604,9 +609,8 @@ internal sealed class ContactTracker
     /// </summary>
     private void DeliverPlannedStay(ContactPair pair, long version)
     {
-        var own = pair.StayA;
-        var body = pair.StayBodyA;
-        if (own.Length + body.Length != 0)
+        var count = pair.StayCountA;
+        if (count != 0)
         {
             // The collision is refreshed before this side's first hook, as the first call would do: nothing runs in between.
             if (pair.ReadStamp != _stamp)
@@ -616,7 +620,7 @@ internal sealed class ContactTracker
 
             var collision = pair.ForA ??= new Collision(pair.B, pair.A);
             collision.Refresh(pair, -1f);
-            if (!StaySide(pair, sideA: true, collision, own, body, version))
+            if (!StaySide(pair, sideA: true, collision, count, version))
             {
                 // Side A's hooks changed something: side B is checked as usual.
                 DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
@@ -630,9 +634,8 @@ internal sealed class ContactTracker
             return;
         }
 
-        own = pair.StayB;
-        body = pair.StayBodyB;
-        if (own.Length + body.Length != 0)
+        count = pair.StayCountB;
+        if (count != 0)
         {
             if (pair.ReadStamp != _stamp)
             {
@@ -641,7 +644,7 @@ internal sealed class ContactTracker
 
             var collision = pair.ForB ??= new Collision(pair.A, pair.B);
             collision.Refresh(pair, 1f);
-            StaySide(pair, sideA: false, collision, own, body, version);
+            StaySide(pair, sideA: false, collision, count, version);
         }
     }
 
@@ -668,16 +671,44 @@ internal sealed class ContactTracker
         pair.CapturePoints();
     }
 
-    /// <summary>One side of a planned solid stay; false when a hook changed the version (the rest of the side has then been delivered checked).</summary>
-    private bool StaySide(ContactPair pair, bool sideA, Collision collision, Component[] own, Component[] body, long version)
+    /// <summary>
+    /// One side of a planned solid stay, <paramref name="count"/> listeners (own, then the body entity's); false when
+    /// a hook changed the version (the rest of the side has then been delivered checked). The version is known to be
+    /// the plan's when this is called, so the first call needs no check.
+    /// </summary>
+    private bool StaySide(ContactPair pair, bool sideA, Collision collision, int count, long version)
     {
-        var total = own.Length + body.Length;
+        if (count == 1)
+        {
+            // A single listener (the usual case) is called without reading the listener arrays.
+            var sole = (sideA ? pair.StayFirstA : pair.StayFirstB)!;
+            try
+            {
+                sole.OnCollisionStay(collision);
+            }
+            catch (Exception e)
+            {
+                LogStayFailure(e, sole);
+            }
+
+            if (version == _runtime.HookStateVersion)
+            {
+                return true;
+            }
+
+            // After an own listener the body entity's listeners are gathered anew (one may have been added to it).
+            StayRestChecked(pair, sideA, sideA ? pair.StayA : pair.StayB, sideA ? pair.StayBodyA : pair.StayBodyB, 1, collision);
+            return false;
+        }
+
+        var own = sideA ? pair.StayA : pair.StayB;
+        var body = sideA ? pair.StayBodyA : pair.StayBodyB;
         var i = 0;
-        while (i < total)
+        while (i < count)
         {
             try
             {
-                for (; i < total; i++)
+                for (; i < count; i++)
                 {
                     if (version != _runtime.HookStateVersion)
                     {
@@ -692,8 +723,7 @@ internal sealed class ContactTracker
             catch (Exception e)
             {
                 // The failing listener is logged as Call logs it, and the side goes on with the next one.
-                var component = i < own.Length ? own[i] : body[i - own.Length];
-                _runtime.Log.Exception(e, $"On{PhysicsHooks.CollisionStay} on {component.Entity.Path} ({component.GetType().Name})");
+                LogStayFailure(e, i < own.Length ? own[i] : body[i - own.Length]);
                 i++;
             }
         }
@@ -707,6 +737,9 @@ internal sealed class ContactTracker
 
         return true;
     }
+
+    private void LogStayFailure(Exception e, Component component) =>
+        _runtime.Log.Exception(e, $"On{PhysicsHooks.CollisionStay} on {component.Entity.Path} ({component.GetType().Name})");
 
     /// <summary>
     /// A change seen before listener <paramref name="from"/> of a planned side (own listeners first, then the body
