@@ -97,6 +97,7 @@ public class TimedTrailRenderer : Component
         var longest = LongestTrail;
         points.EnsureCapacity(Math.Max(Store.PointCapacity, longest));
         Store.Reserve(longest, points.Count);
+        _mesh?.ReserveDrawing(2 * longest);
     }
 
     /// <summary>
