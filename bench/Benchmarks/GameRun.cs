@@ -30,7 +30,7 @@ internal static class GameRun
     /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
     /// <param name="warmAll">Play every level again warm, not only the heaviest.</param>
     /// <param name="only">Play only the level at this place in the game's list.</param>
-    public static void Print(int heaviest, bool sampleTypes, bool warmAll, int? only = null)
+    public static void Print(int heaviest, bool sampleTypes, bool warmAll, int? only = null, bool draw = true)
     {
         using var sampler = sampleTypes ? new AllocSampler() : null;
         s_sampler = sampler;
@@ -41,6 +41,11 @@ internal static class GameRun
         }
 
         var (templates, runtime) = (levels.Templates, levels.Runtime);
+        if (draw)
+        {
+            // Drawn as in the window (its size), into a device that keeps nothing, so only the engine's drawing is weighed.
+            RenderWorld.Of(runtime).AttachDevice(new HeadlessGraphicsDevice(540, 960) { Records = false });
+        }
         s_owners = sampleTypes ? new AllocOwners(() => runtime.Physics.SimulationGarbage.Bytes) : null;
         runtime.Scenes.SceneLoaded += _ => s_sceneLoaded = true;
         Console.WriteLine();
@@ -118,6 +123,7 @@ internal static class GameRun
         var load = clock.Elapsed.TotalMilliseconds;
         SetSampling(true);
         var collectionsAfterLoad = GC.CollectionCount(0);
+        var lastEndedAfterLoad = GC.GetGCMemoryInfo(GCKind.Any).Index;
         var frames = new LevelFrames(number, template, load);
         var stepGarbageAtStart = runtime.Physics.SimulationGarbage;
         var last = input.LastFrame + FramesAfterLastEvent;
@@ -156,6 +162,7 @@ internal static class GameRun
             if (frames.Times.Count == 1)
             {
                 collectionsAfterLoad = GC.CollectionCount(0);
+                lastEndedAfterLoad = GC.GetGCMemoryInfo(GCKind.Any).Index;
                 stepGarbageAtStart = runtime.Physics.SimulationGarbage;
             }
 
@@ -172,7 +179,9 @@ internal static class GameRun
         frames.SimulationStepsAllocating = stepGarbage.Allocating - stepGarbageAtStart.Allocating;
         frames.SimulationBytes = stepGarbage.Bytes - stepGarbageAtStart.Bytes;
         frames.LoadCollections = collectionsAfterLoad - collectionsBefore;
-        frames.PlayCollections = GC.CollectionCount(0) - collectionsAfterLoad;
+        // A collection begun in the load may run on in the background and end (with a pause) in play: it counts
+        // as one in play too.
+        frames.PlayCollections = (int)Math.Max(GC.CollectionCount(0) - collectionsAfterLoad, GC.GetGCMemoryInfo(GCKind.Any).Index - lastEndedAfterLoad);
         runtime.Input.Source = new NoInput();
         return frames;
     }
