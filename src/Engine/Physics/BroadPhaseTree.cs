@@ -330,10 +330,56 @@ internal sealed class BroadPhaseTree : IBroadPhase
         return ValidateNode(node.Left) + ValidateNode(node.Right);
     }
 
+    /// <summary>
+    /// Notes the pairs of moved leaf <paramref name="id"/> with the leaves its box overlaps, but not those it was
+    /// paired with already (see <see cref="_stable"/>). A pair of two moved leaves is found from both, judged alike
+    /// from both, and the sort drops a second report.
+    /// </summary>
     private void CollectPairs(int id)
     {
-        var visit = new PairQuery(this, id, _nodes[id].Box, _nodes[id].Remembered);
-        Walk(ref visit);
+        // The busiest walk of a moving pile, so it has its own loop: with a box that stays fixed, a child can be
+        // tested before it is pushed (a ray's reach shrinks as it goes, so the shared walk tests on popping).
+        var box = _nodes[id].Box;
+        var remembered = _nodes[id].Remembered;
+        if (_root == None || !AABB.TestOverlap(ref _nodes[_root].Box, ref box))
+        {
+            return;
+        }
+
+        var stack = TakeStack();
+        var count = 0;
+        stack[count++] = _root;
+        while (count > 0)
+        {
+            var at = stack[--count];
+            ref var node = ref _nodes[at];
+            if (node.IsLeaf)
+            {
+                if (at != id && !(remembered && KeptPair(id, at)))
+                {
+                    AddPair(Math.Min(id, at), Math.Max(id, at));
+                }
+
+                continue;
+            }
+
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref stack, stack.Length * 2);
+            }
+
+            if (AABB.TestOverlap(ref _nodes[node.Left].Box, ref box))
+            {
+                stack[count++] = node.Left;
+            }
+
+            if (AABB.TestOverlap(ref _nodes[node.Right].Box, ref box))
+            {
+                stack[count++] = node.Right;
+            }
+        }
+
+        _stack = stack;
     }
 
     /// <summary>Whether moved leaf <paramref name="id"/> and <paramref name="other"/>, whose boxes overlap, were already paired (see <see cref="_stable"/>).</summary>
@@ -342,7 +388,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     /// <summary>
     /// Visits the tree depth first, right child before left, skipping the subtrees <typeparamref name="TVisit"/>
-    /// rules out; the visit's leaf call can stop the walk. One walk serves box queries, rays and pair finding.
+    /// rules out; the visit's leaf call can stop the walk. One walk serves box queries and rays; pair finding has its own loop (see <see cref="CollectPairs"/>).
     /// </summary>
     private void Walk<TVisit>(ref TVisit visit)
         where TVisit : struct, ITreeVisit
@@ -725,25 +771,6 @@ internal sealed class BroadPhaseTree : IBroadPhase
             {
                 _maxFraction = value;
                 _reach = SegmentBox(_input.Point1, _input.Point1 + (_maxFraction * _delta));
-            }
-
-            return true;
-        }
-    }
-
-    /// <summary>The leaves overlapping a moved leaf, each noted as a pair with it unless the two were paired already.</summary>
-    private struct PairQuery(BroadPhaseTree tree, int id, AABB box, bool remembered) : ITreeVisit
-    {
-        private AABB _box = box;
-
-        public bool Reaches(ref AABB box) => AABB.TestOverlap(ref box, ref _box);
-
-        public bool Leaf(int other)
-        {
-            // A pair of two moved leaves is found from both, and judged alike from both; the sort drops a second report.
-            if (other != id && !(remembered && tree.KeptPair(id, other)))
-            {
-                tree.AddPair(Math.Min(id, other), Math.Max(id, other));
             }
 
             return true;
