@@ -180,7 +180,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
         if (_nodes[proxyId].Remembered)
         {
             ref var stable = ref _stable[proxyId];
-            stable = Intersect(stable, aabb);
+            stable = Intersect(stable, box);
             _nodes[proxyId].Remembered = stable.LowerBound.X <= stable.UpperBound.X && stable.LowerBound.Y <= stable.UpperBound.Y;
         }
 
