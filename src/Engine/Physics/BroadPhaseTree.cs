@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -211,7 +212,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _nodes[proxyId].Box;
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _nodes[proxyIdA].Box, ref _nodes[proxyIdB].Box);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => Overlap(_nodes[proxyIdA].Box, _nodes[proxyIdB].Box);
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
@@ -341,7 +342,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
         // tested before it is pushed (a ray's reach shrinks as it goes, so the shared walk tests on popping).
         var box = _nodes[id].Box;
         var remembered = _nodes[id].Remembered;
-        if (_root == None || !AABB.TestOverlap(ref _nodes[_root].Box, ref box))
+        if (_root == None || !Overlap(_nodes[_root].Box, box))
         {
             return;
         }
@@ -368,12 +369,12 @@ internal sealed class BroadPhaseTree : IBroadPhase
                 Array.Resize(ref stack, stack.Length * 2);
             }
 
-            if (AABB.TestOverlap(ref _nodes[node.Left].Box, ref box))
+            if (Overlap(_nodes[node.Left].Box, box))
             {
                 stack[count++] = node.Left;
             }
 
-            if (AABB.TestOverlap(ref _nodes[node.Right].Box, ref box))
+            if (Overlap(_nodes[node.Right].Box, box))
             {
                 stack[count++] = node.Right;
             }
@@ -384,7 +385,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     /// <summary>Whether moved leaf <paramref name="id"/> and <paramref name="other"/>, whose boxes overlap, were already paired (see <see cref="_stable"/>).</summary>
     private bool KeptPair(int id, int other) =>
-        _nodes[other].Remembered && AABB.TestOverlap(ref _stable[id], ref _stable[other]);
+        _nodes[other].Remembered && Overlap(_stable[id], _stable[other]);
 
     /// <summary>
     /// Visits the tree depth first, right child before left, skipping the subtrees <typeparamref name="TVisit"/>
@@ -694,6 +695,14 @@ internal sealed class BroadPhaseTree : IBroadPhase
     private static AABB Union(in AABB a, in AABB b) => new(
         new SimVector(MathF.Min(a.LowerBound.X, b.LowerBound.X), MathF.Min(a.LowerBound.Y, b.LowerBound.Y)),
         new SimVector(MathF.Max(a.UpperBound.X, b.UpperBound.X), MathF.Max(a.UpperBound.Y, b.UpperBound.Y)));
+
+    /// <summary>
+    /// The library's overlap test (boxes that only touch overlap), here where the pair search and the simulation's
+    /// per-contact check can inline it: the library's own is a call each time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlap(in AABB a, in AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
     /// <summary>The overlap of two boxes; its lower bound passes its upper where they do not meet.</summary>
     private static AABB Intersect(in AABB a, in AABB b) => new(
