@@ -30,7 +30,7 @@ internal static class GameRun
     /// <param name="sampleTypes">Also list what the allocations are (the listener itself costs a little garbage a frame).</param>
     /// <param name="warmAll">Play every level again warm, not only the heaviest.</param>
     /// <param name="only">Play only the level at this place in the game's list.</param>
-    public static void Print(int heaviest, bool sampleTypes, bool warmAll, int? only = null)
+    public static void Print(int heaviest, bool sampleTypes, bool warmAll, int? only = null, bool draw = true)
     {
         using var sampler = sampleTypes ? new AllocSampler() : null;
         s_sampler = sampler;
@@ -41,6 +41,11 @@ internal static class GameRun
         }
 
         var (templates, runtime) = (levels.Templates, levels.Runtime);
+        if (draw)
+        {
+            // Drawn as in the window (its size), into a device that keeps nothing, so only the engine's drawing is weighed.
+            RenderWorld.Of(runtime).AttachDevice(new HeadlessGraphicsDevice(540, 960) { Records = false });
+        }
         s_owners = sampleTypes ? new AllocOwners(() => runtime.Physics.SimulationGarbage.Bytes) : null;
         runtime.Scenes.SceneLoaded += _ => s_sceneLoaded = true;
         Console.WriteLine();

@@ -10,8 +10,8 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// out-of-process job runs. Other arguments go to BenchmarkDotNet (for example <c>--filter *Pyramid*</c>).
 /// A paired run follows, which steps the raw and the engine scene in turns: on a shared machine its
 /// overhead figures are steadier than the ratio of two separate measurements (<c>--paired</c> runs it alone).
-/// <c>--game</c> plays the levels instead and prints frame times and allocations, split into steady and event frames
-/// (<c>--alloc-types</c> adds what the allocations are and who made them; <c>--warm-all</c> plays every level again warm;
+/// <c>--game</c> plays the levels instead, drawn as in the window (<c>--no-draw</c> leaves drawing out), and prints frame
+/// times and allocations, split into steady and event frames (<c>--alloc-types</c> adds what the allocations are and who made them; <c>--warm-all</c> plays every level again warm;
 /// <c>--only N</c> plays only the level at place N, first in the process as for a player who starts there). <c>--level-physics</c> times a physics step of every level before its first move.
 /// <c>--start</c> launches the built game (<c>--launches N</c> times, <c>--exe PATH</c> to pick the build) and prints
 /// process start to the first game frame, the first load and the first level's frames. <c>--anim-share</c> prints
@@ -30,7 +30,7 @@ public static class Program
         if (args.Contains("--game"))
         {
             var onlyPlace = Array.IndexOf(args, "--only") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var place) ? place : (int?)null;
-            GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"), warmAll: args.Contains("--warm-all"), only: onlyPlace);
+            GameRun.Print(heaviest: 4, sampleTypes: args.Contains("--alloc-types"), warmAll: args.Contains("--warm-all"), only: onlyPlace, draw: !args.Contains("--no-draw"));
             return;
         }
 

@@ -52,9 +52,15 @@ internal sealed class ShippedLevels : IDisposable
     }
 
     /// <summary>
+    /// Coins of the player the levels are played as: one who has played a while. A new player's 0 would hide what
+    /// the coin texts' count-up at every level start costs (numbers from 300 up are not kept by the runtime).
+    /// </summary>
+    public const int PlayerCoins = 5000;
+
+    /// <summary>
     /// Makes a level's winning replay the runtime's input from its next frame, under the settings and level
-    /// switch the level check plays with; the caller then loads the game scene. Null when the level has no
-    /// winning replay; else the replay and the frame count it starts after.
+    /// switch the level check plays with, and with <see cref="PlayerCoins"/>; the caller then loads the game
+    /// scene. Null when the level has no winning replay; else the replay and the frame count it starts after.
     /// </summary>
     public static (ReplayInput Input, long Start)? FeedWinningReplay(Runtime runtime, int place, string level)
     {
@@ -65,7 +71,9 @@ internal sealed class ShippedLevels : IDisposable
             return null;
         }
 
-        runtime.Services.Register(LevelVerifier.ReplaySettings());
+        var settings = LevelVerifier.ReplaySettings();
+        settings.SetInt(InitializePrefs.TOTALCOINS, PlayerCoins);
+        runtime.Services.Register(settings);
         runtime.Services.Register(new LevelTestSwitch(place));
         var input = ReplayInput.Parse(text, point => WorldToScreen(runtime, point), replay + ".json");
         var start = runtime.Time.FrameCount;

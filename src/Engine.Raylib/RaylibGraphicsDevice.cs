@@ -170,24 +170,25 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         // Setting uniforms switches programs at once; what is batched must be drawn first.
         RL.Rlgl.DrawRenderBatchActive();
-        foreach (var (name, value) in parameters.Values)
+        for (var i = 0; i < parameters.Count; i++)
         {
+            var (name, kind, value) = parameters[i];
             var location = native.Location(name);
             if (location < 0)
             {
                 continue;
             }
 
-            switch (value)
+            switch (kind)
             {
-                case float f:
-                    RL.Raylib.SetShaderValue(native.Shader, location, f, RL.ShaderUniformDataType.Float);
+                case ShaderValueKind.Float:
+                    RL.Raylib.SetShaderValue(native.Shader, location, value.X, RL.ShaderUniformDataType.Float);
                     break;
-                case Vector2 v2:
-                    RL.Raylib.SetShaderValue(native.Shader, location, v2, RL.ShaderUniformDataType.Vec2);
+                case ShaderValueKind.Vector2:
+                    RL.Raylib.SetShaderValue(native.Shader, location, new Vector2(value.X, value.Y), RL.ShaderUniformDataType.Vec2);
                     break;
-                case Vector4 v4:
-                    RL.Raylib.SetShaderValue(native.Shader, location, v4, RL.ShaderUniformDataType.Vec4);
+                case ShaderValueKind.Vector4:
+                    RL.Raylib.SetShaderValue(native.Shader, location, value, RL.ShaderUniformDataType.Vec4);
                     break;
             }
         }

@@ -11,13 +11,18 @@ public sealed class DrawContext
 {
     private Matrix3x2 _toPixel = Matrix3x2.Identity;
     private BlendMode _blend = BlendMode.Alpha;
-    private Vertex[] _scratch = new Vertex[64];
+    // Room for the triangles of a long trail or rope from the start; a larger mesh grows it.
+    private Vertex[] _scratch = new Vertex[1024];
 
     // Every text drawn is laid out with a measure of its font and size; one delegate reads them from here
     // instead of a new closure for every text of every frame.
     private readonly Func<string, float> _measure;
     private Font? _measureFont;
     private float _measureSize;
+
+    // Texts drawn without a layout of their own (a list's options, GUI labels) share this one: laid out each time
+    // another text comes, into the same lists.
+    private readonly TextBlockLayout _sharedLayout = new();
 
     internal DrawContext(RenderWorld world, IGraphicsDevice device)
     {
@@ -134,9 +139,10 @@ public sealed class DrawContext
 
     /// <summary>
     /// A block of text whose anchor point sits at <paramref name="pivot"/> (a point of the pass's space), turned by
-    /// <paramref name="rotationDegrees"/> (counter-clockwise, as in the world). Sizes are in target pixels.
+    /// <paramref name="rotationDegrees"/> (counter-clockwise, as in the world). Sizes are in target pixels. What draws
+    /// the same text every frame passes its own <paramref name="layout"/>, which keeps the lines between frames.
     /// </summary>
-    public void DrawTextBlock(Font? font, string text, Vector2 pivot, float rotationDegrees, in TextStyle style, Vector2 boxPixels = default, float? wrapPixels = null)
+    public void DrawTextBlock(Font? font, string text, Vector2 pivot, float rotationDegrees, in TextStyle style, Vector2 boxPixels = default, float? wrapPixels = null, TextBlockLayout? layout = null)
     {
         if (string.IsNullOrEmpty(text) || style.PixelSize <= 0.5f)
         {
@@ -148,7 +154,7 @@ public sealed class DrawContext
         var size = style.PixelSize;
         _measureFont = font;
         _measureSize = size;
-        var lines = TextLayout.Arrange(text, size, style.LineSpacing, style.Anchor, boxPixels, wrapPixels, _measure);
+        var lines = (layout ?? _sharedLayout).Lines(text, font, World.Fonts.Version, size, style.LineSpacing, style.Anchor, boxPixels, wrapPixels, _measure);
 
         // The block is laid out in a box whose anchor point is the pivot.
         var anchorOffset = new Vector2(
@@ -156,8 +162,9 @@ public sealed class DrawContext
             TextLayout.Row(style.Anchor) * boxPixels.Y / 2f);
         var pixel = ToPixel(pivot);
         var screenRotation = -rotationDegrees;
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var origin = anchorOffset - line.TopLeft;
             if (style.OutlineWidth > 0f && style.OutlineColor.A > 0f)
             {

@@ -26,6 +26,12 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public int FramesBegun { get; private set; }
 
+    /// <summary>
+    /// Whether the calls are kept (<see cref="Commands"/>). Off, the device takes every call and keeps nothing, so
+    /// what the engine's own drawing allocates in a frame can be weighed without a window.
+    /// </summary>
+    public bool Records { get; set; } = true;
+
     /// <summary>The calls of the current (or last finished) frame.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
@@ -47,20 +53,40 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public void Clear(Color color, Rect? area = null)
     {
+        if (!Records)
+        {
+            return;
+        }
+
         var box = area ?? new Rect(0, 0, TargetWidth, TargetHeight);
         Record(DrawCommandKind.Clear, null, color, new Bounds(box.Min, box.Max), null, Array.Empty<Vertex>());
     }
 
     public void SetBlendMode(BlendMode mode) => _blend = mode;
 
-    public void DrawQuad(Texture? texture, ReadOnlySpan<Vertex> corners) =>
-        Record(DrawCommandKind.Quad, texture, corners.Length > 0 ? corners[0].Color : Color.White, BoundsOf(corners), null, corners.ToArray());
+    public void DrawQuad(Texture? texture, ReadOnlySpan<Vertex> corners)
+    {
+        if (Records)
+        {
+            Record(DrawCommandKind.Quad, texture, corners.Length > 0 ? corners[0].Color : Color.White, BoundsOf(corners), null, corners.ToArray());
+        }
+    }
 
-    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices) =>
-        Record(DrawCommandKind.Triangles, texture, vertices.Length > 0 ? vertices[0].Color : Color.White, BoundsOf(vertices), null, vertices.ToArray());
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices)
+    {
+        if (Records)
+        {
+            Record(DrawCommandKind.Triangles, texture, vertices.Length > 0 ? vertices[0].Color : Color.White, BoundsOf(vertices), null, vertices.ToArray());
+        }
+    }
 
     public void DrawText(Font font, string text, Vector2 position, Vector2 origin, float rotationDegrees, float pixelSize, Color color)
     {
+        if (!Records)
+        {
+            return;
+        }
+
         var topLeft = position - origin;
         var bounds = new Bounds(topLeft, topLeft + new Vector2(MeasureText(font, text, pixelSize), pixelSize));
         Record(DrawCommandKind.Text, null, color, bounds, text, Array.Empty<Vertex>(), rotationDegrees);
@@ -71,7 +97,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void BeginShader(Shader shader, ShaderParameters parameters)
     {
         _shader = shader.Name;
-        Record(DrawCommandKind.Shader, null, Color.White, Bounds.Empty, null, Array.Empty<Vertex>());
+        if (Records)
+        {
+            Record(DrawCommandKind.Shader, null, Color.White, Bounds.Empty, null, Array.Empty<Vertex>());
+        }
     }
 
     public void EndShader() => _shader = null;

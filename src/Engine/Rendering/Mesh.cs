@@ -30,6 +30,23 @@ public sealed class Mesh
     /// <summary>One per vertex (xyz the direction, w the handedness of the bitangent), or empty.</summary>
     public Vector4[] Tangents { get; set; } = Array.Empty<Vector4>();
 
+    /// <summary>
+    /// Makes the buffers drawing uses hold <paramref name="vertices"/> vertices, for a mesh that will grow to that
+    /// size while it is drawn every frame (a trail), so its growing makes no garbage then.
+    /// </summary>
+    public void ReserveDrawing(int vertices)
+    {
+        if (_projected.Length < vertices)
+        {
+            _projected = new Vector2[vertices];
+        }
+
+        if (_tinted.Length < vertices)
+        {
+            _tinted = new Color[vertices];
+        }
+    }
+
     public void Clear()
     {
         Vertices = Array.Empty<Vector3>();
@@ -88,7 +105,7 @@ public sealed class Mesh
 
         if (_projected.Length < Vertices.Length)
         {
-            _projected = new Vector2[Vertices.Length];
+            _projected = new Vector2[Math.Max(Vertices.Length, _projected.Length * 2)];
         }
 
         for (var i = 0; i < Vertices.Length; i++)
@@ -104,7 +121,7 @@ public sealed class Mesh
             var count = Math.Max(1, Colors.Length);
             if (_tinted.Length < count)
             {
-                _tinted = new Color[count];
+                _tinted = new Color[Math.Max(count, _tinted.Length * 2)];
             }
 
             for (var i = 0; i < count; i++)

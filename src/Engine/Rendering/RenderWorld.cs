@@ -19,15 +19,19 @@ public sealed class RenderWorld
     private readonly Runtime _runtime;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
-    private readonly List<(Renderer Renderer, int Layer, float Z)> _visible = new();
+    // Room from the start for what a busy frame draws, so the lists a frame fills do not grow in the frames after
+    // a scene's first (where a growing list is garbage made in play).
+    private const int DrawnRoom = 1024;
+
+    private readonly List<(Renderer Renderer, int Layer, float Z)> _visible = new(DrawnRoom);
     private readonly List<(Action<DrawContext, ScreenFrame> Pass, int Order)> _screenPasses = new();
     private readonly List<Camera> _amongCanvases = new();
     private readonly List<OneFrameMesh> _meshes = new();
     private readonly List<(string Path, int SuperSize)> _screenshots = new();
     private readonly HashSet<object> _reportedFailures = new(ReferenceEqualityComparer.Instance);
-    private List<DrawnItem> _frameLog = new();
+    private List<DrawnItem> _frameLog = new(DrawnRoom);
     private List<DrawnItem>? _logging;
-    private List<DrawnItem> _lastFrame = new();
+    private List<DrawnItem> _lastFrame = new(DrawnRoom);
     private DrawContext? _context;
     private int _sequence;
     private Texture? _softDisc;

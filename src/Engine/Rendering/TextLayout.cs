@@ -15,7 +15,21 @@ public static class TextLayout
     /// <param name="wrapWidth">Break lines longer than this; null keeps them whole.</param>
     public static IReadOnlyList<Line> Arrange(string text, float size, float lineSpacing, TextAnchor anchor, Vector2 boxSize, float? wrapWidth, Func<string, float> measure)
     {
-        var raw = Wrap(text, wrapWidth, measure);
+        var lines = new List<Line>();
+        ArrangeInto(lines, new List<(string, float?)>(), text, size, lineSpacing, anchor, boxSize, wrapWidth, measure);
+        return lines;
+    }
+
+    /// <summary>
+    /// <see cref="Arrange"/> into lists the caller keeps (<paramref name="lines"/> gets the result, <paramref name="scratch"/>
+    /// is worked in), so a text laid out again makes no lists. A text of one line that needs no breaking is its own
+    /// line; only texts broken into lines make strings.
+    /// </summary>
+    public static void ArrangeInto(List<Line> lines, List<(string Text, float? Width)> scratch, string text, float size, float lineSpacing, TextAnchor anchor, Vector2 boxSize, float? wrapWidth, Func<string, float> measure)
+    {
+        lines.Clear();
+        Wrap(scratch, text, wrapWidth, measure);
+        var raw = scratch;
         var lineHeight = size * lineSpacing;
         var total = raw.Count == 0 ? 0f : ((raw.Count - 1) * lineHeight) + size;
         var top = Row(anchor) switch
@@ -25,7 +39,6 @@ public static class TextLayout
             _ => boxSize.Y - total,
         };
 
-        var lines = new List<Line>(raw.Count);
         for (var i = 0; i < raw.Count; i++)
         {
             var (line, measured) = raw[i];
@@ -38,8 +51,6 @@ public static class TextLayout
             };
             lines.Add(new Line(line, new Vector2(left, top + (i * lineHeight)), width));
         }
-
-        return lines;
     }
 
     /// <summary>0 = upper, 1 = middle, 2 = lower.</summary>
@@ -49,58 +60,74 @@ public static class TextLayout
     public static int Column(TextAnchor anchor) => (int)anchor % 3;
 
     /// <summary>The lines, each with its width when wrapping already measured it (texts are laid out every frame).</summary>
-    private static List<(string Text, float? Width)> Wrap(string text, float? wrapWidth, Func<string, float> measure)
+    private static void Wrap(List<(string Text, float? Width)> lines, string text, float? wrapWidth, Func<string, float> measure)
     {
-        var lines = new List<(string Text, float? Width)>();
+        lines.Clear();
         if (string.IsNullOrEmpty(text))
         {
-            return lines;
+            return;
         }
 
-        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        // Paragraphs are cut out only when there are several: a text of one is its own paragraph.
+        var normalized = text.Contains('\r', StringComparison.Ordinal) ? text.Replace("\r\n", "\n", StringComparison.Ordinal) : text;
+        var start = 0;
+        while (true)
         {
-            if (wrapWidth is not { } limit || limit <= 0f)
+            var end = normalized.IndexOf('\n', start);
+            var paragraph = end < 0
+                ? (start == 0 ? normalized : normalized[start..])
+                : normalized[start..end];
+            AddParagraph(lines, paragraph, wrapWidth, measure);
+            if (end < 0)
             {
-                lines.Add((paragraph, null));
-                continue;
+                return;
             }
 
-            var whole = measure(paragraph);
-            if (whole <= limit)
-            {
-                lines.Add((paragraph, whole));
-                continue;
-            }
+            start = end + 1;
+        }
+    }
 
-            var current = string.Empty;
-            float? currentWidth = null;
-            foreach (var word in paragraph.Split(' '))
-            {
-                if (current.Length == 0)
-                {
-                    current = word;
-                    currentWidth = null;
-                    continue;
-                }
-
-                var candidate = current + " " + word;
-                var width = measure(candidate);
-                if (width > limit)
-                {
-                    lines.Add((current, currentWidth));
-                    current = word;
-                    currentWidth = null;
-                }
-                else
-                {
-                    current = candidate;
-                    currentWidth = width;
-                }
-            }
-
-            lines.Add((current, currentWidth));
+    private static void AddParagraph(List<(string Text, float? Width)> lines, string paragraph, float? wrapWidth, Func<string, float> measure)
+    {
+        if (wrapWidth is not { } limit || limit <= 0f)
+        {
+            lines.Add((paragraph, null));
+            return;
         }
 
-        return lines;
+        var whole = measure(paragraph);
+        if (whole <= limit)
+        {
+            lines.Add((paragraph, whole));
+            return;
+        }
+
+        var current = string.Empty;
+        float? currentWidth = null;
+        foreach (var word in paragraph.Split(' '))
+        {
+            if (current.Length == 0)
+            {
+                current = word;
+                currentWidth = null;
+                continue;
+            }
+
+            var candidate = current + " " + word;
+            var width = measure(candidate);
+            if (width > limit)
+            {
+                lines.Add((current, currentWidth));
+                current = word;
+                currentWidth = null;
+            }
+            else
+            {
+                current = candidate;
+                currentWidth = width;
+            }
+        }
+
+        lines.Add((current, currentWidth));
     }
 }

@@ -11,6 +11,7 @@ using PinPup.Engine.Mathematics;
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
+    private readonly TextBlockLayout _layout = new();
     private string _text = string.Empty;
 
     public Font? Font;
@@ -75,7 +76,7 @@ public sealed class TextRenderer : Renderer
         var rotation = (MathF.Atan2(up.Y, up.X) * MathUtil.Rad2Deg) - 90f;
         var p = Transform.Position;
         var style = new TextStyle(pixelSize, Color, Anchor, LineSpacing, OutlineColor, OutlineWidth * scale * context.PixelsPerUnit);
-        context.DrawTextBlock(Font, _text, p.XY(), rotation, style);
+        context.DrawTextBlock(Font, _text, p.XY(), rotation, style, layout: _layout);
     }
 
     /// <summary>How many lines a text has and how many characters the longest holds (culling asks every frame, so nothing is split).</summary>

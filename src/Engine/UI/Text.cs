@@ -13,6 +13,7 @@ using PinPup.Engine.Rendering;
 /// </summary>
 public sealed class Text : Graphic
 {
+    private readonly TextBlockLayout _layout = new();
     private string _value = string.Empty;
 
     public Text()
@@ -66,6 +67,6 @@ public sealed class Text : Graphic
         var outline = OutlineColor with { A = OutlineColor.A * args.Alpha };
         var style = new TextStyle(FontSize * scale, color, Alignment, LineSpacing, outline, OutlineWidth * scale);
         var box = rect.Size * scale;
-        args.Context.DrawTextBlock(Font, _value, args.ToCanvasPoint(anchorPoint), args.Rotation, style, box, Wrap ? box.X : null);
+        args.Context.DrawTextBlock(Font, _value, args.ToCanvasPoint(anchorPoint), args.Rotation, style, box, Wrap ? box.X : null, _layout);
     }
 }

@@ -92,9 +92,23 @@ public class TimedTrailRenderer : Component
 
         o.Layer = Entity.Layer;
 
-        // The store is taken up front, with room for as many points as the trail before it held.
-        points.EnsureCapacity(Store.PointCapacity);
+        // The store is taken up front, with room for as many points as the trail before it held, and with the
+        // points and strips of the longest trail its settings let it draw, so a first swipe makes none in play.
+        var longest = LongestTrail;
+        points.EnsureCapacity(Math.Max(Store.PointCapacity, longest));
+        Store.Reserve(longest, points.Count);
+        _mesh?.ReserveDrawing(2 * longest);
     }
+
+    /// <summary>
+    /// The most points the trail can hold at the game's frame rate: a point a frame at most, each kept for
+    /// <see cref="lifeTime"/> and until the next rebuild, which comes within <see cref="maxRebuildTime"/>.
+    /// A longer one (slowed time) makes what it lacks when it gets there.
+    /// </summary>
+    private int LongestTrail => (int)Math.Clamp(MathF.Ceiling((lifeTime + maxRebuildTime) * Engine.Core.FrameTime.FrameRate) + 2f, 2f, MaxReservedPoints);
+
+    /// <summary>Strips are kept per length, so room grows with the square of the length: past this it is made when needed.</summary>
+    private const int MaxReservedPoints = 64;
 
     public virtual void OnStart() => Init();
 
@@ -371,6 +385,23 @@ public class TimedTrailRenderer : Component
         public Dictionary<int, Strip> Strips { get; } = new();
 
         public int PointCapacity { get; set; }
+
+        /// <summary>Makes the strips of every length up to <paramref name="longest"/> points and spare points to reach it.</summary>
+        public void Reserve(int longest, int inUse)
+        {
+            for (var count = 2; count <= longest; count++)
+            {
+                if (!Strips.ContainsKey(count))
+                {
+                    Strips[count] = new Strip(count);
+                }
+            }
+
+            for (var owned = SparePoints.Count + inUse; owned < longest; owned++)
+            {
+                SparePoints.Push(new Point());
+            }
+        }
     }
 
     private sealed class Strip

@@ -2,6 +2,7 @@ namespace PinPup.Game.Tests.Gameplay;
 
 using PinPup.Engine.Core;
 using PinPup.Engine.Platform;
+using PinPup.Engine.Tweening;
 using PinPup.Game.Gameplay;
 
 public sealed class LevelFlowTests : IDisposable
@@ -167,6 +168,47 @@ public sealed class LevelFlowTests : IDisposable
         world.Seconds(1.1f);
         Assert.Equal(800, world.Store.GetInt("TOTALCOINS"));
         Assert.Equal("800", world.Game.TotalCoinsCharSel!.Value);
+    }
+
+    [Theory]
+    [InlineData(5000)]
+    [InlineData(123457)]
+    [InlineData(-750)]
+    public void A_count_up_shows_each_frames_number_and_makes_no_garbage_after_the_frame_that_starts_it(int coins)
+    {
+        var store = Progress(current: 1, total: 1);
+        store.SetInt("TOTALCOINS", coins);
+        var world = World(levels: 1, store);
+        world.Frames(1);
+        world.Seconds(1.1f);
+
+        // A second count-up of the same length, made alongside, says which number each frame should show. Only
+        // the frames after the start are weighed: starting a count-up writes its texts.
+        var expected = new List<int>(200);
+        var shown = new List<string>(200);
+        var quietest = long.MaxValue;
+        for (var run = 0; run < 3; run++)
+        {
+            expected.Clear();
+            shown.Clear();
+            world.Game.UpdateCoins();
+            world.Runtime.Tweens().Value(null, 0, coins, GameController.CoinCountUpTime, expected.Add);
+            world.Frames(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 64; frame++)
+            {
+                world.Frames(1);
+                shown.Add(world.Game.TotalCoinsPlayArea!.Value);
+            }
+
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+        Assert.True(expected.Count > 50, "the count-up ran for about a second");
+        Assert.Equal(expected.Skip(1).Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture)), shown.Take(expected.Count - 1));
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), shown[^1]);
+        Assert.Equal(shown[^1], world.Game.TotalCoinsCharSel!.Value);
     }
 
     [Theory]

@@ -60,22 +60,19 @@ public class SwipeAllocationTests
     }
 
     [Fact]
-    public void A_trail_made_after_another_has_gone_grows_without_garbage_from_its_first_frames()
+    public void A_trail_grows_without_garbage_from_its_first_frames_the_first_one_too_and_one_made_after_another_has_gone()
     {
-        // Each level makes its own cutter: the one of the next level takes over the points and strips the last one
-        // grew, so its trail lengthening through a swipe makes none of them again.
-        using var world = new FrameworkWorld();
-        var cameraEntity = world.Create("Main Camera");
-        cameraEntity.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraEntity.AddComponent<Camera>();
-
-        long Swipe(out TimedTrailRenderer trail)
+        // A trail makes the points and strips its settings can need when it starts, and each level makes its own
+        // cutter: the one of the next level takes over what the last one made.
+        long Swipe(FrameworkWorld world, out TimedTrailRenderer trail)
         {
             var cutterEntity = world.Create("Cutter");
             cutterEntity.Transform.Position = new Vector3(-3f, 0f, 0f);
             trail = cutterEntity.AddComponent<TimedTrailRenderer>();
             trail.lifeTime = 0.5f;
-            world.Tick();
+
+            // Its first frame is the one it starts in, which a fresh world's first uses weigh on; the swipe follows.
+            world.Tick(2);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 1; i <= 60; i++)
             {
@@ -90,19 +87,35 @@ public class SwipeAllocationTests
             return allocated;
         }
 
-        var first = Swipe(out _);
+        FrameworkWorld NewWorld()
+        {
+            var world = new FrameworkWorld();
+            var cameraEntity = world.Create("Main Camera");
+            cameraEntity.Transform.Position = new Vector3(0f, 0f, -10f);
+            cameraEntity.AddComponent<Camera>();
+            return world;
+        }
 
-        // The quietest of three swipes, each measured apart from making and destroying its cutter (a busy test
-        // host now and then charges a stray allocation to one of them).
+        // The quietest of three, each swipe measured apart from making and destroying its cutter (a busy test host
+        // now and then charges a stray allocation to one of them). A first swipe needs a world of its own each time.
+        var first = long.MaxValue;
         var later = long.MaxValue;
         for (var run = 0; run < 3; run++)
         {
-            later = Math.Min(later, Swipe(out _));
+            using var fresh = NewWorld();
+            first = Math.Min(first, Swipe(fresh, out _));
         }
 
-        Swipe(out var trail);
+        using var world = NewWorld();
+        Swipe(world, out _);
+        for (var run = 0; run < 3; run++)
+        {
+            later = Math.Min(later, Swipe(world, out _));
+        }
 
-        Assert.True(first > 0, "the first trail grows its own points and strips");
+        Swipe(world, out var trail);
+
+        Assert.Equal(0, first);
         Assert.Equal(0, later);
         Assert.Empty(trail.points);
     }

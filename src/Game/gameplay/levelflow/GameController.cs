@@ -21,6 +21,11 @@ public sealed partial class GameController : Component
     public const int VideoCoins = 200;
     public const string CoinsToast = "200 Coins Added Successfully";
 
+    /// <summary>How long the coin texts take to count up to the total.</summary>
+    public const float CoinCountUpTime = 1f;
+
+    private readonly CountUpTexts _coinTexts = new();
+
     /// <summary>The level templates in level order, as resource paths ("levels/Level01").</summary>
     public List<string> GameLevels = new();
 
@@ -99,7 +104,8 @@ public sealed partial class GameController : Component
     public void UpdateCoins()
     {
         var total = GameSettings.Of(Runtime).GetInt(InitializePrefs.TOTALCOINS);
-        this.Tweens().Value(Entity, 0, total, 1f, UpdateCoinsNow);
+        _coinTexts.Prepare(total, CoinCountUpTime);
+        this.Tweens().Value(Entity, 0, total, CoinCountUpTime, UpdateCoinsNow);
     }
 
     public void AddCoins(int CoinsNum)
@@ -117,7 +123,7 @@ public sealed partial class GameController : Component
 
     public void UpdateCoinsNow(int newValue)
     {
-        var text = newValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var text = _coinTexts.Of(newValue);
         if (TotalCoinsPlayArea.IsAlive())
         {
             TotalCoinsPlayArea.Value = text;
