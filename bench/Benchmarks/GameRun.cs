@@ -123,6 +123,7 @@ internal static class GameRun
         var load = clock.Elapsed.TotalMilliseconds;
         SetSampling(true);
         var collectionsAfterLoad = GC.CollectionCount(0);
+        var lastEndedAfterLoad = GC.GetGCMemoryInfo(GCKind.Any).Index;
         var frames = new LevelFrames(number, template, load);
         var stepGarbageAtStart = runtime.Physics.SimulationGarbage;
         var last = input.LastFrame + FramesAfterLastEvent;
@@ -161,6 +162,7 @@ internal static class GameRun
             if (frames.Times.Count == 1)
             {
                 collectionsAfterLoad = GC.CollectionCount(0);
+                lastEndedAfterLoad = GC.GetGCMemoryInfo(GCKind.Any).Index;
                 stepGarbageAtStart = runtime.Physics.SimulationGarbage;
             }
 
@@ -177,7 +179,9 @@ internal static class GameRun
         frames.SimulationStepsAllocating = stepGarbage.Allocating - stepGarbageAtStart.Allocating;
         frames.SimulationBytes = stepGarbage.Bytes - stepGarbageAtStart.Bytes;
         frames.LoadCollections = collectionsAfterLoad - collectionsBefore;
-        frames.PlayCollections = GC.CollectionCount(0) - collectionsAfterLoad;
+        // A collection begun in the load may run on in the background and end (with a pause) in play: it counts
+        // as one in play too.
+        frames.PlayCollections = (int)Math.Max(GC.CollectionCount(0) - collectionsAfterLoad, GC.GetGCMemoryInfo(GCKind.Any).Index - lastEndedAfterLoad);
         runtime.Input.Source = new NoInput();
         return frames;
     }

@@ -86,6 +86,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (_voices.Remove(voice.Id, out var v))
         {
             v.Stop();
+            v.Release();
         }
     }
 
@@ -114,6 +115,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 voice.Stop();
                 _voices.Remove(id);
+                voice.Release();
             }
         }
     }

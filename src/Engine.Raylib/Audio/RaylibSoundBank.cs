@@ -13,6 +13,9 @@ internal sealed class RaylibSoundBank : IDisposable
     private readonly Sound _sound;
     private readonly List<Slot> _slots = new();
 
+    // One-shots start in the middle of play (a landing, a pop): their voices are used again rather than made anew.
+    private readonly Stack<SlotVoice> _spareVoices = new();
+
     private RaylibSoundBank(Sound sound)
     {
         _sound = sound;
@@ -34,7 +37,22 @@ internal sealed class RaylibSoundBank : IDisposable
 
     public RaylibVoice? Start(int voiceId, float volume)
     {
-        var slot = _slots.Find(s => !RL.IsSoundPlaying(s.Sound));
+        Slot? slot = null;
+        Slot? oldest = null;
+        foreach (var candidate in _slots)
+        {
+            if (!RL.IsSoundPlaying(candidate.Sound))
+            {
+                slot = candidate;
+                break;
+            }
+
+            if (oldest is null || candidate.StartedAt < oldest.StartedAt)
+            {
+                oldest = candidate;
+            }
+        }
+
         if (slot is null && _slots.Count < RaylibAudioBackend.MaxAliasesPerClip)
         {
             var alias = _slots.Count == 0 ? _sound : RL.LoadSoundAlias(_sound);
@@ -42,13 +60,15 @@ internal sealed class RaylibSoundBank : IDisposable
             _slots.Add(slot);
         }
 
-        slot ??= _slots.MinBy(s => s.StartedAt)!;
+        slot ??= oldest!;
         slot.Owner = voiceId;
         slot.StartedAt = voiceId;
         RL.StopSound(slot.Sound);
         RL.SetSoundVolume(slot.Sound, volume);
         RL.PlaySound(slot.Sound);
-        return new SlotVoice(slot, voiceId);
+        var voice = _spareVoices.TryPop(out var spare) ? spare : new SlotVoice(this);
+        voice.Take(slot, voiceId);
+        return voice;
     }
 
     public void Dispose()
@@ -78,13 +98,18 @@ internal sealed class RaylibSoundBank : IDisposable
     }
 
     /// <summary>A one-shot on a slot; it stops counting as playing once another voice takes the slot.</summary>
-    private sealed class SlotVoice(Slot slot, int id) : RaylibVoice
+    private sealed class SlotVoice(RaylibSoundBank bank) : RaylibVoice
     {
-        public override bool IsPlaying => slot.Owner == id && RL.IsSoundPlaying(slot.Sound);
+        private Slot? _slot;
+        private int _id;
+
+        public override bool IsPlaying => _slot is { } slot && slot.Owner == _id && RL.IsSoundPlaying(slot.Sound);
+
+        public void Take(Slot slot, int id) => (_slot, _id) = (slot, id);
 
         public override void SetVolume(float volume)
         {
-            if (slot.Owner == id)
+            if (_slot is { } slot && slot.Owner == _id)
             {
                 RL.SetSoundVolume(slot.Sound, volume);
             }
@@ -92,11 +117,22 @@ internal sealed class RaylibSoundBank : IDisposable
 
         public override void Stop()
         {
-            if (slot.Owner == id)
+            if (_slot is { } slot && slot.Owner == _id)
             {
                 RL.StopSound(slot.Sound);
                 slot.Owner = 0;
             }
+        }
+
+        public override void Release()
+        {
+            if (_slot is null)
+            {
+                return;
+            }
+
+            _slot = null;
+            bank._spareVoices.Push(this);
         }
     }
 }

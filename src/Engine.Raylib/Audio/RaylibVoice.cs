@@ -12,4 +12,9 @@ internal abstract class RaylibVoice
     }
 
     public abstract void Stop();
+
+    /// <summary>Called once the backend has let go of the voice (after it stopped): a pooled voice goes back to its pool.</summary>
+    public virtual void Release()
+    {
+    }
 }

@@ -1,5 +1,7 @@
 namespace PinPup.Engine.Core;
 
+using System.Runtime;
+
 using Newtonsoft.Json.Linq;
 using PinPup.Engine.Content;
 
@@ -250,7 +252,20 @@ public sealed class SceneManager
     {
         if (generation == 0)
         {
-            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            // The collector may widen this small collection to a full one when the oldest generation's budget is
+            // spent, and a full one would run in the background, on into play, and pause it when it ends. In batch
+            // mode it cannot run in the background, so a widened one ends here, in the load.
+            var latency = GCSettings.LatencyMode;
+            GCSettings.LatencyMode = GCLatencyMode.Batch;
+            try
+            {
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            }
+            finally
+            {
+                GCSettings.LatencyMode = latency;
+            }
+
             return;
         }
 
