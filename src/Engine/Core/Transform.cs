@@ -17,7 +17,10 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Vector3 _localEuler;
-    private Quaternion _localRotation = Quaternion.Identity;
+    private Quaternion _localRotationStore = Quaternion.Identity;
+
+    // Set when the angles changed and the rotation is yet to be worked out from them (see LocalQuaternion).
+    private bool _localRotationStale;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -80,24 +83,45 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The local rotation, worked out from <see cref="_localEuler"/> first if a write left it stale; every write sets it afresh.</summary>
+    private Quaternion LocalQuaternion
+    {
+        get
+        {
+            if (_localRotationStale)
+            {
+                _localRotationStore = Euler.ToQuaternion(_localEuler);
+                _localRotationStale = false;
+            }
+
+            return _localRotationStore;
+        }
+
+        set
+        {
+            _localRotationStore = value;
+            _localRotationStale = false;
+        }
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
         set
         {
             _localEuler = value;
-            _localRotation = Euler.ToQuaternion(value);
+            LocalQuaternion = Euler.ToQuaternion(value);
             Changed(moved: true);
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => LocalQuaternion;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
-            _localEuler = Euler.FromQuaternion(_localRotation);
+            LocalQuaternion = Quaternion.Normalize(value);
+            _localEuler = Euler.FromQuaternion(LocalQuaternion);
             Changed(moved: true);
         }
     }
@@ -176,7 +200,7 @@ public sealed class Transform
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalQuaternion) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, WorldMatrix);
 
@@ -216,7 +240,7 @@ public sealed class Transform
                 return;
             }
 
-            LocalRotation = _localRotation * delta;
+            LocalRotation = LocalQuaternion * delta;
         }
         else
         {
@@ -342,8 +366,8 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            _localRotation = parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
-            _localEuler = Euler.FromQuaternion(_localRotation);
+            LocalQuaternion = parent is null ? worldRotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRotation);
+            _localEuler = Euler.FromQuaternion(LocalQuaternion);
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDivide(worldScale.X, parentScale.X), SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
             _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
@@ -389,7 +413,7 @@ public sealed class Transform
         if (rotationChanged)
         {
             _localEuler = euler;
-            _localRotation = Euler.ToQuaternion(euler);
+            LocalQuaternion = Euler.ToQuaternion(euler);
         }
 
         Changed(moved: true);
@@ -400,7 +424,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localEuler = euler;
-        _localRotation = Euler.ToQuaternion(euler);
+        LocalQuaternion = Euler.ToQuaternion(euler);
         _localScale = scale;
         Changed(moved: true);
     }
@@ -420,14 +444,16 @@ public sealed class Transform
                 // Keep the mirrored y and a readable z instead of renormalised angles.
                 var sign = _localEuler.Y == 180f ? -1f : 1f;
                 _localEuler = _localEuler with { Z = MathUtil.WrapDegrees(_localEuler.Z + (sign * deltaAngleDegrees)) };
-                _localRotation = Euler.ToQuaternion(_localEuler);
+
+                // Worked out from the angles when first read: bodies step more often than their rotations are read.
+                _localRotationStale = true;
             }
             else
             {
                 var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deltaAngleDegrees * MathUtil.Deg2Rad);
                 var newWorld = Quaternion.Normalize(spin * Rotation);
-                _localRotation = Parent is null ? newWorld : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * newWorld);
-                _localEuler = Euler.FromQuaternion(_localRotation);
+                LocalQuaternion = Parent is null ? newWorld : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * newWorld);
+                _localEuler = Euler.FromQuaternion(LocalQuaternion);
             }
         }
 
@@ -447,12 +473,12 @@ public sealed class Transform
         if (Parent is null)
         {
             _world = LocalMatrix;
-            _worldRotation = _localRotation;
+            _worldRotation = LocalQuaternion;
         }
         else
         {
             _world = LocalMatrix * Parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * LocalQuaternion);
         }
 
         _worldDirty = false;
@@ -477,8 +503,11 @@ public sealed class Transform
     private void Invalidate()
     {
         _worldDirty = true;
-        foreach (var child in _children)
+
+        // An indexed walk: this runs for every moved transform, most without children, and a list's enumerator costs more.
+        for (var i = 0; i < _children.Count; i++)
         {
+            var child = _children[i];
             if (!child._worldDirty)
             {
                 child.Invalidate();

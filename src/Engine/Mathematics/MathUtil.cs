@@ -62,6 +62,12 @@ public static class MathUtil
     /// <summary>An angle in degrees brought into [0, 360).</summary>
     public static float WrapDegrees(float degrees)
     {
+        // The usual case, already in range, is its own remainder: no division is needed.
+        if (degrees >= 0f && degrees < 360f)
+        {
+            return degrees;
+        }
+
         var wrapped = degrees % 360f;
         if (wrapped < 0f)
         {

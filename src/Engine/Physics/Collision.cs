@@ -34,7 +34,7 @@ public sealed class Collision
     /// <summary>This side's collider.</summary>
     public Collider OtherCollider { get; private set; }
 
-    public Entity Entity => _entity ?? Collider.Entity;
+    public Entity Entity => _entity ?? EntityOfCollider();
 
     public Transform Transform => Entity.Transform;
 
@@ -81,6 +81,9 @@ public sealed class Collision
         return index == 0 ? _contact0 : _contact1;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Entity EntityOfCollider() => Collider.Entity;
+
     internal void Retarget(Collider collider, Collider otherCollider)
     {
         Collider = collider;
@@ -98,6 +101,20 @@ public sealed class Collision
         ContactCount = pair.PointCount;
         _pending = ContactCount > 0 ? pair : null;
         _sign = sign;
+    }
+
+    /// <summary>
+    /// This side's view of the pair's contact for a stay, as <see cref="ContactTracker"/> sets it on every delivery:
+    /// the points (taken when first read), the normal multiplied by <paramref name="sign"/> and the velocity by its opposite.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Refresh(ContactPair pair, float sign)
+    {
+        var count = pair.PointCount;
+        ContactCount = count;
+        _pending = count > 0 ? pair : null;
+        _sign = sign;
+        RelativeVelocity = pair.RelativeVelocity * -sign;
     }
 
     private void TakePoints()

@@ -98,6 +98,18 @@ internal sealed class ContactPair
     public Core.Component[] StayBodyB { get; set; } = Array.Empty<Core.Component>();
 
     /// <summary>
+    /// How many stay listeners each side's plan calls, and the first of them (null when none), so that a side with
+    /// one listener is called without reading its listener arrays.
+    /// </summary>
+    public int StayCountA { get; set; }
+
+    public int StayCountB { get; set; }
+
+    public Core.Component? StayFirstA { get; set; }
+
+    public Core.Component? StayFirstB { get; set; }
+
+    /// <summary>
     /// The simulation contact last seen touching (set with <see cref="Track"/>, cleared when it stops touching).
     /// While set it touches and joins this pair: the library reports every contact that stops touching, or is
     /// destroyed while touching, before it can reuse the object.
@@ -229,6 +241,8 @@ internal sealed class ContactPair
         PlanVersion = long.MinValue;
         PlanReady = false;
         StayA = StayBodyA = StayB = StayBodyB = Array.Empty<Core.Component>();
+        StayCountA = StayCountB = 0;
+        StayFirstA = StayFirstB = null;
         Untrack();
         _pointsPending = false;
         ForA?.Retarget(null!, null!);

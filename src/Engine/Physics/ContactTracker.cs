@@ -30,7 +30,9 @@ internal sealed class ContactTracker
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _live = new();
+    // The pairs that entered and have not exited, in the order they entered; an array, walked every step with plain indexing.
+    private ContactPair[] _live = new ContactPair[64];
+    private int _liveCount;
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
     // Filled for every touching pair each step, through a span so that its stores need no type check.
@@ -72,7 +74,8 @@ internal sealed class ContactTracker
 
         previous._pairs.Clear();
         previous._free.Clear();
-        previous._live.Clear();
+        Array.Clear(previous._live, 0, previous._liveCount);
+        previous._liveCount = 0;
         previous._changed.Clear();
 
         // The emptied tables keep the size the last scene grew them to, so this one does not grow them in play.
@@ -91,7 +94,11 @@ internal sealed class ContactTracker
     public void Reserve(int pairs)
     {
         _pairs.EnsureCapacity(pairs);
-        _live.EnsureCapacity(pairs);
+        if (_live.Length < pairs)
+        {
+            Array.Resize(ref _live, pairs);
+        }
+
         _changed.EnsureCapacity(pairs);
         _entered.EnsureCapacity(pairs);
         _exited.EnsureCapacity(pairs);
@@ -110,7 +117,7 @@ internal sealed class ContactTracker
     /// <summary>How many pairs the tracker holds, in use or spare, before it must make more; for benchmarks.</summary>
     public int Room => Math.Min(_pairs.Count + _free.Count, _pairs.EnsureCapacity(0));
 
-    public int PairCount => _live.Count - _deadLive;
+    public int PairCount => _liveCount - _deadLive;
 
     /// <summary>Pairs begun so far, and how many of them needed a new pair object (the others reused an ended one).</summary>
     public (long Begun, long Made) PairsBegun => (_pairsBegun, _pairsMade);
@@ -203,7 +210,12 @@ internal sealed class ContactTracker
             {
                 pair.Live = true;
                 pair.FirstStamp = _stamp;
-                _live.Add(pair);
+                if (_liveCount == _live.Length)
+                {
+                    Array.Resize(ref _live, _live.Length * 2);
+                }
+
+                _live[_liveCount++] = pair;
                 _entered.Add(pair);
             }
             else if (!touching)
@@ -225,17 +237,19 @@ internal sealed class ContactTracker
         }
 
         _changed.Clear();
-        if (_stayed.Length < _live.Count)
+        if (_stayed.Length < _liveCount)
         {
-            _stayed = new ContactPair[Math.Max(_live.Count, _stayed.Length * 2)];
+            _stayed = new ContactPair[Math.Max(_liveCount, _stayed.Length * 2)];
         }
 
         // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
-        var live = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_live);
+        // Spans, so that the stores need no type check.
+        var live = _live.AsSpan(0, _liveCount);
+        var liveCount = live.Length;
         var stayed = _stayed.AsSpan();
         var count = 0;
         var kept = 0;
-        for (var i = 0; i < live.Length; i++)
+        for (var i = 0; i < liveCount; i++)
         {
             var pair = live[i];
             if (!pair.Live)
@@ -255,11 +269,12 @@ internal sealed class ContactTracker
             }
         }
 
-        if (kept < live.Length)
+        if (kept < liveCount)
         {
-            _live.RemoveRange(kept, live.Length - kept);
+            live[kept..].Clear();
         }
 
+        _liveCount = kept;
         _deadLive = 0;
         _stayedCount = count;
 
@@ -284,13 +299,27 @@ internal sealed class ContactTracker
             DeliverEnter(pair);
         }
 
-        for (var i = 0; i < _stayedCount; i++)
+        var stayed = _stayed;
+        var stayedCount = Math.Min(_stayedCount, stayed.Length);
+        for (var i = 0; i < stayedCount; i++)
         {
-            var pair = _stayed[i];
+            var pair = stayed[i];
             if (!pair.EnterDelivered)
             {
                 // Its entry was skipped (a collider was off at the time) and it is back: it enters now.
                 DeliverEnter(pair);
+                continue;
+            }
+
+            var version = _runtime.HookStateVersion;
+            if (pair.PlanVersion != version)
+            {
+                Plan(pair, version);
+            }
+
+            if (pair.PlanReady && !pair.IsTrigger)
+            {
+                DeliverPlannedStay(pair, version);
             }
             else
             {
@@ -472,6 +501,8 @@ internal sealed class ContactTracker
 
         pair.StayA = own;
         pair.StayBodyA = body;
+        pair.StayCountA = own.Length + body.Length;
+        pair.StayFirstA = own.Length > 0 ? own[0] : body.Length > 0 ? body[0] : null;
         if (!PlanSide(pair, sideA: false, out own, out body))
         {
             return;
@@ -479,6 +510,8 @@ internal sealed class ContactTracker
 
         pair.StayB = own;
         pair.StayBodyB = body;
+        pair.StayCountB = own.Length + body.Length;
+        pair.StayFirstB = own.Length > 0 ? own[0] : body.Length > 0 ? body[0] : null;
         pair.PlanReady = true;
     }
 
@@ -565,6 +598,167 @@ internal sealed class ContactTracker
             }
 
             Call(body[i], hook, other, collision);
+        }
+    }
+
+    /// <summary>
+    /// A solid pair's stay by its plan (the common case of a pile at rest): both sides in a row, the contact read
+    /// once, each side's collision refreshed just before its first hook, and the calls made straight from here.
+    /// Every call is preceded by the same version check as on <see cref="DeliverPlanned"/>, which it matches call
+    /// for call, and a change sends the rest down the same checked roads.
+    /// </summary>
+    private void DeliverPlannedStay(ContactPair pair, long version)
+    {
+        var count = pair.StayCountA;
+        if (count != 0)
+        {
+            // The collision is refreshed before this side's first hook, as the first call would do: nothing runs in between.
+            if (pair.ReadStamp != _stamp)
+            {
+                ReadStay(pair);
+            }
+
+            var collision = pair.ForA ??= new Collision(pair.B, pair.A);
+            collision.Refresh(pair, -1f);
+            if (!StaySide(pair, sideA: true, collision, count, version))
+            {
+                // Side A's hooks changed something: side B is checked as usual.
+                DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
+                return;
+            }
+        }
+
+        if (version != _runtime.HookStateVersion)
+        {
+            DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
+            return;
+        }
+
+        count = pair.StayCountB;
+        if (count != 0)
+        {
+            if (pair.ReadStamp != _stamp)
+            {
+                ReadStay(pair);
+            }
+
+            var collision = pair.ForB ??= new Collision(pair.A, pair.B);
+            collision.Refresh(pair, 1f);
+            StaySide(pair, sideA: false, collision, count, version);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ReadContact"/> for a solid stay: the velocity after the step, and what the points are made from.
+    /// </summary>
+    private void ReadStay(ContactPair pair)
+    {
+        pair.ReadStamp = _stamp;
+        pair.PointCount = 0;
+        var contact = pair.Contact;
+        if (contact is null || !contact.IsTouching)
+        {
+            contact = TouchingContactOf(pair);
+            if (contact is null)
+            {
+                pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+                return;
+            }
+        }
+
+        var velocity = VelocityOf(pair.ContactBodyB) - VelocityOf(pair.ContactBodyA);
+        pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
+        pair.CapturePoints();
+    }
+
+    /// <summary>
+    /// One side of a planned solid stay, <paramref name="count"/> listeners (own, then the body entity's); false when
+    /// a hook changed the version (the rest of the side has then been delivered checked). The version is known to be
+    /// the plan's when this is called, so the first call needs no check.
+    /// </summary>
+    private bool StaySide(ContactPair pair, bool sideA, Collision collision, int count, long version)
+    {
+        if (count == 1)
+        {
+            // A single listener (the usual case) is called without reading the listener arrays.
+            var sole = (sideA ? pair.StayFirstA : pair.StayFirstB)!;
+            try
+            {
+                sole.OnCollisionStay(collision);
+            }
+            catch (Exception e)
+            {
+                LogStayFailure(e, sole);
+            }
+
+            if (version == _runtime.HookStateVersion)
+            {
+                return true;
+            }
+
+            // After an own listener the body entity's listeners are gathered anew (one may have been added to it).
+            StayRestChecked(pair, sideA, sideA ? pair.StayA : pair.StayB, sideA ? pair.StayBodyA : pair.StayBodyB, 1, collision);
+            return false;
+        }
+
+        var own = sideA ? pair.StayA : pair.StayB;
+        var body = sideA ? pair.StayBodyA : pair.StayBodyB;
+        var i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    if (version != _runtime.HookStateVersion)
+                    {
+                        StayRestChecked(pair, sideA, own, body, i, collision);
+                        return false;
+                    }
+
+                    var component = i < own.Length ? own[i] : body[i - own.Length];
+                    component.OnCollisionStay(collision);
+                }
+            }
+            catch (Exception e)
+            {
+                // The failing listener is logged as Call logs it, and the side goes on with the next one.
+                LogStayFailure(e, i < own.Length ? own[i] : body[i - own.Length]);
+                i++;
+            }
+        }
+
+        // After the last own listener the body entity's are checked for too (one may have been added to it).
+        if (body.Length == 0 && version != _runtime.HookStateVersion)
+        {
+            StayRestChecked(pair, sideA, own, body, own.Length, collision);
+            return false;
+        }
+
+        return true;
+    }
+
+    private void LogStayFailure(Exception e, Component component) =>
+        _runtime.Log.Exception(e, $"On{PhysicsHooks.CollisionStay} on {component.Entity.Path} ({component.GetType().Name})");
+
+    /// <summary>
+    /// A change seen before listener <paramref name="from"/> of a planned side (own listeners first, then the body
+    /// entity's): up to the first body-entity listener the body entity's listeners are gathered anew, after it
+    /// the planned ones are each checked, as <see cref="DeliverPlanned"/> does.
+    /// </summary>
+    private void StayRestChecked(ContactPair pair, bool sideA, Component[] own, Component[] body, int from, Collision collision)
+    {
+        if (from <= own.Length)
+        {
+            DeliverRestChecked(pair, PhysicsHooks.CollisionStay, sideA, own, from, collision);
+            return;
+        }
+
+        var other = sideA ? pair.B : pair.A;
+        Collision? checkedCollision = collision;
+        for (var i = from - own.Length; i < body.Length; i++)
+        {
+            Deliver(body[i], pair, PhysicsHooks.CollisionStay, other, sideA, ref checkedCollision);
         }
     }
 

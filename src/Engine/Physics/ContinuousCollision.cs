@@ -17,8 +17,9 @@ using Access = ContinuousCollisionAccess;
 /// world is locked, as the contact reports raised in the solve expect. Every contact's count of impacts in the
 /// step is kept past what a step allows (<see cref="Spent"/>), and the step is left marked as not yet over, so
 /// the simulation's own solve, which follows, neither clears that nor looks past the first two fields of any
-/// contact older than the solve, and finds nothing left to do. The counts are cleared with the rest at the
-/// next step's solve.</para>
+/// contact older than the solve, and finds nothing left to do. It does not even walk the contacts: the world's
+/// list of them is left empty while it runs and put back when the step ends (<see cref="Disarm"/>). The counts
+/// are cleared with the rest at the next step's solve.</para>
 /// <para>With no body to sweep against (<see cref="SweptBodies"/>) no contact can have an impact, and the
 /// simulation's own solve, which then makes no garbage, is left to run.</para>
 /// </summary>
@@ -30,6 +31,10 @@ internal sealed class ContinuousCollision
     private TOIInput _input = new();
     private bool _armed;
     private float _dt;
+
+    // The world's contact list, taken out of its head while the library's own solve runs after the engine's.
+    private Contact? _hiddenFirst;
+    private Contact? _hiddenLast;
 
     /// <summary>
     /// The solve of <paramref name="world"/>, whose broad phase must be the engine's, with the outlines
@@ -62,8 +67,18 @@ internal sealed class ContinuousCollision
         _dt = dt;
     }
 
-    /// <summary>The step is over (or failed): nothing more until armed again.</summary>
-    public void Disarm() => _armed = false;
+    /// <summary>The step is over (or failed): nothing more until armed again, and the world's contacts are listed again.</summary>
+    public void Disarm()
+    {
+        _armed = false;
+        if (_hiddenFirst is not null)
+        {
+            var head = _world.ContactManager.ContactList;
+            Access.SetNext(head, _hiddenFirst);
+            Access.SetPrev(head, _hiddenLast!);
+            _hiddenFirst = _hiddenLast = null;
+        }
+    }
 
     private void OnPairsUpdated()
     {
@@ -89,6 +104,28 @@ internal sealed class ContinuousCollision
         }
 
         Access.StepComplete(_world) = false;
+        HideContacts();
+    }
+
+    /// <summary>
+    /// Leaves the world's contact list empty until <see cref="Disarm"/>, for the library's own solve that follows:
+    /// it would only walk every contact to find each one spent (see <see cref="Spent"/>), a pass over memory as
+    /// long as a real one. Between here and the end of the step the library neither makes nor ends a contact: an
+    /// empty solve calls nothing, and clearing forces reads only bodies. The first and last contacts keep the head
+    /// as their neighbour, so putting the ends back restores the list as it was.
+    /// </summary>
+    private void HideContacts()
+    {
+        var head = _world.ContactManager.ContactList;
+        if (head.Next == head)
+        {
+            return;
+        }
+
+        _hiddenFirst = head.Next;
+        _hiddenLast = head.Prev;
+        Access.SetNext(head, head);
+        Access.SetPrev(head, head);
     }
 
     /// <summary>

@@ -75,6 +75,12 @@ internal static class ContinuousCollisionAccess
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IslandFlag")]
     public static extern void SetContactInIsland(Contact contact, bool value);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+    public static extern void SetNext(Contact contact, Contact value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Prev")]
+    public static extern void SetPrev(Contact contact, Contact value);
+
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Update")]
     public static extern void Update(Contact contact, ContactManager manager);
 
@@ -98,6 +104,8 @@ internal static class ContinuousCollisionAccess
             ?? NeedMethod(typeof(Contact), "set_TOIFlag", typeof(bool))
             ?? NeedMethod(typeof(Contact), "get_IslandFlag")
             ?? NeedMethod(typeof(Contact), "set_IslandFlag", typeof(bool))
+            ?? NeedMethod(typeof(Contact), "set_Next", typeof(Contact))
+            ?? NeedMethod(typeof(Contact), "set_Prev", typeof(Contact))
             ?? NeedMethod(typeof(Contact), "Update", typeof(ContactManager));
         if (missing is not null)
         {

@@ -56,14 +56,17 @@ internal sealed class StaticSweeps
     {
         _dt = dt;
         var swept = 0;
-        foreach (var body in bodies)
+
+        // Spans over the list: nothing here adds or removes bodies, and a list's enumerator costs a call per body.
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies);
+        foreach (var body in all)
         {
             var native = body.Native;
             body.NeedsSweep = body.InWorld && native.Enabled && NeedsSweep(body, native, dt);
             swept += body.InWorld && native.BodyType == BodyType.Dynamic && native.IsBullet && !native.IgnoreCCD ? 1 : 0;
         }
 
-        foreach (var body in bodies)
+        foreach (var body in all)
         {
             var native = body.Native;
             if (body.InWorld && native.BodyType != BodyType.Dynamic)

@@ -51,6 +51,7 @@ public class ContinuousCollisionTests
 
             Assert.Equal(library.Journal, own.Journal);
             Assert.Equal(library.Reports, own.Reports);
+            own.AssertContactListWhole(frame);
         }
 
         Assert.True(impacts > 0, "the scene has times of impact");
@@ -151,6 +152,36 @@ public class ContinuousCollisionTests
             }
 
             return (count, max);
+        }
+
+        /// <summary>
+        /// The world's contact list, which the engine's solve leaves empty while the library's runs after it, holds
+        /// every contact again after the step: as many both ways as the world counts, with every body's contacts in it.
+        /// </summary>
+        public void AssertContactListWhole(int frame)
+        {
+            var head = _native.ContactManager.ContactList;
+            var listed = new HashSet<Contact>();
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                Assert.True(listed.Add(c), $"frame {frame}: a contact listed twice");
+            }
+
+            var backwards = 0;
+            for (var c = head.Prev; c != head; c = c.Prev)
+            {
+                backwards++;
+            }
+
+            Assert.Equal(_native.ContactManager.ContactCount, listed.Count);
+            Assert.Equal(listed.Count, backwards);
+            foreach (var body in _native.BodyList)
+            {
+                for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+                {
+                    Assert.Contains(edge.Contact, listed);
+                }
+            }
         }
 
         private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);

@@ -177,6 +177,58 @@ public class StayDeliveryTests
         Assert.Empty(_t.Errors);
     }
 
+    public enum Thrower
+    {
+        OlderSidesOnlyListener,
+        OlderSidesFirstOfTwo,
+        NewerSidesFirstOwnListener,
+        NewerSidesLastOwnListener,
+    }
+
+    // The floor is the older side. A listener that throws in a stay is logged, and every listener after it, on its
+    // side, its body entity and the other side, still hears that stay, step after step.
+    [Theory]
+    [InlineData(Thrower.OlderSidesOnlyListener, new[] { "floor:Stay:box", "first:Stay:floor", "last:Stay:floor", "body:Stay:floor" })]
+    [InlineData(Thrower.OlderSidesFirstOfTwo, new[] { "floor:Stay:box", "floor2:Stay:box", "first:Stay:floor", "last:Stay:floor", "body:Stay:floor" })]
+    [InlineData(Thrower.NewerSidesFirstOwnListener, new[] { "floor:Stay:box", "first:Stay:floor", "last:Stay:floor", "body:Stay:floor" })]
+    [InlineData(Thrower.NewerSidesLastOwnListener, new[] { "floor:Stay:box", "first:Stay:floor", "last:Stay:floor", "body:Stay:floor" })]
+    public void A_stay_hook_that_throws_is_logged_and_every_later_listener_still_hears_the_stay(Thrower thrower, string[] heard)
+    {
+        var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var floorHook = Hook(floor.Entity, "floor");
+        if (thrower == Thrower.OlderSidesFirstOfTwo)
+        {
+            Hook(floor.Entity, "floor2");
+        }
+
+        var holder = _t.Runtime.CreateEntity("holder");
+        holder.Transform.Position = new Vector3(0f, 0.55f, 0f);
+        holder.AddComponent<Body2D>();
+        var box = _t.Runtime.CreateEntity("box", holder.Transform);
+        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var first = Hook(box, "first");
+        var last = Hook(box, "last");
+        Hook(holder, "body");
+
+        _t.FramesUntil(() => _journal.Contains("body:Stay:floor"), what: "the landing");
+        StepAndTake();
+        Assert.Empty(_t.Errors);
+        var failing = thrower switch
+        {
+            Thrower.OlderSidesOnlyListener or Thrower.OlderSidesFirstOfTwo => floorHook,
+            Thrower.NewerSidesFirstOwnListener => first,
+            _ => last,
+        };
+        failing.Throws = true;
+        for (var step = 1; step <= 3; step++)
+        {
+            Assert.Equal(heard, StepAndTake());
+            Assert.Equal(step, _t.Errors.Length);
+            Assert.Contains($"OnCollisionStay on {failing.Entity.Path} (StayHook)", _t.Errors[^1]);
+        }
+
+    }
+
     [Fact]
     public void Stays_stop_while_a_pile_sleeps_and_come_back_in_order_when_something_wakes_it()
     {

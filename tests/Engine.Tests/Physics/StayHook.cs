@@ -12,6 +12,9 @@ public sealed class StayHook : Component
 
     public Action<Collision>? Once;
 
+    /// <summary>Throws after journaling each stay.</summary>
+    public bool Throws;
+
     protected internal override void OnCollisionStay(Collision collision)
     {
         Journal.Add($"{Label}:Stay:{collision.Entity.Name}");
@@ -19,6 +22,11 @@ public sealed class StayHook : Component
         {
             Once = null;
             action(collision);
+        }
+
+        if (Throws)
+        {
+            throw new InvalidOperationException($"{Label} failed");
         }
     }
 }
