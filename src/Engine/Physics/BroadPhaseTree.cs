@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using SimVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -15,6 +16,13 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// <para>A leaf that must move is grown ahead along its motion, so a steadily moving shape does not leave it
 /// every step. Pairs are reported sorted by proxy id, once each. Nothing here allocates once the arrays have
 /// grown to the world's size.</para>
+/// <para>A moved leaf is not reported again with a neighbour it has overlapped without a break since both were
+/// last searched (see <see cref="_stable"/>): the simulation already holds that pair's contact, or turned the pair
+/// down for a reason that has not changed, and looking it up again is most of the cost of pair finding in a
+/// moving pile, whose drops are all moved leaves overlapping the same neighbours step after step. A leaf whose
+/// pairs may have changed without a move (its shape refiltered or its body changed in type, which touch it,
+/// or a joint between its body and another come or gone, see <see cref="Forget"/>) is reported with every
+/// neighbour at its next search.</para>
 /// </summary>
 internal sealed class BroadPhaseTree : IBroadPhase
 {
@@ -40,6 +48,14 @@ internal sealed class BroadPhaseTree : IBroadPhase
     private long[] _pairs = new long[128];
     private int _pairCount;
     private int[]? _stack = new int[64];
+
+    /// <summary>
+    /// Per leaf, the part its box has covered all the time since its last search: the box then, narrowed by each
+    /// move since. Two remembered leaves whose such parts overlap have overlapped at every moment in between, so
+    /// their pair was reported before and the simulation has kept its contact (it ends one only once the boxes
+    /// part). Leaves not remembered (new, touched or forgotten) are reported with every neighbour.
+    /// </summary>
+    private AABB[] _stable = new AABB[64];
 
     public int ProxyCount { get; private set; }
 
@@ -107,6 +123,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
         node.Box = Grow(aabb, node.Margin);
         node.Height = 0;
         node.IsLeaf = true;
+        node.Remembered = false;
         InsertLeaf(id);
         ProxyCount++;
         MarkMoved(id);
@@ -161,11 +178,29 @@ internal sealed class BroadPhaseTree : IBroadPhase
         }
 
         _nodes[proxyId].Box = box;
+        if (_nodes[proxyId].Remembered)
+        {
+            ref var stable = ref _stable[proxyId];
+            stable = Intersect(stable, box);
+            _nodes[proxyId].Remembered = stable.LowerBound.X <= stable.UpperBound.X && stable.LowerBound.Y <= stable.UpperBound.Y;
+        }
+
         InsertLeaf(proxyId);
         MarkMoved(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => MarkMoved(proxyId);
+    public void TouchProxy(int proxyId)
+    {
+        Forget(proxyId);
+        MarkMoved(proxyId);
+    }
+
+    /// <summary>
+    /// The pairs of <paramref name="proxyId"/> may now be judged otherwise without any box moving (a joint that kept
+    /// two bodies apart is gone): the leaf is reported with every neighbour it overlaps at its next search, and
+    /// with any moved neighbour before that, as a fresh leaf would be.
+    /// </summary>
+    public void Forget(int proxyId) => _nodes[proxyId].Remembered = false;
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
@@ -177,7 +212,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
 
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _nodes[proxyId].Box;
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => AABB.TestOverlap(ref _nodes[proxyIdA].Box, ref _nodes[proxyIdB].Box);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => Overlap(_nodes[proxyIdA].Box, _nodes[proxyIdB].Box);
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
@@ -190,6 +225,17 @@ internal sealed class BroadPhaseTree : IBroadPhase
             {
                 _nodes[id].Moved = false;
                 CollectPairs(id);
+            }
+        }
+
+        // Only now, so every pair of two moved leaves was judged on what both covered since their last search.
+        for (var m = 0; m < _movedCount; m++)
+        {
+            var id = _moved[m];
+            if (id != None)
+            {
+                _stable[id] = _nodes[id].Box;
+                _nodes[id].Remembered = true;
             }
         }
 
@@ -235,6 +281,8 @@ internal sealed class BroadPhaseTree : IBroadPhase
         {
             _nodes[i].Box.LowerBound -= newOrigin;
             _nodes[i].Box.UpperBound -= newOrigin;
+            _stable[i].LowerBound -= newOrigin;
+            _stable[i].UpperBound -= newOrigin;
         }
     }
 
@@ -283,15 +331,65 @@ internal sealed class BroadPhaseTree : IBroadPhase
         return ValidateNode(node.Left) + ValidateNode(node.Right);
     }
 
+    /// <summary>
+    /// Notes the pairs of moved leaf <paramref name="id"/> with the leaves its box overlaps, but not those it was
+    /// paired with already (see <see cref="_stable"/>). A pair of two moved leaves is found from both, judged alike
+    /// from both, and the sort drops a second report.
+    /// </summary>
     private void CollectPairs(int id)
     {
-        var visit = new PairQuery(this, id, _nodes[id].Box);
-        Walk(ref visit);
+        // The busiest walk of a moving pile, so it has its own loop: with a box that stays fixed, a child can be
+        // tested before it is pushed (a ray's reach shrinks as it goes, so the shared walk tests on popping).
+        var box = _nodes[id].Box;
+        var remembered = _nodes[id].Remembered;
+        if (_root == None || !Overlap(_nodes[_root].Box, box))
+        {
+            return;
+        }
+
+        var stack = TakeStack();
+        var count = 0;
+        stack[count++] = _root;
+        while (count > 0)
+        {
+            var at = stack[--count];
+            ref var node = ref _nodes[at];
+            if (node.IsLeaf)
+            {
+                if (at != id && !(remembered && KeptPair(id, at)))
+                {
+                    AddPair(Math.Min(id, at), Math.Max(id, at));
+                }
+
+                continue;
+            }
+
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref stack, stack.Length * 2);
+            }
+
+            if (Overlap(_nodes[node.Left].Box, box))
+            {
+                stack[count++] = node.Left;
+            }
+
+            if (Overlap(_nodes[node.Right].Box, box))
+            {
+                stack[count++] = node.Right;
+            }
+        }
+
+        _stack = stack;
     }
+
+    /// <summary>Whether moved leaf <paramref name="id"/> and <paramref name="other"/>, whose boxes overlap, were already paired (see <see cref="_stable"/>).</summary>
+    private bool KeptPair(int id, int other) =>
+        _nodes[other].Remembered && Overlap(_stable[id], _stable[other]);
 
     /// <summary>
     /// Visits the tree depth first, right child before left, skipping the subtrees <typeparamref name="TVisit"/>
-    /// rules out; the visit's leaf call can stop the walk. One walk serves box queries, rays and pair finding.
+    /// rules out; the visit's leaf call can stop the walk. One walk serves box queries and rays; pair finding has its own loop (see <see cref="CollectPairs"/>).
     /// </summary>
     private void Walk<TVisit>(ref TVisit visit)
         where TVisit : struct, ITreeVisit
@@ -552,6 +650,7 @@ internal sealed class BroadPhaseTree : IBroadPhase
             if (_used == _nodes.Length)
             {
                 Array.Resize(ref _nodes, _nodes.Length * 2);
+                Array.Resize(ref _stable, _nodes.Length);
             }
 
             id = _used++;
@@ -596,6 +695,19 @@ internal sealed class BroadPhaseTree : IBroadPhase
     private static AABB Union(in AABB a, in AABB b) => new(
         new SimVector(MathF.Min(a.LowerBound.X, b.LowerBound.X), MathF.Min(a.LowerBound.Y, b.LowerBound.Y)),
         new SimVector(MathF.Max(a.UpperBound.X, b.UpperBound.X), MathF.Max(a.UpperBound.Y, b.UpperBound.Y)));
+
+    /// <summary>
+    /// The library's overlap test (boxes that only touch overlap), here where the pair search and the simulation's
+    /// per-contact check can inline it: the library's own is a call each time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlap(in AABB a, in AABB b) =>
+        !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
+
+    /// <summary>The overlap of two boxes; its lower bound passes its upper where they do not meet.</summary>
+    private static AABB Intersect(in AABB a, in AABB b) => new(
+        new SimVector(MathF.Max(a.LowerBound.X, b.LowerBound.X), MathF.Max(a.LowerBound.Y, b.LowerBound.Y)),
+        new SimVector(MathF.Min(a.UpperBound.X, b.UpperBound.X), MathF.Min(a.UpperBound.Y, b.UpperBound.Y)));
 
     private static AABB SegmentBox(SimVector a, SimVector b) =>
         new(new SimVector(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new SimVector(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
@@ -674,25 +786,6 @@ internal sealed class BroadPhaseTree : IBroadPhase
         }
     }
 
-    /// <summary>The leaves overlapping a moved leaf, each noted as a pair with it.</summary>
-    private struct PairQuery(BroadPhaseTree tree, int id, AABB box) : ITreeVisit
-    {
-        private AABB _box = box;
-
-        public bool Reaches(ref AABB box) => AABB.TestOverlap(ref box, ref _box);
-
-        public bool Leaf(int other)
-        {
-            // A pair of two moved leaves is found from both; the sort drops the second.
-            if (other != id)
-            {
-                tree.AddPair(Math.Min(id, other), Math.Max(id, other));
-            }
-
-            return true;
-        }
-    }
-
     private struct Node
     {
         public AABB Box;
@@ -704,5 +797,8 @@ internal sealed class BroadPhaseTree : IBroadPhase
         public float Margin;
         public bool IsLeaf;
         public bool Moved;
+
+        /// <summary>Whether the leaf's <see cref="_stable"/> part holds (see there).</summary>
+        public bool Remembered;
     }
 }

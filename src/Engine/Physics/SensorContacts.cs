@@ -146,6 +146,23 @@ internal sealed class SensorContacts : IBroadPhaseObserver
                 edge.Pair.Refilter = true;
             }
         }
+
+        // A pair the joint kept from starting may start now: the broad phase must report it again.
+        ForgetPairs(a);
+        ForgetPairs(b);
+    }
+
+    private void ForgetPairs(Body body)
+    {
+        var fixtures = body.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            var fixture = fixtures[i];
+            for (var child = 0; child < fixture.ProxyCount; child++)
+            {
+                _tree.Forget(fixture.Proxies[child].ProxyId);
+            }
+        }
     }
 
     /// <summary>Reports every begin and end still held back.</summary>

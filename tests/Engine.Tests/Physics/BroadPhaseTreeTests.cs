@@ -24,6 +24,12 @@ public class BroadPhaseTreeTests
         Assert.Equal(box.UpperBound.Y + margin, fat.UpperBound.Y, 5);
     }
 
+    /// <summary>
+    /// Leaves move, go and come over many rounds while a stand-in for the simulation keeps a contact for each
+    /// reported pair it accepts (it turns some pairs down for good) and, like the simulation, ends contacts whose
+    /// leaves have parted, also between two moves of a round. After every search it must hold a contact for every
+    /// pair of overlapping leaves it accepts, though pairs that stayed overlapping are not reported again.
+    /// </summary>
     [Theory]
     [InlineData(1, 0.2f)]
     [InlineData(2, 0.05f)]
@@ -39,19 +45,31 @@ public class BroadPhaseTreeTests
             tight[tree.AddProxy(ref box)] = box;
         }
 
+        var contacts = new HashSet<(int, int)>();
+        var (reportedInAll, overlappingInAll) = (0, 0);
         var moved = new HashSet<int>(tight.Keys);
         for (var round = 0; round < 25; round++)
         {
-            AssertPairsMatch(tree, tight.Keys, moved);
+            var (reported, overlapping) = AssertPairsMatch(tree, tight.Keys, moved, contacts);
+            reportedInAll += reported;
+            overlappingInAll += overlapping;
             tree.Validate();
             moved.Clear();
 
-            foreach (var id in tight.Keys.ToList())
+            var order = tight.Keys.ToList();
+            for (var k = 0; k < order.Count; k++)
             {
+                var id = order[k];
+                if (k == order.Count / 2)
+                {
+                    EndPartedContacts(tree, contacts);
+                }
+
                 var roll = random.NextDouble();
                 if (roll < 0.03)
                 {
                     tree.RemoveProxy(id);
+                    contacts.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
                     tight.Remove(id);
                     var box = RandomBox(random);
                     var added = tree.AddProxy(ref box);
@@ -87,9 +105,11 @@ public class BroadPhaseTreeTests
             Assert.Equal(expected, found.OrderBy(id => id));
 
             AssertNearestRayHit(tree, tight.Keys, random);
+            EndPartedContacts(tree, contacts);
         }
 
         Assert.Equal(tight.Count, tree.ProxyCount);
+        Assert.True(reportedInAll * 4 < overlappingInAll * 3, $"{reportedInAll} pairs reported of {overlappingInAll} overlapping a moved leaf");
     }
 
     [Fact]
@@ -170,28 +190,48 @@ public class BroadPhaseTreeTests
         return (world, drops);
     }
 
-    private static void AssertPairsMatch(BroadPhaseTree tree, IEnumerable<int> ids, HashSet<int> moved)
+    /// <summary>
+    /// Searches, checks each reported pair is new and overlaps a moved leaf, hands the accepted ones to
+    /// <paramref name="contacts"/>, then checks it holds every accepted pair that overlaps. Returns how many pairs
+    /// were reported and how many overlapping pairs hold a moved leaf (all of which a search without memory reports).
+    /// </summary>
+    private static (int Reported, int Overlapping) AssertPairsMatch(BroadPhaseTree tree, IEnumerable<int> ids, HashSet<int> moved, HashSet<(int, int)> contacts)
     {
         var reported = new List<(int, int)>();
         tree.UpdatePairs((a, b) => reported.Add((a, b)));
         Assert.Equal(reported.Distinct().Count(), reported.Count);
         Assert.All(reported, p => Assert.True(p.Item1 < p.Item2));
+        Assert.All(reported, p => Assert.True((moved.Contains(p.Item1) || moved.Contains(p.Item2)) && Overlaps(Fat(tree, p.Item1), Fat(tree, p.Item2)), $"{p} was reported"));
+        contacts.UnionWith(reported.Where(p => !TurnedDown(p)));
 
         var all = ids.OrderBy(id => id).ToList();
         var expected = new List<(int, int)>();
+        var overlappingMoved = 0;
         for (var i = 0; i < all.Count; i++)
         {
             for (var j = i + 1; j < all.Count; j++)
             {
-                if ((moved.Contains(all[i]) || moved.Contains(all[j])) && Overlaps(Fat(tree, all[i]), Fat(tree, all[j])))
+                if (Overlaps(Fat(tree, all[i]), Fat(tree, all[j])))
                 {
-                    expected.Add((all[i], all[j]));
+                    overlappingMoved += moved.Contains(all[i]) || moved.Contains(all[j]) ? 1 : 0;
+                    if (!TurnedDown((all[i], all[j])))
+                    {
+                        expected.Add((all[i], all[j]));
+                    }
                 }
             }
         }
 
-        Assert.Equal(expected, reported.OrderBy(p => p.Item1).ThenBy(p => p.Item2));
+        Assert.Equal(expected, contacts.OrderBy(p => p.Item1).ThenBy(p => p.Item2));
+        return (reported.Count, overlappingMoved);
     }
+
+    /// <summary>The pairs the stand-in simulation never makes a contact for, as one filtered out by layers.</summary>
+    private static bool TurnedDown((int A, int B) pair) => ((pair.A * 31) + pair.B) % 5 == 0;
+
+    /// <summary>As the simulation does each step: a contact whose leaves no longer overlap ends.</summary>
+    private static void EndPartedContacts(BroadPhaseTree tree, HashSet<(int, int)> contacts) =>
+        contacts.RemoveWhere(p => !Overlaps(Fat(tree, p.Item1), Fat(tree, p.Item2)));
 
     /// <summary>A ray whose callback clips it at each box it enters ends at the nearest box a search of every leaf finds.</summary>
     private static void AssertNearestRayHit(BroadPhaseTree tree, IEnumerable<int> ids, Random random)
