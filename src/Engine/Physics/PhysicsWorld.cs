@@ -141,6 +141,7 @@ public sealed class PhysicsWorld
         _contacts.Reserve(_room.TouchingPairs);
         _sensors.Reserve(_room.TriggerPairs, _room.Contacts);
         _pileSleep.Reserve(_room.Bodies);
+        _sweeps.Reserve(_room.Bodies);
     }
 
     /// <summary>What the simulation's stores hold now before any must grow; for benchmarks.</summary>

@@ -24,6 +24,9 @@ internal sealed class StaticSweeps
     private readonly ContinuousCollision _continuous;
     private float _dt;
 
+    // The static and kinematic bodies of the current preparation, in the bodies' order; kept between steps so it is made once.
+    private PhysicsBody[] _unmoving = new PhysicsBody[16];
+
     public StaticSweeps(World world, SensorContacts shapes)
     {
         _world = world;
@@ -51,6 +54,15 @@ internal sealed class StaticSweeps
         }
     }
 
+    /// <summary>Makes room for <paramref name="bodies"/> static and kinematic bodies now (at a load) rather than in a scene's first step.</summary>
+    public void Reserve(int bodies)
+    {
+        if (_unmoving.Length < bodies)
+        {
+            Array.Resize(ref _unmoving, bodies);
+        }
+    }
+
     /// <summary>Before a step of <paramref name="dt"/> seconds: sets which bodies need sweeping and which static and kinematic bodies sweep.</summary>
     public void Prepare(List<PhysicsBody> bodies, float dt)
     {
@@ -58,26 +70,44 @@ internal sealed class StaticSweeps
         var swept = 0;
 
         // Spans over the list: nothing here adds or removes bodies, and a list's enumerator costs a call per body.
+        // The static and kinematic bodies are noted on the way, so the second pass (which needs every body's
+        // NeedsSweep first) visits only them and not every body again.
         var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies);
+        var unmoving = 0;
         foreach (var body in all)
         {
             var native = body.Native;
             body.NeedsSweep = body.InWorld && native.Enabled && NeedsSweep(body, native, dt);
-            swept += body.InWorld && native.BodyType == BodyType.Dynamic && native.IsBullet && !native.IgnoreCCD ? 1 : 0;
-        }
-
-        foreach (var body in all)
-        {
-            var native = body.Native;
-            if (body.InWorld && native.BodyType != BodyType.Dynamic)
+            if (!body.InWorld)
             {
-                // A kinematic body that moves fast is swept against everything near it, slow or not.
-                var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(native, dt);
-                native.IgnoreCCD = !fast && !HasSweptNeighbour(native);
-                swept += native.IgnoreCCD ? 0 : 1;
+                continue;
+            }
+
+            if (native.BodyType == BodyType.Dynamic)
+            {
+                swept += native.IsBullet && !native.IgnoreCCD ? 1 : 0;
+            }
+            else
+            {
+                if (unmoving == _unmoving.Length)
+                {
+                    Array.Resize(ref _unmoving, unmoving * 2);
+                }
+
+                _unmoving[unmoving++] = body;
             }
         }
 
+        foreach (var body in _unmoving.AsSpan(0, unmoving))
+        {
+            // A kinematic body that moves fast is swept against everything near it, slow or not.
+            var native = body.Native;
+            var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(native, dt);
+            native.IgnoreCCD = !fast && !HasSweptNeighbour(native);
+            swept += native.IgnoreCCD ? 0 : 1;
+        }
+
+        _unmoving.AsSpan(0, unmoving).Clear();
         _continuous.SweptBodies = swept;
     }
 

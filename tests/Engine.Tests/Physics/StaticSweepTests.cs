@@ -8,15 +8,24 @@ public class StaticSweepTests
 {
     private const float WallX = 5f;
 
+    // With many static bodies made before it (far off), the wall is one of a long list of bodies that never move.
     [Theory]
-    [InlineData(BodyType2D.Static, true, false)]
-    [InlineData(BodyType2D.Static, false, true)]
-    [InlineData(BodyType2D.Kinematic, true, false)]
-    [InlineData(BodyType2D.Kinematic, false, true)]
-    public void Only_a_body_that_asks_passes_a_wall_thinner_than_its_step(BodyType2D wallType, bool swept, bool passes)
+    [InlineData(BodyType2D.Static, true, false, 0)]
+    [InlineData(BodyType2D.Static, false, true, 0)]
+    [InlineData(BodyType2D.Kinematic, true, false, 0)]
+    [InlineData(BodyType2D.Kinematic, false, true, 0)]
+    [InlineData(BodyType2D.Static, true, false, 40)]
+    [InlineData(BodyType2D.Kinematic, true, false, 40)]
+    [InlineData(BodyType2D.Kinematic, false, true, 40)]
+    public void Only_a_body_that_asks_passes_a_wall_thinner_than_its_step(BodyType2D wallType, bool swept, bool passes, int staticBefore)
     {
         var t = new PhysicsTestWorld();
         t.Physics.Gravity = Vector2.Zero;
+        for (var i = 0; i < staticBefore; i++)
+        {
+            t.StaticBox($"post{i}", new Vector2(-50f - (i * 2f), 30f), new Vector2(0.5f, 0.5f));
+        }
+
         ThinWall(t, wallType);
         var ball = Shot(t, "ball", y: 0f, swept);
 
