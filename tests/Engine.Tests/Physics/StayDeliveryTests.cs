@@ -60,12 +60,7 @@ public class StayDeliveryTests
     {
         var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
 
-        // "box" is a collider on a child of the body entity "holder", which hears the box's contacts too.
-        var holder = _t.Runtime.CreateEntity("holder");
-        holder.Transform.Position = new Vector3(-2f, 0.55f, 0f);
-        holder.AddComponent<Body2D>();
-        var box = _t.Runtime.CreateEntity("box", holder.Transform);
-        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var (holder, box) = HeldBox(-2f);
         var crate = _t.DynamicBox("crate", new Vector2(2f, 1.2f), new Vector2(1f, 1f));
 
         var floorHook = floor.Entity.AddComponent<StayHook>();
@@ -142,11 +137,7 @@ public class StayDeliveryTests
     public void A_change_a_stay_hook_makes_to_its_own_side_is_heard_by_that_sides_later_listeners(OwnSideChange change, string[] after)
     {
         _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
-        var holder = _t.Runtime.CreateEntity("holder");
-        holder.Transform.Position = new Vector3(0f, 0.55f, 0f);
-        holder.AddComponent<Body2D>();
-        var box = _t.Runtime.CreateEntity("box", holder.Transform);
-        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var (holder, box) = HeldBox(0f);
         var first = Hook(box, "first");
         var second = Log(box, "second");
         var last = Hook(box, "last");
@@ -201,11 +192,7 @@ public class StayDeliveryTests
             Hook(floor.Entity, "floor2");
         }
 
-        var holder = _t.Runtime.CreateEntity("holder");
-        holder.Transform.Position = new Vector3(0f, 0.55f, 0f);
-        holder.AddComponent<Body2D>();
-        var box = _t.Runtime.CreateEntity("box", holder.Transform);
-        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        var (holder, box) = HeldBox(0f);
         var first = Hook(box, "first");
         var last = Hook(box, "last");
         Hook(holder, "body");
@@ -247,6 +234,17 @@ public class StayDeliveryTests
         high.WakeUp();
         Assert.Equal(awake, StepAndTake());
         Assert.Equal(awake, StepAndTake());
+    }
+
+    /// <summary>"box", a collider on a child of the body entity "holder" (which hears the box's contacts too), resting on a floor at y 0.</summary>
+    private (Entity Holder, Entity Box) HeldBox(float x)
+    {
+        var holder = _t.Runtime.CreateEntity("holder");
+        holder.Transform.Position = new Vector3(x, 0.55f, 0f);
+        holder.AddComponent<Body2D>();
+        var box = _t.Runtime.CreateEntity("box", holder.Transform);
+        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 1f);
+        return (holder, box);
     }
 
     private string[] StepAndTake()
