@@ -4,7 +4,7 @@ using System.Globalization;
 using PinPup.Engine.Core;
 
 /// <summary>
-/// The decimal texts a count-up shows. A count-up from 0 shows a new number on every frame of its run, and
+/// The decimal texts a count-up shows. A count-up shows a new number on every frame of its run, and
 /// making each one as it is shown would make garbage in every frame of play it runs through (a player with a few
 /// thousand coins sees one at every level start). So the numbers it will pass, one per frame at the game's frame
 /// rate and the neighbours of each against rounding, are written when it starts, in the frame that starts it.
@@ -14,16 +14,16 @@ internal sealed class CountUpTexts
 {
     private readonly Dictionary<int, string> _texts = new();
 
-    /// <summary>Forgets the last count-up's texts and writes the ones a count-up from 0 to <paramref name="total"/> over <paramref name="seconds"/> passes.</summary>
-    public void Prepare(int total, float seconds)
+    /// <summary>Forgets the last count-up's texts and writes the ones a count-up from <paramref name="from"/> to <paramref name="to"/> over <paramref name="seconds"/> passes.</summary>
+    public void Prepare(int from, int to, float seconds)
     {
         _texts.Clear();
         var frames = Math.Max(1, (int)MathF.Ceiling(seconds * FrameTime.FrameRate));
-        var low = Math.Min(0, total);
-        var high = Math.Max(0, total);
+        var low = Math.Min(from, to);
+        var high = Math.Max(from, to);
         for (var frame = 0; frame <= frames; frame++)
         {
-            var value = (int)MathF.Round(total * (frame / (float)frames), MidpointRounding.AwayFromZero);
+            var value = (int)MathF.Round(from + ((to - (float)from) * (frame / (float)frames)), MidpointRounding.AwayFromZero);
             for (var near = Math.Max(low, value - 1); near <= Math.Min(high, value + 1); near++)
             {
                 _ = Of(near);

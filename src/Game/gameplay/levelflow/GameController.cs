@@ -104,7 +104,7 @@ public sealed partial class GameController : Component
     public void UpdateCoins()
     {
         var total = GameSettings.Of(Runtime).GetInt(InitializePrefs.TOTALCOINS);
-        _coinTexts.Prepare(total, CoinCountUpTime);
+        _coinTexts.Prepare(0, total, CoinCountUpTime);
         this.Tweens().Value(Entity, 0, total, CoinCountUpTime, UpdateCoinsNow);
     }
 

@@ -48,6 +48,7 @@ public sealed partial class LevelCompletedScript : Component
     public Entity? LevelBar;
     public int LevelNumber;
 
+    private readonly CountUpTexts _coinTexts = new();
     private bool _doubleRewardPaid;
 
     private static readonly RuntimeLocal<LevelCompletedScript?> s_mee = new();
@@ -97,6 +98,7 @@ public sealed partial class LevelCompletedScript : Component
             LcDoubleRewardBtn.Interactable = false;
         }
 
+        _coinTexts.Prepare(LevelCoins, LevelCoins * 2, CoinCountTime);
         this.Tweens().Value(Entity, LevelCoins, LevelCoins * 2, CoinCountTime, UpdateLevelText).SetDelay(CoinCountDelay);
         PageToast.Show(Runtime, DoubleRewardToast);
     }
@@ -105,7 +107,7 @@ public sealed partial class LevelCompletedScript : Component
     {
         if (levelText.IsAlive())
         {
-            levelText.Value = newValue.ToString(CultureInfo.InvariantCulture);
+            levelText.Value = _coinTexts.Of(newValue);
         }
     }
 
@@ -131,6 +133,7 @@ public sealed partial class LevelCompletedScript : Component
         LevelCoins = PickCoins();
         store.SetInt(InitializePrefs.TOTALCOINS, store.GetInt(InitializePrefs.TOTALCOINS) + LevelCoins);
         UpdateLevelText(0);
+        _coinTexts.Prepare(0, LevelCoins, CoinCountTime);
         this.Tweens().Value(Entity, 0, LevelCoins, CoinCountTime, UpdateLevelText).SetDelay(CoinCountDelay);
 
         UnlockBarSteps();
