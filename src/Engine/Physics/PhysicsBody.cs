@@ -11,12 +11,24 @@ using Transform = PinPup.Engine.Core.Transform;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    private readonly List<PhysicsBody> _driven;
+    private float _gravityScale = 1f;
+    private Vector2? _moveTarget;
+
+    // The transform's world position when the body last matched it, and whether the transform was then a
+    // root (with a finite scale, whose position is its local position): only a root's position stays put
+    // between a sync and the next write-back, a child's moves with its parent's write-back.
+    private Vector2 _matchedPosition;
+    private bool _matchedAtRoot;
+
     /// <summary>
     /// A body in the world, out of the simulation until enabled. It joins the world at once because the
     /// library can change a body's type only while it belongs to a world.
     /// </summary>
-    public PhysicsBody(World world, SensorContacts sensors, Transform follow, Body2D? owner, BodyType type)
+    /// <param name="driven">The world's list of bodies a step must push or move (see <see cref="IsDriven"/>); the body joins it when it needs to.</param>
+    public PhysicsBody(World world, SensorContacts sensors, List<PhysicsBody> driven, Transform follow, Body2D? owner, BodyType type)
     {
+        _driven = driven;
         Sensors = sensors;
         Follow = follow;
         Owner = owner;
@@ -26,6 +38,7 @@ internal sealed class PhysicsBody
         Native.Rotation = pose.Angle;
         Angle = pose.Angle;
         SyncedStamp = follow.MovedStamp;
+        Matched(pose.Position);
         world.Add(Native);
         Native.Enabled = false;
         Native.BodyType = type;
@@ -58,10 +71,32 @@ internal sealed class PhysicsBody
     public int Depth { get; set; }
 
     /// <summary>The owner's gravity scale; anything but 1 is applied by the world as a force.</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            NoteDriven();
+        }
+    }
 
     /// <summary>Where a MovePosition asked the body to be after the next step.</summary>
-    public Vector2? MoveTarget { get; set; }
+    public Vector2? MoveTarget
+    {
+        get => _moveTarget;
+        set
+        {
+            _moveTarget = value;
+            NoteDriven();
+        }
+    }
+
+    /// <summary>Whether a step must push the body (a gravity scale other than 0 and 1) or move it (a MovePosition).</summary>
+    public bool IsDriven => (_gravityScale != 1f && _gravityScale != 0f) || _moveTarget is not null;
+
+    /// <summary>Whether the body is in the world's list of driven bodies (the world takes it out once it is not driven).</summary>
+    public bool ListedAsDriven { get; set; }
 
     /// <summary>Whether this step's velocity came from <see cref="MoveTarget"/>.</summary>
     public bool MoveApplied { get; set; }
@@ -101,6 +136,7 @@ internal sealed class PhysicsBody
         var pose = Pose2.Of(Follow);
         SyncedStamp = Follow.MovedStamp;
         Angle = pose.Angle;
+        Matched(pose.Position);
         Native.SetTransform(PhysicsConvert.ToSim(pose.Position), pose.Angle);
         WakeWithNeighbours();
     }
@@ -110,16 +146,27 @@ internal sealed class PhysicsBody
     {
         var position = PhysicsConvert.ToWorld(Native.Position);
         var angle = Native.Rotation;
-        var current = Follow.Position;
-        if (position.X == current.X && position.Y == current.Y && angle == Angle)
+        if (angle == Angle)
         {
-            return;
+            // A body at the root that has not moved since it last matched its transform: the transform is not read.
+            // Every move by code is synced in before the step, and one made later comes with a new stamp.
+            if (_matchedAtRoot && position.X == _matchedPosition.X && position.Y == _matchedPosition.Y)
+            {
+                return;
+            }
+
+            var current = Follow.Position;
+            if (position.X == current.X && position.Y == current.Y)
+            {
+                return;
+            }
         }
 
         var delta = PhysicsConvert.ToWorldAngle(angle - Angle);
         Angle = angle;
         Follow.SetWorldPoseFromSimulation(position, delta);
         SyncedStamp = Follow.MovedStamp;
+        Matched(position);
     }
 
     /// <summary>
@@ -140,6 +187,22 @@ internal sealed class PhysicsBody
         if (Native.Enabled)
         {
             Native.SetTransform(Native.Position, Native.Rotation);
+        }
+    }
+
+    private void Matched(Vector2 position)
+    {
+        var scale = Follow.LocalScale;
+        _matchedPosition = position;
+        _matchedAtRoot = Follow.Parent is null && float.IsFinite(scale.X + scale.Y + scale.Z);
+    }
+
+    private void NoteDriven()
+    {
+        if (!ListedAsDriven && IsDriven)
+        {
+            ListedAsDriven = true;
+            _driven.Add(this);
         }
     }
 
