@@ -20,6 +20,7 @@ internal sealed class PhysicsBody
     // between a sync and the next write-back, a child's moves with its parent's write-back.
     private Vector2 _matchedPosition;
     private bool _matchedAtRoot;
+    private bool _inWorld = true;
 
     /// <summary>
     /// A body in the world, out of the simulation until enabled. It joins the world at once because the
@@ -42,6 +43,7 @@ internal sealed class PhysicsBody
         world.Add(Native);
         Native.Enabled = false;
         Native.BodyType = type;
+        WritesBack = false;
     }
 
     public Body Native { get; }
@@ -65,7 +67,22 @@ internal sealed class PhysicsBody
     public float Angle { get; set; }
 
     /// <summary>False once the body has been removed from the world.</summary>
-    public bool InWorld { get; set; } = true;
+    public bool InWorld
+    {
+        get => _inWorld;
+        set
+        {
+            _inWorld = value;
+            RefreshWritesBack();
+        }
+    }
+
+    /// <summary>
+    /// Whether the simulation moves the body and a step writes its pose back: in the world, in the simulation
+    /// and not static. Kept here so the write-back walk need not read the library's body for it; the body's
+    /// enabled state and type change only through <see cref="SetSimulated"/> and <see cref="SetType"/>.
+    /// </summary>
+    public bool WritesBack { get; private set; }
 
     /// <summary>Number of ancestors when the body was made, so parents write back before their children.</summary>
     public int Depth { get; set; }
@@ -128,7 +145,12 @@ internal sealed class PhysicsBody
 
     public bool ShapeHasEdge { get; set; }
 
-    public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
+    /// <summary>Puts the body in the simulation or takes it out (the library's enabled state).</summary>
+    public void SetSimulated(bool simulated)
+    {
+        Native.Enabled = simulated;
+        RefreshWritesBack();
+    }
 
     /// <summary>Moves the body to its transform (a teleport) and wakes it and everything touching it.</summary>
     public void TeleportToTransform()
@@ -183,12 +205,15 @@ internal sealed class PhysicsBody
 
         Sensors.BeginDestroy(Native, fixture: null);
         Native.BodyType = type;
+        RefreshWritesBack();
         Sensors.EndDestroy();
         if (Native.Enabled)
         {
             Native.SetTransform(Native.Position, Native.Rotation);
         }
     }
+
+    private void RefreshWritesBack() => WritesBack = _inWorld && Native.Enabled && Native.BodyType != BodyType.Static;
 
     private void Matched(Vector2 position)
     {

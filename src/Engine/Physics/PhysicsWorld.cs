@@ -414,7 +414,7 @@ public sealed class PhysicsWorld
         _pileSleep.Update(_bodies, dt);
         foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (body.InWorld && body.IsSimulatedMover)
+            if (body.WritesBack)
             {
                 body.WriteBack();
             }
@@ -460,14 +460,14 @@ public sealed class PhysicsWorld
         _syncAll = true;
         if (simulated)
         {
-            body.Native.Enabled = true;
+            body.SetSimulated(true);
             _runtime.HookStateChanged();
             body.TeleportToTransform();
         }
         else
         {
             _sensors.BeginDestroy(body.Native, fixture: null);
-            body.Native.Enabled = false;
+            body.SetSimulated(false);
             _runtime.HookStateChanged();
             _sensors.EndDestroy();
         }
@@ -523,7 +523,7 @@ public sealed class PhysicsWorld
         {
             host = CreateBody(collider.Transform, null, BodyType.Static);
             collider.ImplicitBody = host;
-            host.Native.Enabled = true;
+            host.SetSimulated(true);
         }
 
         collider.Host = host;

@@ -138,6 +138,49 @@ public class QuietStepTests
         Assert.Equal(resting, child.Position);
     }
 
+    public static TheoryData<string, BodyType2D[]> TypeChanges => new()
+    {
+        { "static, then dynamic", new[] { BodyType2D.Static, BodyType2D.Dynamic } },
+        { "dynamic, static, dynamic again", new[] { BodyType2D.Dynamic, BodyType2D.Static, BodyType2D.Dynamic } },
+        { "kinematic, static, kinematic again", new[] { BodyType2D.Kinematic, BodyType2D.Static, BodyType2D.Kinematic } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypeChanges))]
+    public void The_transform_follows_its_body_exactly_while_it_moves_and_stays_while_it_is_static(string _, BodyType2D[] types)
+    {
+        // The body is made with the first type (its entity is switched on only once the type is set).
+        var t = new PhysicsTestWorld();
+        var entity = t.Runtime.CreateEntity("ball");
+        entity.SetActive(false);
+        entity.Transform.Position = new Vector3(0f, 50f, 0f);
+        var ball = entity.AddComponent<Body2D>();
+        ball.BodyType = types[0];
+        entity.AddComponent<CircleCollider>().Radius = 0.2f;
+        entity.SetActive(true);
+        foreach (var type in types)
+        {
+            ball.BodyType = type;
+            if (type == BodyType2D.Kinematic)
+            {
+                ball.Velocity = new Vector2(1f, -1f);
+            }
+
+            var before = ball.Transform.Position;
+            Steps(t, 10);
+            if (type == BodyType2D.Static)
+            {
+                Assert.Equal(before, ball.Transform.Position);
+            }
+            else
+            {
+                Assert.True(ball.Transform.Position.Y < before.Y - 0.1f, $"{type}: the transform stayed at {ball.Transform.Position}");
+            }
+
+            Assert.Equal(ball.Position, new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y));
+        }
+    }
+
     /// <summary>Steps until the body sleeps, then some more with nothing moved by code.</summary>
     private static void Quiet(PhysicsTestWorld t, Body2D body)
     {
