@@ -44,13 +44,18 @@ internal static class LiquidScaling
     /// <summary>The tuning tried: the library's defaults are 8 and 3.</summary>
     private static SolverIterations s_tuned = new() { VelocityIterations = 4, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
 
-    public static void Print(IReadOnlyList<int> sizes, int measuredSteps)
+    /// <param name="fixedOnly">Leaves the widening container out (its pours take as long as the fixed one's).</param>
+    public static void Print(IReadOnlyList<int> sizes, int measuredSteps, bool fixedOnly = false)
     {
         PhysicsWorld.WarmUp();
 
         // A first small pour compiles the code, so the smallest size is not measured cold.
         Measure(sizes[0], radius: 0.12f, widens: true, measuredSteps);
-        PrintTables("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, measuredSteps);
+        if (!fixedOnly)
+        {
+            PrintTables("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, measuredSteps);
+        }
+
         PrintTables("fixed 6 m wide container, radius 0.08", sizes, radius: 0.08f, widens: false, measuredSteps);
     }
 

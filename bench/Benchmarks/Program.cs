@@ -19,7 +19,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 /// paired scene alone, for a profiler (<c>--raw</c>, <c>--swept</c>, <c>--steps N</c>; <c>--compare</c> checks both sides
 /// simulate the same, <c>--alloc</c> prints the bytes a step allocates). <c>--rounds N</c> sets the paired run's rounds; <c>--same-only</c> prints only its like-for-like table.
 /// <c>--contact-garbage</c> counts the contact pairs each level's replay begins and the new pair objects among them.
-/// <c>--liquid</c> prints how a step's cost grows with the number of liquid drops (<c>--drops 600,2400</c> picks the sizes);
+/// <c>--liquid</c> prints how a step's cost grows with the number of liquid drops (<c>--drops 600,2400</c> picks the sizes, <c>--fixed-only</c> leaves the widening container out);
 /// <c>--liquid-trace N</c> steps one pour of N drops alone, for a profiler, and prints how its drops move.
 /// </summary>
 public static class Program
@@ -69,7 +69,7 @@ public static class Program
         if (args.Contains("--liquid"))
         {
             var drops = ArgValue(args, "--drops")?.Split(',').Select(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, measuredSteps: quick ? 20 : 40);
+            LiquidScaling.Print(drops ?? new[] { 150, 300, 600, 1200, 2400 }, measuredSteps: quick ? 20 : 40, fixedOnly: args.Contains("--fixed-only"));
             return;
         }
 

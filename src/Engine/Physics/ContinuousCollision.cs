@@ -20,8 +20,9 @@ using Access = ContinuousCollisionAccess;
 /// contact older than the solve, and finds nothing left to do. It does not even walk the contacts: the world's
 /// list of them is left empty while it runs and put back when the step ends (<see cref="Disarm"/>). The counts
 /// are cleared with the rest at the next step's solve.</para>
-/// <para>With no body to sweep against (<see cref="SweptBodies"/>) no contact can have an impact, and the
-/// simulation's own solve, which then makes no garbage, is left to run.</para>
+/// <para>With no body to sweep against (<see cref="SweptBodies"/>) no contact can have an impact: the engine runs
+/// nothing, and the simulation's own solve, which then makes no garbage, is left to run over the empty list too,
+/// so a large pile of drops (never swept) is not walked once more in every step only to find nothing.</para>
 /// </summary>
 internal sealed class ContinuousCollision
 {
@@ -89,7 +90,16 @@ internal sealed class ContinuousCollision
         }
 
         _armed = false;
-        if (SweptBodies == 0 || !Settings.ContinuousPhysics || !(_dt > 0f))
+        if (SweptBodies == 0)
+        {
+            // No contact can have an impact: the library's solve would walk every contact only to find none (see
+            // HideContacts). What that walk would clear as well, each contact's island and impact marks, is cleared
+            // again before anything reads it: by the next step's island solve, and by this solve's first pass.
+            HideContacts();
+            return;
+        }
+
+        if (!Settings.ContinuousPhysics || !(_dt > 0f))
         {
             return;
         }

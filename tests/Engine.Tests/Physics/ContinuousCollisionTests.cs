@@ -28,6 +28,7 @@ public class ContinuousCollisionTests
     [InlineData("a fast kinematic paddle")]
     [InlineData("contacts turned off before they solve")]
     [InlineData("twin balls meeting a wall at the same moment")]
+    [InlineData("drops landing, then a fast ball at a thin wall")]
     public void The_engine_solve_moves_every_body_and_reports_every_contact_as_the_library_solve_does(string scene)
     {
         var own = new Scene(scene, librarySolve: false);
@@ -270,6 +271,21 @@ public class ContinuousCollisionTests
                     t.StaticBox("wall", new Vector2(5f, 0f), new Vector2(0.1f, 12f));
                     Shot(t, "upper", new Vector2(0f, 1f), 0.1f, new Vector2(95f, 12f));
                     Shot(t, "lower", new Vector2(0f, -1f), 0.1f, new Vector2(95f, -12f));
+                    break;
+                case "drops landing, then a fast ball at a thin wall":
+                    // Drops are never swept: while the ball is far from the wall nothing can have an impact, and the
+                    // pile's contacts carry the marks of the steps before into the first step that has one.
+                    t.StaticBox("floor", new Vector2(0f, -0.05f), new Vector2(3f, 0.1f));
+                    t.StaticBox("left", new Vector2(-1.5f, 1f), new Vector2(0.1f, 2f));
+                    t.StaticBox("thin wall", new Vector2(1.5f, 1.5f), new Vector2(0.02f, 3f));
+                    for (var i = 0; i < 30; i++)
+                    {
+                        var drop = t.Ball($"drop{i}", new Vector2(-1.2f + ((i % 10) * 0.25f), 0.3f + ((i / 10) * 0.25f)), 0.1f);
+                        drop.SweptAgainstStatic = false;
+                    }
+
+                    var late = Shot(t, "ball", new Vector2(-40.3f, 2.5f), 0.05f, new Vector2(60f, 0f));
+                    late.GravityScale = 0f;
                     break;
                 default:
                     throw new ArgumentException(name);
