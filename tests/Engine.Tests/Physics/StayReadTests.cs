@@ -126,6 +126,36 @@ public class StayReadTests
         Assert.Empty(_t.Errors);
     }
 
+    // Each box slides over many segments: its pair with the ground lives on while the contact it tracks ends and
+    // another begins, and the ended contacts go back to the simulation's pool for the other box's new ones.
+    [Fact]
+    public void A_pair_whose_contacts_change_under_it_reports_the_points_of_its_own_contact()
+    {
+        var ground = _t.Runtime.CreateEntity("ground");
+        ground.AddComponent<EdgeCollider>().Points = Enumerable.Range(0, 61).Select(i => new Vector2(-15f + (i * 0.5f), 0f)).ToArray();
+        var boxes = new[] { (Body: _t.DynamicBox("east", new Vector2(-8f, 0.2f), new Vector2(0.4f, 0.4f)), Speed: 3f), (Body: _t.DynamicBox("west", new Vector2(7.9f, 0.2f), new Vector2(0.4f, 0.4f)), Speed: -2.3f) };
+        var probes = boxes.Select(b => b.Body.Entity.AddComponent<FootingProbe>()).ToArray();
+        foreach (var (body, _) in boxes)
+        {
+            body.FreezeRotation = true;
+        }
+
+        for (var step = 0; step < 120; step++)
+        {
+            foreach (var (body, speed) in boxes)
+            {
+                body.Velocity = new Vector2(speed, body.Velocity.Y);
+            }
+
+            _t.Physics.Step(0.02f);
+        }
+
+        Assert.All(boxes, b => Assert.InRange(MathF.Abs(b.Body.Entity.Transform.Position.X), 0.5f, 3f));
+        Assert.All(probes, p => Assert.True(p.Stays > 100, $"{p.Stays} stays"));
+        Assert.All(probes, p => Assert.InRange(p.FarthestPoint, 0f, 0.25f));
+        Assert.Empty(_t.Errors);
+    }
+
     private Entity Box(string name, int x)
     {
         var box = _t.DynamicBox(name, new Vector2(x, 0.5f), new Vector2(1f, 1f)).Entity;
