@@ -141,6 +141,11 @@ internal sealed class ContactPair
 
     public Body ContactBodyB => _contactBodyB!;
 
+    /// <summary>The shape radii of the tracked contact's fixtures, in the contact's order.</summary>
+    public float ContactRadiusA => _contactRadiusA;
+
+    public float ContactRadiusB => _contactRadiusB;
+
     /// <summary>+1 when the tracked contact's first fixture is A's, -1 when it is B's.</summary>
     public float ContactFlip { get; private set; }
 
@@ -184,19 +189,19 @@ internal sealed class ContactPair
     /// Keeps what the tracked contact's world points are made from, as they are now; the points themselves are worked
     /// out only if a hook reads them (<see cref="ResolvePoints"/>), and come out as if worked out now.
     /// </summary>
-    public void CapturePoints() => CapturePoints(Contact!, _contactBodyA!, _contactBodyB!);
+    public void CapturePoints() => CapturePoints(Contact!, _contactBodyA!, _contactBodyB!, _contactRadiusA, _contactRadiusB);
 
     /// <summary>
-    /// <see cref="CapturePoints()"/> from the tracked <paramref name="contact"/> and its bodies in the contact's order,
-    /// as the caller already holds them.
+    /// <see cref="CapturePoints()"/> from the tracked <paramref name="contact"/>, its bodies and its shapes' radii in the
+    /// contact's order, as the caller already holds them.
     /// </summary>
-    public void CapturePoints(Contact contact, Body contactBodyA, Body contactBodyB)
+    public void CapturePoints(Contact contact, Body contactBodyA, Body contactBodyB, float radiusA, float radiusB)
     {
         _manifold = contact.Manifold;
         contactBodyA.GetTransform(out _transformA);
         contactBodyB.GetTransform(out _transformB);
-        _radiusA = _contactRadiusA;
-        _radiusB = _contactRadiusB;
+        _radiusA = radiusA;
+        _radiusB = radiusB;
         _flip = ContactFlip;
         PointCount = _manifold.PointCount;
         _pointsPending = true;

@@ -363,6 +363,8 @@ internal sealed class ContactTracker
         NativeB = pair.NativeB,
         Contact = pair.Contact,
         Flip = pair.ContactFlip,
+        RadiusA = pair.ContactRadiusA,
+        RadiusB = pair.ContactRadiusB,
         FirstA = pair.StayFirstA,
         FirstB = pair.StayFirstB,
         ForA = pair.ForA,
@@ -386,6 +388,8 @@ internal sealed class ContactTracker
             row.NativeB = pair.NativeB;
             row.Contact = pair.Contact;
             row.Flip = pair.ContactFlip;
+            row.RadiusA = pair.ContactRadiusA;
+            row.RadiusB = pair.ContactRadiusB;
         }
     }
 
@@ -691,14 +695,13 @@ internal sealed class ContactTracker
     /// </summary>
     private void DeliverPlannedStay(ContactPair pair, ref LivePair row, long version)
     {
+        // Nothing has read the pair's contact yet in this delivery (each pair stays once a step, and only its own
+        // delivery reads it), so the first side with a listener reads it.
         var count = row.CountA;
         if (count != 0)
         {
             // The collision is refreshed before this side's first hook, as the first call would do: nothing runs in between.
-            if (pair.ReadStamp != _stamp)
-            {
-                ReadStay(pair, ref row);
-            }
+            ReadStay(pair, ref row);
 
             var collision = row.ForA;
             collision.Refresh(pair, -1f);
@@ -719,7 +722,7 @@ internal sealed class ContactTracker
         count = row.CountB;
         if (count != 0)
         {
-            if (pair.ReadStamp != _stamp)
+            if (row.CountA == 0)
             {
                 ReadStay(pair, ref row);
             }
@@ -754,7 +757,7 @@ internal sealed class ContactTracker
         var (bodyA, bodyB) = flip > 0f ? (row.NativeA!, row.NativeB!) : (row.NativeB!, row.NativeA!);
         var velocity = VelocityOf(bodyB) - VelocityOf(bodyA);
         pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
-        pair.CapturePoints(contact, bodyA, bodyB);
+        pair.CapturePoints(contact, bodyA, bodyB, row.RadiusA, row.RadiusB);
     }
 
     /// <summary>

@@ -36,6 +36,11 @@ internal struct LivePair
     /// <summary><see cref="ContactPair.ContactFlip"/>: which of the bodies above is the tracked contact's first.</summary>
     public float Flip;
 
+    /// <summary><see cref="ContactPair.ContactRadiusA"/> and <see cref="ContactPair.ContactRadiusB"/>.</summary>
+    public float RadiusA;
+
+    public float RadiusB;
+
     public int FirstStamp;
 
     public int CountA;
