@@ -25,6 +25,10 @@ using Vector2 = System.Numerics.Vector2;
 /// call OnTrigger* on both sides. Stays stop while both bodies sleep. A pair whose collider was disabled or
 /// destroyed by an earlier hook of the same step is skipped; its exit comes after the next step, to the
 /// sides still alive, and only if its entry was delivered.</para>
+/// <para>What a step reads of a live pair (its bodies and tracked contact, its stay plan) is copied into the pair's
+/// row of a dense table (<see cref="LivePair"/>) whenever it changes on the pair, so that picking and delivering
+/// stays walk one array in order. A planned stay's collision keeps the other entity's tag while the runtime's hook
+/// state version is the plan's; setting a tag changes that version.</para>
 /// </summary>
 internal sealed class ContactTracker
 {
