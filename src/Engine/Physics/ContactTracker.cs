@@ -218,6 +218,12 @@ internal sealed class ContactTracker
             {
                 pair.Live = true;
                 pair.FirstStamp = _stamp;
+                if (_liveCount == _live.Length && _deadLive > 0)
+                {
+                    // Room from the rows of exited pairs first, so that the table grows only for pairs that live.
+                    Compact();
+                }
+
                 if (_liveCount == _live.Length)
                 {
                     Array.Resize(ref _live, _live.Length * 2);
@@ -233,7 +239,7 @@ internal sealed class ContactTracker
                 if (pair.Live)
                 {
                     pair.Live = false;
-                    _live[pair.LiveIndex].Pair = null;
+                    _live[pair.LiveIndex] = default;
                     _deadLive++;
                     _exited.Add(pair);
                 }
@@ -252,42 +258,26 @@ internal sealed class ContactTracker
             _stayed = new int[Math.Max(_liveCount, _stayed.Length * 2)];
         }
 
-        // One walk over the live rows drops those that exited (keeping the others' order) and picks the stays;
-        // it reads the rows only, not the pairs.
+        // Moving a row costs more than skipping an empty one: the rows of exited pairs are dropped once they are an
+        // eighth of the table (or it is full), not every step.
+        if (_deadLive > 0 && _deadLive * 8 >= _liveCount)
+        {
+            Compact();
+        }
+
+        // One walk over the rows picks the stays; it reads the rows only, not the pairs.
         var live = _live.AsSpan(0, _liveCount);
-        var liveCount = live.Length;
         var stayed = _stayed.AsSpan();
         var count = 0;
-        var kept = 0;
-        for (var i = 0; i < liveCount; i++)
+        for (var i = 0; i < live.Length; i++)
         {
             ref var row = ref live[i];
-            if (row.Pair is null)
+            if (row.Pair is not null && row.FirstStamp != _stamp && (IsActive(row.NativeA) || IsActive(row.NativeB)))
             {
-                continue;
+                stayed[count++] = i;
             }
-
-            if (kept != i)
-            {
-                live[kept] = row;
-                row.Pair.LiveIndex = kept;
-            }
-
-            if (row.FirstStamp != _stamp && (IsActive(row.NativeA) || IsActive(row.NativeB)))
-            {
-                stayed[count++] = kept;
-            }
-
-            kept++;
         }
 
-        if (kept < liveCount)
-        {
-            live[kept..].Clear();
-        }
-
-        _liveCount = kept;
-        _deadLive = 0;
         _stayedCount = count;
 
         foreach (var pair in _exited)
@@ -357,6 +347,33 @@ internal sealed class ContactTracker
         _entered.Clear();
         _stayedCount = 0;
         _exited.Clear();
+    }
+
+    /// <summary>Drops the rows of exited pairs, keeping the others' order.</summary>
+    private void Compact()
+    {
+        var live = _live.AsSpan(0, _liveCount);
+        var kept = 0;
+        for (var i = 0; i < live.Length; i++)
+        {
+            var pair = live[i].Pair;
+            if (pair is null)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                live[kept] = live[i];
+                pair.LiveIndex = kept;
+            }
+
+            kept++;
+        }
+
+        live[kept..].Clear();
+        _liveCount = kept;
+        _deadLive = 0;
     }
 
     /// <summary>A new live pair's row, everything copied from the pair.</summary>
