@@ -71,6 +71,9 @@ public sealed class Entity : EngineObject
             }
 
             _layer = value;
+
+            // A collider follows its entity's layer at the physics' next look.
+            Runtime?.NoteMoveByCode();
         }
     }
 

@@ -34,6 +34,7 @@ public sealed class Runtime
     private bool _guiPassRan;
     private bool _ended;
     private long _entitiesRegistered;
+    private int _movesByCode;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -116,6 +117,14 @@ public sealed class Runtime
     public FrameTaskScheduler Tasks { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>
+    /// Counts transforms moved by code (not by the simulation) and entities given a layer, so the physics can
+    /// tell at a glance that none of its bodies and colliders need checking before a step or a query.
+    /// </summary>
+    internal int MovesByCode => _movesByCode;
+
+    internal void NoteMoveByCode() => _movesByCode++;
 
     public ComponentTypeRegistry ComponentTypes { get; }
 

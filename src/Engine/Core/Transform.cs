@@ -28,9 +28,13 @@ public sealed class Transform
     private int _ownMoved;
     private int _ownVersion;
 
+    // Told of every move by code, so the physics skips its walk over bodies when nothing moved.
+    private readonly Runtime? _runtime;
+
     internal Transform(Entity entity)
     {
         Entity = entity;
+        _runtime = entity.Runtime;
     }
 
     public Entity Entity { get; }
@@ -490,6 +494,7 @@ public sealed class Transform
         if (moved)
         {
             _ownMoved++;
+            _runtime?.NoteMoveByCode();
         }
 
         Invalidate();

@@ -11,12 +11,25 @@ using Transform = PinPup.Engine.Core.Transform;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    private readonly List<PhysicsBody> _driven;
+    private float _gravityScale = 1f;
+    private Vector2? _moveTarget;
+
+    // The transform's world position when the body last matched it, and whether the transform was then a
+    // root (with a finite scale, whose position is its local position): only a root's position stays put
+    // between a sync and the next write-back, a child's moves with its parent's write-back.
+    private Vector2 _matchedPosition;
+    private bool _matchedAtRoot;
+    private bool _inWorld = true;
+
     /// <summary>
     /// A body in the world, out of the simulation until enabled. It joins the world at once because the
     /// library can change a body's type only while it belongs to a world.
     /// </summary>
-    public PhysicsBody(World world, SensorContacts sensors, Transform follow, Body2D? owner, BodyType type)
+    /// <param name="driven">The world's list of bodies a step must push or move (see <see cref="IsDriven"/>); the body joins it when it needs to.</param>
+    public PhysicsBody(World world, SensorContacts sensors, List<PhysicsBody> driven, Transform follow, Body2D? owner, BodyType type)
     {
+        _driven = driven;
         Sensors = sensors;
         Follow = follow;
         Owner = owner;
@@ -26,9 +39,11 @@ internal sealed class PhysicsBody
         Native.Rotation = pose.Angle;
         Angle = pose.Angle;
         SyncedStamp = follow.MovedStamp;
+        Matched(pose.Position);
         world.Add(Native);
         Native.Enabled = false;
         Native.BodyType = type;
+        WritesBack = false;
     }
 
     public Body Native { get; }
@@ -52,16 +67,53 @@ internal sealed class PhysicsBody
     public float Angle { get; set; }
 
     /// <summary>False once the body has been removed from the world.</summary>
-    public bool InWorld { get; set; } = true;
+    public bool InWorld
+    {
+        get => _inWorld;
+        set
+        {
+            _inWorld = value;
+            RefreshWritesBack();
+        }
+    }
+
+    /// <summary>
+    /// Whether the simulation moves the body and a step writes its pose back: in the world, in the simulation
+    /// and not static. Kept here so the write-back walk need not read the library's body for it; the body's
+    /// enabled state and type change only through <see cref="SetSimulated"/> and <see cref="SetType"/>.
+    /// </summary>
+    public bool WritesBack { get; private set; }
 
     /// <summary>Number of ancestors when the body was made, so parents write back before their children.</summary>
     public int Depth { get; set; }
 
     /// <summary>The owner's gravity scale; anything but 1 is applied by the world as a force.</summary>
-    public float GravityScale { get; set; } = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            _gravityScale = value;
+            NoteDriven();
+        }
+    }
 
     /// <summary>Where a MovePosition asked the body to be after the next step.</summary>
-    public Vector2? MoveTarget { get; set; }
+    public Vector2? MoveTarget
+    {
+        get => _moveTarget;
+        set
+        {
+            _moveTarget = value;
+            NoteDriven();
+        }
+    }
+
+    /// <summary>Whether a step must push the body (a gravity scale other than 0 and 1) or move it (a MovePosition).</summary>
+    public bool IsDriven => (_gravityScale != 1f && _gravityScale != 0f) || _moveTarget is not null;
+
+    /// <summary>Whether the body is in the world's list of driven bodies (the world takes it out once it is not driven).</summary>
+    public bool ListedAsDriven { get; set; }
 
     /// <summary>Whether this step's velocity came from <see cref="MoveTarget"/>.</summary>
     public bool MoveApplied { get; set; }
@@ -93,7 +145,12 @@ internal sealed class PhysicsBody
 
     public bool ShapeHasEdge { get; set; }
 
-    public bool IsSimulatedMover => Native.Enabled && Native.BodyType != BodyType.Static;
+    /// <summary>Puts the body in the simulation or takes it out (the library's enabled state).</summary>
+    public void SetSimulated(bool simulated)
+    {
+        Native.Enabled = simulated;
+        RefreshWritesBack();
+    }
 
     /// <summary>Moves the body to its transform (a teleport) and wakes it and everything touching it.</summary>
     public void TeleportToTransform()
@@ -101,6 +158,7 @@ internal sealed class PhysicsBody
         var pose = Pose2.Of(Follow);
         SyncedStamp = Follow.MovedStamp;
         Angle = pose.Angle;
+        Matched(pose.Position);
         Native.SetTransform(PhysicsConvert.ToSim(pose.Position), pose.Angle);
         WakeWithNeighbours();
     }
@@ -110,16 +168,27 @@ internal sealed class PhysicsBody
     {
         var position = PhysicsConvert.ToWorld(Native.Position);
         var angle = Native.Rotation;
-        var current = Follow.Position;
-        if (position.X == current.X && position.Y == current.Y && angle == Angle)
+        if (angle == Angle)
         {
-            return;
+            // A body at the root that has not moved since it last matched its transform: the transform is not read.
+            // Every move by code is synced in before the step, and one made later comes with a new stamp.
+            if (_matchedAtRoot && position.X == _matchedPosition.X && position.Y == _matchedPosition.Y)
+            {
+                return;
+            }
+
+            var current = Follow.Position;
+            if (position.X == current.X && position.Y == current.Y)
+            {
+                return;
+            }
         }
 
         var delta = PhysicsConvert.ToWorldAngle(angle - Angle);
         Angle = angle;
         Follow.SetWorldPoseFromSimulation(position, delta);
         SyncedStamp = Follow.MovedStamp;
+        Matched(position);
     }
 
     /// <summary>
@@ -136,10 +205,29 @@ internal sealed class PhysicsBody
 
         Sensors.BeginDestroy(Native, fixture: null);
         Native.BodyType = type;
+        RefreshWritesBack();
         Sensors.EndDestroy();
         if (Native.Enabled)
         {
             Native.SetTransform(Native.Position, Native.Rotation);
+        }
+    }
+
+    private void RefreshWritesBack() => WritesBack = _inWorld && Native.Enabled && Native.BodyType != BodyType.Static;
+
+    private void Matched(Vector2 position)
+    {
+        var scale = Follow.LocalScale;
+        _matchedPosition = position;
+        _matchedAtRoot = Follow.Parent is null && float.IsFinite(scale.X + scale.Y + scale.Z);
+    }
+
+    private void NoteDriven()
+    {
+        if (!ListedAsDriven && IsDriven)
+        {
+            ListedAsDriven = true;
+            _driven.Add(this);
         }
     }
 

@@ -34,6 +34,14 @@ public sealed class PhysicsWorld
     private Body _ground;
     private readonly List<PhysicsBody> _bodies = new();
 
+    // The bodies a step must push (a gravity scale) or move (MovePosition), so the other bodies are not visited for it.
+    private readonly List<PhysicsBody> _driven = new(16);
+
+    // The runtime's count of moves by code at the last full look at bodies and colliders, and whether something
+    // changed since that the count does not show (a body made, enabled or given colliders).
+    private int _syncedMoves;
+    private bool _syncAll = true;
+
     // Made with the world: a lambda's delegate is made the first time it runs, which was a frame of play.
     private readonly Predicate<PhysicsBody> _outOfWorld = static b => !b.InWorld;
     private readonly List<Collider> _colliders = new();
@@ -82,6 +90,13 @@ public sealed class PhysicsWorld
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
+        foreach (var body in _driven)
+        {
+            body.ListedAsDriven = false;
+        }
+
+        _driven.Clear();
+        _syncAll = true;
     }
 
     private (World, Body, ContactTracker, SensorContacts, StaticSweeps, PhysicsQueries, JointRegistry) NewSimulation(
@@ -142,6 +157,7 @@ public sealed class PhysicsWorld
         _sensors.Reserve(_room.TriggerPairs, _room.Contacts);
         _pileSleep.Reserve(_room.Bodies);
         _sweeps.Reserve(_room.Bodies);
+        _driven.EnsureCapacity(_room.Bodies);
     }
 
     /// <summary>What the simulation's stores hold now before any must grow; for benchmarks.</summary>
@@ -322,18 +338,27 @@ public sealed class PhysicsWorld
 
         CompactBodies();
 
-        // Spans over the lists: nothing in these walks adds or removes bodies or colliders.
-        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+        // Only a move by code or a layer change makes a body or collider differ from its transform, so with
+        // neither since the last look every check below would find nothing.
+        var moves = _runtime.MovesByCode;
+        if (_syncAll || moves != _syncedMoves)
         {
-            if (body.Native.Enabled && body.Follow.MovedStamp != body.SyncedStamp)
-            {
-                body.TeleportToTransform();
-            }
-        }
+            _syncAll = false;
+            _syncedMoves = moves;
 
-        foreach (var collider in CollectionsMarshal.AsSpan(_colliders))
-        {
-            CheckCollider(collider);
+            // Spans over the lists: nothing in these walks adds or removes bodies or colliders.
+            foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+            {
+                if (body.Native.Enabled && body.Follow.MovedStamp != body.SyncedStamp)
+                {
+                    body.TeleportToTransform();
+                }
+            }
+
+            foreach (var collider in CollectionsMarshal.AsSpan(_colliders))
+            {
+                CheckCollider(collider);
+            }
         }
 
         foreach (var collider in _pendingReattach)
@@ -389,7 +414,7 @@ public sealed class PhysicsWorld
         _pileSleep.Update(_bodies, dt);
         foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (body.InWorld && body.IsSimulatedMover)
+            if (body.WritesBack)
             {
                 body.WriteBack();
             }
@@ -403,7 +428,8 @@ public sealed class PhysicsWorld
     // ----- Bodies (used by Body2D and colliders) -----
     internal PhysicsBody CreateBody(Transform follow, Body2D? owner, BodyType type)
     {
-        var body = new PhysicsBody(_world, _sensors, follow, owner, type);
+        var body = new PhysicsBody(_world, _sensors, _driven, follow, owner, type);
+        _syncAll = true;
         var depth = 0;
         for (var t = follow.Parent; t is not null; t = t.Parent)
         {
@@ -431,16 +457,17 @@ public sealed class PhysicsWorld
         }
 
         BodiesSwitched++;
+        _syncAll = true;
         if (simulated)
         {
-            body.Native.Enabled = true;
+            body.SetSimulated(true);
             _runtime.HookStateChanged();
             body.TeleportToTransform();
         }
         else
         {
             _sensors.BeginDestroy(body.Native, fixture: null);
-            body.Native.Enabled = false;
+            body.SetSimulated(false);
             _runtime.HookStateChanged();
             _sensors.EndDestroy();
         }
@@ -496,10 +523,11 @@ public sealed class PhysicsWorld
         {
             host = CreateBody(collider.Transform, null, BodyType.Static);
             collider.ImplicitBody = host;
-            host.Native.Enabled = true;
+            host.SetSimulated(true);
         }
 
         collider.Host = host;
+        _syncAll = true;
         _runtime.HookStateChanged();
         host.Colliders.Add(collider);
         _colliders.Add(collider);
@@ -641,8 +669,9 @@ public sealed class PhysicsWorld
 
     private void ApplyBodyForces(float dt)
     {
+        // Only the driven bodies: each one's force and velocity are its own, so their order does not matter.
         var gravity = _world.Gravity;
-        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+        foreach (var body in CollectionsMarshal.AsSpan(_driven))
         {
             var native = body.Native;
             if (!body.InWorld || !native.Enabled)
@@ -666,22 +695,34 @@ public sealed class PhysicsWorld
 
     private void RestoreMoveVelocities()
     {
-        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+        // A body leaves the driven list once it is neither pushed nor moved, or has left the world.
+        var driven = CollectionsMarshal.AsSpan(_driven);
+        var kept = 0;
+        foreach (var body in driven)
         {
-            if (body.MoveTarget is null)
+            if (body.MoveTarget is not null)
             {
-                continue;
+                // A body out of the simulation ignores the move; one that moved gets its own velocity back.
+                body.MoveTarget = null;
+                if (body.MoveApplied && body.InWorld)
+                {
+                    body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
+                }
+
+                body.MoveApplied = false;
             }
 
-            // A body out of the simulation ignores the move; one that moved gets its own velocity back.
-            body.MoveTarget = null;
-            if (body.MoveApplied && body.InWorld)
+            if (body.InWorld && body.IsDriven)
             {
-                body.Native.LinearVelocity = PhysicsConvert.ToSim(body.VelocityBeforeMove);
+                driven[kept++] = body;
             }
-
-            body.MoveApplied = false;
+            else
+            {
+                body.ListedAsDriven = false;
+            }
         }
+
+        _driven.RemoveRange(kept, _driven.Count - kept);
     }
 
     private void CallPointerHook(Entity entity, PhysicsHooks hook)

@@ -102,7 +102,7 @@ internal sealed class StaticSweeps
         {
             // A kinematic body that moves fast is swept against everything near it, slow or not.
             var native = body.Native;
-            var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(native, dt);
+            var fast = native.BodyType == BodyType.Kinematic && native.Enabled && IsFast(body, native, dt);
             native.IgnoreCCD = !fast && !HasSweptNeighbour(native);
             swept += native.IgnoreCCD ? 0 : 1;
         }
@@ -144,38 +144,37 @@ internal sealed class StaticSweeps
             return true;
         }
 
-        return body.SweptAgainstStatic && native.Awake && IsFast(native, dt);
+        return body.SweptAgainstStatic && native.Awake && IsFast(body, native, dt);
     }
 
     /// <summary>Whether a point of the body may travel, this step, more than <see cref="SafeTravel"/> of its smallest solid shape's inner radius.</summary>
-    internal static bool IsFast(Body body, float dt)
+    internal static bool IsFast(Body body, float dt) =>
+        body.Tag is PhysicsBody own ? IsFast(own, body, dt) : IsFastByShapes(body, dt);
+
+    /// <summary>As <see cref="IsFast(Body, float)"/> for an engine body already in hand (its library body's tag is not read).</summary>
+    private static bool IsFast(PhysicsBody own, Body body, float dt)
     {
-        float inner;
-        float reach;
-        if (body.Tag is PhysicsBody own)
+        // The engine's bodies keep their shapes' extent until their shapes change (see ColliderShapes).
+        if (!own.ShapeExtentKnown)
         {
-            // The engine's bodies keep their shapes' extent until their shapes change (see ColliderShapes).
-            if (!own.ShapeExtentKnown)
-            {
-                own.ShapeHasEdge = !ShapeExtent(body, out var ownInner, out var ownReach);
-                own.ShapeInner = ownInner;
-                own.ShapeReach = ownReach;
-                own.ShapeExtentKnown = true;
-            }
-
-            if (own.ShapeHasEdge)
-            {
-                return true;
-            }
-
-            inner = own.ShapeInner;
-            reach = own.ShapeReach;
+            own.ShapeHasEdge = !ShapeExtent(body, out var ownInner, out var ownReach);
+            own.ShapeInner = ownInner;
+            own.ShapeReach = ownReach;
+            own.ShapeExtentKnown = true;
         }
-        else if (!ShapeExtent(body, out inner, out reach))
+
+        if (own.ShapeHasEdge)
         {
             return true;
         }
 
+        return Travels(body, own.ShapeInner, own.ShapeReach, dt);
+    }
+
+    private static bool IsFastByShapes(Body body, float dt) => !ShapeExtent(body, out var inner, out var reach) || Travels(body, inner, reach, dt);
+
+    private static bool Travels(Body body, float inner, float reach, float dt)
+    {
         if (float.IsPositiveInfinity(inner))
         {
             return false;
