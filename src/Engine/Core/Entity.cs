@@ -21,6 +21,7 @@ public sealed class Entity : EngineObject
     private Component[] _collisionStayListeners = Array.Empty<Component>();
     private Component[] _triggerStayListeners = Array.Empty<Component>();
     private string _name;
+    private string _tag = "Untagged";
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
@@ -41,7 +42,23 @@ public sealed class Entity : EngineObject
         set => _name = value ?? string.Empty;
     }
 
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>
+    /// A change counts as a change of what contact deliveries read (<see cref="Runtime.HookStateChanged"/>), since
+    /// a stay keeps the tag of each side's other entity while nothing of that kind changes.
+    /// </summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            var changed = !string.Equals(_tag, value, StringComparison.Ordinal);
+            _tag = value;
+            if (changed)
+            {
+                Runtime?.HookStateChanged();
+            }
+        }
+    }
 
     public int Layer
     {

@@ -21,6 +21,12 @@ public sealed class Collision
     // The other collider's entity, kept because hooks read it (and its tag) on every stay; a component's entity never changes.
     private Entity? _entity;
 
+    // The other entity's tag as a stay's plan found it, good while the runtime's hook state version is still
+    // _tagVersion (a tag set since changes the version): stays read it without going to the entity.
+    private string? _tag;
+    private Runtime? _tagRuntime;
+    private long _tagVersion;
+
     public Collision(Collider collider, Collider otherCollider)
     {
         Collider = collider;
@@ -38,7 +44,7 @@ public sealed class Collision
 
     public Transform Transform => Entity.Transform;
 
-    public string Tag => Entity.Tag;
+    public string Tag => _tagRuntime is { } runtime && runtime.HookStateVersion == _tagVersion ? _tag! : Entity.Tag;
 
     /// <summary>The other side's body; null when the other collider has no body (a static collider).</summary>
     public Body2D? Body => Collider.AttachedBody;
@@ -92,6 +98,27 @@ public sealed class Collision
         ContactCount = 0;
         RelativeVelocity = default;
         _pending = null;
+        ForgetTag();
+    }
+
+    /// <summary>Keeps the other entity's tag for reads while <paramref name="runtime"/>'s hook state version stays <paramref name="version"/>.</summary>
+    internal void KeepTag(Runtime? runtime, long version)
+    {
+        if (runtime is null || _entity is null)
+        {
+            ForgetTag();
+            return;
+        }
+
+        _tag = _entity.Tag;
+        _tagRuntime = runtime;
+        _tagVersion = version;
+    }
+
+    internal void ForgetTag()
+    {
+        _tag = null;
+        _tagRuntime = null;
     }
 
     /// <summary>The pair's points for this delivery, the normal multiplied by <paramref name="sign"/>; taken when first read.</summary>

@@ -46,6 +46,8 @@ internal sealed class ContactPair
         IsTrigger = isTrigger;
         BodyEntityA = a.Host?.Owner?.Entity;
         BodyEntityB = b.Host?.Owner?.Entity;
+        ForA = new Collision(b, a);
+        ForB = new Collision(a, b);
     }
 
     public Collider A { get; private set; }
@@ -67,6 +69,9 @@ internal sealed class ContactPair
 
     /// <summary>Queued for the next delivery because its count changed.</summary>
     public bool Changed { get; set; }
+
+    /// <summary>The pair's row in the tracker's table of live pairs, while <see cref="Live"/>.</summary>
+    public int LiveIndex { get; set; }
 
     /// <summary>The delivery in which the pair entered.</summary>
     public int FirstStamp { get; set; }
@@ -136,6 +141,11 @@ internal sealed class ContactPair
 
     public Body ContactBodyB => _contactBodyB!;
 
+    /// <summary>The shape radii of the tracked contact's fixtures, in the contact's order.</summary>
+    public float ContactRadiusA => _contactRadiusA;
+
+    public float ContactRadiusB => _contactRadiusB;
+
     /// <summary>+1 when the tracked contact's first fixture is A's, -1 when it is B's.</summary>
     public float ContactFlip { get; private set; }
 
@@ -170,21 +180,28 @@ internal sealed class ContactPair
     /// <summary>B's velocity minus A's: before the hit on entry, after the step otherwise.</summary>
     public Vector2 RelativeVelocity { get; set; }
 
-    public Collision? ForA { get; set; }
+    /// <summary>What each side's hooks are handed: A's sees B as the other collider, B's sees A.</summary>
+    public Collision ForA { get; }
 
-    public Collision? ForB { get; set; }
+    public Collision ForB { get; }
 
     /// <summary>
     /// Keeps what the tracked contact's world points are made from, as they are now; the points themselves are worked
     /// out only if a hook reads them (<see cref="ResolvePoints"/>), and come out as if worked out now.
     /// </summary>
-    public void CapturePoints()
+    public void CapturePoints() => CapturePoints(Contact!, _contactBodyA!, _contactBodyB!, _contactRadiusA, _contactRadiusB);
+
+    /// <summary>
+    /// <see cref="CapturePoints()"/> from the tracked <paramref name="contact"/>, its bodies and its shapes' radii in the
+    /// contact's order, as the caller already holds them.
+    /// </summary>
+    public void CapturePoints(Contact contact, Body contactBodyA, Body contactBodyB, float radiusA, float radiusB)
     {
-        _manifold = Contact!.Manifold;
-        _contactBodyA!.GetTransform(out _transformA);
-        _contactBodyB!.GetTransform(out _transformB);
-        _radiusA = _contactRadiusA;
-        _radiusB = _contactRadiusB;
+        _manifold = contact.Manifold;
+        contactBodyA.GetTransform(out _transformA);
+        contactBodyB.GetTransform(out _transformB);
+        _radiusA = radiusA;
+        _radiusB = radiusB;
         _flip = ContactFlip;
         PointCount = _manifold.PointCount;
         _pointsPending = true;
@@ -227,8 +244,8 @@ internal sealed class ContactPair
         Point0 = default;
         Point1 = default;
         RelativeVelocity = default;
-        ForA?.Retarget(b, a);
-        ForB?.Retarget(a, b);
+        ForA.Retarget(b, a);
+        ForB.Retarget(a, b);
     }
 
     /// <summary>An ended pair goes back to the pool: it lets go of its colliders, entities and contact.</summary>
@@ -245,8 +262,8 @@ internal sealed class ContactPair
         StayFirstA = StayFirstB = null;
         Untrack();
         _pointsPending = false;
-        ForA?.Retarget(null!, null!);
-        ForB?.Retarget(null!, null!);
+        ForA.Retarget(null!, null!);
+        ForB.Retarget(null!, null!);
     }
 
     private void Untrack()

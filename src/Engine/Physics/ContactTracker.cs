@@ -25,18 +25,23 @@ using Vector2 = System.Numerics.Vector2;
 /// call OnTrigger* on both sides. Stays stop while both bodies sleep. A pair whose collider was disabled or
 /// destroyed by an earlier hook of the same step is skipped; its exit comes after the next step, to the
 /// sides still alive, and only if its entry was delivered.</para>
+/// <para>What a step reads of a live pair (its bodies and tracked contact, its stay plan) is copied into the pair's
+/// row of a dense table (<see cref="LivePair"/>) whenever it changes on the pair, so that picking and delivering
+/// stays walk one array in order. A planned stay's collision keeps the other entity's tag while the runtime's hook
+/// state version is the plan's; setting a tag changes that version.</para>
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<long, ContactPair> _pairs = new();
-    // The pairs that entered and have not exited, in the order they entered; an array, walked every step with plain indexing.
-    private ContactPair[] _live = new ContactPair[64];
+    // The pairs that entered and have not exited, in the order they entered, each with what a step reads of it
+    // (see LivePair); walked every step with plain indexing. A row whose pair exited has no pair until the walk drops it.
+    private LivePair[] _live = new LivePair[64];
     private int _liveCount;
     private readonly List<ContactPair> _changed = new();
     private readonly List<ContactPair> _entered = new();
-    // Filled for every touching pair each step, through a span so that its stores need no type check.
-    private ContactPair[] _stayed = new ContactPair[64];
+    // The rows in _live of the pairs that stay this step, in order.
+    private int[] _stayed = new int[64];
     private int _stayedCount;
     private readonly List<ContactPair> _exited = new();
     private readonly Stack<ContactPair> _free = new();
@@ -80,7 +85,7 @@ internal sealed class ContactTracker
 
         // The emptied tables keep the size the last scene grew them to, so this one does not grow them in play.
         (_pairs, _live, _changed, _entered, _stayed, _exited) = (previous._pairs, previous._live, previous._changed, previous._entered, previous._stayed, previous._exited);
-        Array.Clear(_stayed);
+        previous._stayedCount = 0;
         while (_free.Count < SparePairs)
         {
             _free.Push(new ContactPair());
@@ -136,6 +141,7 @@ internal sealed class ContactTracker
         var pair = PairOf(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor, create: true)!;
         pair.Count++;
         pair.Track(contact);
+        SyncTracking(pair);
         if (pair.Count == 1)
         {
             var velocity = pair.ContactBodyB.LinearVelocity - pair.ContactBodyA.LinearVelocity;
@@ -164,6 +170,7 @@ internal sealed class ContactTracker
         if (pair.Contact == contact)
         {
             pair.Contact = null;
+            SyncTracking(pair);
         }
 
         Changed(pair);
@@ -175,6 +182,7 @@ internal sealed class ContactTracker
         var pair = PairOf(a, b, trigger: true, create: true)!;
         pair.Count++;
         pair.TrackBodies();
+        SyncTracking(pair);
         Changed(pair);
     }
 
@@ -210,12 +218,19 @@ internal sealed class ContactTracker
             {
                 pair.Live = true;
                 pair.FirstStamp = _stamp;
+                if (_liveCount == _live.Length && _deadLive > 0)
+                {
+                    // Room from the rows of exited pairs first, so that the table grows only for pairs that live.
+                    Compact();
+                }
+
                 if (_liveCount == _live.Length)
                 {
                     Array.Resize(ref _live, _live.Length * 2);
                 }
 
-                _live[_liveCount++] = pair;
+                pair.LiveIndex = _liveCount;
+                _live[_liveCount++] = RowOf(pair);
                 _entered.Add(pair);
             }
             else if (!touching)
@@ -224,6 +239,7 @@ internal sealed class ContactTracker
                 if (pair.Live)
                 {
                     pair.Live = false;
+                    _live[pair.LiveIndex] = default;
                     _deadLive++;
                     _exited.Add(pair);
                 }
@@ -239,43 +255,29 @@ internal sealed class ContactTracker
         _changed.Clear();
         if (_stayed.Length < _liveCount)
         {
-            _stayed = new ContactPair[Math.Max(_liveCount, _stayed.Length * 2)];
+            _stayed = new int[Math.Max(_liveCount, _stayed.Length * 2)];
         }
 
-        // One walk over the live pairs drops those that exited (keeping the others' order) and picks the stays.
-        // Spans, so that the stores need no type check.
+        // Moving a row costs more than skipping an empty one: the rows of exited pairs are dropped once they are an
+        // eighth of the table (or it is full), not every step.
+        if (_deadLive > 0 && _deadLive * 8 >= _liveCount)
+        {
+            Compact();
+        }
+
+        // One walk over the rows picks the stays; it reads the rows only, not the pairs.
         var live = _live.AsSpan(0, _liveCount);
-        var liveCount = live.Length;
         var stayed = _stayed.AsSpan();
         var count = 0;
-        var kept = 0;
-        for (var i = 0; i < liveCount; i++)
+        for (var i = 0; i < live.Length; i++)
         {
-            var pair = live[i];
-            if (!pair.Live)
+            ref var row = ref live[i];
+            if (row.Pair is not null && row.FirstStamp != _stamp && (IsActive(row.NativeA) || IsActive(row.NativeB)))
             {
-                continue;
-            }
-
-            if (kept != i)
-            {
-                live[kept] = pair;
-            }
-
-            kept++;
-            if (pair.FirstStamp != _stamp && (IsActive(pair.NativeA) || IsActive(pair.NativeB)))
-            {
-                stayed[count++] = pair;
+                stayed[count++] = i;
             }
         }
 
-        if (kept < liveCount)
-        {
-            live[kept..].Clear();
-        }
-
-        _liveCount = kept;
-        _deadLive = 0;
         _stayedCount = count;
 
         foreach (var pair in _exited)
@@ -299,12 +301,20 @@ internal sealed class ContactTracker
             DeliverEnter(pair);
         }
 
+        // Rows neither move nor go while hooks run (only Collect changes the table), so each stay's row is read in place.
         var stayed = _stayed;
+        var live = _live;
         var stayedCount = Math.Min(_stayedCount, stayed.Length);
         for (var i = 0; i < stayedCount; i++)
         {
-            var pair = stayed[i];
-            if (!pair.EnterDelivered)
+            ref var row = ref live[stayed[i]];
+            var pair = row.Pair;
+            if (pair is null)
+            {
+                continue;
+            }
+
+            if (!row.EnterDelivered)
             {
                 // Its entry was skipped (a collider was off at the time) and it is back: it enters now.
                 DeliverEnter(pair);
@@ -312,14 +322,14 @@ internal sealed class ContactTracker
             }
 
             var version = _runtime.HookStateVersion;
-            if (pair.PlanVersion != version)
+            if (row.PlanVersion != version)
             {
                 Plan(pair, version);
             }
 
-            if (pair.PlanReady && !pair.IsTrigger)
+            if (row.PlanReady && !row.IsTrigger)
             {
-                DeliverPlannedStay(pair, version);
+                DeliverPlannedStay(pair, ref row, version);
             }
             else
             {
@@ -335,9 +345,88 @@ internal sealed class ContactTracker
         }
 
         _entered.Clear();
-        Array.Clear(_stayed, 0, _stayedCount);
         _stayedCount = 0;
         _exited.Clear();
+    }
+
+    /// <summary>Drops the rows of exited pairs, keeping the others' order.</summary>
+    private void Compact()
+    {
+        var live = _live.AsSpan(0, _liveCount);
+        var kept = 0;
+        for (var i = 0; i < live.Length; i++)
+        {
+            var pair = live[i].Pair;
+            if (pair is null)
+            {
+                continue;
+            }
+
+            if (kept != i)
+            {
+                live[kept] = live[i];
+                pair.LiveIndex = kept;
+            }
+
+            kept++;
+        }
+
+        live[kept..].Clear();
+        _liveCount = kept;
+        _deadLive = 0;
+    }
+
+    /// <summary>A new live pair's row, everything copied from the pair.</summary>
+    private static LivePair RowOf(ContactPair pair) => new()
+    {
+        Pair = pair,
+        NativeA = pair.NativeA,
+        NativeB = pair.NativeB,
+        Contact = pair.Contact,
+        Flip = pair.ContactFlip,
+        RadiusA = pair.ContactRadiusA,
+        RadiusB = pair.ContactRadiusB,
+        FirstA = pair.StayFirstA,
+        FirstB = pair.StayFirstB,
+        ForA = pair.ForA,
+        ForB = pair.ForB,
+        PlanVersion = pair.PlanVersion,
+        PlanReady = pair.PlanReady,
+        CountA = pair.StayCountA,
+        CountB = pair.StayCountB,
+        FirstStamp = pair.FirstStamp,
+        EnterDelivered = pair.EnterDelivered,
+        IsTrigger = pair.IsTrigger,
+    };
+
+    /// <summary>After the pair's tracked contact or bodies changed: its row, if it has one, takes them.</summary>
+    private void SyncTracking(ContactPair pair)
+    {
+        if (pair.Live)
+        {
+            ref var row = ref _live[pair.LiveIndex];
+            row.NativeA = pair.NativeA;
+            row.NativeB = pair.NativeB;
+            row.Contact = pair.Contact;
+            row.Flip = pair.ContactFlip;
+            row.RadiusA = pair.ContactRadiusA;
+            row.RadiusB = pair.ContactRadiusB;
+        }
+    }
+
+    /// <summary>After the pair's stay plan was worked out: its row, if it has one, takes it.</summary>
+    private void SyncPlan(ContactPair pair)
+    {
+        if (pair.Live)
+        {
+            ref var row = ref _live[pair.LiveIndex];
+            row.PlanVersion = pair.PlanVersion;
+            row.PlanReady = pair.PlanReady;
+            row.CountA = pair.StayCountA;
+            row.CountB = pair.StayCountB;
+            row.FirstA = pair.StayFirstA;
+            row.FirstB = pair.StayFirstB;
+        }
     }
 
     /// <summary>Whether a touching pair's body (see <see cref="ContactPair.NativeA"/>) moves and is awake.</summary>
@@ -362,7 +451,7 @@ internal sealed class ContactTracker
     /// A touching simulation contact of the pair, tracked on it: the one last seen (which joins the pair while
     /// tracked), else one found on the first collider's body.
     /// </summary>
-    private static Contact? TouchingContactOf(ContactPair pair)
+    private Contact? TouchingContactOf(ContactPair pair)
     {
         var contact = pair.Contact;
         if (contact is not null && contact.IsTouching)
@@ -375,6 +464,7 @@ internal sealed class ContactTracker
             if (edge.Contact.IsTouching && Joins(edge.Contact, pair))
             {
                 pair.Track(edge.Contact);
+                SyncTracking(pair);
                 return edge.Contact;
             }
         }
@@ -454,6 +544,11 @@ internal sealed class ContactTracker
         }
 
         pair.EnterDelivered = true;
+        if (pair.Live)
+        {
+            _live[pair.LiveIndex].EnterDelivered = true;
+        }
+
         DeliverPair(pair, pair.IsTrigger ? PhysicsHooks.TriggerEnter : PhysicsHooks.CollisionEnter);
     }
 
@@ -487,6 +582,12 @@ internal sealed class ContactTracker
 
     private void Plan(ContactPair pair, long version)
     {
+        WorkOutPlan(pair, version);
+        SyncPlan(pair);
+    }
+
+    private void WorkOutPlan(ContactPair pair, long version)
+    {
         pair.PlanVersion = version;
         pair.PlanReady = false;
         if (!pair.A.IsSimulating || !pair.B.IsSimulating)
@@ -513,6 +614,12 @@ internal sealed class ContactTracker
         pair.StayCountB = own.Length + body.Length;
         pair.StayFirstB = own.Length > 0 ? own[0] : body.Length > 0 ? body[0] : null;
         pair.PlanReady = true;
+        if (!pair.IsTrigger)
+        {
+            // While the plan holds, each side's hooks read the other entity's tag from their collision.
+            pair.ForA.KeepTag(_runtime, version);
+            pair.ForB.KeepTag(_runtime, version);
+        }
     }
 
     /// <summary>The stay listeners one side calls now; false when one of them would be skipped (then stays take the checked road).</summary>
@@ -607,20 +714,19 @@ internal sealed class ContactTracker
     /// Every call is preceded by the same version check as on <see cref="DeliverPlanned"/>, which it matches call
     /// for call, and a change sends the rest down the same checked roads.
     /// </summary>
-    private void DeliverPlannedStay(ContactPair pair, long version)
+    private void DeliverPlannedStay(ContactPair pair, ref LivePair row, long version)
     {
-        var count = pair.StayCountA;
+        // Nothing has read the pair's contact yet in this delivery (each pair stays once a step, and only its own
+        // delivery reads it), so the first side with a listener reads it.
+        var count = row.CountA;
         if (count != 0)
         {
             // The collision is refreshed before this side's first hook, as the first call would do: nothing runs in between.
-            if (pair.ReadStamp != _stamp)
-            {
-                ReadStay(pair);
-            }
+            ReadStay(pair, ref row);
 
-            var collision = pair.ForA ??= new Collision(pair.B, pair.A);
+            var collision = row.ForA;
             collision.Refresh(pair, -1f);
-            if (!StaySide(pair, sideA: true, collision, count, version))
+            if (!StaySide(pair, sideA: true, collision, count, row.FirstA!, version))
             {
                 // Side A's hooks changed something: side B is checked as usual.
                 DeliverSide(pair, PhysicsHooks.CollisionStay, sideA: false);
@@ -634,28 +740,29 @@ internal sealed class ContactTracker
             return;
         }
 
-        count = pair.StayCountB;
+        count = row.CountB;
         if (count != 0)
         {
-            if (pair.ReadStamp != _stamp)
+            if (row.CountA == 0)
             {
-                ReadStay(pair);
+                ReadStay(pair, ref row);
             }
 
-            var collision = pair.ForB ??= new Collision(pair.A, pair.B);
+            var collision = row.ForB;
             collision.Refresh(pair, 1f);
-            StaySide(pair, sideA: false, collision, count, version);
+            StaySide(pair, sideA: false, collision, count, row.FirstB!, version);
         }
     }
 
     /// <summary>
     /// <see cref="ReadContact"/> for a solid stay: the velocity after the step, and what the points are made from.
     /// </summary>
-    private void ReadStay(ContactPair pair)
+    /// <remarks>The contact and its bodies are taken from the pair's row, which holds the pair's own.</remarks>
+    private void ReadStay(ContactPair pair, ref LivePair row)
     {
         pair.ReadStamp = _stamp;
         pair.PointCount = 0;
-        var contact = pair.Contact;
+        var contact = row.Contact;
         if (contact is null || !contact.IsTouching)
         {
             contact = TouchingContactOf(pair);
@@ -666,9 +773,12 @@ internal sealed class ContactTracker
             }
         }
 
-        var velocity = VelocityOf(pair.ContactBodyB) - VelocityOf(pair.ContactBodyA);
-        pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
-        pair.CapturePoints();
+        // The tracked contact's bodies in its own order: A's first when the flip is +1.
+        var flip = row.Flip;
+        var (bodyA, bodyB) = flip > 0f ? (row.NativeA!, row.NativeB!) : (row.NativeB!, row.NativeA!);
+        var velocity = VelocityOf(bodyB) - VelocityOf(bodyA);
+        pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
+        pair.CapturePoints(contact, bodyA, bodyB, row.RadiusA, row.RadiusB);
     }
 
     /// <summary>
@@ -676,12 +786,11 @@ internal sealed class ContactTracker
     /// a hook changed the version (the rest of the side has then been delivered checked). The version is known to be
     /// the plan's when this is called, so the first call needs no check.
     /// </summary>
-    private bool StaySide(ContactPair pair, bool sideA, Collision collision, int count, long version)
+    private bool StaySide(ContactPair pair, bool sideA, Collision collision, int count, Component sole, long version)
     {
         if (count == 1)
         {
             // A single listener (the usual case) is called without reading the listener arrays.
-            var sole = (sideA ? pair.StayFirstA : pair.StayFirstB)!;
             try
             {
                 sole.OnCollisionStay(collision);
@@ -852,11 +961,11 @@ internal sealed class ContactTracker
         Collision collision;
         if (sideA)
         {
-            collision = pair.ForA ??= new Collision(pair.B, pair.A);
+            collision = pair.ForA;
         }
         else
         {
-            collision = pair.ForB ??= new Collision(pair.A, pair.B);
+            collision = pair.ForB;
         }
 
         // The normal points from the other collider towards this one; the velocity is the other's minus this one's.
