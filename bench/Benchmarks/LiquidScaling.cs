@@ -15,7 +15,10 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
 /// whose margins suit small shapes); and on the library with walls
 /// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
-/// stepped in turns, step by step, so a busy machine slows them alike. Each pour is timed in three phases, each
+/// stepped in turns of <see cref="TurnSteps"/> steps, so a busy machine slows them alike while each pour's
+/// steps follow one another as in a game: stepped one step each in turn, a pour's step ran on caches that
+/// the other pours' steps had just filled (at 2,400 drops the defaults' step is hundreds of milliseconds),
+/// which made the large pours look slower than they run alone. Each pour is timed in three phases, each
 /// the same time after that size's highest drop could have landed, so every size is in the same phase: landing
 /// (from that moment: the densest impact, the pile still moving), settled (3 s after) and lying (10 s after).
 /// A larger pour's drops start higher, so a fixed step count would time large pours mid-fall and small ones
@@ -40,6 +43,9 @@ internal static class LiquidScaling
     private const float RestTime = 10f;
 
     private const int PhaseCount = 3;
+
+    /// <summary>How many steps in a row each pour takes in its turn while timed; the median drops a turn's first, colder step.</summary>
+    private const int TurnSteps = 10;
 
     /// <summary>The tuning tried: the library's defaults are 8 and 3.</summary>
     private static SolverIterations s_tuned = new() { VelocityIterations = 4, PositionIterations = 2, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
@@ -164,15 +170,20 @@ internal static class LiquidScaling
             PhysicsStepBenchmark.Settle();
             var times = pours.Select(_ => new List<double>()).ToArray();
             var clock = new Stopwatch();
-            for (var i = 0; i < measuredSteps; i++)
+            for (var turn = 0; turn * TurnSteps < measuredSteps; turn++)
             {
-                // Rotate which goes first, so none always runs on a warmer cache.
+                var steps = Math.Min(TurnSteps, measuredSteps - (turn * TurnSteps));
+
+                // Rotate which goes first, so none always follows the same pour.
                 for (var k = 0; k < pours.Length; k++)
                 {
-                    var which = (i + k) % pours.Length;
-                    clock.Restart();
-                    pours[which].Step();
-                    times[which].Add(clock.Elapsed.TotalMilliseconds);
+                    var which = (turn + k) % pours.Length;
+                    for (var i = 0; i < steps; i++)
+                    {
+                        clock.Restart();
+                        pours[which].Step();
+                        times[which].Add(clock.Elapsed.TotalMilliseconds);
+                    }
                 }
             }
 
