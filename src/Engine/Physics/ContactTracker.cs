@@ -377,40 +377,28 @@ internal sealed class ContactTracker
     }
 
     /// <summary>A new live pair's row, everything copied from the pair.</summary>
-    private static LivePair RowOf(ContactPair pair) => new()
+    private static LivePair RowOf(ContactPair pair)
     {
-        Pair = pair,
-        NativeA = pair.NativeA,
-        NativeB = pair.NativeB,
-        Contact = pair.Contact,
-        Flip = pair.ContactFlip,
-        RadiusA = pair.ContactRadiusA,
-        RadiusB = pair.ContactRadiusB,
-        FirstA = pair.StayFirstA,
-        FirstB = pair.StayFirstB,
-        ForA = pair.ForA,
-        ForB = pair.ForB,
-        PlanVersion = pair.PlanVersion,
-        PlanReady = pair.PlanReady,
-        CountA = pair.StayCountA,
-        CountB = pair.StayCountB,
-        FirstStamp = pair.FirstStamp,
-        EnterDelivered = pair.EnterDelivered,
-        IsTrigger = pair.IsTrigger,
-    };
+        var row = new LivePair
+        {
+            Pair = pair,
+            ForA = pair.ForA,
+            ForB = pair.ForB,
+            FirstStamp = pair.FirstStamp,
+            EnterDelivered = pair.EnterDelivered,
+            IsTrigger = pair.IsTrigger,
+        };
+        CopyTracking(ref row, pair);
+        CopyPlan(ref row, pair);
+        return row;
+    }
 
     /// <summary>After the pair's tracked contact or bodies changed: its row, if it has one, takes them.</summary>
     private void SyncTracking(ContactPair pair)
     {
         if (pair.Live)
         {
-            ref var row = ref _live[pair.LiveIndex];
-            row.NativeA = pair.NativeA;
-            row.NativeB = pair.NativeB;
-            row.Contact = pair.Contact;
-            row.Flip = pair.ContactFlip;
-            row.RadiusA = pair.ContactRadiusA;
-            row.RadiusB = pair.ContactRadiusB;
+            CopyTracking(ref _live[pair.LiveIndex], pair);
         }
     }
 
@@ -419,14 +407,28 @@ internal sealed class ContactTracker
     {
         if (pair.Live)
         {
-            ref var row = ref _live[pair.LiveIndex];
-            row.PlanVersion = pair.PlanVersion;
-            row.PlanReady = pair.PlanReady;
-            row.CountA = pair.StayCountA;
-            row.CountB = pair.StayCountB;
-            row.FirstA = pair.StayFirstA;
-            row.FirstB = pair.StayFirstB;
+            CopyPlan(ref _live[pair.LiveIndex], pair);
         }
+    }
+
+    private static void CopyTracking(ref LivePair row, ContactPair pair)
+    {
+        row.NativeA = pair.NativeA;
+        row.NativeB = pair.NativeB;
+        row.Contact = pair.Contact;
+        row.Flip = pair.ContactFlip;
+        row.RadiusA = pair.ContactRadiusA;
+        row.RadiusB = pair.ContactRadiusB;
+    }
+
+    private static void CopyPlan(ref LivePair row, ContactPair pair)
+    {
+        row.PlanVersion = pair.PlanVersion;
+        row.PlanReady = pair.PlanReady;
+        row.CountA = pair.StayCountA;
+        row.CountB = pair.StayCountB;
+        row.FirstA = pair.StayFirstA;
+        row.FirstB = pair.StayFirstB;
     }
 
     /// <summary>Whether a touching pair's body (see <see cref="ContactPair.NativeA"/>) moves and is awake.</summary>
