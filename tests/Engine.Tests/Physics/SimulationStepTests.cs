@@ -217,6 +217,12 @@ public class SimulationStepTests
                         box.Entity.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial { Bounciness = (i % 4) * 0.2f, Friction = (i % 3) * 0.4f };
                     }
 
+                    // Needles standing on end: their two points lie so close that the pair is solved as one point.
+                    for (var i = 0; i < 3; i++)
+                    {
+                        t.DynamicBox($"needle{i}", new Vector2(5f + i, 0.55f + (i * 0.07f)), new Vector2(0.012f, 0.5f), mass: 0.1f);
+                    }
+
                     break;
                 case "mixed shapes with their own friction and bounce":
                     t.StaticBox("ramp", new Vector2(-1f, 0f), new Vector2(5f, 0.2f), angleDegrees: -20f).Material = new PhysicsMaterial { Friction = 0.1f };
