@@ -194,6 +194,10 @@ internal sealed class DenseContactSolver
         }
     }
 
+    // The hot loops below spell the library's vector sums out per component, in the same order and with the
+    // same roundings (x - y is exactly x + (-y), and a product does not depend on its operands' order), so that
+    // nothing in them is left as a call.
+
     /// <summary>Applies every point's starting impulse to the bodies' velocities.</summary>
     public void WarmStart()
     {
@@ -206,32 +210,36 @@ internal sealed class DenseContactSolver
             var iB = vc.InertiaB;
             ref var bodyA = ref velocities[vc.IndexA];
             ref var bodyB = ref velocities[vc.IndexB];
-            var vA = bodyA.Linear;
+            var vAX = bodyA.Linear.X;
+            var vAY = bodyA.Linear.Y;
             var wA = bodyA.Angular;
-            var vB = bodyB.Linear;
+            var vBX = bodyB.Linear.X;
+            var vBY = bodyB.Linear.Y;
             var wB = bodyB.Angular;
-            var normal = vc.Normal;
-            var tangent = MathUtils.Rot270(ref normal);
-            WarmStartPoint(ref vc.Point1, normal, tangent, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
-            if (vc.PointCount == 2)
+            var nX = vc.Normal.X;
+            var nY = vc.Normal.Y;
+
+            // The tangent is the normal turned a quarter clockwise: (nY, -nX).
+            var tX = nY;
+            var tY = -nX;
+            for (var j = 0; j < vc.PointCount; j++)
             {
-                WarmStartPoint(ref vc.Point2, normal, tangent, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
+                ref var vcp = ref j == 0 ? ref vc.Point1 : ref vc.Point2;
+                var pX = (vcp.NormalImpulse * nX) + (vcp.TangentImpulse * tX);
+                var pY = (vcp.NormalImpulse * nY) + (vcp.TangentImpulse * tY);
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
             }
 
-            bodyA.Linear = vA;
+            bodyA.Linear = new Vector2(vAX, vAY);
             bodyA.Angular = wA;
-            bodyB.Linear = vB;
+            bodyB.Linear = new Vector2(vBX, vBY);
             bodyB.Angular = wB;
         }
-    }
-
-    private static void WarmStartPoint(ref VelocityPoint vcp, Vector2 normal, Vector2 tangent, float mA, float iA, float mB, float iB, ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB)
-    {
-        var p = (vcp.NormalImpulse * normal) + (vcp.TangentImpulse * tangent);
-        wA -= iA * MathUtils.Cross(ref vcp.RA, ref p);
-        vA -= mA * p;
-        wB += iB * MathUtils.Cross(ref vcp.RB, ref p);
-        vB += mB * p;
     }
 
     /// <summary>One velocity iteration over every contact, in order: friction first, then the normal impulses.</summary>
@@ -246,62 +254,72 @@ internal sealed class DenseContactSolver
             var iB = vc.InertiaB;
             ref var bodyA = ref velocities[vc.IndexA];
             ref var bodyB = ref velocities[vc.IndexB];
-            var vA = bodyA.Linear;
+            var vAX = bodyA.Linear.X;
+            var vAY = bodyA.Linear.Y;
             var wA = bodyA.Angular;
-            var vB = bodyB.Linear;
+            var vBX = bodyB.Linear.X;
+            var vBY = bodyB.Linear.Y;
             var wB = bodyB.Angular;
-            var normal = vc.Normal;
-            var tangent = MathUtils.Rot270(ref normal);
+            var nX = vc.Normal.X;
+            var nY = vc.Normal.Y;
+            var tX = nY;
+            var tY = -nX;
             var friction = vc.Friction;
             var tangentSpeed = vc.TangentSpeed;
+            var pointCount = vc.PointCount;
 
-            SolveFriction(ref vc.Point1, tangent, friction, tangentSpeed, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
-            if (vc.PointCount == 2)
+            for (var j = 0; j < pointCount; j++)
             {
-                SolveFriction(ref vc.Point2, tangent, friction, tangentSpeed, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
+                ref var vcp = ref j == 0 ? ref vc.Point1 : ref vc.Point2;
+
+                // The relative velocity at the point: vB + wB x rB - vA - wA x rA.
+                var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
+                var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
+                var vt = (dvX * tX) + (dvY * tY) - tangentSpeed;
+                var lambda = vcp.TangentMass * -vt;
+                var maxFriction = friction * vcp.NormalImpulse;
+                var newImpulse = Math.Max(-maxFriction, Math.Min(vcp.TangentImpulse + lambda, maxFriction));
+                lambda = newImpulse - vcp.TangentImpulse;
+                vcp.TangentImpulse = newImpulse;
+                var pX = lambda * tX;
+                var pY = lambda * tY;
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
             }
 
-            if (vc.PointCount == 1)
+            if (pointCount == 1)
             {
                 ref var vcp = ref vc.Point1;
-                var dv = vB + MathUtils.Cross(wB, ref vcp.RB) - vA - MathUtils.Cross(wA, ref vcp.RA);
-                var vn = Dot(dv, normal);
+                var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
+                var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
+                var vn = (dvX * nX) + (dvY * nY);
                 var lambda = -vcp.NormalMass * (vn - vcp.VelocityBias);
                 var newImpulse = Math.Max(vcp.NormalImpulse + lambda, 0.0f);
                 lambda = newImpulse - vcp.NormalImpulse;
                 vcp.NormalImpulse = newImpulse;
-                var p = lambda * normal;
-                vA -= mA * p;
-                wA -= iA * MathUtils.Cross(ref vcp.RA, ref p);
-                vB += mB * p;
-                wB += iB * MathUtils.Cross(ref vcp.RB, ref p);
+                var pX = lambda * nX;
+                var pY = lambda * nY;
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
             }
             else
             {
-                SolveBlock(ref vc, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
+                SolveBlock(ref vc, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
             }
 
-            bodyA.Linear = vA;
+            bodyA.Linear = new Vector2(vAX, vAY);
             bodyA.Angular = wA;
-            bodyB.Linear = vB;
+            bodyB.Linear = new Vector2(vBX, vBY);
             bodyB.Angular = wB;
         }
-    }
-
-    private static void SolveFriction(ref VelocityPoint vcp, Vector2 tangent, float friction, float tangentSpeed, float mA, float iA, float mB, float iB, ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB)
-    {
-        var dv = vB + MathUtils.Cross(wB, ref vcp.RB) - vA - MathUtils.Cross(wA, ref vcp.RA);
-        var vt = Dot(dv, tangent) - tangentSpeed;
-        var lambda = vcp.TangentMass * -vt;
-        var maxFriction = friction * vcp.NormalImpulse;
-        var newImpulse = MathUtils.Clamp(vcp.TangentImpulse + lambda, -maxFriction, maxFriction);
-        lambda = newImpulse - vcp.TangentImpulse;
-        vcp.TangentImpulse = newImpulse;
-        var p = lambda * tangent;
-        vA -= mA * p;
-        wA -= iA * MathUtils.Cross(ref vcp.RA, ref p);
-        vB += mB * p;
-        wB += iB * MathUtils.Cross(ref vcp.RB, ref p);
     }
 
     /// <summary>
@@ -309,66 +327,73 @@ internal sealed class DenseContactSolver
     /// velocities meet their targets, kept non-negative by trying, in turn, both points, the first alone, the
     /// second alone and neither; the first case that holds is applied, and none leaves the impulses as they were.
     /// </summary>
-    private static void SolveBlock(ref VelocityRow vc, Vector2 normal, float mA, float iA, float mB, float iB, ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB)
+    private static void SolveBlock(ref VelocityRow vc, float nX, float nY, ref float vAX, ref float vAY, ref float wA, ref float vBX, ref float vBY, ref float wB)
     {
         ref var cp1 = ref vc.Point1;
         ref var cp2 = ref vc.Point2;
-        var a = new Vector2(cp1.NormalImpulse, cp2.NormalImpulse);
-        var dv1 = vB + MathUtils.Cross(wB, ref cp1.RB) - vA - MathUtils.Cross(wA, ref cp1.RA);
-        var dv2 = vB + MathUtils.Cross(wB, ref cp2.RB) - vA - MathUtils.Cross(wA, ref cp2.RA);
-        var vn1 = Dot(dv1, normal);
-        var vn2 = Dot(dv2, normal);
-        var b = default(Vector2);
-        b.X = vn1 - cp1.VelocityBias;
-        b.Y = vn2 - cp2.VelocityBias;
-        b -= MathUtils.Mul(ref vc.K, ref a);
+        var aX = cp1.NormalImpulse;
+        var aY = cp2.NormalImpulse;
+        var dv1X = vBX + (-wB * cp1.RB.Y) - vAX - (-wA * cp1.RA.Y);
+        var dv1Y = vBY + (wB * cp1.RB.X) - vAY - (wA * cp1.RA.X);
+        var dv2X = vBX + (-wB * cp2.RB.Y) - vAX - (-wA * cp2.RA.Y);
+        var dv2Y = vBY + (wB * cp2.RB.X) - vAY - (wA * cp2.RA.X);
+        var vn1 = (dv1X * nX) + (dv1Y * nY);
+        var vn2 = (dv2X * nX) + (dv2Y * nY);
 
-        var x = -MathUtils.Mul(ref vc.NormalMass, ref b);
-        if (x.X >= 0.0f && x.Y >= 0.0f)
+        // b = vn - bias - K a
+        var bX = vn1 - cp1.VelocityBias;
+        var bY = vn2 - cp2.VelocityBias;
+        ref var k = ref vc.K;
+        bX -= (k.ex.X * aX) + (k.ey.X * aY);
+        bY -= (k.ex.Y * aX) + (k.ey.Y * aY);
+
+        // Both points: x = -inverse(K) b.
+        ref var m = ref vc.NormalMass;
+        var xX = -((m.ex.X * bX) + (m.ey.X * bY));
+        var xY = -((m.ex.Y * bX) + (m.ey.Y * bY));
+        if (!(xX >= 0.0f && xY >= 0.0f))
         {
-            ApplyBlock(ref cp1, ref cp2, x, a, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
-            return;
+            // The first point alone.
+            xX = -cp1.NormalMass * bX;
+            xY = 0.0f;
+            vn2 = (k.ex.Y * xX) + bY;
+            if (!(xX >= 0.0f && vn2 >= 0.0f))
+            {
+                // The second point alone.
+                xX = 0.0f;
+                xY = -cp2.NormalMass * bY;
+                vn1 = (k.ey.X * xY) + bX;
+                if (!(xY >= 0.0f && vn1 >= 0.0f))
+                {
+                    // Neither.
+                    xX = 0.0f;
+                    xY = 0.0f;
+                    vn1 = bX;
+                    vn2 = bY;
+                    if (!(vn1 >= 0.0f && vn2 >= 0.0f))
+                    {
+                        return;
+                    }
+                }
+            }
         }
 
-        x.X = -cp1.NormalMass * b.X;
-        x.Y = 0.0f;
-        vn2 = (vc.K.ex.Y * x.X) + b.Y;
-        if (x.X >= 0.0f && vn2 >= 0.0f)
-        {
-            ApplyBlock(ref cp1, ref cp2, x, a, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
-            return;
-        }
-
-        x.X = 0.0f;
-        x.Y = -cp2.NormalMass * b.Y;
-        vn1 = (vc.K.ey.X * x.Y) + b.X;
-        if (x.Y >= 0.0f && vn1 >= 0.0f)
-        {
-            ApplyBlock(ref cp1, ref cp2, x, a, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
-            return;
-        }
-
-        x.X = 0.0f;
-        x.Y = 0.0f;
-        vn1 = b.X;
-        vn2 = b.Y;
-        if (vn1 >= 0.0f && vn2 >= 0.0f)
-        {
-            ApplyBlock(ref cp1, ref cp2, x, a, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
-        }
-    }
-
-    private static void ApplyBlock(ref VelocityPoint cp1, ref VelocityPoint cp2, Vector2 x, Vector2 a, Vector2 normal, float mA, float iA, float mB, float iB, ref Vector2 vA, ref float wA, ref Vector2 vB, ref float wB)
-    {
-        var d = x - a;
-        var p1 = d.X * normal;
-        var p2 = d.Y * normal;
-        vA -= mA * (p1 + p2);
-        wA -= iA * (MathUtils.Cross(ref cp1.RA, ref p1) + MathUtils.Cross(ref cp2.RA, ref p2));
-        vB += mB * (p1 + p2);
-        wB += iB * (MathUtils.Cross(ref cp1.RB, ref p1) + MathUtils.Cross(ref cp2.RB, ref p2));
-        cp1.NormalImpulse = x.X;
-        cp2.NormalImpulse = x.Y;
+        var dX = xX - aX;
+        var dY = xY - aY;
+        var p1X = dX * nX;
+        var p1Y = dX * nY;
+        var p2X = dY * nX;
+        var p2Y = dY * nY;
+        var sumX = p1X + p2X;
+        var sumY = p1Y + p2Y;
+        vAX -= vc.MassA * sumX;
+        vAY -= vc.MassA * sumY;
+        wA -= vc.InertiaA * (((cp1.RA.X * p1Y) - (cp1.RA.Y * p1X)) + ((cp2.RA.X * p2Y) - (cp2.RA.Y * p2X)));
+        vBX += vc.MassB * sumX;
+        vBY += vc.MassB * sumY;
+        wB += vc.InertiaB * (((cp1.RB.X * p1Y) - (cp1.RB.Y * p1X)) + ((cp2.RB.X * p2Y) - (cp2.RB.Y * p2X)));
+        cp1.NormalImpulse = xX;
+        cp2.NormalImpulse = xY;
     }
 
     /// <summary>Keeps each contact's impulses on its manifold, for the next step's warm start.</summary>
@@ -400,45 +425,55 @@ internal sealed class DenseContactSolver
         var minSeparation = 0.0f;
         foreach (ref var pc in _position.AsSpan(0, _count))
         {
-            var localCenterA = pc.LocalCenterA;
             var mA = pc.MassA;
             var iA = pc.InertiaA;
-            var localCenterB = pc.LocalCenterB;
             var mB = pc.MassB;
             var iB = pc.InertiaB;
             ref var bodyA = ref positions[pc.IndexA];
             ref var bodyB = ref positions[pc.IndexB];
-            var cA = bodyA.Linear;
+            var cAX = bodyA.Linear.X;
+            var cAY = bodyA.Linear.Y;
             var aA = bodyA.Angular;
-            var cB = bodyB.Linear;
+            var cBX = bodyB.Linear.X;
+            var cBY = bodyB.Linear.Y;
             var aB = bodyB.Angular;
             for (var j = 0; j < pc.PointCount; j++)
             {
-                var xfA = new Transform(Vector2.Zero, aA);
-                var xfB = new Transform(Vector2.Zero, aB);
-                xfA.p = cA - Complex.Multiply(ref localCenterA, ref xfA.q);
-                xfB.p = cB - Complex.Multiply(ref localCenterB, ref xfB.q);
-                PositionManifold(ref pc, ref xfA, ref xfB, j, out var normal, out var point, out var separation);
-                var rA = point - cA;
-                var rB = point - cB;
+                // Each body's transform at its current angle, from its centre of mass: p = c - q * localCenter.
+                var qA = Complex.FromAngle(aA);
+                var qB = Complex.FromAngle(aB);
+                var xfA = new Transform(
+                    new Vector2(cAX - ((pc.LocalCenterA.X * qA.R) - (pc.LocalCenterA.Y * qA.i)), cAY - ((pc.LocalCenterA.Y * qA.R) + (pc.LocalCenterA.X * qA.i))),
+                    qA);
+                var xfB = new Transform(
+                    new Vector2(cBX - ((pc.LocalCenterB.X * qB.R) - (pc.LocalCenterB.Y * qB.i)), cBY - ((pc.LocalCenterB.Y * qB.R) + (pc.LocalCenterB.X * qB.i))),
+                    qB);
+                PositionManifold(ref pc, ref xfA, ref xfB, j, out var nX, out var nY, out var pointX, out var pointY, out var separation);
+                var rAX = pointX - cAX;
+                var rAY = pointY - cAY;
+                var rBX = pointX - cBX;
+                var rBY = pointY - cBY;
                 minSeparation = Math.Min(minSeparation, separation);
 
                 // Pushes the overlap back toward the slop, a share at a time and never more than the limit.
-                var c = MathUtils.Clamp(Settings.Baumgarte * (separation + Settings.LinearSlop), -Settings.MaxLinearCorrection, 0.0f);
-                var rnA = MathUtils.Cross(ref rA, ref normal);
-                var rnB = MathUtils.Cross(ref rB, ref normal);
+                var c = Math.Max(-Settings.MaxLinearCorrection, Math.Min(Settings.Baumgarte * (separation + Settings.LinearSlop), 0.0f));
+                var rnA = (rAX * nY) - (rAY * nX);
+                var rnB = (rBX * nY) - (rBY * nX);
                 var k = mA + mB + (iA * rnA * rnA) + (iB * rnB * rnB);
                 var impulse = k > 0.0f ? -c / k : 0.0f;
-                var p = impulse * normal;
-                cA -= mA * p;
-                aA -= iA * MathUtils.Cross(ref rA, ref p);
-                cB += mB * p;
-                aB += iB * MathUtils.Cross(ref rB, ref p);
+                var pX = impulse * nX;
+                var pY = impulse * nY;
+                cAX -= mA * pX;
+                cAY -= mA * pY;
+                aA -= iA * ((rAX * pY) - (rAY * pX));
+                cBX += mB * pX;
+                cBY += mB * pY;
+                aB += iB * ((rBX * pY) - (rBY * pX));
             }
 
-            bodyA.Linear = cA;
+            bodyA.Linear = new Vector2(cAX, cAY);
             bodyA.Angular = aA;
-            bodyB.Linear = cB;
+            bodyB.Linear = new Vector2(cBX, cBY);
             bodyB.Angular = aB;
         }
 
@@ -446,52 +481,63 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>The normal, point and separation of point <paramref name="index"/> of a contact at the given poses.</summary>
-    private static void PositionManifold(ref PositionRow pc, ref Transform xfA, ref Transform xfB, int index, out Vector2 normal, out Vector2 point, out float separation)
+    private static void PositionManifold(ref PositionRow pc, ref Transform xfA, ref Transform xfB, int index, out float nX, out float nY, out float pointX, out float pointY, out float separation)
     {
         switch (pc.Type)
         {
             case ManifoldType.Circles:
             {
-                var pointA = Transform.Multiply(ref pc.LocalPoint, ref xfA);
-                var pointB = Transform.Multiply(pc.LocalPoint1, ref xfB);
-                normal = pointB - pointA;
+                var aX = Apply(pc.LocalPoint, ref xfA, out var aY);
+                var bX = Apply(pc.LocalPoint1, ref xfB, out var bY);
+                var normal = new Vector2(bX - aX, bY - aY);
                 if (normal != Vector2.Zero)
                 {
                     normal.Normalize();
                 }
 
-                point = 0.5f * (pointA + pointB);
-                separation = Dot(pointB - pointA, normal) - pc.RadiusA - pc.RadiusB;
+                nX = normal.X;
+                nY = normal.Y;
+                pointX = (aX + bX) * 0.5f;
+                pointY = (aY + bY) * 0.5f;
+                separation = ((bX - aX) * nX) + ((bY - aY) * nY) - pc.RadiusA - pc.RadiusB;
                 break;
             }
 
             case ManifoldType.FaceA:
             {
-                Complex.Multiply(ref pc.LocalNormal, ref xfA.q, out normal);
-                var planePoint = Transform.Multiply(ref pc.LocalPoint, ref xfA);
-                var clipPoint = Transform.Multiply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfB);
-                separation = Dot(clipPoint - planePoint, normal) - pc.RadiusA - pc.RadiusB;
-                point = clipPoint;
+                ref var q = ref xfA.q;
+                nX = (pc.LocalNormal.X * q.R) - (pc.LocalNormal.Y * q.i);
+                nY = (pc.LocalNormal.Y * q.R) + (pc.LocalNormal.X * q.i);
+                var planeX = Apply(pc.LocalPoint, ref xfA, out var planeY);
+                pointX = Apply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfB, out pointY);
+                separation = ((pointX - planeX) * nX) + ((pointY - planeY) * nY) - pc.RadiusA - pc.RadiusB;
                 break;
             }
 
             case ManifoldType.FaceB:
             {
-                Complex.Multiply(ref pc.LocalNormal, ref xfB.q, out normal);
-                var planePoint = Transform.Multiply(ref pc.LocalPoint, ref xfB);
-                var clipPoint = Transform.Multiply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfA);
-                separation = Dot(clipPoint - planePoint, normal) - pc.RadiusA - pc.RadiusB;
-                point = clipPoint;
-                normal = -normal;
+                ref var q = ref xfB.q;
+                nX = (pc.LocalNormal.X * q.R) - (pc.LocalNormal.Y * q.i);
+                nY = (pc.LocalNormal.Y * q.R) + (pc.LocalNormal.X * q.i);
+                var planeX = Apply(pc.LocalPoint, ref xfB, out var planeY);
+                pointX = Apply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfA, out pointY);
+                separation = ((pointX - planeX) * nX) + ((pointY - planeY) * nY) - pc.RadiusA - pc.RadiusB;
+                nX = -nX;
+                nY = -nY;
                 break;
             }
 
             default:
-                normal = Vector2.Zero;
-                point = Vector2.Zero;
-                separation = 0;
+                nX = nY = pointX = pointY = separation = 0f;
                 break;
         }
+    }
+
+    /// <summary>A local point placed by a transform, as the library places it: its x, and its y in <paramref name="y"/>.</summary>
+    private static float Apply(Vector2 local, ref Transform xf, out float y)
+    {
+        y = ((local.Y * xf.q.R) + (local.X * xf.q.i)) + xf.p.Y;
+        return ((local.X * xf.q.R) - (local.Y * xf.q.i)) + xf.p.X;
     }
 
     // The library's own dot product, which it keeps to itself: the same sum in the same order.

@@ -40,16 +40,16 @@ internal sealed class SimulationStep
     /// <summary>Islands solved by the engine and by the library since the start; for tests.</summary>
     internal (long Own, long Library) IslandsSolved { get; private set; }
 
-    /// <summary>Makes room for <paramref name="room"/>'s bodies and solved contacts now (at a load) rather than in play.</summary>
+    /// <summary>Makes room for <paramref name="room"/>'s bodies, contacts and solved contacts now (at a load) rather than in play.</summary>
     public void Reserve(SimulationRoom room)
     {
+        // The island's lists are sized for the whole world, as the library sizes its own; the rows for one island.
         var bodies = Math.Max(room.Bodies, 0);
-        var contacts = Math.Max(room.SolvedContacts, 0);
         Grow(ref _stack, bodies);
         Grow(ref _bodies, bodies);
-        Grow(ref _contacts, contacts);
+        Grow(ref _contacts, Math.Max(room.Contacts, 0));
         Grow(ref _joints, Math.Max(room.Joints, 0));
-        _solver.Reserve(contacts, bodies);
+        _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
     }
 
     /// <summary>The step of <paramref name="dt"/> seconds, as the library's own step of a world <see cref="CanStep"/> takes it.</summary>
