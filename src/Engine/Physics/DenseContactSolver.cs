@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
@@ -202,8 +203,10 @@ internal sealed class DenseContactSolver
     public void WarmStart()
     {
         var velocities = Velocities;
-        foreach (ref var vc in _velocity.AsSpan(0, _count))
+        var rows = _velocity;
+        for (var i = 0; i < _count; i++)
         {
+            ref var vc = ref rows[i];
             var mA = vc.MassA;
             var iA = vc.InertiaA;
             var mB = vc.MassB;
@@ -235,9 +238,11 @@ internal sealed class DenseContactSolver
                 vBY += mB * pY;
             }
 
-            bodyA.Linear = new Vector2(vAX, vAY);
+            bodyA.Linear.X = vAX;
+            bodyA.Linear.Y = vAY;
             bodyA.Angular = wA;
-            bodyB.Linear = new Vector2(vBX, vBY);
+            bodyB.Linear.X = vBX;
+            bodyB.Linear.Y = vBY;
             bodyB.Angular = wB;
         }
     }
@@ -246,8 +251,10 @@ internal sealed class DenseContactSolver
     public void SolveVelocityConstraints()
     {
         var velocities = Velocities;
-        foreach (ref var vc in _velocity.AsSpan(0, _count))
+        var rows = _velocity;
+        for (var i = 0; i < _count; i++)
         {
+            ref var vc = ref rows[i];
             var mA = vc.MassA;
             var iA = vc.InertiaA;
             var mB = vc.MassB;
@@ -278,7 +285,7 @@ internal sealed class DenseContactSolver
                 var vt = (dvX * tX) + (dvY * tY) - tangentSpeed;
                 var lambda = vcp.TangentMass * -vt;
                 var maxFriction = friction * vcp.NormalImpulse;
-                var newImpulse = Math.Max(-maxFriction, Math.Min(vcp.TangentImpulse + lambda, maxFriction));
+                var newImpulse = Max(-maxFriction, Min(vcp.TangentImpulse + lambda, maxFriction));
                 lambda = newImpulse - vcp.TangentImpulse;
                 vcp.TangentImpulse = newImpulse;
                 var pX = lambda * tX;
@@ -298,7 +305,7 @@ internal sealed class DenseContactSolver
                 var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
                 var vn = (dvX * nX) + (dvY * nY);
                 var lambda = -vcp.NormalMass * (vn - vcp.VelocityBias);
-                var newImpulse = Math.Max(vcp.NormalImpulse + lambda, 0.0f);
+                var newImpulse = Max(vcp.NormalImpulse + lambda, 0.0f);
                 lambda = newImpulse - vcp.NormalImpulse;
                 vcp.NormalImpulse = newImpulse;
                 var pX = lambda * nX;
@@ -315,9 +322,11 @@ internal sealed class DenseContactSolver
                 SolveBlock(ref vc, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
             }
 
-            bodyA.Linear = new Vector2(vAX, vAY);
+            bodyA.Linear.X = vAX;
+            bodyA.Linear.Y = vAY;
             bodyA.Angular = wA;
-            bodyB.Linear = new Vector2(vBX, vBY);
+            bodyB.Linear.X = vBX;
+            bodyB.Linear.Y = vBY;
             bodyB.Angular = wB;
         }
     }
@@ -423,8 +432,10 @@ internal sealed class DenseContactSolver
     {
         var positions = Positions;
         var minSeparation = 0.0f;
-        foreach (ref var pc in _position.AsSpan(0, _count))
+        var rows = _position;
+        for (var i = 0; i < _count; i++)
         {
+            ref var pc = ref rows[i];
             var mA = pc.MassA;
             var iA = pc.InertiaA;
             var mB = pc.MassB;
@@ -442,21 +453,23 @@ internal sealed class DenseContactSolver
                 // Each body's transform at its current angle, from its centre of mass: p = c - q * localCenter.
                 var qA = Complex.FromAngle(aA);
                 var qB = Complex.FromAngle(aB);
-                var xfA = new Transform(
-                    new Vector2(cAX - ((pc.LocalCenterA.X * qA.R) - (pc.LocalCenterA.Y * qA.i)), cAY - ((pc.LocalCenterA.Y * qA.R) + (pc.LocalCenterA.X * qA.i))),
-                    qA);
-                var xfB = new Transform(
-                    new Vector2(cBX - ((pc.LocalCenterB.X * qB.R) - (pc.LocalCenterB.Y * qB.i)), cBY - ((pc.LocalCenterB.Y * qB.R) + (pc.LocalCenterB.X * qB.i))),
-                    qB);
+                Transform xfA;
+                xfA.q = qA;
+                xfA.p.X = cAX - ((pc.LocalCenterA.X * qA.R) - (pc.LocalCenterA.Y * qA.i));
+                xfA.p.Y = cAY - ((pc.LocalCenterA.Y * qA.R) + (pc.LocalCenterA.X * qA.i));
+                Transform xfB;
+                xfB.q = qB;
+                xfB.p.X = cBX - ((pc.LocalCenterB.X * qB.R) - (pc.LocalCenterB.Y * qB.i));
+                xfB.p.Y = cBY - ((pc.LocalCenterB.Y * qB.R) + (pc.LocalCenterB.X * qB.i));
                 PositionManifold(ref pc, ref xfA, ref xfB, j, out var nX, out var nY, out var pointX, out var pointY, out var separation);
                 var rAX = pointX - cAX;
                 var rAY = pointY - cAY;
                 var rBX = pointX - cBX;
                 var rBY = pointY - cBY;
-                minSeparation = Math.Min(minSeparation, separation);
+                minSeparation = Min(minSeparation, separation);
 
                 // Pushes the overlap back toward the slop, a share at a time and never more than the limit.
-                var c = Math.Max(-Settings.MaxLinearCorrection, Math.Min(Settings.Baumgarte * (separation + Settings.LinearSlop), 0.0f));
+                var c = Max(-Settings.MaxLinearCorrection, Min(Settings.Baumgarte * (separation + Settings.LinearSlop), 0.0f));
                 var rnA = (rAX * nY) - (rAY * nX);
                 var rnB = (rBX * nY) - (rBY * nX);
                 var k = mA + mB + (iA * rnA * rnA) + (iB * rnB * rnB);
@@ -471,9 +484,11 @@ internal sealed class DenseContactSolver
                 aB += iB * ((rBX * pY) - (rBY * pX));
             }
 
-            bodyA.Linear = new Vector2(cAX, cAY);
+            bodyA.Linear.X = cAX;
+            bodyA.Linear.Y = cAY;
             bodyA.Angular = aA;
-            bodyB.Linear = new Vector2(cBX, cBY);
+            bodyB.Linear.X = cBX;
+            bodyB.Linear.Y = cBY;
             bodyB.Angular = aB;
         }
 
@@ -489,14 +504,16 @@ internal sealed class DenseContactSolver
             {
                 var aX = Apply(pc.LocalPoint, ref xfA, out var aY);
                 var bX = Apply(pc.LocalPoint1, ref xfB, out var bY);
-                var normal = new Vector2(bX - aX, bY - aY);
-                if (normal != Vector2.Zero)
+                nX = bX - aX;
+                nY = bY - aY;
+                if (nX != 0f || nY != 0f)
                 {
-                    normal.Normalize();
+                    // As the library normalises: the length's square root taken in double.
+                    var invLength = 1.0f / (float)Math.Sqrt((nX * nX) + (nY * nY));
+                    nX *= invLength;
+                    nY *= invLength;
                 }
 
-                nX = normal.X;
-                nY = normal.Y;
                 pointX = (aX + bX) * 0.5f;
                 pointY = (aY + bY) * 0.5f;
                 separation = ((bX - aX) * nX) + ((bY - aY) * nY) - pc.RadiusA - pc.RadiusB;
@@ -539,6 +556,13 @@ internal sealed class DenseContactSolver
         y = ((local.Y * xf.q.R) + (local.X * xf.q.i)) + xf.p.Y;
         return ((local.X * xf.q.R) - (local.Y * xf.q.i)) + xf.p.X;
     }
+
+    // The runtime's own float maximum and minimum (a NaN wins; +0 is above -0), spelled out so that they inline here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Max(float x, float y) => x != y ? (float.IsNaN(x) ? x : (y < x ? x : y)) : (float.IsNegative(y) ? x : y);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Min(float x, float y) => x != y ? (float.IsNaN(x) ? x : (x < y ? x : y)) : (float.IsNegative(x) ? x : y);
 
     // The library's own dot product, which it keeps to itself: the same sum in the same order.
     private static float Dot(Vector2 left, Vector2 right) => (left.X * right.X) + (left.Y * right.Y);

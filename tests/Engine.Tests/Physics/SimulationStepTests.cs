@@ -54,6 +54,26 @@ public class SimulationStepTests
         Assert.True(own.SleptAtSomePoint || !Scene.ExpectsSleep(scene), "the scene's bodies fell asleep");
     }
 
+    // Each case as the bits of its two floats, so that +0 and -0 are told apart (0x80000000 is -0, 0x7FC00000 NaN).
+    [Theory]
+    [InlineData(0x3F800000, 0x40000000)]
+    [InlineData(unchecked((int)0xC0400000), unchecked((int)0xC0400000))]
+    [InlineData(0x00000000, unchecked((int)0x80000000))]
+    [InlineData(unchecked((int)0x80000000), unchecked((int)0x80000000))]
+    [InlineData(0x7FC00000, 0x3F800000)]
+    [InlineData(unchecked((int)0xFF800000), 0x7F800000)]
+    [InlineData(unchecked((int)0x80000001), 0x00000001)]
+    public void The_solver_s_own_maximum_and_minimum_are_the_runtime_s_to_the_bit(int xBits, int yBits)
+    {
+        var x = BitConverter.Int32BitsToSingle(xBits);
+        var y = BitConverter.Int32BitsToSingle(yBits);
+        foreach (var (a, b) in new[] { (x, y), (y, x) })
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(Math.Max(a, b)), BitConverter.SingleToInt32Bits(DenseContactSolver.Max(a, b)));
+            Assert.Equal(BitConverter.SingleToInt32Bits(Math.Min(a, b)), BitConverter.SingleToInt32Bits(DenseContactSolver.Min(a, b)));
+        }
+    }
+
     [Fact]
     public void A_world_with_a_post_solve_listener_is_stepped_by_the_library()
     {
