@@ -34,6 +34,7 @@ public class SimulationStepTests
     [InlineData("a bullet through a thin wall")]
     [InlineData("several separate islands")]
     [InlineData("bodies without gravity, with drag and heavier gravity")]
+    [InlineData("a shape hearing each solve of its contacts")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
         var own = new Scene(scene, libraryStep: false);
@@ -44,12 +45,14 @@ public class SimulationStepTests
             library.Step(frame);
             Assert.Equal(library.Bodies(), own.Bodies());
             Assert.Equal(library.Contacts(), own.Contacts());
+            Assert.Equal(library.Reports, own.Reports);
         }
 
         var (ownIslands, libraryIslands) = own.World.Physics.IslandsSolved;
         Assert.True(ownIslands > 0, "the engine solved islands itself");
-        Assert.Equal(scene == "an island with a joint next to one without", libraryIslands > 0);
+        Assert.Equal(scene is "an island with a joint next to one without" or "a shape hearing each solve of its contacts", libraryIslands > 0);
         Assert.Equal((0L, 0L), library.World.Physics.IslandsSolved);
+        Assert.True(scene != "a shape hearing each solve of its contacts" || own.Reports.Count > 0, "the shape heard its solves");
         Assert.Empty(own.World.Errors);
         Assert.True(own.SleptAtSomePoint || !Scene.ExpectsSleep(scene), "the scene's bodies fell asleep");
     }
@@ -119,6 +122,14 @@ public class SimulationStepTests
             World.Physics.SyncTransforms();
             _bodies = World.Runtime.AllEntities().Select(e => e.GetComponent<Body2D>()).OfType<Body2D>().ToList();
             Native = _bodies[0].Native!.Native.World;
+            if (name == "a shape hearing each solve of its contacts")
+            {
+                // A shape listening after the solve keeps its island with the library, which reports to it.
+                var listener = _bodies.Single(b => b.Entity.Name == "listener").Native!.Native;
+                listener.FixtureList[0].AfterCollision = (_, other, _, impulse) =>
+                    Reports.Add($"{NameOf(other.Body)} {Bits(impulse.points[0].normalImpulse)} {Bits(impulse.points[0].tangentImpulse)}");
+            }
+
             if (name == "triggers and contacts turned off")
             {
                 Native.ContactManager.PreSolve = (Contact contact, ref Manifold _) =>
@@ -136,6 +147,9 @@ public class SimulationStepTests
         public World Native { get; }
 
         public bool SleptAtSomePoint { get; private set; }
+
+        /// <summary>What a shape listening after each solve heard, impulses and all, in its order.</summary>
+        public List<string> Reports { get; } = new();
 
         public static bool ExpectsSleep(string name) => name is "a circle pile on a floor" or "a box pyramid" or "bodies falling asleep and woken again" or "several separate islands";
 
@@ -361,6 +375,16 @@ public class SimulationStepTests
                         ball.AngularDrag = (i % 5) * 0.5f;
                         ball.Velocity = new Vector2(i - 6f, 3f);
                         ball.AngularVelocity = i * 20f;
+                    }
+
+                    break;
+                case "a shape hearing each solve of its contacts":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+                    t.DynamicBox("listener", new Vector2(-3f, 1f), new Vector2(0.5f, 0.5f));
+                    t.Ball("on it", new Vector2(-3f, 2f), 0.2f);
+                    for (var i = 0; i < 6; i++)
+                    {
+                        t.Ball($"ball{i}", new Vector2(2f + (i * 0.5f), 0.5f + (i % 2)), 0.2f);
                     }
 
                     break;
