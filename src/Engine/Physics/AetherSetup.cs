@@ -74,10 +74,19 @@ internal static class AetherSetup
             previous = body;
         }
 
+        // Loose balls away from the chains: islands without a joint, which the engine's own step solves itself.
+        for (var i = 0; i < 6; i++)
+        {
+            var loose = world.CreateBody(new SimVector(6f + (i * 0.45f), 1f + (i % 2)), 0f, BodyType.Dynamic);
+            _ = i % 3 == 0 ? loose.CreateRectangle(0.4f, 0.4f, 1f, SimVector.Zero) : loose.CreateCircle(0.2f, 1f);
+        }
+
         world.ContactManager.BeginContact += _ => true;
 
-        // Every other step runs the engine's own swept solve, so its code and its look-up of the library's members are ready too.
+        // Every other step runs the engine's own swept solve, and two steps in three the engine's own step, so their
+        // code and their look-up of the library's members are ready too.
         var swept = new ContinuousCollision(world, shapes: null) { SweptBodies = 1 };
+        var own = new SimulationStep();
         for (var step = 0; step < 90; step++)
         {
             if (step % 2 == 0)
@@ -85,7 +94,15 @@ internal static class AetherSetup
                 swept.Arm(0.02f);
             }
 
-            world.Step(0.02f);
+            if (step % 3 != 2 && SimulationStep.CanStep(world))
+            {
+                own.Step(world, 0.02f);
+            }
+            else
+            {
+                world.Step(0.02f);
+            }
+
             swept.Disarm();
         }
 

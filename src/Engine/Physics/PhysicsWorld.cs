@@ -52,6 +52,9 @@ public sealed class PhysicsWorld
     private ContactTracker _contacts;
     private SensorContacts _sensors;
     private StaticSweeps _sweeps;
+
+    // The engine's step keeps its solver's arrays from one simulation to the next, as the library's pools are carried.
+    private readonly SimulationStep _ownStep = new();
     private readonly PileSleep _pileSleep = new();
     private PhysicsQueries _queries;
     private Entity? _pressed;
@@ -110,7 +113,7 @@ public sealed class PhysicsWorld
 
         // Trigger pairs are kept by the engine; it hands solid pairs and their reports on to the simulation and the tracker.
         var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors);
-        return (world, ground, contacts, sensors, new StaticSweeps(world, sensors), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
+        return (world, ground, contacts, sensors, new StaticSweeps(world, sensors, _ownStep), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
     }
 
     public Vector2 Gravity
@@ -156,7 +159,7 @@ public sealed class PhysicsWorld
         _contacts.Reserve(_room.TouchingPairs);
         _sensors.Reserve(_room.TriggerPairs, _room.Contacts);
         _pileSleep.Reserve(_room.Bodies);
-        _sweeps.Reserve(_room.Bodies);
+        _sweeps.Reserve(_room);
         _driven.EnsureCapacity(_room.Bodies);
     }
 
@@ -169,6 +172,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Leaves the swept solve to the simulation, as a version of it the engine cannot reach does anyway; for tests comparing the two.</summary>
     internal bool LibrarySweptSolve { get; set; }
+
+    /// <summary>Leaves the whole step, island solve and all, to the simulation, as a version of it the engine cannot reach does anyway; for tests comparing the two.</summary>
+    internal bool LibraryStep { get; set; }
+
+    /// <summary>Islands solved by the engine's own solve and by the library's, in this simulation so far; for tests.</summary>
+    internal (long Own, long Library) IslandsSolved => _sweeps.IslandsSolved;
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
     internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;
@@ -395,7 +404,7 @@ public sealed class PhysicsWorld
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         try
         {
-            _sweeps.Step(dt, LibrarySweptSolve);
+            _sweeps.Step(dt, LibrarySweptSolve, LibraryStep);
         }
         catch (Exception e)
         {

@@ -22,22 +22,29 @@ internal sealed class StaticSweeps
 
     private readonly World _world;
     private readonly ContinuousCollision _continuous;
+    private readonly SimulationStep _step;
     private float _dt;
 
     // The static and kinematic bodies of the current preparation, in the bodies' order; kept between steps so it is made once.
     private PhysicsBody[] _unmoving = new PhysicsBody[16];
 
-    public StaticSweeps(World world, SensorContacts shapes)
+    public StaticSweeps(World world, SensorContacts shapes, SimulationStep step)
     {
         _world = world;
+        _step = step;
         _continuous = new ContinuousCollision(world, shapes);
     }
 
+    /// <summary>Islands solved by the engine's step and by the library's island solve in it so far; for tests.</summary>
+    internal (long Own, long Library) IslandsSolved => _step.IslandsSolved;
+
     /// <summary>
     /// The world's step of <paramref name="dt"/> seconds, with the swept solve run by the engine
-    /// (<see cref="ContinuousCollision"/>) unless <paramref name="librarySolve"/> leaves it to the simulation.
+    /// (<see cref="ContinuousCollision"/>) unless <paramref name="librarySolve"/> leaves it to the simulation, and
+    /// the step itself run by the engine (<see cref="SimulationStep"/>) unless <paramref name="libraryStep"/>
+    /// leaves it to the simulation or the world is one the engine cannot step alike.
     /// </summary>
-    public void Step(float dt, bool librarySolve)
+    public void Step(float dt, bool librarySolve, bool libraryStep = false)
     {
         if (!librarySolve)
         {
@@ -46,7 +53,14 @@ internal sealed class StaticSweeps
 
         try
         {
-            _world.Step(dt);
+            if (!libraryStep && SimulationStep.CanStep(_world))
+            {
+                _step.Step(_world, dt);
+            }
+            else
+            {
+                _world.Step(dt);
+            }
         }
         finally
         {
@@ -54,13 +68,15 @@ internal sealed class StaticSweeps
         }
     }
 
-    /// <summary>Makes room for <paramref name="bodies"/> static and kinematic bodies now (at a load) rather than in a scene's first step.</summary>
-    public void Reserve(int bodies)
+    /// <summary>Makes room for <paramref name="room"/>'s bodies and solved contacts now (at a load) rather than in a scene's first step.</summary>
+    public void Reserve(SimulationRoom room)
     {
-        if (_unmoving.Length < bodies)
+        if (_unmoving.Length < room.Bodies)
         {
-            Array.Resize(ref _unmoving, bodies);
+            Array.Resize(ref _unmoving, room.Bodies);
         }
+
+        _step.Reserve(room);
     }
 
     /// <summary>Before a step of <paramref name="dt"/> seconds: sets which bodies need sweeping and which static and kinematic bodies sweep.</summary>

@@ -1,0 +1,630 @@
+namespace PinPup.Engine.Physics;
+
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Access = ContinuousCollisionAccess;
+
+/// <summary>
+/// The contact constraints of one island, solved as the simulation's own contact solver solves them (the same
+/// sums in the same order, so every velocity, position and stored impulse comes out bit for bit the same), but
+/// kept in two arrays of plain rows instead of several small objects per contact. What the velocity iterations
+/// read and write lies in one row per contact (<see cref="VelocityRow"/>), so each iteration walks memory
+/// in order; what only the position iterations need lies in a second (<see cref="PositionRow"/>).
+/// Both are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
+/// </summary>
+internal sealed class DenseContactSolver
+{
+    private VelocityRow[] _velocity = new VelocityRow[32];
+    private PositionRow[] _position = new PositionRow[32];
+    private Contact[] _contacts = Array.Empty<Contact>();
+    private int _count;
+
+    /// <summary>The island's bodies' positions (centre of mass and angle), by island index.</summary>
+    public BodyState[] Positions { get; private set; } = new BodyState[32];
+
+    /// <summary>The island's bodies' velocities (linear and angular), by island index.</summary>
+    public BodyState[] Velocities { get; private set; } = new BodyState[32];
+
+    /// <summary>Contacts the rows can hold now without growing.</summary>
+    public int Room => _velocity.Length;
+
+    /// <summary>Bodies the per-body arrays can hold now without growing.</summary>
+    public int BodyRoom => Positions.Length;
+
+    /// <summary>Makes room for <paramref name="contacts"/> contacts and <paramref name="bodies"/> bodies in one island.</summary>
+    public void Reserve(int contacts, int bodies)
+    {
+        if (_velocity.Length < contacts)
+        {
+            _velocity = new VelocityRow[contacts];
+            _position = new PositionRow[contacts];
+        }
+
+        if (Positions.Length < bodies)
+        {
+            Positions = new BodyState[bodies];
+            Velocities = new BodyState[bodies];
+        }
+    }
+
+    /// <summary>
+    /// Fills a row for each of the first <paramref name="count"/> <paramref name="contacts"/> and readies its
+    /// velocity constraint from the bodies' positions and velocities, which must be in place. With a warm start
+    /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>.
+    /// </summary>
+    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting)
+    {
+        _contacts = contacts;
+        _count = count;
+        Reserve(count, 0);
+        var positions = Positions;
+        var velocities = Velocities;
+        for (var i = 0; i < count; i++)
+        {
+            var contact = contacts[i];
+            var fixtureA = contact.FixtureA;
+            var fixtureB = contact.FixtureB;
+            var radiusA = fixtureA.Shape.Radius;
+            var radiusB = fixtureB.Shape.Radius;
+            var bodyA = fixtureA.Body;
+            var bodyB = fixtureB.Body;
+            ref var manifold = ref contact.Manifold;
+            var pointCount = manifold.PointCount;
+
+            ref var vc = ref _velocity[i];
+            ref var pc = ref _position[i];
+            var indexA = Access.IslandIndex(bodyA);
+            var indexB = Access.IslandIndex(bodyB);
+            var mA = IslandSolveAccess.InverseMass(bodyA);
+            var mB = IslandSolveAccess.InverseMass(bodyB);
+            var iA = IslandSolveAccess.InverseInertia(bodyA);
+            var iB = IslandSolveAccess.InverseInertia(bodyB);
+            var localCenterA = Access.SweepOf(bodyA).LocalCenter;
+            var localCenterB = Access.SweepOf(bodyB).LocalCenter;
+
+            vc.Friction = contact.Friction;
+            var restitution = contact.Restitution;
+            vc.TangentSpeed = contact.TangentSpeed;
+            vc.IndexA = indexA;
+            vc.IndexB = indexB;
+            vc.MassA = mA;
+            vc.MassB = mB;
+            vc.InertiaA = iA;
+            vc.InertiaB = iB;
+            vc.PointCount = pointCount;
+            vc.K = default;
+            vc.NormalMass = default;
+
+            pc.IndexA = indexA;
+            pc.IndexB = indexB;
+            pc.MassA = mA;
+            pc.MassB = mB;
+            pc.LocalCenterA = localCenterA;
+            pc.LocalCenterB = localCenterB;
+            pc.InertiaA = iA;
+            pc.InertiaB = iB;
+            pc.LocalNormal = manifold.LocalNormal;
+            pc.LocalPoint = manifold.LocalPoint;
+            pc.PointCount = pointCount;
+            pc.RadiusA = radiusA;
+            pc.RadiusB = radiusB;
+            pc.Type = manifold.Type;
+
+            var first = manifold.Points[0];
+            pc.LocalPoint1 = first.LocalPoint;
+            vc.Point1.NormalImpulse = warmStarting ? dtRatio * first.NormalImpulse : 0f;
+            vc.Point1.TangentImpulse = warmStarting ? dtRatio * first.TangentImpulse : 0f;
+            if (pointCount > 1)
+            {
+                var second = manifold.Points[1];
+                pc.LocalPoint2 = second.LocalPoint;
+                vc.Point2.NormalImpulse = warmStarting ? dtRatio * second.NormalImpulse : 0f;
+                vc.Point2.TangentImpulse = warmStarting ? dtRatio * second.TangentImpulse : 0f;
+            }
+
+            // The velocity constraint, from the positions at the start of the step.
+            var cA = positions[indexA].Linear;
+            var aA = positions[indexA].Angular;
+            var vA = velocities[indexA].Linear;
+            var wA = velocities[indexA].Angular;
+            var cB = positions[indexB].Linear;
+            var aB = positions[indexB].Angular;
+            var vB = velocities[indexB].Linear;
+            var wB = velocities[indexB].Angular;
+
+            var xfA = new Transform(Vector2.Zero, aA);
+            var xfB = new Transform(Vector2.Zero, aB);
+            xfA.p = cA - Complex.Multiply(ref localCenterA, ref xfA.q);
+            xfB.p = cB - Complex.Multiply(ref localCenterB, ref xfB.q);
+            ContactSolver.WorldManifold.Initialize(ref manifold, ref xfA, radiusA, ref xfB, radiusB, out var normal, out var points);
+            vc.Normal = normal;
+            var tangent = MathUtils.Rot270(ref normal);
+
+            InitializePoint(ref vc.Point1, points[0] - cA, points[0] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
+            if (pointCount == 2)
+            {
+                InitializePoint(ref vc.Point2, points[1] - cA, points[1] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
+
+                // Both points solved together while the pair's matrix is well conditioned; else only the first.
+                var rn1A = MathUtils.Cross(ref vc.Point1.RA, ref normal);
+                var rn1B = MathUtils.Cross(ref vc.Point1.RB, ref normal);
+                var rn2A = MathUtils.Cross(ref vc.Point2.RA, ref normal);
+                var rn2B = MathUtils.Cross(ref vc.Point2.RB, ref normal);
+                var k11 = mA + mB + (iA * rn1A * rn1A) + (iB * rn1B * rn1B);
+                var k22 = mA + mB + (iA * rn2A * rn2A) + (iB * rn2B * rn2B);
+                var k12 = mA + mB + (iA * rn1A * rn2A) + (iB * rn1B * rn2B);
+                const float MaxConditionNumber = 1000.0f;
+                if (k11 * k11 < MaxConditionNumber * ((k11 * k22) - (k12 * k12)))
+                {
+                    vc.K.ex = new Vector2(k11, k12);
+                    vc.K.ey = new Vector2(k12, k22);
+                    vc.NormalMass = vc.K.Inverse;
+                }
+                else
+                {
+                    vc.PointCount = 1;
+                }
+            }
+        }
+    }
+
+    private static void InitializePoint(
+        ref VelocityPoint vcp, Vector2 rA, Vector2 rB, Vector2 normal, Vector2 tangent, float mA, float mB, float iA, float iB, Vector2 vA, float wA, Vector2 vB, float wB, float restitution)
+    {
+        vcp.RA = rA;
+        vcp.RB = rB;
+        var rnA = MathUtils.Cross(ref rA, ref normal);
+        var rnB = MathUtils.Cross(ref rB, ref normal);
+        var kNormal = mA + mB + (iA * rnA * rnA) + (iB * rnB * rnB);
+        vcp.NormalMass = kNormal > 0.0f ? 1.0f / kNormal : 0.0f;
+        var rtA = MathUtils.Cross(ref rA, ref tangent);
+        var rtB = MathUtils.Cross(ref rB, ref tangent);
+        var kTangent = mA + mB + (iA * rtA * rtA) + (iB * rtB * rtB);
+        vcp.TangentMass = kTangent > 0.0f ? 1.0f / kTangent : 0.0f;
+
+        // Restitution only above the velocity threshold.
+        vcp.VelocityBias = 0.0f;
+        var vRel = Dot(normal, vB + MathUtils.Cross(wB, ref rB) - vA - MathUtils.Cross(wA, ref rA));
+        if (vRel < -Settings.VelocityThreshold)
+        {
+            vcp.VelocityBias = -restitution * vRel;
+        }
+    }
+
+    // The hot loops below spell the library's vector sums out per component, in the same order and with the
+    // same roundings (x - y is exactly x + (-y), and a product does not depend on its operands' order), so that
+    // nothing in them is left as a call.
+
+    /// <summary>Applies every point's starting impulse to the bodies' velocities.</summary>
+    public void WarmStart()
+    {
+        var velocities = Velocities;
+        var rows = _velocity;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var vc = ref rows[i];
+            var mA = vc.MassA;
+            var iA = vc.InertiaA;
+            var mB = vc.MassB;
+            var iB = vc.InertiaB;
+            ref var bodyA = ref velocities[vc.IndexA];
+            ref var bodyB = ref velocities[vc.IndexB];
+            var vAX = bodyA.Linear.X;
+            var vAY = bodyA.Linear.Y;
+            var wA = bodyA.Angular;
+            var vBX = bodyB.Linear.X;
+            var vBY = bodyB.Linear.Y;
+            var wB = bodyB.Angular;
+            var nX = vc.Normal.X;
+            var nY = vc.Normal.Y;
+
+            // The tangent is the normal turned a quarter clockwise: (nY, -nX).
+            var tX = nY;
+            var tY = -nX;
+            for (var j = 0; j < vc.PointCount; j++)
+            {
+                ref var vcp = ref j == 0 ? ref vc.Point1 : ref vc.Point2;
+                var pX = (vcp.NormalImpulse * nX) + (vcp.TangentImpulse * tX);
+                var pY = (vcp.NormalImpulse * nY) + (vcp.TangentImpulse * tY);
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
+            }
+
+            bodyA.Linear.X = vAX;
+            bodyA.Linear.Y = vAY;
+            bodyA.Angular = wA;
+            bodyB.Linear.X = vBX;
+            bodyB.Linear.Y = vBY;
+            bodyB.Angular = wB;
+        }
+    }
+
+    /// <summary>One velocity iteration over every contact, in order: friction first, then the normal impulses.</summary>
+    public void SolveVelocityConstraints()
+    {
+        var velocities = Velocities;
+        var rows = _velocity;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var vc = ref rows[i];
+            var mA = vc.MassA;
+            var iA = vc.InertiaA;
+            var mB = vc.MassB;
+            var iB = vc.InertiaB;
+            ref var bodyA = ref velocities[vc.IndexA];
+            ref var bodyB = ref velocities[vc.IndexB];
+            var vAX = bodyA.Linear.X;
+            var vAY = bodyA.Linear.Y;
+            var wA = bodyA.Angular;
+            var vBX = bodyB.Linear.X;
+            var vBY = bodyB.Linear.Y;
+            var wB = bodyB.Angular;
+            var nX = vc.Normal.X;
+            var nY = vc.Normal.Y;
+            var tX = nY;
+            var tY = -nX;
+            var friction = vc.Friction;
+            var tangentSpeed = vc.TangentSpeed;
+            var pointCount = vc.PointCount;
+
+            for (var j = 0; j < pointCount; j++)
+            {
+                ref var vcp = ref j == 0 ? ref vc.Point1 : ref vc.Point2;
+
+                // The relative velocity at the point: vB + wB x rB - vA - wA x rA.
+                var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
+                var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
+                var vt = (dvX * tX) + (dvY * tY) - tangentSpeed;
+                var lambda = vcp.TangentMass * -vt;
+                var maxFriction = friction * vcp.NormalImpulse;
+                var newImpulse = Max(-maxFriction, Min(vcp.TangentImpulse + lambda, maxFriction));
+                lambda = newImpulse - vcp.TangentImpulse;
+                vcp.TangentImpulse = newImpulse;
+                var pX = lambda * tX;
+                var pY = lambda * tY;
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
+            }
+
+            if (pointCount == 1)
+            {
+                ref var vcp = ref vc.Point1;
+                var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
+                var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
+                var vn = (dvX * nX) + (dvY * nY);
+                var lambda = -vcp.NormalMass * (vn - vcp.VelocityBias);
+                var newImpulse = Max(vcp.NormalImpulse + lambda, 0.0f);
+                lambda = newImpulse - vcp.NormalImpulse;
+                vcp.NormalImpulse = newImpulse;
+                var pX = lambda * nX;
+                var pY = lambda * nY;
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
+            }
+            else
+            {
+                SolveBlock(ref vc, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
+            }
+
+            bodyA.Linear.X = vAX;
+            bodyA.Linear.Y = vAY;
+            bodyA.Angular = wA;
+            bodyB.Linear.X = vBX;
+            bodyB.Linear.Y = vBY;
+            bodyB.Angular = wB;
+        }
+    }
+
+    /// <summary>
+    /// Both normal impulses of a two-point contact at once: the pair of impulses that makes both points' normal
+    /// velocities meet their targets, kept non-negative by trying, in turn, both points, the first alone, the
+    /// second alone and neither; the first case that holds is applied, and none leaves the impulses as they were.
+    /// </summary>
+    private static void SolveBlock(ref VelocityRow vc, float nX, float nY, ref float vAX, ref float vAY, ref float wA, ref float vBX, ref float vBY, ref float wB)
+    {
+        ref var cp1 = ref vc.Point1;
+        ref var cp2 = ref vc.Point2;
+        var aX = cp1.NormalImpulse;
+        var aY = cp2.NormalImpulse;
+        var dv1X = vBX + (-wB * cp1.RB.Y) - vAX - (-wA * cp1.RA.Y);
+        var dv1Y = vBY + (wB * cp1.RB.X) - vAY - (wA * cp1.RA.X);
+        var dv2X = vBX + (-wB * cp2.RB.Y) - vAX - (-wA * cp2.RA.Y);
+        var dv2Y = vBY + (wB * cp2.RB.X) - vAY - (wA * cp2.RA.X);
+        var vn1 = (dv1X * nX) + (dv1Y * nY);
+        var vn2 = (dv2X * nX) + (dv2Y * nY);
+
+        // b = vn - bias - K a
+        var bX = vn1 - cp1.VelocityBias;
+        var bY = vn2 - cp2.VelocityBias;
+        ref var k = ref vc.K;
+        bX -= (k.ex.X * aX) + (k.ey.X * aY);
+        bY -= (k.ex.Y * aX) + (k.ey.Y * aY);
+
+        // Both points: x = -inverse(K) b.
+        ref var m = ref vc.NormalMass;
+        var xX = -((m.ex.X * bX) + (m.ey.X * bY));
+        var xY = -((m.ex.Y * bX) + (m.ey.Y * bY));
+        if (!(xX >= 0.0f && xY >= 0.0f))
+        {
+            // The first point alone.
+            xX = -cp1.NormalMass * bX;
+            xY = 0.0f;
+            vn2 = (k.ex.Y * xX) + bY;
+            if (!(xX >= 0.0f && vn2 >= 0.0f))
+            {
+                // The second point alone.
+                xX = 0.0f;
+                xY = -cp2.NormalMass * bY;
+                vn1 = (k.ey.X * xY) + bX;
+                if (!(xY >= 0.0f && vn1 >= 0.0f))
+                {
+                    // Neither.
+                    xX = 0.0f;
+                    xY = 0.0f;
+                    vn1 = bX;
+                    vn2 = bY;
+                    if (!(vn1 >= 0.0f && vn2 >= 0.0f))
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+
+        var dX = xX - aX;
+        var dY = xY - aY;
+        var p1X = dX * nX;
+        var p1Y = dX * nY;
+        var p2X = dY * nX;
+        var p2Y = dY * nY;
+        var sumX = p1X + p2X;
+        var sumY = p1Y + p2Y;
+        vAX -= vc.MassA * sumX;
+        vAY -= vc.MassA * sumY;
+        wA -= vc.InertiaA * (((cp1.RA.X * p1Y) - (cp1.RA.Y * p1X)) + ((cp2.RA.X * p2Y) - (cp2.RA.Y * p2X)));
+        vBX += vc.MassB * sumX;
+        vBY += vc.MassB * sumY;
+        wB += vc.InertiaB * (((cp1.RB.X * p1Y) - (cp1.RB.Y * p1X)) + ((cp2.RB.X * p2Y) - (cp2.RB.Y * p2X)));
+        cp1.NormalImpulse = xX;
+        cp2.NormalImpulse = xY;
+    }
+
+    /// <summary>Keeps each contact's impulses on its manifold, for the next step's warm start.</summary>
+    public void StoreImpulses()
+    {
+        var contacts = _contacts;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var vc = ref _velocity[i];
+            ref var manifold = ref contacts[i].Manifold;
+            var point = manifold.Points[0];
+            point.NormalImpulse = vc.Point1.NormalImpulse;
+            point.TangentImpulse = vc.Point1.TangentImpulse;
+            manifold.Points[0] = point;
+            if (vc.PointCount == 2)
+            {
+                point = manifold.Points[1];
+                point.NormalImpulse = vc.Point2.NormalImpulse;
+                point.TangentImpulse = vc.Point2.TangentImpulse;
+                manifold.Points[1] = point;
+            }
+        }
+    }
+
+    /// <summary>One position iteration over every contact; true when no contact overlaps by more than the solver tolerates.</summary>
+    public bool SolvePositionConstraints()
+    {
+        var positions = Positions;
+        var minSeparation = 0.0f;
+        var rows = _position;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var pc = ref rows[i];
+            var mA = pc.MassA;
+            var iA = pc.InertiaA;
+            var mB = pc.MassB;
+            var iB = pc.InertiaB;
+            ref var bodyA = ref positions[pc.IndexA];
+            ref var bodyB = ref positions[pc.IndexB];
+            var cAX = bodyA.Linear.X;
+            var cAY = bodyA.Linear.Y;
+            var aA = bodyA.Angular;
+            var cBX = bodyB.Linear.X;
+            var cBY = bodyB.Linear.Y;
+            var aB = bodyB.Angular;
+            for (var j = 0; j < pc.PointCount; j++)
+            {
+                // Each body's transform at its current angle, from its centre of mass: p = c - q * localCenter.
+                var qA = Complex.FromAngle(aA);
+                var qB = Complex.FromAngle(aB);
+                Transform xfA;
+                xfA.q = qA;
+                xfA.p.X = cAX - ((pc.LocalCenterA.X * qA.R) - (pc.LocalCenterA.Y * qA.i));
+                xfA.p.Y = cAY - ((pc.LocalCenterA.Y * qA.R) + (pc.LocalCenterA.X * qA.i));
+                Transform xfB;
+                xfB.q = qB;
+                xfB.p.X = cBX - ((pc.LocalCenterB.X * qB.R) - (pc.LocalCenterB.Y * qB.i));
+                xfB.p.Y = cBY - ((pc.LocalCenterB.Y * qB.R) + (pc.LocalCenterB.X * qB.i));
+                PositionManifold(ref pc, ref xfA, ref xfB, j, out var nX, out var nY, out var pointX, out var pointY, out var separation);
+                var rAX = pointX - cAX;
+                var rAY = pointY - cAY;
+                var rBX = pointX - cBX;
+                var rBY = pointY - cBY;
+                minSeparation = Min(minSeparation, separation);
+
+                // Pushes the overlap back toward the slop, a share at a time and never more than the limit.
+                var c = Max(-Settings.MaxLinearCorrection, Min(Settings.Baumgarte * (separation + Settings.LinearSlop), 0.0f));
+                var rnA = (rAX * nY) - (rAY * nX);
+                var rnB = (rBX * nY) - (rBY * nX);
+                var k = mA + mB + (iA * rnA * rnA) + (iB * rnB * rnB);
+                var impulse = k > 0.0f ? -c / k : 0.0f;
+                var pX = impulse * nX;
+                var pY = impulse * nY;
+                cAX -= mA * pX;
+                cAY -= mA * pY;
+                aA -= iA * ((rAX * pY) - (rAY * pX));
+                cBX += mB * pX;
+                cBY += mB * pY;
+                aB += iB * ((rBX * pY) - (rBY * pX));
+            }
+
+            bodyA.Linear.X = cAX;
+            bodyA.Linear.Y = cAY;
+            bodyA.Angular = aA;
+            bodyB.Linear.X = cBX;
+            bodyB.Linear.Y = cBY;
+            bodyB.Angular = aB;
+        }
+
+        return minSeparation >= -3.0f * Settings.LinearSlop;
+    }
+
+    /// <summary>The normal, point and separation of point <paramref name="index"/> of a contact at the given poses.</summary>
+    private static void PositionManifold(ref PositionRow pc, ref Transform xfA, ref Transform xfB, int index, out float nX, out float nY, out float pointX, out float pointY, out float separation)
+    {
+        switch (pc.Type)
+        {
+            case ManifoldType.Circles:
+            {
+                var aX = Apply(pc.LocalPoint, ref xfA, out var aY);
+                var bX = Apply(pc.LocalPoint1, ref xfB, out var bY);
+                nX = bX - aX;
+                nY = bY - aY;
+                if (nX != 0f || nY != 0f)
+                {
+                    // As the library normalises: the length's square root taken in double.
+                    var invLength = 1.0f / (float)Math.Sqrt((nX * nX) + (nY * nY));
+                    nX *= invLength;
+                    nY *= invLength;
+                }
+
+                pointX = (aX + bX) * 0.5f;
+                pointY = (aY + bY) * 0.5f;
+                separation = ((bX - aX) * nX) + ((bY - aY) * nY) - pc.RadiusA - pc.RadiusB;
+                break;
+            }
+
+            case ManifoldType.FaceA:
+            {
+                ref var q = ref xfA.q;
+                nX = (pc.LocalNormal.X * q.R) - (pc.LocalNormal.Y * q.i);
+                nY = (pc.LocalNormal.Y * q.R) + (pc.LocalNormal.X * q.i);
+                var planeX = Apply(pc.LocalPoint, ref xfA, out var planeY);
+                pointX = Apply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfB, out pointY);
+                separation = ((pointX - planeX) * nX) + ((pointY - planeY) * nY) - pc.RadiusA - pc.RadiusB;
+                break;
+            }
+
+            case ManifoldType.FaceB:
+            {
+                ref var q = ref xfB.q;
+                nX = (pc.LocalNormal.X * q.R) - (pc.LocalNormal.Y * q.i);
+                nY = (pc.LocalNormal.Y * q.R) + (pc.LocalNormal.X * q.i);
+                var planeX = Apply(pc.LocalPoint, ref xfB, out var planeY);
+                pointX = Apply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfA, out pointY);
+                separation = ((pointX - planeX) * nX) + ((pointY - planeY) * nY) - pc.RadiusA - pc.RadiusB;
+                nX = -nX;
+                nY = -nY;
+                break;
+            }
+
+            default:
+                nX = nY = pointX = pointY = separation = 0f;
+                break;
+        }
+    }
+
+    /// <summary>A local point placed by a transform, as the library places it: its x, and its y in <paramref name="y"/>.</summary>
+    private static float Apply(Vector2 local, ref Transform xf, out float y)
+    {
+        y = ((local.Y * xf.q.R) + (local.X * xf.q.i)) + xf.p.Y;
+        return ((local.X * xf.q.R) - (local.Y * xf.q.i)) + xf.p.X;
+    }
+
+    // The runtime's own float maximum and minimum (a NaN wins; +0 is above -0), spelled out so that they inline here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Max(float x, float y) => x != y ? (float.IsNaN(x) ? x : (y < x ? x : y)) : (float.IsNegative(y) ? x : y);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Min(float x, float y) => x != y ? (float.IsNaN(x) ? x : (x < y ? x : y)) : (float.IsNegative(x) ? x : y);
+
+    // The library's own dot product, which it keeps to itself: the same sum in the same order.
+    private static float Dot(Vector2 left, Vector2 right) => (left.X * right.X) + (left.Y * right.Y);
+
+    /// <summary>A body's linear and angular part: a position (centre of mass, angle) or a velocity.</summary>
+    internal struct BodyState
+    {
+        public Vector2 Linear;
+        public float Angular;
+    }
+
+    /// <summary>What the velocity iterations of one point read and write.</summary>
+    private struct VelocityPoint
+    {
+        public Vector2 RA;
+        public Vector2 RB;
+        public float NormalImpulse;
+        public float TangentImpulse;
+        public float NormalMass;
+        public float TangentMass;
+        public float VelocityBias;
+    }
+
+    /// <summary>What the velocity iterations of one contact read and write.</summary>
+    private struct VelocityRow
+    {
+        public int IndexA;
+        public int IndexB;
+        public float MassA;
+        public float InertiaA;
+        public float MassB;
+        public float InertiaB;
+        public Vector2 Normal;
+        public float Friction;
+        public float TangentSpeed;
+
+        // The points solved: a two-point contact whose pair matrix is badly conditioned solves its first alone.
+        public int PointCount;
+        public VelocityPoint Point1;
+        public VelocityPoint Point2;
+        public Mat22 K;
+        public Mat22 NormalMass;
+    }
+
+    /// <summary>What the position iterations of one contact read.</summary>
+    private struct PositionRow
+    {
+        public int IndexA;
+        public int IndexB;
+        public Vector2 LocalCenterA;
+        public Vector2 LocalCenterB;
+        public float MassA;
+        public float MassB;
+        public float InertiaA;
+        public float InertiaB;
+        public Vector2 LocalNormal;
+        public Vector2 LocalPoint;
+        public Vector2 LocalPoint1;
+        public Vector2 LocalPoint2;
+        public ManifoldType Type;
+        public float RadiusA;
+        public float RadiusB;
+        public int PointCount;
+    }
+}

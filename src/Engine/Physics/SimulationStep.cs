@@ -1,0 +1,462 @@
+namespace PinPup.Engine.Physics;
+
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Access = ContinuousCollisionAccess;
+using Own = IslandSolveAccess;
+
+/// <summary>
+/// One world's step, run by the engine: the simulation's own sequence (new contacts, the contacts' update, the
+/// island solve, the swept solve, clearing forces), with the island solve done here. Islands are found by the
+/// same search as the simulation's, from the same seeds in the same order, and each one without a joint is
+/// solved by <see cref="DenseContactSolver"/> with the same sums as the simulation's own island solve, so
+/// bodies and contacts come out bit for bit the same; an island with a joint, or one the library would solve on
+/// several threads, is handed to the library's own island solve, filled in the same order. The swept solve
+/// and everything around the island solve are the library's own, called as its step calls them.
+/// <para>A world this cannot step alike (one whose solved contacts are reported through <c>PostSolve</c>) is stepped by the library (<see cref="CanStep"/>), as is every world when this
+/// version of the library lacks a member the step binds (<see cref="Available"/>).</para>
+/// </summary>
+internal sealed class SimulationStep
+{
+    private const float LinearToleranceSquared = Settings.LinearSleepTolerance * Settings.LinearSleepTolerance;
+    private const float AngularToleranceSquared = Settings.AngularSleepTolerance * Settings.AngularSleepTolerance;
+
+    private readonly DenseContactSolver _solver = new();
+    private Body[] _stack = new Body[64];
+    private Body[] _bodies = new Body[64];
+    private Contact[] _contacts = new Contact[64];
+    private Joint[] _joints = new Joint[16];
+
+    /// <summary>Whether this version of the library lets the engine run the step.</summary>
+    public static bool Available => Own.Available;
+
+    /// <summary>Whether <paramref name="world"/> can be stepped here with the same results as by the library.</summary>
+    public static bool CanStep(World world) =>
+        Available && world.ContactManager.PostSolve is null;
+
+    /// <summary>Islands solved by the engine and by the library since the start; for tests.</summary>
+    internal (long Own, long Library) IslandsSolved { get; private set; }
+
+    /// <summary>Makes room for <paramref name="room"/>'s bodies, contacts and solved contacts now (at a load) rather than in play.</summary>
+    public void Reserve(SimulationRoom room)
+    {
+        // The island's lists are sized for the whole world, as the library sizes its own; the rows for one island.
+        var bodies = Math.Max(room.Bodies, 0);
+        Grow(ref _stack, bodies);
+        Grow(ref _bodies, bodies);
+        Grow(ref _contacts, Math.Max(room.Contacts, 0));
+        Grow(ref _joints, Math.Max(room.Joints, 0));
+        _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
+    }
+
+    /// <summary>The step of <paramref name="dt"/> seconds, as the library's own step of a world <see cref="CanStep"/> takes it.</summary>
+    public void Step(World world, float dt)
+    {
+        if (world.IsLocked)
+        {
+            throw new InvalidOperationException("The World is locked.");
+        }
+
+        if (!world.Enabled)
+        {
+            return;
+        }
+
+        var manager = world.ContactManager;
+        if (Own.HasNewFixture(world))
+        {
+            Access.FindNewContacts(manager);
+            Own.HasNewFixture(world) = false;
+        }
+
+        var iterations = new SolverIterations
+        {
+            PositionIterations = Settings.PositionIterations,
+            VelocityIterations = Settings.VelocityIterations,
+            TOIPositionIterations = Settings.TOIPositionIterations,
+            TOIVelocityIterations = Settings.TOIVelocityIterations,
+            AutoClearForces = Settings.AutoClearForces,
+        };
+        var invDt = dt > 0.0f ? 1.0f / dt : 0.0f;
+        var dtRatio = Own.InverseDt0(world) * dt;
+        var step = new StepValues(dt, invDt, dtRatio, iterations.PositionIterations, iterations.VelocityIterations);
+
+        Access.SetLocked(world, true);
+        try
+        {
+            var controllers = world.ControllerList;
+            for (var i = 0; i < controllers.Count; i++)
+            {
+                controllers[i].Update(dt);
+            }
+
+            Own.Collide(manager);
+            if (Access.StepComplete(world) && dt > 0.0f)
+            {
+                Solve(world, step);
+            }
+
+            if (Settings.ContinuousPhysics && dt > 0.0f)
+            {
+                Own.SolveSwept(world, dt, invDt, dtRatio, step.PositionIterations, step.VelocityIterations, true, ref iterations);
+            }
+
+            if (iterations.AutoClearForces)
+            {
+                world.ClearForces();
+            }
+        }
+        finally
+        {
+            Access.SetLocked(world, false);
+        }
+
+        if (dt > 0.0f)
+        {
+            Own.InverseDt0(world) = invDt;
+        }
+    }
+
+    private void Solve(World world, in StepValues step)
+    {
+        var manager = world.ContactManager;
+        var all = world.BodyList;
+        var bodyCount = all.Count;
+        for (var i = 0; i < bodyCount; i++)
+        {
+            Access.InIsland(all[i]) = false;
+        }
+
+        var head = manager.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            Access.SetContactInIsland(c, false);
+        }
+
+        foreach (var joint in world.JointList)
+        {
+            Own.JointInIsland(joint) = false;
+        }
+
+        Grow(ref _stack, bodyCount);
+        Grow(ref _bodies, bodyCount);
+        Grow(ref _contacts, manager.ContactCount);
+        Grow(ref _joints, world.JointList.Count);
+
+        var libraryIslandReady = false;
+        var stack = _stack;
+        for (var index = bodyCount - 1; index >= 0; index--)
+        {
+            var seed = all[index];
+            if (Access.InIsland(seed) || !seed.Awake || !seed.Enabled || seed.BodyType == BodyType.Static)
+            {
+                continue;
+            }
+
+            var islandBodies = 0;
+            var islandContacts = 0;
+            var islandJoints = 0;
+            var reported = false;
+            var stackCount = 0;
+            stack[stackCount++] = seed;
+            Access.InIsland(seed) = true;
+
+            // The same depth-first search as the library's: the same order of bodies and contacts in the island.
+            while (stackCount > 0)
+            {
+                var b = stack[--stackCount];
+                Own.SetIslandIndex(b, islandBodies);
+                _bodies[islandBodies++] = b;
+                if (!b.Awake)
+                {
+                    b.Awake = true;
+                }
+
+                // Islands do not grow through static bodies, so they stay small.
+                if (b.BodyType == BodyType.Static)
+                {
+                    continue;
+                }
+
+                for (var edge = b.ContactList; edge is not null; edge = edge.Next)
+                {
+                    var contact = edge.Contact;
+                    if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching)
+                    {
+                        continue;
+                    }
+
+                    var fixtureA = contact.FixtureA;
+                    var fixtureB = contact.FixtureB;
+                    if (fixtureA.IsSensor || fixtureB.IsSensor)
+                    {
+                        continue;
+                    }
+
+                    reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
+                    _contacts[islandContacts++] = contact;
+                    Access.SetContactInIsland(contact, true);
+                    var other = edge.Other;
+                    if (Access.InIsland(other))
+                    {
+                        continue;
+                    }
+
+                    stack[stackCount++] = other;
+                    Access.InIsland(other) = true;
+                }
+
+                for (var edge = b.JointList; edge is not null; edge = edge.Next)
+                {
+                    var joint = edge.Joint;
+                    if (Own.JointInIsland(joint))
+                    {
+                        continue;
+                    }
+
+                    var other = edge.Other;
+                    if (other is not null && !other.Enabled)
+                    {
+                        continue;
+                    }
+
+                    _joints[islandJoints++] = joint;
+                    Own.JointInIsland(joint) = true;
+                    if (other is null || Access.InIsland(other))
+                    {
+                        continue;
+                    }
+
+                    stack[stackCount++] = other;
+                    Access.InIsland(other) = true;
+                }
+            }
+
+            if (islandJoints == 0 && !reported
+                && islandContacts < manager.VelocityConstraintsMultithreadThreshold
+                && islandContacts < manager.PositionConstraintsMultithreadThreshold)
+            {
+                SolveIsland(world, step, islandBodies, islandContacts);
+                IslandsSolved = (IslandsSolved.Own + 1, IslandsSolved.Library);
+            }
+            else
+            {
+                var island = world.Island;
+                if (!libraryIslandReady)
+                {
+                    // As the library sizes its island once per solve, for the whole world.
+                    island.Reset(bodyCount, manager.ContactCount, world.JointList.Count, manager);
+                    libraryIslandReady = true;
+                }
+
+                island.Clear();
+                for (var i = 0; i < islandBodies; i++)
+                {
+                    island.Add(_bodies[i]);
+                }
+
+                for (var i = 0; i < islandContacts; i++)
+                {
+                    island.Add(_contacts[i]);
+                }
+
+                for (var i = 0; i < islandJoints; i++)
+                {
+                    island.Add(_joints[i]);
+                }
+
+                Own.SolveIsland(island, step.Dt, step.InvDt, step.DtRatio, step.PositionIterations, step.VelocityIterations, true, ref Own.GravityOf(world));
+                IslandsSolved = (IslandsSolved.Own, IslandsSolved.Library + 1);
+            }
+
+            // A static body may join other islands.
+            for (var i = 0; i < islandBodies; i++)
+            {
+                var b = _bodies[i];
+                if (b.BodyType == BodyType.Static)
+                {
+                    Access.InIsland(b) = false;
+                }
+            }
+        }
+
+        Array.Clear(_bodies, 0, Math.Min(_bodies.Length, bodyCount));
+        Array.Clear(_contacts, 0, Math.Min(_contacts.Length, manager.ContactCount));
+        Array.Clear(_joints, 0, Math.Min(_joints.Length, world.JointList.Count));
+
+        // The broad phase follows every body that moved.
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var b = all[i];
+            if (Access.InIsland(b) && b.BodyType != BodyType.Static)
+            {
+                Access.SynchronizeFixtures(b);
+            }
+        }
+
+        Access.FindNewContacts(manager);
+    }
+
+    private void SolveIsland(World world, in StepValues step, int bodyCount, int contactCount)
+    {
+        var h = step.Dt;
+        var gravity = Own.GravityOf(world);
+        var positions = _solver.Positions;
+        var velocities = _solver.Velocities;
+        if (positions.Length < bodyCount)
+        {
+            _solver.Reserve(0, bodyCount);
+            positions = _solver.Positions;
+            velocities = _solver.Velocities;
+        }
+
+        var bodies = _bodies;
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var b = bodies[i];
+            ref var sweep = ref Access.SweepOf(b);
+            var c = sweep.C;
+            var a = sweep.A;
+            var v = Own.LinearVelocity(b);
+            var w = Own.AngularVelocity(b);
+            sweep.C0 = sweep.C;
+            sweep.A0 = sweep.A;
+            if (b.BodyType == BodyType.Dynamic)
+            {
+                var invMass = Own.InverseMass(b);
+                var force = Own.Force(b);
+                if (b.IgnoreGravity)
+                {
+                    v += h * (invMass * force);
+                }
+                else
+                {
+                    v += h * (gravity + (invMass * force));
+                }
+
+                w += h * Own.InverseInertia(b) * Own.Torque(b);
+                v *= MathUtils.Clamp(1.0f - (h * b.LinearDamping), 0.0f, 1.0f);
+                w *= MathUtils.Clamp(1.0f - (h * b.AngularDamping), 0.0f, 1.0f);
+            }
+
+            positions[i].Linear = c;
+            positions[i].Angular = a;
+            velocities[i].Linear = v;
+            velocities[i].Angular = w;
+        }
+
+        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true);
+        _solver.WarmStart();
+        for (var i = 0; i < step.VelocityIterations; i++)
+        {
+            _solver.SolveVelocityConstraints();
+        }
+
+        _solver.StoreImpulses();
+
+        // Positions follow the velocities, each body's travel in a step kept within the library's limits.
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var c = positions[i].Linear;
+            var a = positions[i].Angular;
+            var v = velocities[i].Linear;
+            var w = velocities[i].Angular;
+            var translation = h * v;
+            if (Dot(translation, translation) > Settings.MaxTranslationSquared)
+            {
+                var ratio = Settings.MaxTranslation / translation.Length();
+                v *= ratio;
+            }
+
+            var rotation = h * w;
+            if (rotation * rotation > Settings.MaxRotationSquared)
+            {
+                var ratio = Settings.MaxRotation / Math.Abs(rotation);
+                w *= ratio;
+            }
+
+            c += h * v;
+            a += h * w;
+            positions[i].Linear = c;
+            positions[i].Angular = a;
+            velocities[i].Linear = v;
+            velocities[i].Angular = w;
+        }
+
+        var positionSolved = false;
+        for (var i = 0; i < step.PositionIterations; i++)
+        {
+            if (_solver.SolvePositionConstraints())
+            {
+                positionSolved = true;
+                break;
+            }
+        }
+
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var b = bodies[i];
+            ref var sweep = ref Access.SweepOf(b);
+            sweep.C = positions[i].Linear;
+            sweep.A = positions[i].Angular;
+            Own.LinearVelocity(b) = velocities[i].Linear;
+            Own.AngularVelocity(b) = velocities[i].Angular;
+            Access.SynchronizeTransform(b);
+        }
+
+        if (!Settings.AllowSleep)
+        {
+            return;
+        }
+
+        // The island sleeps when every body in it has been slow long enough and its overlaps are resolved.
+        var minSleepTime = Settings.MaxFloat;
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var b = bodies[i];
+            if (b.BodyType == BodyType.Static)
+            {
+                continue;
+            }
+
+            ref var sleepTime = ref Own.SleepTime(b);
+            var w = Own.AngularVelocity(b);
+            var v = Own.LinearVelocity(b);
+            if (!b.SleepingAllowed || w * w > AngularToleranceSquared || Dot(v, v) > LinearToleranceSquared)
+            {
+                sleepTime = 0.0f;
+                minSleepTime = 0.0f;
+            }
+            else
+            {
+                sleepTime += h;
+                minSleepTime = Math.Min(minSleepTime, sleepTime);
+            }
+        }
+
+        if (minSleepTime >= Settings.TimeToSleep && positionSolved)
+        {
+            for (var i = 0; i < bodyCount; i++)
+            {
+                bodies[i].Awake = false;
+            }
+        }
+    }
+
+    // The library's own dot product, which it keeps to itself: the same sum in the same order.
+    private static float Dot(Vector2 left, Vector2 right) => (left.X * right.X) + (left.Y * right.Y);
+
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            Array.Resize(ref array, Math.Max(count, array.Length * 2));
+        }
+    }
+
+    /// <summary>The step's figures, as the library's step description holds them.</summary>
+    private readonly record struct StepValues(float Dt, float InvDt, float DtRatio, int PositionIterations, int VelocityIterations);
+}

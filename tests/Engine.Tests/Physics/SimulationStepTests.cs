@@ -1,0 +1,404 @@
+namespace PinPup.Engine.Tests.Physics;
+
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using PinPup.Engine.Physics;
+using PinPup.TestSupport;
+
+/// <summary>
+/// The engine's own step and island solve against the library's own step: the same scene built twice, one
+/// stepped each way, must hold the same bits in every body and every contact after every step.
+/// </summary>
+public class SimulationStepTests
+{
+    [Fact]
+    public void The_library_still_has_every_member_the_engine_step_needs()
+    {
+        Assert.True(
+            IslandSolveAccess.Available,
+            $"This version of the physics library lacks {IslandSolveAccess.Missing}: the engine falls back to the library's own step.");
+    }
+
+    [Theory]
+    [InlineData("a circle pile on a floor")]
+    [InlineData("a box pyramid")]
+    [InlineData("boxes landing on their edges")]
+    [InlineData("mixed shapes with their own friction and bounce")]
+    [InlineData("a kinematic mover pushing a row")]
+    [InlineData("bodies falling asleep and woken again")]
+    [InlineData("an island with a joint next to one without")]
+    [InlineData("triggers and contacts turned off")]
+    [InlineData("very fast bodies at the travel limit")]
+    [InlineData("a bullet through a thin wall")]
+    [InlineData("several separate islands")]
+    [InlineData("bodies without gravity, with drag and heavier gravity")]
+    [InlineData("a shape hearing each solve of its contacts")]
+    public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
+    {
+        var own = new Scene(scene, libraryStep: false);
+        var library = new Scene(scene, libraryStep: true);
+        for (var frame = 0; frame < Scene.Frames; frame++)
+        {
+            own.Step(frame);
+            library.Step(frame);
+            Assert.Equal(library.Bodies(), own.Bodies());
+            Assert.Equal(library.Contacts(), own.Contacts());
+            Assert.Equal(library.Reports, own.Reports);
+        }
+
+        var (ownIslands, libraryIslands) = own.World.Physics.IslandsSolved;
+        Assert.True(ownIslands > 0, "the engine solved islands itself");
+        Assert.Equal(scene is "an island with a joint next to one without" or "a shape hearing each solve of its contacts", libraryIslands > 0);
+        Assert.Equal((0L, 0L), library.World.Physics.IslandsSolved);
+        Assert.True(scene != "a shape hearing each solve of its contacts" || own.Reports.Count > 0, "the shape heard its solves");
+        Assert.Empty(own.World.Errors);
+        Assert.True(own.SleptAtSomePoint || !Scene.ExpectsSleep(scene), "the scene's bodies fell asleep");
+    }
+
+    // Each case as the bits of its two floats, so that +0 and -0 are told apart (0x80000000 is -0, 0x7FC00000 NaN).
+    [Theory]
+    [InlineData(0x3F800000, 0x40000000)]
+    [InlineData(unchecked((int)0xC0400000), unchecked((int)0xC0400000))]
+    [InlineData(0x00000000, unchecked((int)0x80000000))]
+    [InlineData(unchecked((int)0x80000000), unchecked((int)0x80000000))]
+    [InlineData(0x7FC00000, 0x3F800000)]
+    [InlineData(unchecked((int)0xFF800000), 0x7F800000)]
+    [InlineData(unchecked((int)0x80000001), 0x00000001)]
+    public void The_solver_s_own_maximum_and_minimum_are_the_runtime_s_to_the_bit(int xBits, int yBits)
+    {
+        var x = BitConverter.Int32BitsToSingle(xBits);
+        var y = BitConverter.Int32BitsToSingle(yBits);
+        foreach (var (a, b) in new[] { (x, y), (y, x) })
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(Math.Max(a, b)), BitConverter.SingleToInt32Bits(DenseContactSolver.Max(a, b)));
+            Assert.Equal(BitConverter.SingleToInt32Bits(Math.Min(a, b)), BitConverter.SingleToInt32Bits(DenseContactSolver.Min(a, b)));
+        }
+    }
+
+    [Fact]
+    public void A_world_with_a_post_solve_listener_is_stepped_by_the_library()
+    {
+        var scene = new Scene("a circle pile on a floor", libraryStep: false);
+        var native = scene.Native;
+        var reports = 0;
+        native.ContactManager.PostSolve = (_, _) => reports++;
+        scene.World.Frames(60);
+        Assert.True(reports > 0);
+        Assert.Equal((0L, 0L), scene.World.Physics.IslandsSolved);
+    }
+
+    [Fact]
+    public void Steady_steps_of_a_pile_make_no_garbage()
+    {
+        var scene = new Scene("a circle pile on a floor", libraryStep: false);
+        scene.World.Physics.Reserve(new SimulationRoom(256, 2048, 2048, 16, 4096, 256, 2048, 64));
+        scene.World.Frames(30);
+        Assert.Equal(0, Garbage.QuietestOf(3, _ =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                scene.World.Physics.Step(0.02f);
+            }
+        }));
+    }
+
+    /// <summary>One of the scenes above in a world of its own.</summary>
+    private sealed class Scene
+    {
+        public const int Frames = 320;
+
+        private readonly string _name;
+        private readonly List<Body2D> _bodies;
+        private Body2D? _sleeper;
+
+        public Scene(string name, bool libraryStep)
+        {
+            _name = name;
+            World = new PhysicsTestWorld();
+            World.Physics.LibraryStep = libraryStep;
+            Build(name);
+            World.Physics.SyncTransforms();
+            _bodies = World.Runtime.AllEntities().Select(e => e.GetComponent<Body2D>()).OfType<Body2D>().ToList();
+            Native = _bodies[0].Native!.Native.World;
+            if (name == "a shape hearing each solve of its contacts")
+            {
+                // A shape listening after the solve keeps its island with the library, which reports to it.
+                var listener = _bodies.Single(b => b.Entity.Name == "listener").Native!.Native;
+                listener.FixtureList[0].AfterCollision = (_, other, _, impulse) =>
+                    Reports.Add($"{NameOf(other.Body)} {Bits(impulse.points[0].normalImpulse)} {Bits(impulse.points[0].tangentImpulse)}");
+            }
+
+            if (name == "triggers and contacts turned off")
+            {
+                Native.ContactManager.PreSolve = (Contact contact, ref Manifold _) =>
+                {
+                    if (NameOf(contact.FixtureA.Body).StartsWith("ghost", StringComparison.Ordinal) || NameOf(contact.FixtureB.Body).StartsWith("ghost", StringComparison.Ordinal))
+                    {
+                        contact.Enabled = false;
+                    }
+                };
+            }
+        }
+
+        public PhysicsTestWorld World { get; }
+
+        public World Native { get; }
+
+        public bool SleptAtSomePoint { get; private set; }
+
+        /// <summary>What a shape listening after each solve heard, impulses and all, in its order.</summary>
+        public List<string> Reports { get; } = new();
+
+        public static bool ExpectsSleep(string name) => name is "a circle pile on a floor" or "a box pyramid" or "bodies falling asleep and woken again" or "several separate islands";
+
+        public void Step(int frame)
+        {
+            if (_name == "bodies falling asleep and woken again" && _sleeper is not null)
+            {
+                // Woken by a push, then by a body dropped on the pile, then by a direct wake-up.
+                if (frame == 150)
+                {
+                    _sleeper.AddForce(new Vector2(0f, 400f), ForceMode.Impulse);
+                }
+                else if (frame == 230)
+                {
+                    World.Ball("late", new Vector2(0.1f, 3f), 0.2f);
+                }
+                else if (frame == 290)
+                {
+                    _sleeper.WakeUp();
+                }
+            }
+
+            World.Frames(1);
+            SleptAtSomePoint |= _bodies.Any(b => b.Native is { } n && n.Native.BodyType == BodyType.Dynamic && !n.Native.Awake);
+        }
+
+        /// <summary>Every library body's pose, velocities, awake flag and sleep time, as bits.</summary>
+        public List<string> Bodies()
+        {
+            var list = new List<string>();
+            foreach (var body in Native.BodyList)
+            {
+                ref var sweep = ref ContinuousCollisionAccess.SweepOf(body);
+                list.Add($"{NameOf(body)} {Bits(sweep.C.X)} {Bits(sweep.C.Y)} {Bits(sweep.A)} {Bits(sweep.C0.X)} {Bits(sweep.C0.Y)} {Bits(sweep.A0)} "
+                    + $"{Bits(body.Position.X)} {Bits(body.Position.Y)} {Bits(body.Rotation)} "
+                    + $"{Bits(body.LinearVelocity.X)} {Bits(body.LinearVelocity.Y)} {Bits(body.AngularVelocity)} {body.Awake} {Bits(IslandSolveAccess.SleepTime(body))}");
+            }
+
+            return list;
+        }
+
+        /// <summary>Every contact in the world's order: its bodies, flags and each manifold point's impulses, as bits.</summary>
+        public List<string> Contacts()
+        {
+            var list = new List<string>();
+            var head = Native.ContactManager.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                var entry = $"{NameOf(c.FixtureA.Body)}/{NameOf(c.FixtureB.Body)} {c.IsTouching} {c.Enabled} {c.Manifold.PointCount}";
+                for (var i = 0; i < c.Manifold.PointCount; i++)
+                {
+                    var point = c.Manifold.Points[i];
+                    entry += $" {Bits(point.NormalImpulse)}:{Bits(point.TangentImpulse)}";
+                }
+
+                list.Add(entry);
+            }
+
+            return list;
+        }
+
+        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+        private static string NameOf(Body body) => (body.Tag as PhysicsBody)?.Follow.Entity.Name ?? "ground";
+
+        private void Build(string name)
+        {
+            var t = World;
+            switch (name)
+            {
+                case "a circle pile on a floor":
+                    Container(t, 2f);
+                    for (var i = 0; i < 60; i++)
+                    {
+                        t.Ball($"ball{i}", new Vector2(-1.5f + ((i % 10) * 0.33f), 0.4f + ((i / 10) * 0.35f)), 0.14f + ((i % 3) * 0.01f));
+                    }
+
+                    break;
+                case "a box pyramid":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+                    for (var row = 0; row < 8; row++)
+                    {
+                        for (var i = 0; i < 8 - row; i++)
+                        {
+                            t.DynamicBox($"box{row}.{i}", new Vector2(((i - ((7 - row) * 0.5f)) * 0.52f), 0.25f + (row * 0.5f)), new Vector2(0.5f, 0.5f));
+                        }
+                    }
+
+                    break;
+                case "boxes landing on their edges":
+                    // Tilted boxes dropped on a tilted floor: two-point contacts whose points part and rejoin, which
+                    // takes every case of the two-point solve (both points, either alone, neither).
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f), angleDegrees: 4f);
+                    for (var i = 0; i < 10; i++)
+                    {
+                        var box = t.DynamicBox($"box{i}", new Vector2((i * 0.9f) - 4f, 1f + (i % 3)), new Vector2(0.6f + (i * 0.07f), 0.3f), mass: 0.5f + i);
+                        box.Transform.EulerAngles = new Vector3(0f, 0f, (i * 17f) - 60f);
+                        box.AngularVelocity = (i - 5) * 40f;
+                        box.Entity.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial { Bounciness = (i % 4) * 0.2f, Friction = (i % 3) * 0.4f };
+                    }
+
+                    // Needles standing on end: their two points lie so close that the pair is solved as one point.
+                    for (var i = 0; i < 3; i++)
+                    {
+                        t.DynamicBox($"needle{i}", new Vector2(5f + i, 0.55f + (i * 0.07f)), new Vector2(0.012f, 0.5f), mass: 0.1f);
+                    }
+
+                    break;
+                case "mixed shapes with their own friction and bounce":
+                    t.StaticBox("ramp", new Vector2(-1f, 0f), new Vector2(5f, 0.2f), angleDegrees: -20f).Material = new PhysicsMaterial { Friction = 0.1f };
+                    t.StaticBox("floor", new Vector2(0f, -2f), new Vector2(12f, 0.4f)).Material = new PhysicsMaterial { Bounciness = 0.5f, Friction = 0.9f };
+                    for (var i = 0; i < 16; i++)
+                    {
+                        var at = new Vector2(-2.5f + ((i % 4) * 0.6f), 2f + ((i / 4) * 0.7f));
+                        Body2D body;
+                        if (i % 2 == 0)
+                        {
+                            body = t.Ball($"ball{i}", at, 0.15f + (i * 0.01f));
+                            body.Entity.GetComponent<CircleCollider>()!.Material = new PhysicsMaterial { Bounciness = (i % 5) * 0.2f, Friction = (i % 3) * 0.3f };
+                        }
+                        else
+                        {
+                            body = t.DynamicBox($"box{i}", at, new Vector2(0.3f, 0.2f + (i * 0.01f)), mass: 0.2f * i);
+                            body.Entity.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial { Bounciness = (i % 4) * 0.25f, Friction = (i % 2) * 0.8f };
+                        }
+
+                        body.AngularVelocity = (i - 8) * 30f;
+                    }
+
+                    break;
+                case "a kinematic mover pushing a row":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+                    for (var i = 0; i < 8; i++)
+                    {
+                        t.DynamicBox($"box{i}", new Vector2(i * 0.55f, 0.25f), new Vector2(0.5f, 0.5f));
+                    }
+
+                    var mover = t.DynamicBox("mover", new Vector2(-2f, 0.4f), new Vector2(0.4f, 0.8f));
+                    mover.BodyType = BodyType2D.Kinematic;
+                    mover.Velocity = new Vector2(1.5f, 0f);
+                    mover.AngularVelocity = 10f;
+                    break;
+                case "bodies falling asleep and woken again":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+                    for (var i = 0; i < 6; i++)
+                    {
+                        var box = t.DynamicBox($"box{i}", new Vector2(0f, 0.25f + (i * 0.5f)), new Vector2(0.5f, 0.5f));
+                        _sleeper ??= box;
+                    }
+
+                    t.Ball("loner", new Vector2(3f, 0.2f), 0.2f);
+                    break;
+                case "an island with a joint next to one without":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+                    var bob = t.Ball("bob", new Vector2(-3f, 3f), 0.2f);
+                    var hinge = bob.Entity.AddComponent<HingeJoint>();
+                    hinge.Anchor = new Vector2(0f, 1f);
+                    hinge.ConnectedAnchor = new Vector2(-2f, 4f);
+                    var link = t.DynamicBox("link", new Vector2(-3f, 0.3f), new Vector2(0.4f, 0.4f));
+                    var rod = link.Entity.AddComponent<DistanceJoint>();
+                    rod.ConnectedBody = bob;
+                    rod.Distance = 1.5f;
+                    for (var i = 0; i < 10; i++)
+                    {
+                        t.Ball($"ball{i}", new Vector2(1f + ((i % 5) * 0.45f), 0.3f + ((i / 5) * 0.45f)), 0.2f);
+                    }
+
+                    break;
+                case "triggers and contacts turned off":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+                    var zone = t.StaticBox("zone", new Vector2(0f, 1f), new Vector2(4f, 2f));
+                    zone.IsTrigger = true;
+                    for (var i = 0; i < 8; i++)
+                    {
+                        t.Ball(i % 3 == 0 ? $"ghost{i}" : $"ball{i}", new Vector2((i * 0.3f) - 1f, 2f + (i * 0.4f)), 0.15f);
+                    }
+
+                    var sensorBall = t.Ball("sensor ball", new Vector2(0.5f, 4f), 0.3f);
+                    sensorBall.Entity.GetComponent<CircleCollider>()!.IsTrigger = true;
+                    break;
+                case "very fast bodies at the travel limit":
+                    t.Physics.Gravity = Vector2.Zero;
+                    Container(t, 6f);
+                    for (var i = 0; i < 6; i++)
+                    {
+                        var ball = t.Ball($"ball{i}", new Vector2((i * 0.8f) - 2f, 2f), 0.25f);
+                        ball.Velocity = new Vector2(150f - (i * 40f), 130f + (i * 25f));
+                        ball.AngularVelocity = 5000f * (i - 3);
+                    }
+
+                    break;
+                case "a bullet through a thin wall":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(30f, 1f));
+                    t.StaticBox("thin wall", new Vector2(3f, 1.5f), new Vector2(0.02f, 3f));
+                    for (var i = 0; i < 4; i++)
+                    {
+                        t.DynamicBox($"plank{i}", new Vector2(1f + (i * 0.4f), 1f), new Vector2(0.06f, 2f), mass: 0.3f);
+                    }
+
+                    var bullet = t.Ball("bullet", new Vector2(-3f, 1.2f), 0.08f);
+                    bullet.Velocity = new Vector2(150f, 3f);
+                    bullet.ContinuousCollision = true;
+                    break;
+                case "several separate islands":
+                    for (var island = 0; island < 4; island++)
+                    {
+                        var x = (island * 6f) - 9f;
+                        t.StaticBox($"floor{island}", new Vector2(x, -0.5f), new Vector2(4f, 1f));
+                        for (var i = 0; i < 3 + island; i++)
+                        {
+                            t.DynamicBox($"box{island}.{i}", new Vector2(x + ((i % 2) * 0.1f), 0.25f + (i * 0.55f)), new Vector2(0.5f, 0.5f));
+                        }
+                    }
+
+                    break;
+                case "bodies without gravity, with drag and heavier gravity":
+                    Container(t, 3f);
+                    for (var i = 0; i < 12; i++)
+                    {
+                        var ball = t.Ball($"ball{i}", new Vector2((i % 6 * 0.5f) - 1.2f, 1f + (i / 6)), 0.2f);
+                        ball.GravityScale = i % 3 == 0 ? 0f : i % 3 == 1 ? 1f : 2.5f;
+                        ball.LinearDrag = (i % 4) * 0.7f;
+                        ball.AngularDrag = (i % 5) * 0.5f;
+                        ball.Velocity = new Vector2(i - 6f, 3f);
+                        ball.AngularVelocity = i * 20f;
+                    }
+
+                    break;
+                case "a shape hearing each solve of its contacts":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+                    t.DynamicBox("listener", new Vector2(-3f, 1f), new Vector2(0.5f, 0.5f));
+                    t.Ball("on it", new Vector2(-3f, 2f), 0.2f);
+                    for (var i = 0; i < 6; i++)
+                    {
+                        t.Ball($"ball{i}", new Vector2(2f + (i * 0.5f), 0.5f + (i % 2)), 0.2f);
+                    }
+
+                    break;
+                default:
+                    throw new ArgumentException(name);
+            }
+        }
+
+        private static void Container(PhysicsTestWorld t, float halfWidth)
+        {
+            t.StaticBox("floor", new Vector2(0f, -0.1f), new Vector2((2f * halfWidth) + 0.4f, 0.2f));
+            t.StaticBox("left", new Vector2(-halfWidth - 0.1f, 3f), new Vector2(0.2f, 6f));
+            t.StaticBox("right", new Vector2(halfWidth + 0.1f, 3f), new Vector2(0.2f, 6f));
+            t.StaticBox("roof", new Vector2(0f, 6.1f), new Vector2((2f * halfWidth) + 0.4f, 0.2f));
+        }
+    }
+}
