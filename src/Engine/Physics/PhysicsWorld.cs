@@ -176,7 +176,7 @@ public sealed class PhysicsWorld
     /// <summary>Leaves the whole step, island solve and all, to the simulation, as a version of it the engine cannot reach does anyway; for tests comparing the two.</summary>
     internal bool LibraryStep { get; set; }
 
-    /// <summary>Islands solved by the engine's own solve and by the library's, in this simulation so far; for tests.</summary>
+    /// <summary>Islands solved by the engine's own solve and by the library's since this physics world was made; for tests.</summary>
     internal (long Own, long Library) IslandsSolved => _sweeps.IslandsSolved;
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
