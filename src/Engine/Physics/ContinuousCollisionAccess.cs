@@ -6,6 +6,7 @@ using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using static LibraryMembers;
 
 /// <summary>
 /// The simulation's inner members the engine's swept solve (<see cref="ContinuousCollision"/>) reads and
@@ -128,12 +129,6 @@ internal static class ContinuousCollisionAccess
             ? null
             : "World._subStepping as a constant false";
 
-    private static string? NeedField(Type owner, string name, Type type) =>
-        owner.GetField(name, Inner) is { } field && field.FieldType == type ? null : $"{owner.Name}.{name}";
-
-    private static string? NeedMethod(Type owner, string name, params Type[] parameters) =>
-        owner.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters) is not null ? null : $"{owner.Name}.{name}";
-
     /// <summary>
     /// Builds, once, a method that fills the library's step description for a sub-step (no warm start, a step
     /// ratio of 1) and hands it to the island's sub-step solve. The accessors above cannot pass a value of a
@@ -141,27 +136,15 @@ internal static class ContinuousCollisionAccess
     /// </summary>
     private static (string?, SubStepSolve?) MakeSubStepSolve()
     {
-        var stepType = typeof(World).Assembly.GetType("nkast.Aether.Physics2D.Dynamics.TimeStep");
-        if (stepType is null || !stepType.IsValueType)
+        if (LibraryMembers.StepDescription(out var stepType, out var fields) is { } missing)
         {
-            return ("TimeStep", null);
+            return (missing, null);
         }
 
         var solve = typeof(Island).GetMethod("SolveTOI", Inner, new[] { stepType.MakeByRefType(), typeof(int), typeof(int) });
         if (solve is null)
         {
             return ("Island.SolveTOI", null);
-        }
-
-        var fields = new Dictionary<string, FieldInfo>();
-        foreach (var (name, type) in new[] { ("dt", typeof(float)), ("inv_dt", typeof(float)), ("dtRatio", typeof(float)), ("positionIterations", typeof(int)), ("velocityIterations", typeof(int)), ("warmStarting", typeof(bool)) })
-        {
-            if (stepType.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is not { } field || field.FieldType != type)
-            {
-                return ($"TimeStep.{name}", null);
-            }
-
-            fields[name] = field;
         }
 
         var method = new DynamicMethod(

@@ -6,6 +6,7 @@ using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using static LibraryMembers;
 
 /// <summary>
 /// The simulation's inner members the engine's own step (<see cref="SimulationStep"/>) reads and writes, reached
@@ -99,10 +100,9 @@ internal static class IslandSolveAccess
 
         try
         {
-            var stepType = typeof(World).Assembly.GetType("nkast.Aether.Physics2D.Dynamics.TimeStep");
-            if (stepType is null || !stepType.IsValueType)
+            if (LibraryMembers.StepDescription(out var stepType, out var fields) is { } lacksStep)
             {
-                return ("TimeStep", null, null);
+                return (lacksStep, null, null);
             }
 
             var islandSolve = typeof(Island).GetMethod("Solve", Inner, new[] { stepType.MakeByRefType(), typeof(Vector2).MakeByRefType() });
@@ -117,8 +117,8 @@ internal static class IslandSolveAccess
                 return ("World.SolveTOI", null, null);
             }
 
-            var island = MakeCall<LibraryIslandSolve>(stepType, typeof(Island), islandSolve, typeof(Vector2));
-            var swept = MakeCall<LibrarySweptSolve>(stepType, typeof(World), sweptSolve, typeof(SolverIterations));
+            var island = MakeCall<LibraryIslandSolve>(stepType, fields, typeof(Island), islandSolve, typeof(Vector2));
+            var swept = MakeCall<LibrarySweptSolve>(stepType, fields, typeof(World), sweptSolve, typeof(SolverIterations));
             var lacking = island.Missing ?? swept.Missing;
             return lacking is not null ? (lacking, null, null) : (null, island.Call, swept.Call);
         }
@@ -127,12 +127,6 @@ internal static class IslandSolveAccess
             return ($"the step's solves ({e.Message})", null, null);
         }
     }
-
-    private static string? NeedField(Type owner, string name, Type type) =>
-        owner.GetField(name, Inner) is { } field && field.FieldType == type ? null : $"{owner.Name}.{name}";
-
-    private static string? NeedMethod(Type owner, string name, params Type[] parameters) =>
-        owner.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters) is not null ? null : $"{owner.Name}.{name}";
 
     // The library warm starts every step (a constant); the engine's step hands the same to every solve.
     private static string? NeedConstant(Type owner, string name, bool value) =>
@@ -145,21 +139,15 @@ internal static class IslandSolveAccess
     /// the last argument by reference, to <paramref name="target"/>: the accessors above cannot pass a value of
     /// a type the library keeps to itself.
     /// </summary>
-    private static (string? Missing, T? Call) MakeCall<T>(Type stepType, Type owner, MethodInfo target, Type extra)
+    private static (string? Missing, T? Call) MakeCall<T>(Type stepType, Dictionary<string, FieldInfo> stepFields, Type owner, MethodInfo target, Type extra)
         where T : Delegate
     {
-        var names = new[] { ("dt", typeof(float)), ("inv_dt", typeof(float)), ("dtRatio", typeof(float)), ("positionIterations", typeof(int)), ("velocityIterations", typeof(int)), ("warmStarting", typeof(bool)) };
-        var fields = new FieldInfo[names.Length];
-        for (var i = 0; i < names.Length; i++)
+        // In the order of the call's arguments after the first.
+        var fields = new[]
         {
-            var (name, type) = names[i];
-            if (stepType.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is not { } field || field.FieldType != type)
-            {
-                return ($"TimeStep.{name}", null);
-            }
-
-            fields[i] = field;
-        }
+            stepFields["dt"], stepFields["inv_dt"], stepFields["dtRatio"],
+            stepFields["positionIterations"], stepFields["velocityIterations"], stepFields["warmStarting"],
+        };
 
         var method = new DynamicMethod(
             target.Name + "Call",
