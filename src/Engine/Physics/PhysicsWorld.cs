@@ -159,7 +159,8 @@ public sealed class PhysicsWorld
         _contacts.Reserve(_room.TouchingPairs);
         _sensors.Reserve(_room.TriggerPairs, _room.Contacts);
         _pileSleep.Reserve(_room.Bodies);
-        _sweeps.Reserve(_room);
+        _sweeps.Reserve(_room.Bodies);
+        _ownStep.Reserve(_room);
         _driven.EnsureCapacity(_room.Bodies);
     }
 
@@ -177,7 +178,7 @@ public sealed class PhysicsWorld
     internal bool LibraryStep { get; set; }
 
     /// <summary>Islands solved by the engine's own solve and by the library's since this physics world was made; for tests.</summary>
-    internal (long Own, long Library) IslandsSolved => _sweeps.IslandsSolved;
+    internal (long Own, long Library) IslandsSolved => _ownStep.IslandsSolved;
 
     /// <summary>The simulation's contacts, touching or not (each costs an update every step); for benchmarks.</summary>
     internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;

@@ -147,6 +147,11 @@ internal sealed class SimulationStep
         Grow(ref _joints, world.JointList.Count);
 
         var libraryIslandReady = false;
+
+        // The longest island lists of this solve, cleared at its end so no ended scene stays reachable through them.
+        var usedBodies = 0;
+        var usedContacts = 0;
+        var usedJoints = 0;
         var stack = _stack;
         for (var index = bodyCount - 1; index >= 0; index--)
         {
@@ -235,6 +240,9 @@ internal sealed class SimulationStep
                 }
             }
 
+            usedBodies = Math.Max(usedBodies, islandBodies);
+            usedContacts = Math.Max(usedContacts, islandContacts);
+            usedJoints = Math.Max(usedJoints, islandJoints);
             if (islandJoints == 0 && !reported
                 && islandContacts < manager.VelocityConstraintsMultithreadThreshold
                 && islandContacts < manager.PositionConstraintsMultithreadThreshold)
@@ -283,9 +291,9 @@ internal sealed class SimulationStep
             }
         }
 
-        Array.Clear(_bodies, 0, Math.Min(_bodies.Length, bodyCount));
-        Array.Clear(_contacts, 0, Math.Min(_contacts.Length, manager.ContactCount));
-        Array.Clear(_joints, 0, Math.Min(_joints.Length, world.JointList.Count));
+        Array.Clear(_bodies, 0, usedBodies);
+        Array.Clear(_contacts, 0, usedContacts);
+        Array.Clear(_joints, 0, usedJoints);
 
         // The broad phase follows every body that moved.
         for (var i = 0; i < bodyCount; i++)

@@ -35,9 +35,6 @@ internal sealed class StaticSweeps
         _continuous = new ContinuousCollision(world, shapes);
     }
 
-    /// <summary>Islands solved by the engine's step and by the library's island solve in it so far; for tests.</summary>
-    internal (long Own, long Library) IslandsSolved => _step.IslandsSolved;
-
     /// <summary>
     /// The world's step of <paramref name="dt"/> seconds, with the swept solve run by the engine
     /// (<see cref="ContinuousCollision"/>) unless <paramref name="librarySolve"/> leaves it to the simulation, and
@@ -68,15 +65,13 @@ internal sealed class StaticSweeps
         }
     }
 
-    /// <summary>Makes room for <paramref name="room"/>'s bodies and solved contacts now (at a load) rather than in a scene's first step.</summary>
-    public void Reserve(SimulationRoom room)
+    /// <summary>Makes room for <paramref name="bodies"/> static and kinematic bodies now (at a load) rather than in a scene's first step.</summary>
+    public void Reserve(int bodies)
     {
-        if (_unmoving.Length < room.Bodies)
+        if (_unmoving.Length < bodies)
         {
-            Array.Resize(ref _unmoving, room.Bodies);
+            Array.Resize(ref _unmoving, bodies);
         }
-
-        _step.Reserve(room);
     }
 
     /// <summary>Before a step of <paramref name="dt"/> seconds: sets which bodies need sweeping and which static and kinematic bodies sweep.</summary>
