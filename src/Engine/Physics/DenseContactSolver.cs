@@ -15,7 +15,7 @@ using Access = ContinuousCollisionAccess;
 /// read and write lies in one row per contact (<see cref="VelocityRow"/>), so each iteration walks memory
 /// in order; what only the position iterations need lies in a second (<see cref="PositionRow"/>). A contact's
 /// second point lies in a third array at the same index (<see cref="SecondPoint"/>), touched only by contacts
-/// that have one, and each body's masses and centre lie once per body (<see cref="BodyMass"/>), not in every row.
+/// that have one, and what the position iterations read of each body lies once per body (<see cref="BodyMass"/>).
 /// All are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
 /// </summary>
 internal sealed class DenseContactSolver
@@ -108,6 +108,10 @@ internal sealed class DenseContactSolver
             vc.TangentSpeed = contact.TangentSpeed;
             vc.IndexA = indexA;
             vc.IndexB = indexB;
+            vc.MassA = mA;
+            vc.MassB = mB;
+            vc.InertiaA = iA;
+            vc.InertiaB = iB;
             vc.PointCount = pointCount;
 
             pc.IndexA = indexA;
@@ -216,18 +220,15 @@ internal sealed class DenseContactSolver
     public void WarmStart()
     {
         var velocities = Velocities;
-        var masses = _masses;
         var rows = _velocity;
         var seconds = _second;
         for (var i = 0; i < _count; i++)
         {
             ref var vc = ref rows[i];
-            ref var massA = ref masses[vc.IndexA];
-            ref var massB = ref masses[vc.IndexB];
-            var mA = massA.Mass;
-            var iA = massA.Inertia;
-            var mB = massB.Mass;
-            var iB = massB.Inertia;
+            var mA = vc.MassA;
+            var iA = vc.InertiaA;
+            var mB = vc.MassB;
+            var iB = vc.InertiaB;
             ref var bodyA = ref velocities[vc.IndexA];
             ref var bodyB = ref velocities[vc.IndexB];
             var vAX = bodyA.Linear.X;
@@ -268,18 +269,15 @@ internal sealed class DenseContactSolver
     public void SolveVelocityConstraints()
     {
         var velocities = Velocities;
-        var masses = _masses;
         var rows = _velocity;
         var seconds = _second;
         for (var i = 0; i < _count; i++)
         {
             ref var vc = ref rows[i];
-            ref var massA = ref masses[vc.IndexA];
-            ref var massB = ref masses[vc.IndexB];
-            var mA = massA.Mass;
-            var iA = massA.Inertia;
-            var mB = massB.Mass;
-            var iB = massB.Inertia;
+            var mA = vc.MassA;
+            var iA = vc.InertiaA;
+            var mB = vc.MassB;
+            var iB = vc.InertiaB;
             ref var bodyA = ref velocities[vc.IndexA];
             ref var bodyB = ref velocities[vc.IndexB];
             var vAX = bodyA.Linear.X;
@@ -617,6 +615,10 @@ internal sealed class DenseContactSolver
     {
         public int IndexA;
         public int IndexB;
+        public float MassA;
+        public float InertiaA;
+        public float MassB;
+        public float InertiaB;
         public Vector2 Normal;
         public float Friction;
         public float TangentSpeed;
