@@ -15,7 +15,9 @@ using Own = IslandSolveAccess;
 /// solved by <see cref="DenseContactSolver"/> with the same sums as the simulation's own island solve, so
 /// bodies and contacts come out bit for bit the same; an island with a joint, or one the library would solve on
 /// several threads, is handed to the library's own island solve, filled in the same order. The swept solve
-/// and everything around the island solve are the library's own, called as its step calls them.
+/// and everything around the island solve are the library's own, called as its step calls them, but for the
+/// contacts' update, which the engine runs alike (<see cref="ContactUpdate"/>) so that it also clears the island
+/// marks the solve would clear in a walk of its own.
 /// <para>A world this cannot step alike (one whose solved contacts are reported through <c>PostSolve</c>) is stepped by the library (<see cref="CanStep"/>), as is every world when this
 /// version of the library lacks a member the step binds (<see cref="Available"/>).</para>
 /// </summary>
@@ -93,10 +95,22 @@ internal sealed class SimulationStep
                 controllers[i].Update(dt);
             }
 
-            Own.Collide(manager);
+            // The engine's contact update clears the island marks the solve would clear in a walk of its own.
+            var solving = Access.StepComplete(world) && dt > 0.0f;
+            var marksCleared = false;
+            if (ContactUpdate.CanRun(manager))
+            {
+                ContactUpdate.Run(manager, clearIslandMarks: solving);
+                marksCleared = solving;
+            }
+            else
+            {
+                Own.Collide(manager);
+            }
+
             if (Access.StepComplete(world) && dt > 0.0f)
             {
-                Solve(world, step);
+                Solve(world, step, marksCleared);
             }
 
             if (Settings.ContinuousPhysics && dt > 0.0f)
@@ -120,7 +134,7 @@ internal sealed class SimulationStep
         }
     }
 
-    private void Solve(World world, in StepValues step)
+    private void Solve(World world, in StepValues step, bool contactMarksCleared)
     {
         var manager = world.ContactManager;
         var all = world.BodyList;
@@ -130,10 +144,13 @@ internal sealed class SimulationStep
             Access.InIsland(all[i]) = false;
         }
 
-        var head = manager.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
+        if (!contactMarksCleared)
         {
-            Access.SetContactInIsland(c, false);
+            var head = manager.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                Access.SetContactInIsland(c, false);
+            }
         }
 
         foreach (var joint in world.JointList)
