@@ -1,6 +1,5 @@
 namespace PinPup.Engine.Physics;
 
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Access = ContinuousCollisionAccess;
@@ -11,10 +10,11 @@ using Own = ContactUpdateAccess;
 /// the world's contacts in the same order, ending the same ones (bodies that no longer collide, boxes that no
 /// longer overlap) and updating the rest with the simulation's own contact update, so contacts, bodies and
 /// every contact report come out as the simulation's would make them.
-/// <para>What it adds: the island solve that follows starts by clearing every contact's island mark, a second
-/// walk over every contact, touching or not, which in a large pile is a pass over memory that no longer fits
-/// in the cache. Cleared here, on the contact just updated, that walk is not needed. Nothing the update calls
-/// reads the mark.</para>
+/// <para>What it adds, for a step whose island solve follows: that solve starts by clearing every contact's
+/// island mark, a second walk over every contact, touching or not, which in a large pile is a pass over memory
+/// that no longer fits in the cache; cleared here, on the contact just updated, that walk is not needed
+/// (nothing the update calls reads the mark). And it notes each kept contact in the island search's graph
+/// (<see cref="IslandGraph"/>), with whether it touches.</para>
 /// </summary>
 internal static class ContactUpdate
 {
@@ -29,11 +29,18 @@ internal static class ContactUpdate
         Available && (manager.ContactCount <= manager.CollideMultithreadThreshold || Environment.ProcessorCount <= 1);
 
     /// <summary>
-    /// Updates every contact of <paramref name="manager"/> (which <see cref="CanRun"/>), clearing the island mark
-    /// of each one kept when <paramref name="clearIslandMarks"/>.
+    /// Updates every contact of <paramref name="manager"/> (which <see cref="CanRun"/>). With a
+    /// <paramref name="graph"/> (begun for this step), the island solve follows: each kept contact's island mark
+    /// is cleared and the contact noted in the graph, which is finished at the end.
     /// </summary>
-    public static void Run(ContactManager manager, bool clearIslandMarks)
+    public static void Run(ContactManager manager, IslandGraph? graph)
     {
+        if (graph is not null)
+        {
+            // Handlers outside the engine may change any contact while a later one is updated (see IslandGraph).
+            graph.Trusted = manager.PreSolve is null && OwnHandler(manager.BeginContact) && OwnHandler(manager.EndContact);
+        }
+
         var tree = manager.BroadPhase as BroadPhaseTree;
         var head = manager.ContactList;
         for (var c = head.Next; c != head;)
@@ -46,7 +53,7 @@ internal static class ContactUpdate
             // Bodies switched off keep their contacts as they are.
             if (!bodyA.Enabled || !bodyB.Enabled)
             {
-                Keep(c, clearIslandMarks);
+                Keep(c, bodyA, bodyB, graph);
                 c = c.Next;
                 continue;
             }
@@ -54,12 +61,17 @@ internal static class ContactUpdate
             // A contact marked for filtering is judged again: the bodies or shapes may have changed what they collide with.
             if (Own.NeedsFiltering(c))
             {
+                if (graph is not null && !OwnHandler(manager.ContactFilter))
+                {
+                    graph.Trusted = false;
+                }
+
                 if (!Own.BodiesCollide(bodyB, bodyA) || !Own.FixturesCollide(null, fixtureA, fixtureB)
                     || (manager.ContactFilter is { } filter && !filter(fixtureA, fixtureB)))
                 {
                     var ended = c;
                     c = c.Next;
-                    Own.Destroy(manager, ended);
+                    End(manager, ended, graph);
                     continue;
                 }
 
@@ -70,7 +82,7 @@ internal static class ContactUpdate
             var movingB = bodyB.Awake && bodyB.BodyType != BodyType.Static;
             if (!movingA && !movingB)
             {
-                Keep(c, clearIslandMarks);
+                Keep(c, bodyA, bodyB, graph);
                 c = c.Next;
                 continue;
             }
@@ -82,21 +94,52 @@ internal static class ContactUpdate
             {
                 var ended = c;
                 c = c.Next;
-                Own.Destroy(manager, ended);
+                End(manager, ended, graph);
                 continue;
             }
 
+            var wasTouching = c.IsTouching;
             Access.Update(c, manager);
-            Keep(c, clearIslandMarks);
+
+            // A touch begun or ended (or a contact turned off) called the shapes' and bodies' handlers.
+            if (graph is not null && (wasTouching != c.IsTouching || !c.Enabled) && HasHandlers(fixtureA, fixtureB))
+            {
+                graph.Trusted = false;
+            }
+
+            Keep(c, bodyA, bodyB, graph);
             c = c.Next;
+        }
+
+        graph?.Finish();
+    }
+
+    private static void Keep(Contact c, Body bodyA, Body bodyB, IslandGraph? graph)
+    {
+        if (graph is not null)
+        {
+            Access.SetContactInIsland(c, false);
+            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching);
         }
     }
 
-    private static void Keep(Contact c, bool clearIslandMarks)
+    private static void End(ContactManager manager, Contact c, IslandGraph? graph)
     {
-        if (clearIslandMarks)
+        // Ending a touching contact calls the shapes' and bodies' separation handlers.
+        if (graph is not null && c.IsTouching && HasHandlers(c.FixtureA, c.FixtureB))
         {
-            Access.SetContactInIsland(c, false);
+            graph.Trusted = false;
         }
+
+        Own.Destroy(manager, c);
     }
+
+    /// <summary>The engine's own contact handlers change no contact but the one they are told of.</summary>
+    private static bool OwnHandler(Delegate? handler) =>
+        handler is null || (handler.HasSingleTarget && handler.Method.DeclaringType?.Assembly == typeof(ContactUpdate).Assembly);
+
+    private static bool HasHandlers(Fixture fixtureA, Fixture fixtureB) =>
+        fixtureA.OnCollision is not null || fixtureA.OnSeparation is not null || fixtureB.OnCollision is not null || fixtureB.OnSeparation is not null
+        || Own.CollisionHandler(fixtureA.Body) is not null || Own.SeparationHandler(fixtureA.Body) is not null
+        || Own.CollisionHandler(fixtureB.Body) is not null || Own.SeparationHandler(fixtureB.Body) is not null;
 }

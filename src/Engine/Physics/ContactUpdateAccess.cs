@@ -36,6 +36,16 @@ internal static class ContactUpdateAccess
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
     public static extern void Destroy(ContactManager manager, Contact contact);
 
+    // The library numbers bodies here only in its threaded contacts' update, which the engine's replaces.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_lockOrder")]
+    public static extern ref int Number(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onCollisionEventHandler")]
+    public static extern ref OnCollisionEventHandler? CollisionHandler(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onSeparationEventHandler")]
+    public static extern ref OnSeparationEventHandler? SeparationHandler(Body body);
+
     /// <summary>Looks each member up once, by name and type, as the accessors above will bind to it.</summary>
     private static string? Check() =>
         (ContinuousCollisionAccess.Available ? null : ContinuousCollisionAccess.Missing)
@@ -43,5 +53,8 @@ internal static class ContactUpdateAccess
         ?? NeedMethod(typeof(Contact), "set_FilterFlag", typeof(bool))
         ?? NeedMethod(typeof(Body), "ShouldCollide", typeof(Body))
         ?? NeedStaticMethod(typeof(ContactManager), "ShouldCollide", typeof(Fixture), typeof(Fixture))
-        ?? NeedMethod(typeof(ContactManager), "Destroy", typeof(Contact));
+        ?? NeedMethod(typeof(ContactManager), "Destroy", typeof(Contact))
+        ?? NeedField(typeof(Body), "_lockOrder", typeof(int))
+        ?? NeedField(typeof(Body), "onCollisionEventHandler", typeof(OnCollisionEventHandler))
+        ?? NeedField(typeof(Body), "onSeparationEventHandler", typeof(OnSeparationEventHandler));
 }

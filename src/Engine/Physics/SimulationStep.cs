@@ -27,6 +27,7 @@ internal sealed class SimulationStep
     private const float AngularToleranceSquared = Settings.AngularSleepTolerance * Settings.AngularSleepTolerance;
 
     private readonly DenseContactSolver _solver = new();
+    private readonly IslandGraph _graph = new();
     private Body[] _stack = new Body[64];
     private Body[] _bodies = new Body[64];
     private Contact[] _contacts = new Contact[64];
@@ -52,6 +53,7 @@ internal sealed class SimulationStep
         Grow(ref _contacts, Math.Max(room.Contacts, 0));
         Grow(ref _joints, Math.Max(room.Joints, 0));
         _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
+        _graph.Reserve(bodies, Math.Max(room.Contacts, 0));
     }
 
     /// <summary>The step of <paramref name="dt"/> seconds, as the library's own step of a world <see cref="CanStep"/> takes it.</summary>
@@ -95,12 +97,18 @@ internal sealed class SimulationStep
                 controllers[i].Update(dt);
             }
 
-            // The engine's contact update clears the island marks the solve would clear in a walk of its own.
+            // The engine's contact update clears the island marks the solve would clear in a walk of its own,
+            // and lists the contacts by body for the solve's island search.
             var solving = Access.StepComplete(world) && dt > 0.0f;
             var marksCleared = false;
             if (ContactUpdate.CanRun(manager))
             {
-                ContactUpdate.Run(manager, clearIslandMarks: solving);
+                if (solving)
+                {
+                    _graph.Begin(world.BodyList, manager.ContactCount);
+                }
+
+                ContactUpdate.Run(manager, solving ? _graph : null);
                 marksCleared = solving;
             }
             else
@@ -125,6 +133,7 @@ internal sealed class SimulationStep
         }
         finally
         {
+            _graph.End();
             Access.SetLocked(world, false);
         }
 
@@ -164,6 +173,7 @@ internal sealed class SimulationStep
         Grow(ref _joints, world.JointList.Count);
 
         var libraryIslandReady = false;
+        var graph = _graph;
 
         // The longest island lists of this solve, cleared at its end so no ended scene stays reachable through them.
         var usedBodies = 0;
@@ -203,32 +213,75 @@ internal sealed class SimulationStep
                     continue;
                 }
 
-                for (var edge = b.ContactList; edge is not null; edge = edge.Next)
+                if (graph.Ready)
                 {
-                    var contact = edge.Contact;
-                    if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching)
+                    // The same contacts in the same order, from the graph (see IslandGraph): a contact taken into an
+                    // island is marked there as on the contact, and one not touching at its update is not read.
+                    var (first, end) = graph.SlotsOf(b);
+                    for (var slot = first; slot < end; slot++)
                     {
-                        continue;
-                    }
+                        var k = graph.ContactAt(slot);
+                        if (!graph.MayTake(k))
+                        {
+                            continue;
+                        }
 
-                    var fixtureA = contact.FixtureA;
-                    var fixtureB = contact.FixtureB;
-                    if (fixtureA.IsSensor || fixtureB.IsSensor)
+                        var contact = graph.ContactOf(k);
+                        if (!contact.Enabled || !contact.IsTouching)
+                        {
+                            continue;
+                        }
+
+                        var fixtureA = contact.FixtureA;
+                        var fixtureB = contact.FixtureB;
+                        if (fixtureA.IsSensor || fixtureB.IsSensor)
+                        {
+                            continue;
+                        }
+
+                        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
+                        _contacts[islandContacts++] = contact;
+                        Access.SetContactInIsland(contact, true);
+                        graph.Take(k);
+                        var other = graph.OtherAt(slot, b);
+                        if (Access.InIsland(other))
+                        {
+                            continue;
+                        }
+
+                        stack[stackCount++] = other;
+                        Access.InIsland(other) = true;
+                    }
+                }
+                else
+                {
+                    for (var edge = b.ContactList; edge is not null; edge = edge.Next)
                     {
-                        continue;
-                    }
+                        var contact = edge.Contact;
+                        if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching)
+                        {
+                            continue;
+                        }
 
-                    reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
-                    _contacts[islandContacts++] = contact;
-                    Access.SetContactInIsland(contact, true);
-                    var other = edge.Other;
-                    if (Access.InIsland(other))
-                    {
-                        continue;
-                    }
+                        var fixtureA = contact.FixtureA;
+                        var fixtureB = contact.FixtureB;
+                        if (fixtureA.IsSensor || fixtureB.IsSensor)
+                        {
+                            continue;
+                        }
 
-                    stack[stackCount++] = other;
-                    Access.InIsland(other) = true;
+                        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
+                        _contacts[islandContacts++] = contact;
+                        Access.SetContactInIsland(contact, true);
+                        var other = edge.Other;
+                        if (Access.InIsland(other))
+                        {
+                            continue;
+                        }
+
+                        stack[stackCount++] = other;
+                        Access.InIsland(other) = true;
+                    }
                 }
 
                 for (var edge = b.JointList; edge is not null; edge = edge.Next)

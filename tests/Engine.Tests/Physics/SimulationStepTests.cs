@@ -39,6 +39,7 @@ public class SimulationStepTests
     [InlineData("bodies without gravity, with drag and heavier gravity")]
     [InlineData("a shape hearing each solve of its contacts")]
     [InlineData("contacts judged again by their filters")]
+    [InlineData("a listener turning other contacts back on")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
         var own = new Scene(scene, libraryStep: false);
@@ -135,6 +136,29 @@ public class SimulationStepTests
                     Reports.Add($"{NameOf(other.Body)} {Bits(impulse.points[0].normalImpulse)} {Bits(impulse.points[0].tangentImpulse)}");
             }
 
+            if (name == "a listener turning other contacts back on")
+            {
+                // The ghost's contacts are turned off at their update and on again at the reviver's, which may
+                // come later in the same update: the island search must see them on, as the library's does.
+                Native.ContactManager.PreSolve = (Contact contact, ref Manifold _) =>
+                {
+                    var a = NameOf(contact.FixtureA.Body);
+                    var b = NameOf(contact.FixtureB.Body);
+                    if (a == "ghost" || b == "ghost")
+                    {
+                        contact.Enabled = false;
+                    }
+                    else if (a == "reviver" || b == "reviver")
+                    {
+                        var ghost = _bodies.Single(g => g.Entity.Name == "ghost").Native!.Native;
+                        for (var edge = ghost.ContactList; edge is not null; edge = edge.Next)
+                        {
+                            edge.Contact.Enabled = true;
+                        }
+                    }
+                };
+            }
+
             if (name == "triggers and contacts turned off")
             {
                 Native.ContactManager.PreSolve = (Contact contact, ref Manifold _) =>
@@ -195,7 +219,8 @@ public class SimulationStepTests
                 ref var sweep = ref ContinuousCollisionAccess.SweepOf(body);
                 list.Add($"{NameOf(body)} {Bits(sweep.C.X)} {Bits(sweep.C.Y)} {Bits(sweep.A)} {Bits(sweep.C0.X)} {Bits(sweep.C0.Y)} {Bits(sweep.A0)} "
                     + $"{Bits(body.Position.X)} {Bits(body.Position.Y)} {Bits(body.Rotation)} "
-                    + $"{Bits(body.LinearVelocity.X)} {Bits(body.LinearVelocity.Y)} {Bits(body.AngularVelocity)} {body.Awake} {Bits(IslandSolveAccess.SleepTime(body))}");
+                    + $"{Bits(body.LinearVelocity.X)} {Bits(body.LinearVelocity.Y)} {Bits(body.AngularVelocity)} {body.Awake} {Bits(IslandSolveAccess.SleepTime(body))} "
+                    + $"{ContinuousCollisionAccess.IslandIndex(body)}");
             }
 
             return list;
@@ -434,6 +459,14 @@ public class SimulationStepTests
                     for (var i = 0; i < 6; i++)
                     {
                         t.Ball($"ball{i}", new Vector2(2f + (i * 0.5f), 0.5f + (i % 2)), 0.2f);
+                    }
+
+                    break;
+                case "a listener turning other contacts back on":
+                    Container(t, 1.2f);
+                    for (var i = 0; i < 16; i++)
+                    {
+                        t.Ball(i == 6 ? "ghost" : i == 9 ? "reviver" : $"ball{i}", new Vector2(-0.9f + ((i % 6) * 0.34f), 0.3f + ((i / 6) * 0.36f)), 0.15f);
                     }
 
                     break;
