@@ -23,7 +23,8 @@ internal sealed class IslandGraph
 {
     private const int Static = -1;
 
-    private Contact?[] _contacts = new Contact?[64];
+    // Held in a struct so that storing one needs no check of the array's element type.
+    private ContactSlot[] _contacts = new ContactSlot[64];
     private int[] _bodyA = new int[64];
     private int[] _bodyB = new int[64];
     private bool[] _touching = new bool[64];
@@ -56,9 +57,10 @@ internal sealed class IslandGraph
         GrowContacts(contacts);
         for (var i = 0; i < _bodyCount; i++)
         {
+            // A static body's contacts are never searched from it: islands do not grow through static bodies.
             var body = bodies[i];
             _bodies[i] = body;
-            Own.Number(body) = i;
+            Own.Number(body) = body.BodyType == BodyType.Static ? Static : i;
         }
 
         Array.Clear(_start, 0, _bodyCount + 1);
@@ -76,12 +78,10 @@ internal sealed class IslandGraph
             GrowContacts(k + 1);
         }
 
-        _contacts[k] = contact;
+        _contacts[k].Contact = contact;
         _touching[k] = touching;
-
-        // A static body's contacts are never searched from it: islands do not grow through static bodies.
-        var a = bodyA.BodyType == BodyType.Static ? Static : Own.Number(bodyA);
-        var b = bodyB.BodyType == BodyType.Static ? Static : Own.Number(bodyB);
+        var a = Own.Number(bodyA);
+        var b = Own.Number(bodyB);
         _bodyA[k] = a;
         _bodyB[k] = b;
         if (a != Static)
@@ -163,7 +163,7 @@ internal sealed class IslandGraph
             return _bodies[other]!;
         }
 
-        var contact = _contacts[_slotContact[slot]]!;
+        var contact = _contacts[_slotContact[slot]].Contact!;
         var bodyA = contact.FixtureA.Body;
         return bodyA == body ? contact.FixtureB.Body : bodyA;
     }
@@ -171,7 +171,7 @@ internal sealed class IslandGraph
     /// <summary>Whether contact <paramref name="k"/> may be taken into an island: not yet taken and, if <see cref="Trusted"/>, touching at its update.</summary>
     public bool MayTake(int k) => !_taken[k] && (_touching[k] || !Trusted);
 
-    public Contact ContactOf(int k) => _contacts[k]!;
+    public Contact ContactOf(int k) => _contacts[k].Contact!;
 
     /// <summary>Contact <paramref name="k"/> is in an island now, as its island mark says on the contact.</summary>
     public void Take(int k) => _taken[k] = true;
@@ -212,5 +212,10 @@ internal sealed class IslandGraph
                 _slotOther = new int[2 * size];
             }
         }
+    }
+
+    private struct ContactSlot
+    {
+        public Contact? Contact;
     }
 }
