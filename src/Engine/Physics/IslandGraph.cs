@@ -84,14 +84,15 @@ internal sealed class IslandGraph
         var b = Own.Number(bodyB);
         _bodyA[k] = a;
         _bodyB[k] = b;
+        var start = _start;
         if (a != Static)
         {
-            _start[a + 1]++;
+            start[a + 1]++;
         }
 
         if (b != Static)
         {
-            _start[b + 1]++;
+            start[b + 1]++;
         }
 
         _contactCount = k + 1;
@@ -115,22 +116,27 @@ internal sealed class IslandGraph
         }
 
         // Each body's next free slot, kept in the start of the body after it and put back below.
-        for (var k = 0; k < _contactCount; k++)
+        var bodyA = _bodyA;
+        var bodyB = _bodyB;
+        var slotContact = _slotContact;
+        var slotOther = _slotOther;
+        var count = _contactCount;
+        for (var k = 0; k < count; k++)
         {
-            var a = _bodyA[k];
-            var b = _bodyB[k];
+            var a = bodyA[k];
+            var b = bodyB[k];
             if (a != Static)
             {
                 var slot = start[a]++;
-                _slotContact[slot] = k;
-                _slotOther[slot] = b;
+                slotContact[slot] = k;
+                slotOther[slot] = b;
             }
 
             if (b != Static)
             {
                 var slot = start[b]++;
-                _slotContact[slot] = k;
-                _slotOther[slot] = a;
+                slotContact[slot] = k;
+                slotOther[slot] = a;
             }
         }
 
