@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Access = ContinuousCollisionAccess;
@@ -114,6 +115,8 @@ internal static class ContactUpdate
         graph?.Finish();
     }
 
+    // Inlined: called for every contact of the walk, whose own body is too large for the compiler to inline it on its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Keep(Contact c, Body bodyA, Body bodyB, IslandGraph? graph)
     {
         if (graph is not null)

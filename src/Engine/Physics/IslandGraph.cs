@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Own = ContactUpdateAccess;
@@ -70,6 +71,7 @@ internal sealed class IslandGraph
     }
 
     /// <summary>Notes a contact kept by the update, in the world's order, and whether it touches now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(Contact contact, Body bodyA, Body bodyB, bool touching)
     {
         var k = _contactCount;
@@ -151,6 +153,7 @@ internal sealed class IslandGraph
     }
 
     /// <summary>The first and past-the-last slot of <paramref name="body"/>'s contacts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (int First, int End) SlotsOf(Body body)
     {
         var i = Own.Number(body);
@@ -158,6 +161,7 @@ internal sealed class IslandGraph
     }
 
     /// <summary>The contact in <paramref name="slot"/>, by its number in the step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ContactAt(int slot) => _slotContact[slot];
 
     /// <summary>The other body of the contact in <paramref name="slot"/>; a static one is looked up on the contact.</summary>
@@ -175,11 +179,14 @@ internal sealed class IslandGraph
     }
 
     /// <summary>Whether contact <paramref name="k"/> may be taken into an island: not yet taken and, if <see cref="Trusted"/>, touching at its update.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MayTake(int k) => !_taken[k] && (_touching[k] || !Trusted);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Contact ContactOf(int k) => _contacts[k].Contact!;
 
     /// <summary>Contact <paramref name="k"/> is in an island now, as its island mark says on the contact.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Take(int k) => _taken[k] = true;
 
     /// <summary>The step is over: no body or contact stays reachable from here.</summary>
