@@ -137,9 +137,12 @@ internal static class ContactUpdate
         Own.Destroy(manager, c);
     }
 
-    /// <summary>The engine's own contact handlers change no contact but the one they are told of.</summary>
+    /// <summary>
+    /// The engine's own contact handlers change no contact but the one they are told of. Told apart by the
+    /// handler's object, not its method, whose lookup makes garbage the first time for every handler.
+    /// </summary>
     private static bool OwnHandler(Delegate? handler) =>
-        handler is null || (handler.HasSingleTarget && handler.Method.DeclaringType?.Assembly == typeof(ContactUpdate).Assembly);
+        handler is null || (handler.HasSingleTarget && handler.Target is { } target && target.GetType().Assembly == typeof(ContactUpdate).Assembly);
 
     private static bool HasHandlers(Fixture fixtureA, Fixture fixtureB) =>
         fixtureA.OnCollision is not null || fixtureA.OnSeparation is not null || fixtureB.OnCollision is not null || fixtureB.OnSeparation is not null
