@@ -9,29 +9,43 @@ using PinPup.Engine.Core;
 /// world space and the relative velocity. The object is reused for the same pair of colliders from step to
 /// step, and for other pairs once this one has ended: read it inside the hook and copy what must be kept.
 /// </summary>
+/// <remarks>
+/// While its pair lives the collision is a view of the pair's row in the tracker's table: a delivery writes the
+/// contact there and nothing here, and the points are worked out from that row when read.
+/// </remarks>
 public sealed class Collision
 {
-    private ContactPoint _contact0;
-    private ContactPoint _contact1;
-
-    /// <summary>The pair whose points this side has yet to take (they are worked out when first read).</summary>
-    private ContactPair? _pending;
-    private float _sign;
-
     // The other collider's entity, kept because hooks read it (and its tag) on every stay; a component's entity never changes.
     private Entity? _entity;
 
-    // The other entity's tag as a stay's plan found it, good while the runtime's hook state version is still
+    // The other entity's tag as a stay's plan found it, good while the tracker's hook state version is still
     // _tagVersion (a tag set since changes the version): stays read it without going to the entity.
     private string? _tag;
-    private Runtime? _tagRuntime;
-    private long _tagVersion;
+
+    // The tracker whose table holds the pair's row (_row, or none when negative); set while the pair is the tracker's.
+    private ContactTracker? _tracker;
+    private long _tagVersion = NoTag;
+
+    // The relative velocity while the collision views no row (an exit, or a collision made outside the tracker).
+    private Vector2 _velocityApart;
+    private int _row = -1;
+
+    // Turns the pair's normal (from its first collider to its second) and velocity into this side's: fixed per side.
+    private readonly float _sign;
+
+    private const long NoTag = long.MinValue;
 
     public Collision(Collider collider, Collider otherCollider)
+        : this(collider, otherCollider, ContactPair.SignB)
+    {
+    }
+
+    internal Collision(Collider collider, Collider otherCollider, float sign)
     {
         Collider = collider;
         OtherCollider = otherCollider;
         _entity = collider?._entity;
+        _sign = sign;
     }
 
     /// <summary>The other side's collider.</summary>
@@ -44,7 +58,7 @@ public sealed class Collision
 
     public Transform Transform => Entity.Transform;
 
-    public string Tag => _tagRuntime is { } runtime && runtime.HookStateVersion == _tagVersion ? _tag! : Entity.Tag;
+    public string Tag => _tracker is { } tracker && tracker.HookStateVersion == _tagVersion ? _tag! : Entity.Tag;
 
     /// <summary>The other side's body; null when the other collider has no body (a static collider).</summary>
     public Body2D? Body => Collider.AttachedBody;
@@ -56,35 +70,41 @@ public sealed class Collision
     /// The other body's velocity minus this body's (static colliders count as still). On entry it is the
     /// velocity before the step resolved the hit.
     /// </summary>
-    public Vector2 RelativeVelocity { get; internal set; }
+    public Vector2 RelativeVelocity
+    {
+        get => _row < 0 ? _velocityApart : _tracker!.RelativeVelocityAt(_row) * -_sign;
+        internal set => _velocityApart = value;
+    }
 
     /// <summary>0 to 2 points; none on exit.</summary>
-    public int ContactCount { get; private set; }
+    public int ContactCount => _row < 0 ? 0 : _tracker!.PointCountAt(_row);
 
     /// <summary>The points, each with the normal pointing from the other collider towards this one.</summary>
     public IReadOnlyList<ContactPoint> Contacts
     {
         get
         {
-            TakePoints();
-            return ContactCount switch
+            var count = ContactCount;
+            if (count == 0)
             {
-                0 => Array.Empty<ContactPoint>(),
-                1 => new[] { _contact0 },
-                _ => new[] { _contact0, _contact1 },
-            };
+                return Array.Empty<ContactPoint>();
+            }
+
+            _tracker!.PointsAt(_row, _sign, out var first, out var second);
+            return count == 1 ? new[] { first } : new[] { first, second };
         }
     }
 
     public ContactPoint GetContact(int index)
     {
-        if ((uint)index >= (uint)ContactCount)
+        var count = ContactCount;
+        if ((uint)index >= (uint)count)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points.");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {count} contact points.");
         }
 
-        TakePoints();
-        return index == 0 ? _contact0 : _contact1;
+        _tracker!.PointsAt(_row, _sign, out var first, out var second);
+        return index == 0 ? first : second;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -95,67 +115,40 @@ public sealed class Collision
         Collider = collider;
         OtherCollider = otherCollider;
         _entity = collider?._entity;
-        ContactCount = 0;
-        RelativeVelocity = default;
-        _pending = null;
+        _tracker = null;
+        _row = -1;
+        _velocityApart = default;
         ForgetTag();
     }
 
-    /// <summary>Keeps the other entity's tag for reads while <paramref name="runtime"/>'s hook state version stays <paramref name="version"/>.</summary>
-    internal void KeepTag(Runtime? runtime, long version)
+    /// <summary>The pair entered <paramref name="tracker"/>'s table, or its row moved: the collision reads row <paramref name="row"/>.</summary>
+    internal void View(ContactTracker tracker, int row)
     {
-        if (runtime is null || _entity is null)
+        _tracker = tracker;
+        _row = row;
+    }
+
+    /// <summary>The pair left the table (it exits): the collision has no points, and its velocity is set apart.</summary>
+    internal void Part() => _row = -1;
+
+    /// <summary>Keeps the other entity's tag for reads while <paramref name="tracker"/>'s hook state version stays <paramref name="version"/>.</summary>
+    internal void KeepTag(ContactTracker tracker, long version)
+    {
+        if (_entity is null)
         {
             ForgetTag();
             return;
         }
 
         _tag = _entity.Tag;
-        _tagRuntime = runtime;
+        _tracker = tracker;
         _tagVersion = version;
     }
 
     internal void ForgetTag()
     {
         _tag = null;
-        _tagRuntime = null;
-    }
-
-    /// <summary>The pair's points for this delivery, the normal multiplied by <paramref name="sign"/>; taken when first read.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void SetContacts(ContactPair pair, float sign)
-    {
-        ContactCount = pair.PointCount;
-        _pending = ContactCount > 0 ? pair : null;
-        _sign = sign;
-    }
-
-    /// <summary>
-    /// This side's view of the pair's contact for a stay, as <see cref="ContactTracker"/> sets it on every delivery:
-    /// the points (taken when first read), the normal multiplied by <paramref name="sign"/> and the velocity by its opposite.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Refresh(ContactPair pair, float sign)
-    {
-        var count = pair.PointCount;
-        ContactCount = count;
-        _pending = count > 0 ? pair : null;
-        _sign = sign;
-        RelativeVelocity = pair.RelativeVelocity * -sign;
-    }
-
-    private void TakePoints()
-    {
-        if (_pending is not { } pair)
-        {
-            return;
-        }
-
-        _pending = null;
-        pair.ResolvePoints();
-        var normal = pair.Normal * _sign;
-        _contact0 = new ContactPoint(pair.Point0, normal);
-        _contact1 = new ContactPoint(pair.Point1, normal);
+        _tagVersion = NoTag;
     }
 
     public override string ToString() => $"{OtherCollider.Entity.Name} touching {Collider.Entity.Name} ({ContactCount} points)";

@@ -1,29 +1,18 @@
 namespace PinPup.Engine.Physics;
 
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// Two colliders that touch, however many simulation contacts join them (a chain has one per segment). The
-/// contact data is read when the first hook of a delivery asks for it. Pairs that ended are used again for
+/// contact data is read when the first hook of a delivery asks for it; while the pair lives it goes into the pair's
+/// row of the tracker's table (<see cref="LivePair"/>), not here. Pairs that ended are used again for
 /// new ones (with their collision objects), so contacts that come and go make no garbage.
 /// </summary>
 internal sealed class ContactPair
 {
-    // What the points are worked out from, as the contact and its bodies were when the delivery read them.
-    private Manifold _manifold;
-    private Transform _transformA;
-    private Transform _transformB;
-    private float _radiusA;
-    private float _radiusB;
-    private float _flip;
-    private bool _pointsPending;
-
     // The tracked contact's bodies and shape radii, in the contact's order.
     private Body? _contactBodyA;
     private Body? _contactBodyB;
@@ -35,8 +24,8 @@ internal sealed class ContactPair
     {
         A = null!;
         B = null!;
-        ForA = new Collision(null!, null!);
-        ForB = new Collision(null!, null!);
+        ForA = new Collision(null!, null!, SignA);
+        ForB = new Collision(null!, null!, SignB);
     }
 
     public ContactPair(Collider a, Collider b, bool isTrigger)
@@ -46,9 +35,17 @@ internal sealed class ContactPair
         IsTrigger = isTrigger;
         BodyEntityA = a.Host?.Owner?.Entity;
         BodyEntityB = b.Host?.Owner?.Entity;
-        ForA = new Collision(b, a);
-        ForB = new Collision(a, b);
+        ForA = new Collision(b, a, SignA);
+        ForB = new Collision(a, b, SignB);
     }
+
+    /// <summary>
+    /// Each side's collision multiplies the pair's normal (from A to B) by its sign, so that it points from the other
+    /// collider towards its own, and the pair's velocity (B's minus A's) by the sign's opposite.
+    /// </summary>
+    public const float SignA = -1f;
+
+    public const float SignB = 1f;
 
     public Collider A { get; private set; }
 
@@ -76,7 +73,7 @@ internal sealed class ContactPair
     /// <summary>The delivery in which the pair entered.</summary>
     public int FirstStamp { get; set; }
 
-    /// <summary>The delivery for which the contact data was last read.</summary>
+    /// <summary>The delivery for which the contact data was last read, while the pair has no row (its exit).</summary>
     public int ReadStamp { get; set; }
 
     public bool EnterDelivered { get; set; }
@@ -168,59 +165,16 @@ internal sealed class ContactPair
         NativeB = aFirst ? _contactBodyB : _contactBodyA;
     }
 
-    /// <summary>Pointing from A to B (after <see cref="ResolvePoints"/>).</summary>
-    public Vector2 Normal { get; private set; }
-
-    public int PointCount { get; set; }
-
-    public Vector2 Point0 { get; private set; }
-
-    public Vector2 Point1 { get; private set; }
-
-    /// <summary>B's velocity minus A's: before the hit on entry, after the step otherwise.</summary>
+    /// <summary>
+    /// B's velocity minus A's before the hit, while the pair has no row yet; its row takes it when the pair enters
+    /// (see <see cref="LivePair.RelativeVelocity"/>).
+    /// </summary>
     public Vector2 RelativeVelocity { get; set; }
 
     /// <summary>What each side's hooks are handed: A's sees B as the other collider, B's sees A.</summary>
     public Collision ForA { get; }
 
     public Collision ForB { get; }
-
-    /// <summary>
-    /// Keeps what the tracked contact's world points are made from, as they are now; the points themselves are worked
-    /// out only if a hook reads them (<see cref="ResolvePoints"/>), and come out as if worked out now.
-    /// </summary>
-    public void CapturePoints() => CapturePoints(Contact!, _contactBodyA!, _contactBodyB!, _contactRadiusA, _contactRadiusB);
-
-    /// <summary>
-    /// <see cref="CapturePoints()"/> from the tracked <paramref name="contact"/>, its bodies and its shapes' radii in the
-    /// contact's order, as the caller already holds them.
-    /// </summary>
-    public void CapturePoints(Contact contact, Body contactBodyA, Body contactBodyB, float radiusA, float radiusB)
-    {
-        _manifold = contact.Manifold;
-        contactBodyA.GetTransform(out _transformA);
-        contactBodyB.GetTransform(out _transformB);
-        _radiusA = radiusA;
-        _radiusB = radiusB;
-        _flip = ContactFlip;
-        PointCount = _manifold.PointCount;
-        _pointsPending = true;
-    }
-
-    /// <summary>Works out <see cref="Normal"/>, <see cref="Point0"/> and <see cref="Point1"/> from the last capture, once.</summary>
-    public void ResolvePoints()
-    {
-        if (!_pointsPending)
-        {
-            return;
-        }
-
-        _pointsPending = false;
-        ContactSolver.WorldManifold.Initialize(ref _manifold, ref _transformA, _radiusA, ref _transformB, _radiusB, out var normal, out FixedArray2<SimVector> points);
-        Normal = PhysicsConvert.ToWorld(normal) * _flip;
-        Point0 = PhysicsConvert.ToWorld(points[0]);
-        Point1 = PhysicsConvert.ToWorld(points[1]);
-    }
 
     /// <summary>Makes an ended pair a new one, as if just made.</summary>
     public void Reuse(Collider a, Collider b, bool isTrigger)
@@ -238,11 +192,6 @@ internal sealed class ContactPair
         EnterDelivered = false;
         PlanVersion = long.MinValue;
         Untrack();
-        _pointsPending = false;
-        Normal = default;
-        PointCount = 0;
-        Point0 = default;
-        Point1 = default;
         RelativeVelocity = default;
         ForA.Retarget(b, a);
         ForB.Retarget(a, b);
@@ -261,7 +210,6 @@ internal sealed class ContactPair
         StayCountA = StayCountB = 0;
         StayFirstA = StayFirstB = null;
         Untrack();
-        _pointsPending = false;
         ForA.Retarget(null!, null!);
         ForB.Retarget(null!, null!);
     }

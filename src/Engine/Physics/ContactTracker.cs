@@ -145,7 +145,15 @@ internal sealed class ContactTracker
         if (pair.Count == 1)
         {
             var velocity = pair.ContactBodyB.LinearVelocity - pair.ContactBodyA.LinearVelocity;
-            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
+            var relative = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
+            if (pair.Live)
+            {
+                _live[pair.LiveIndex].RelativeVelocity = relative;
+            }
+            else
+            {
+                pair.RelativeVelocity = relative;
+            }
         }
 
         Changed(pair);
@@ -230,7 +238,10 @@ internal sealed class ContactTracker
                 }
 
                 pair.LiveIndex = _liveCount;
-                _live[_liveCount++] = RowOf(pair);
+                _live[_liveCount] = RowOf(pair);
+                pair.ForA.View(this, _liveCount);
+                pair.ForB.View(this, _liveCount);
+                _liveCount++;
                 _entered.Add(pair);
             }
             else if (!touching)
@@ -240,6 +251,8 @@ internal sealed class ContactTracker
                 {
                     pair.Live = false;
                     _live[pair.LiveIndex] = default;
+                    pair.ForA.Part();
+                    pair.ForB.Part();
                     _deadLive++;
                     _exited.Add(pair);
                 }
@@ -366,6 +379,8 @@ internal sealed class ContactTracker
             {
                 live[kept] = live[i];
                 pair.LiveIndex = kept;
+                live[kept].ForA.View(this, kept);
+                live[kept].ForB.View(this, kept);
             }
 
             kept++;
@@ -387,6 +402,8 @@ internal sealed class ContactTracker
             FirstStamp = pair.FirstStamp,
             EnterDelivered = pair.EnterDelivered,
             IsTrigger = pair.IsTrigger,
+            ReadStamp = pair.ReadStamp,
+            RelativeVelocity = pair.RelativeVelocity,
         };
         CopyTracking(ref row, pair);
         CopyPlan(ref row, pair);
@@ -417,8 +434,6 @@ internal sealed class ContactTracker
         row.NativeB = pair.NativeB;
         row.Contact = pair.Contact;
         row.Flip = pair.ContactFlip;
-        row.RadiusA = pair.ContactRadiusA;
-        row.RadiusB = pair.ContactRadiusB;
     }
 
     private static void CopyPlan(ref LivePair row, ContactPair pair)
@@ -511,19 +526,26 @@ internal sealed class ContactTracker
     /// <summary>Reads the pair's contact points (and, after entry, its relative velocity) for this delivery.</summary>
     private void ReadContact(ContactPair pair, PhysicsHooks hook)
     {
-        if (pair.ReadStamp == _stamp)
+        if (!pair.Live)
+        {
+            ReadApart(pair, hook);
+            return;
+        }
+
+        ref var row = ref _live[pair.LiveIndex];
+        if (row.ReadStamp == _stamp)
         {
             return;
         }
 
-        pair.ReadStamp = _stamp;
-        pair.PointCount = 0;
+        row.ReadStamp = _stamp;
+        row.PointCount = 0;
         var contact = hook == PhysicsHooks.CollisionExit ? null : TouchingContactOf(pair);
         if (contact is null)
         {
             if (hook != PhysicsHooks.CollisionEnter)
             {
-                pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+                row.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
             }
 
             return;
@@ -532,10 +554,61 @@ internal sealed class ContactTracker
         if (hook != PhysicsHooks.CollisionEnter)
         {
             var velocity = VelocityOf(pair.ContactBodyB) - VelocityOf(pair.ContactBodyA);
-            pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
+            row.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * pair.ContactFlip;
         }
 
-        pair.CapturePoints();
+        Capture(ref row, contact, pair.ContactBodyA, pair.ContactBodyB);
+    }
+
+    /// <summary>
+    /// <see cref="ReadContact"/> for a pair without a row: only an exited pair is delivered so, and it has no contact;
+    /// its collisions keep the velocity themselves.
+    /// </summary>
+    private void ReadApart(ContactPair pair, PhysicsHooks hook)
+    {
+        if (pair.ReadStamp == _stamp)
+        {
+            return;
+        }
+
+        pair.ReadStamp = _stamp;
+        if (hook != PhysicsHooks.CollisionEnter)
+        {
+            pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+        }
+
+        pair.ForA.RelativeVelocity = pair.RelativeVelocity * -ContactPair.SignA;
+        pair.ForB.RelativeVelocity = pair.RelativeVelocity * -ContactPair.SignB;
+    }
+
+    /// <summary>Keeps the touching <paramref name="contact"/>'s point count and what its points are made from in the pair's row.</summary>
+    private static void Capture(ref LivePair row, Contact contact, Body contactBodyA, Body contactBodyB)
+    {
+        ref var manifold = ref contact.Manifold;
+        row.PointCount = manifold.PointCount;
+        row.Points.Take(ref manifold, contactBodyA, contactBodyB);
+    }
+
+    /// <summary>How many points a live pair's contact had when last read; for its collisions.</summary>
+    internal int PointCountAt(int row) => _live[row].PointCount;
+
+    /// <summary>A live pair's relative velocity (B's minus A's) as last read; for its collisions.</summary>
+    internal Vector2 RelativeVelocityAt(int row) => _live[row].RelativeVelocity;
+
+    internal long HookStateVersion => _runtime.HookStateVersion;
+
+    /// <summary>
+    /// A live pair's contact points as last read, the normal (from A to B) multiplied by <paramref name="sign"/>: worked out
+    /// from what the read kept, so they are the points of that moment even if a hook moved a body since.
+    /// </summary>
+    internal void PointsAt(int row, float sign, out ContactPoint first, out ContactPoint second)
+    {
+        ref var live = ref _live[row];
+        var pair = live.Pair!;
+        live.Points.Resolve(live.PointCount, pair.ContactRadiusA, pair.ContactRadiusB, out var normal, out FixedArray2<SimVector> points);
+        var facing = PhysicsConvert.ToWorld(normal) * live.Flip * sign;
+        first = new ContactPoint(PhysicsConvert.ToWorld(points[0]), facing);
+        second = new ContactPoint(PhysicsConvert.ToWorld(points[1]), facing);
     }
 
     private void DeliverEnter(ContactPair pair)
@@ -619,8 +692,8 @@ internal sealed class ContactTracker
         if (!pair.IsTrigger)
         {
             // While the plan holds, each side's hooks read the other entity's tag from their collision.
-            pair.ForA.KeepTag(_runtime, version);
-            pair.ForB.KeepTag(_runtime, version);
+            pair.ForA.KeepTag(this, version);
+            pair.ForB.KeepTag(this, version);
         }
     }
 
@@ -727,7 +800,6 @@ internal sealed class ContactTracker
             ReadStay(pair, ref row);
 
             var collision = row.ForA;
-            collision.Refresh(pair, -1f);
             if (!StaySide(pair, sideA: true, collision, count, row.FirstA!, version))
             {
                 // Side A's hooks changed something: side B is checked as usual.
@@ -751,7 +823,6 @@ internal sealed class ContactTracker
             }
 
             var collision = row.ForB;
-            collision.Refresh(pair, 1f);
             StaySide(pair, sideA: false, collision, count, row.FirstB!, version);
         }
     }
@@ -762,15 +833,15 @@ internal sealed class ContactTracker
     /// <remarks>The contact and its bodies are taken from the pair's row, which holds the pair's own.</remarks>
     private void ReadStay(ContactPair pair, ref LivePair row)
     {
-        pair.ReadStamp = _stamp;
-        pair.PointCount = 0;
+        row.ReadStamp = _stamp;
+        row.PointCount = 0;
         var contact = row.Contact;
         if (contact is null || !contact.IsTouching)
         {
             contact = TouchingContactOf(pair);
             if (contact is null)
             {
-                pair.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
+                row.RelativeVelocity = VelocityOf(pair.B) - VelocityOf(pair.A);
                 return;
             }
         }
@@ -779,8 +850,8 @@ internal sealed class ContactTracker
         var flip = row.Flip;
         var (bodyA, bodyB) = flip > 0f ? (row.NativeA!, row.NativeB!) : (row.NativeB!, row.NativeA!);
         var velocity = VelocityOf(bodyB) - VelocityOf(bodyA);
-        pair.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
-        pair.CapturePoints(contact, bodyA, bodyB, row.RadiusA, row.RadiusB);
+        row.RelativeVelocity = PhysicsConvert.ToWorld(velocity) * flip;
+        Capture(ref row, contact, bodyA, bodyB);
     }
 
     /// <summary>
@@ -952,29 +1023,11 @@ internal sealed class ContactTracker
         Call(component, hook, other, collision);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    /// <summary>The side's collision, the pair's contact read for this delivery first (the collision views what was read).</summary>
     private Collision CollisionFor(ContactPair pair, bool sideA, PhysicsHooks hook)
     {
-        if (pair.ReadStamp != _stamp)
-        {
-            ReadContact(pair, hook);
-        }
-
-        Collision collision;
-        if (sideA)
-        {
-            collision = pair.ForA;
-        }
-        else
-        {
-            collision = pair.ForB;
-        }
-
-        // The normal points from the other collider towards this one; the velocity is the other's minus this one's.
-        var sign = sideA ? -1f : 1f;
-        collision.SetContacts(pair, sign);
-        collision.RelativeVelocity = pair.RelativeVelocity * -sign;
-        return collision;
+        ReadContact(pair, hook);
+        return sideA ? pair.ForA : pair.ForB;
     }
 
     private void Call(Component component, PhysicsHooks hook, Collider other, Collision? collision)

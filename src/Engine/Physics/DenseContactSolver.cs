@@ -11,15 +11,19 @@ using Access = ContinuousCollisionAccess;
 /// <summary>
 /// The contact constraints of one island, solved as the simulation's own contact solver solves them (the same
 /// sums in the same order, so every velocity, position and stored impulse comes out bit for bit the same), but
-/// kept in two arrays of plain rows instead of several small objects per contact. What the velocity iterations
+/// kept in arrays of plain rows instead of several small objects per contact. What the velocity iterations
 /// read and write lies in one row per contact (<see cref="VelocityRow"/>), so each iteration walks memory
-/// in order; what only the position iterations need lies in a second (<see cref="PositionRow"/>).
-/// Both are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
+/// in order; what only the position iterations need lies in a second (<see cref="PositionRow"/>). A contact's
+/// second point lies in a third array at the same index (<see cref="SecondPoint"/>), touched only by contacts
+/// that have one, and what the position iterations read of each body lies once per body (<see cref="BodyMass"/>).
+/// All are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
 /// </summary>
 internal sealed class DenseContactSolver
 {
     private VelocityRow[] _velocity = new VelocityRow[32];
     private PositionRow[] _position = new PositionRow[32];
+    private SecondPoint[] _second = new SecondPoint[32];
+    private BodyMass[] _masses = new BodyMass[32];
     private Contact[] _contacts = Array.Empty<Contact>();
     private int _count;
 
@@ -42,12 +46,14 @@ internal sealed class DenseContactSolver
         {
             _velocity = new VelocityRow[contacts];
             _position = new PositionRow[contacts];
+            _second = new SecondPoint[contacts];
         }
 
         if (Positions.Length < bodies)
         {
             Positions = new BodyState[bodies];
             Velocities = new BodyState[bodies];
+            _masses = new BodyMass[bodies];
         }
     }
 
@@ -63,6 +69,7 @@ internal sealed class DenseContactSolver
         Reserve(count, 0);
         var positions = Positions;
         var velocities = Velocities;
+        var masses = _masses;
         for (var i = 0; i < count; i++)
         {
             var contact = contacts[i];
@@ -86,6 +93,16 @@ internal sealed class DenseContactSolver
             var localCenterA = Access.SweepOf(bodyA).LocalCenter;
             var localCenterB = Access.SweepOf(bodyB).LocalCenter;
 
+            // A body's masses and centre are the same in each of its contacts.
+            ref var massA = ref masses[indexA];
+            massA.Mass = mA;
+            massA.Inertia = iA;
+            massA.LocalCenter = localCenterA;
+            ref var massB = ref masses[indexB];
+            massB.Mass = mB;
+            massB.Inertia = iB;
+            massB.LocalCenter = localCenterB;
+
             vc.Friction = contact.Friction;
             var restitution = contact.Restitution;
             vc.TangentSpeed = contact.TangentSpeed;
@@ -96,23 +113,15 @@ internal sealed class DenseContactSolver
             vc.InertiaA = iA;
             vc.InertiaB = iB;
             vc.PointCount = pointCount;
-            vc.K = default;
-            vc.NormalMass = default;
 
             pc.IndexA = indexA;
             pc.IndexB = indexB;
-            pc.MassA = mA;
-            pc.MassB = mB;
-            pc.LocalCenterA = localCenterA;
-            pc.LocalCenterB = localCenterB;
-            pc.InertiaA = iA;
-            pc.InertiaB = iB;
             pc.LocalNormal = manifold.LocalNormal;
             pc.LocalPoint = manifold.LocalPoint;
             pc.PointCount = pointCount;
             pc.RadiusA = radiusA;
             pc.RadiusB = radiusB;
-            pc.Type = manifold.Type;
+            pc.Type = (byte)manifold.Type;
 
             var first = manifold.Points[0];
             pc.LocalPoint1 = first.LocalPoint;
@@ -121,9 +130,10 @@ internal sealed class DenseContactSolver
             if (pointCount > 1)
             {
                 var second = manifold.Points[1];
-                pc.LocalPoint2 = second.LocalPoint;
-                vc.Point2.NormalImpulse = warmStarting ? dtRatio * second.NormalImpulse : 0f;
-                vc.Point2.TangentImpulse = warmStarting ? dtRatio * second.TangentImpulse : 0f;
+                ref var sp = ref _second[i];
+                sp.LocalPoint = second.LocalPoint;
+                sp.Point.NormalImpulse = warmStarting ? dtRatio * second.NormalImpulse : 0f;
+                sp.Point.TangentImpulse = warmStarting ? dtRatio * second.TangentImpulse : 0f;
             }
 
             // The velocity constraint, from the positions at the start of the step.
@@ -147,22 +157,29 @@ internal sealed class DenseContactSolver
             InitializePoint(ref vc.Point1, points[0] - cA, points[0] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
             if (pointCount == 2)
             {
-                InitializePoint(ref vc.Point2, points[1] - cA, points[1] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
+                ref var sp = ref _second[i];
+                InitializePoint(ref sp.Point, points[1] - cA, points[1] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
 
                 // Both points solved together while the pair's matrix is well conditioned; else only the first.
                 var rn1A = MathUtils.Cross(ref vc.Point1.RA, ref normal);
                 var rn1B = MathUtils.Cross(ref vc.Point1.RB, ref normal);
-                var rn2A = MathUtils.Cross(ref vc.Point2.RA, ref normal);
-                var rn2B = MathUtils.Cross(ref vc.Point2.RB, ref normal);
+                var rn2A = MathUtils.Cross(ref sp.Point.RA, ref normal);
+                var rn2B = MathUtils.Cross(ref sp.Point.RB, ref normal);
                 var k11 = mA + mB + (iA * rn1A * rn1A) + (iB * rn1B * rn1B);
                 var k22 = mA + mB + (iA * rn2A * rn2A) + (iB * rn2B * rn2B);
                 var k12 = mA + mB + (iA * rn1A * rn2A) + (iB * rn1B * rn2B);
                 const float MaxConditionNumber = 1000.0f;
                 if (k11 * k11 < MaxConditionNumber * ((k11 * k22) - (k12 * k12)))
                 {
-                    vc.K.ex = new Vector2(k11, k12);
-                    vc.K.ey = new Vector2(k12, k22);
-                    vc.NormalMass = vc.K.Inverse;
+                    // Both matrices are symmetric (the inverse's off-diagonal entries are the same product), so three entries each.
+                    var k = new Mat22(new Vector2(k11, k12), new Vector2(k12, k22));
+                    var inverse = k.Inverse;
+                    sp.K11 = k11;
+                    sp.K12 = k12;
+                    sp.K22 = k22;
+                    sp.Mass11 = inverse.ex.X;
+                    sp.Mass12 = inverse.ex.Y;
+                    sp.Mass22 = inverse.ey.Y;
                 }
                 else
                 {
@@ -204,6 +221,7 @@ internal sealed class DenseContactSolver
     {
         var velocities = Velocities;
         var rows = _velocity;
+        var seconds = _second;
         for (var i = 0; i < _count; i++)
         {
             ref var vc = ref rows[i];
@@ -227,7 +245,7 @@ internal sealed class DenseContactSolver
             var tY = -nX;
             for (var j = 0; j < vc.PointCount; j++)
             {
-                ref var vcp = ref j == 0 ? ref vc.Point1 : ref vc.Point2;
+                ref var vcp = ref j == 0 ? ref vc.Point1 : ref seconds[i].Point;
                 var pX = (vcp.NormalImpulse * nX) + (vcp.TangentImpulse * tX);
                 var pY = (vcp.NormalImpulse * nY) + (vcp.TangentImpulse * tY);
                 wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
@@ -252,6 +270,7 @@ internal sealed class DenseContactSolver
     {
         var velocities = Velocities;
         var rows = _velocity;
+        var seconds = _second;
         for (var i = 0; i < _count; i++)
         {
             ref var vc = ref rows[i];
@@ -277,7 +296,7 @@ internal sealed class DenseContactSolver
 
             for (var j = 0; j < pointCount; j++)
             {
-                ref var vcp = ref j == 0 ? ref vc.Point1 : ref vc.Point2;
+                ref var vcp = ref j == 0 ? ref vc.Point1 : ref seconds[i].Point;
 
                 // The relative velocity at the point: vB + wB x rB - vA - wA x rA.
                 var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
@@ -319,7 +338,7 @@ internal sealed class DenseContactSolver
             }
             else
             {
-                SolveBlock(ref vc, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
+                SolveBlock(ref vc, ref seconds[i], mA, iA, mB, iB, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
             }
 
             bodyA.Linear.X = vAX;
@@ -336,10 +355,11 @@ internal sealed class DenseContactSolver
     /// velocities meet their targets, kept non-negative by trying, in turn, both points, the first alone, the
     /// second alone and neither; the first case that holds is applied, and none leaves the impulses as they were.
     /// </summary>
-    private static void SolveBlock(ref VelocityRow vc, float nX, float nY, ref float vAX, ref float vAY, ref float wA, ref float vBX, ref float vBY, ref float wB)
+    private static void SolveBlock(
+        ref VelocityRow vc, ref SecondPoint sp, float mA, float iA, float mB, float iB, float nX, float nY, ref float vAX, ref float vAY, ref float wA, ref float vBX, ref float vBY, ref float wB)
     {
         ref var cp1 = ref vc.Point1;
-        ref var cp2 = ref vc.Point2;
+        ref var cp2 = ref sp.Point;
         var aX = cp1.NormalImpulse;
         var aY = cp2.NormalImpulse;
         var dv1X = vBX + (-wB * cp1.RB.Y) - vAX - (-wA * cp1.RA.Y);
@@ -352,26 +372,24 @@ internal sealed class DenseContactSolver
         // b = vn - bias - K a
         var bX = vn1 - cp1.VelocityBias;
         var bY = vn2 - cp2.VelocityBias;
-        ref var k = ref vc.K;
-        bX -= (k.ex.X * aX) + (k.ey.X * aY);
-        bY -= (k.ex.Y * aX) + (k.ey.Y * aY);
+        bX -= (sp.K11 * aX) + (sp.K12 * aY);
+        bY -= (sp.K12 * aX) + (sp.K22 * aY);
 
         // Both points: x = -inverse(K) b.
-        ref var m = ref vc.NormalMass;
-        var xX = -((m.ex.X * bX) + (m.ey.X * bY));
-        var xY = -((m.ex.Y * bX) + (m.ey.Y * bY));
+        var xX = -((sp.Mass11 * bX) + (sp.Mass12 * bY));
+        var xY = -((sp.Mass12 * bX) + (sp.Mass22 * bY));
         if (!(xX >= 0.0f && xY >= 0.0f))
         {
             // The first point alone.
             xX = -cp1.NormalMass * bX;
             xY = 0.0f;
-            vn2 = (k.ex.Y * xX) + bY;
+            vn2 = (sp.K12 * xX) + bY;
             if (!(xX >= 0.0f && vn2 >= 0.0f))
             {
                 // The second point alone.
                 xX = 0.0f;
                 xY = -cp2.NormalMass * bY;
-                vn1 = (k.ey.X * xY) + bX;
+                vn1 = (sp.K12 * xY) + bX;
                 if (!(xY >= 0.0f && vn1 >= 0.0f))
                 {
                     // Neither.
@@ -395,12 +413,12 @@ internal sealed class DenseContactSolver
         var p2Y = dY * nY;
         var sumX = p1X + p2X;
         var sumY = p1Y + p2Y;
-        vAX -= vc.MassA * sumX;
-        vAY -= vc.MassA * sumY;
-        wA -= vc.InertiaA * (((cp1.RA.X * p1Y) - (cp1.RA.Y * p1X)) + ((cp2.RA.X * p2Y) - (cp2.RA.Y * p2X)));
-        vBX += vc.MassB * sumX;
-        vBY += vc.MassB * sumY;
-        wB += vc.InertiaB * (((cp1.RB.X * p1Y) - (cp1.RB.Y * p1X)) + ((cp2.RB.X * p2Y) - (cp2.RB.Y * p2X)));
+        vAX -= mA * sumX;
+        vAY -= mA * sumY;
+        wA -= iA * (((cp1.RA.X * p1Y) - (cp1.RA.Y * p1X)) + ((cp2.RA.X * p2Y) - (cp2.RA.Y * p2X)));
+        vBX += mB * sumX;
+        vBY += mB * sumY;
+        wB += iB * (((cp1.RB.X * p1Y) - (cp1.RB.Y * p1X)) + ((cp2.RB.X * p2Y) - (cp2.RB.Y * p2X)));
         cp1.NormalImpulse = xX;
         cp2.NormalImpulse = xY;
     }
@@ -419,9 +437,10 @@ internal sealed class DenseContactSolver
             manifold.Points[0] = point;
             if (vc.PointCount == 2)
             {
+                ref var second = ref _second[i].Point;
                 point = manifold.Points[1];
-                point.NormalImpulse = vc.Point2.NormalImpulse;
-                point.TangentImpulse = vc.Point2.TangentImpulse;
+                point.NormalImpulse = second.NormalImpulse;
+                point.TangentImpulse = second.TangentImpulse;
                 manifold.Points[1] = point;
             }
         }
@@ -431,15 +450,20 @@ internal sealed class DenseContactSolver
     public bool SolvePositionConstraints()
     {
         var positions = Positions;
+        var masses = _masses;
         var minSeparation = 0.0f;
         var rows = _position;
         for (var i = 0; i < _count; i++)
         {
             ref var pc = ref rows[i];
-            var mA = pc.MassA;
-            var iA = pc.InertiaA;
-            var mB = pc.MassB;
-            var iB = pc.InertiaB;
+            ref var massA = ref masses[pc.IndexA];
+            ref var massB = ref masses[pc.IndexB];
+            var mA = massA.Mass;
+            var iA = massA.Inertia;
+            var mB = massB.Mass;
+            var iB = massB.Inertia;
+            var localCenterA = massA.LocalCenter;
+            var localCenterB = massB.LocalCenter;
             ref var bodyA = ref positions[pc.IndexA];
             ref var bodyB = ref positions[pc.IndexB];
             var cAX = bodyA.Linear.X;
@@ -455,13 +479,13 @@ internal sealed class DenseContactSolver
                 var qB = Complex.FromAngle(aB);
                 Transform xfA;
                 xfA.q = qA;
-                xfA.p.X = cAX - ((pc.LocalCenterA.X * qA.R) - (pc.LocalCenterA.Y * qA.i));
-                xfA.p.Y = cAY - ((pc.LocalCenterA.Y * qA.R) + (pc.LocalCenterA.X * qA.i));
+                xfA.p.X = cAX - ((localCenterA.X * qA.R) - (localCenterA.Y * qA.i));
+                xfA.p.Y = cAY - ((localCenterA.Y * qA.R) + (localCenterA.X * qA.i));
                 Transform xfB;
                 xfB.q = qB;
-                xfB.p.X = cBX - ((pc.LocalCenterB.X * qB.R) - (pc.LocalCenterB.Y * qB.i));
-                xfB.p.Y = cBY - ((pc.LocalCenterB.Y * qB.R) + (pc.LocalCenterB.X * qB.i));
-                PositionManifold(ref pc, ref xfA, ref xfB, j, out var nX, out var nY, out var pointX, out var pointY, out var separation);
+                xfB.p.X = cBX - ((localCenterB.X * qB.R) - (localCenterB.Y * qB.i));
+                xfB.p.Y = cBY - ((localCenterB.Y * qB.R) + (localCenterB.X * qB.i));
+                PositionManifold(ref pc, ref _second[i], ref xfA, ref xfB, j, out var nX, out var nY, out var pointX, out var pointY, out var separation);
                 var rAX = pointX - cAX;
                 var rAY = pointY - cAY;
                 var rBX = pointX - cBX;
@@ -496,9 +520,9 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>The normal, point and separation of point <paramref name="index"/> of a contact at the given poses.</summary>
-    private static void PositionManifold(ref PositionRow pc, ref Transform xfA, ref Transform xfB, int index, out float nX, out float nY, out float pointX, out float pointY, out float separation)
+    private static void PositionManifold(ref PositionRow pc, ref SecondPoint sp, ref Transform xfA, ref Transform xfB, int index, out float nX, out float nY, out float pointX, out float pointY, out float separation)
     {
-        switch (pc.Type)
+        switch ((ManifoldType)pc.Type)
         {
             case ManifoldType.Circles:
             {
@@ -526,7 +550,7 @@ internal sealed class DenseContactSolver
                 nX = (pc.LocalNormal.X * q.R) - (pc.LocalNormal.Y * q.i);
                 nY = (pc.LocalNormal.Y * q.R) + (pc.LocalNormal.X * q.i);
                 var planeX = Apply(pc.LocalPoint, ref xfA, out var planeY);
-                pointX = Apply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfB, out pointY);
+                pointX = Apply(index == 0 ? pc.LocalPoint1 : sp.LocalPoint, ref xfB, out pointY);
                 separation = ((pointX - planeX) * nX) + ((pointY - planeY) * nY) - pc.RadiusA - pc.RadiusB;
                 break;
             }
@@ -537,7 +561,7 @@ internal sealed class DenseContactSolver
                 nX = (pc.LocalNormal.X * q.R) - (pc.LocalNormal.Y * q.i);
                 nY = (pc.LocalNormal.Y * q.R) + (pc.LocalNormal.X * q.i);
                 var planeX = Apply(pc.LocalPoint, ref xfB, out var planeY);
-                pointX = Apply(index == 0 ? pc.LocalPoint1 : pc.LocalPoint2, ref xfA, out pointY);
+                pointX = Apply(index == 0 ? pc.LocalPoint1 : sp.LocalPoint, ref xfA, out pointY);
                 separation = ((pointX - planeX) * nX) + ((pointY - planeY) * nY) - pc.RadiusA - pc.RadiusB;
                 nX = -nX;
                 nY = -nY;
@@ -586,7 +610,7 @@ internal sealed class DenseContactSolver
         public float VelocityBias;
     }
 
-    /// <summary>What the velocity iterations of one contact read and write.</summary>
+    /// <summary>What the velocity iterations of one contact read and write, but for a second point.</summary>
     private struct VelocityRow
     {
         public int IndexA;
@@ -602,29 +626,43 @@ internal sealed class DenseContactSolver
         // The points solved: a two-point contact whose pair matrix is badly conditioned solves its first alone.
         public int PointCount;
         public VelocityPoint Point1;
-        public VelocityPoint Point2;
-        public Mat22 K;
-        public Mat22 NormalMass;
     }
 
-    /// <summary>What the position iterations of one contact read.</summary>
+    /// <summary>
+    /// A two-point contact's second point (its velocity part and, for the position iterations, its local point), and
+    /// the symmetric matrix of the pair with its inverse, which only a contact solving both points at once reads.
+    /// </summary>
+    private struct SecondPoint
+    {
+        public VelocityPoint Point;
+        public Vector2 LocalPoint;
+        public float K11;
+        public float K12;
+        public float K22;
+        public float Mass11;
+        public float Mass12;
+        public float Mass22;
+    }
+
+    /// <summary>One island body's inverse mass and inertia and its centre of mass in its own frame.</summary>
+    private struct BodyMass
+    {
+        public float Mass;
+        public float Inertia;
+        public Vector2 LocalCenter;
+    }
+
+    /// <summary>What the position iterations of one contact read, but for a second point's local point.</summary>
     private struct PositionRow
     {
         public int IndexA;
         public int IndexB;
-        public Vector2 LocalCenterA;
-        public Vector2 LocalCenterB;
-        public float MassA;
-        public float MassB;
-        public float InertiaA;
-        public float InertiaB;
         public Vector2 LocalNormal;
         public Vector2 LocalPoint;
         public Vector2 LocalPoint1;
-        public Vector2 LocalPoint2;
-        public ManifoldType Type;
         public float RadiusA;
         public float RadiusB;
         public int PointCount;
+        public byte Type;
     }
 }

@@ -40,6 +40,7 @@ public class SimulationStepTests
     [InlineData("a shape hearing each solve of its contacts")]
     [InlineData("contacts judged again by their filters")]
     [InlineData("a listener turning other contacts back on")]
+    [InlineData("bodies whose centre of mass is off their origin")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
         var own = new Scene(scene, libraryStep: false);
@@ -449,6 +450,20 @@ public class SimulationStepTests
                         ball.AngularDrag = (i % 5) * 0.5f;
                         ball.Velocity = new Vector2(i - 6f, 3f);
                         ball.AngularVelocity = i * 20f;
+                    }
+
+                    break;
+                case "bodies whose centre of mass is off their origin":
+                    // Each body's own centre differs from the others', so a contact's two bodies never share one: a solve
+                    // that took one body's centre or masses for the other's would drift from the library's.
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f), angleDegrees: 3f);
+                    for (var i = 0; i < 8; i++)
+                    {
+                        var offCentre = t.DynamicBox($"lopsided{i}", new Vector2((i * 0.45f) - 2f, 0.6f + ((i % 3) * 0.7f)), new Vector2(0.4f, 0.25f), mass: 0.3f + (i * 0.4f));
+                        offCentre.Entity.GetComponent<BoxCollider>()!.Offset = new Vector2(0.05f * (i - 4), 0.03f * (i % 3));
+                        offCentre.AngularVelocity = (i - 3) * 25f;
+                        var ball = t.Ball($"ball{i}", new Vector2((i * 0.45f) - 1.8f, 2.6f + ((i % 2) * 0.5f)), 0.12f + (i * 0.015f));
+                        ball.Entity.GetComponent<CircleCollider>()!.Offset = new Vector2(0.04f * (3 - i), -0.02f * i);
                     }
 
                     break;
