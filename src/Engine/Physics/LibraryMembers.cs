@@ -27,6 +27,10 @@ internal static class LibraryMembers
     public static string? NeedMethod(Type owner, string name, params Type[] parameters) =>
         owner.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters) is not null ? null : $"{owner.Name}.{name}";
 
+    /// <summary>A static method of <paramref name="owner"/>, public or not, taking <paramref name="parameters"/>.</summary>
+    public static string? NeedStaticMethod(Type owner, string name, params Type[] parameters) =>
+        owner.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, parameters) is not null ? null : $"{owner.Name}.{name}";
+
     /// <summary>
     /// The library's step description, a value type it keeps to itself, and its fields by name: dt, inv_dt,
     /// dtRatio, positionIterations, velocityIterations and warmStarting.

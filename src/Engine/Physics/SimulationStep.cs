@@ -15,7 +15,9 @@ using Own = IslandSolveAccess;
 /// solved by <see cref="DenseContactSolver"/> with the same sums as the simulation's own island solve, so
 /// bodies and contacts come out bit for bit the same; an island with a joint, or one the library would solve on
 /// several threads, is handed to the library's own island solve, filled in the same order. The swept solve
-/// and everything around the island solve are the library's own, called as its step calls them.
+/// and everything around the island solve are the library's own, called as its step calls them, but for the
+/// contacts' update, which the engine runs alike (<see cref="ContactUpdate"/>) so that it also clears the island
+/// marks the solve would clear in a walk of its own.
 /// <para>A world this cannot step alike (one whose solved contacts are reported through <c>PostSolve</c>) is stepped by the library (<see cref="CanStep"/>), as is every world when this
 /// version of the library lacks a member the step binds (<see cref="Available"/>).</para>
 /// </summary>
@@ -25,6 +27,7 @@ internal sealed class SimulationStep
     private const float AngularToleranceSquared = Settings.AngularSleepTolerance * Settings.AngularSleepTolerance;
 
     private readonly DenseContactSolver _solver = new();
+    private readonly IslandGraph _graph = new();
     private Body[] _stack = new Body[64];
     private Body[] _bodies = new Body[64];
     private Contact[] _contacts = new Contact[64];
@@ -50,6 +53,7 @@ internal sealed class SimulationStep
         Grow(ref _contacts, Math.Max(room.Contacts, 0));
         Grow(ref _joints, Math.Max(room.Joints, 0));
         _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
+        _graph.Reserve(bodies, Math.Max(room.Contacts, 0));
     }
 
     /// <summary>The step of <paramref name="dt"/> seconds, as the library's own step of a world <see cref="CanStep"/> takes it.</summary>
@@ -93,10 +97,28 @@ internal sealed class SimulationStep
                 controllers[i].Update(dt);
             }
 
-            Own.Collide(manager);
+            // The engine's contact update clears the island marks the solve would clear in a walk of its own,
+            // and lists the contacts by body for the solve's island search.
+            var solving = Access.StepComplete(world) && dt > 0.0f;
+            var marksCleared = false;
+            if (ContactUpdate.CanRun(manager))
+            {
+                if (solving)
+                {
+                    _graph.Begin(world.BodyList, manager.ContactCount);
+                }
+
+                ContactUpdate.Run(manager, solving ? _graph : null);
+                marksCleared = solving;
+            }
+            else
+            {
+                Own.Collide(manager);
+            }
+
             if (Access.StepComplete(world) && dt > 0.0f)
             {
-                Solve(world, step);
+                Solve(world, step, marksCleared);
             }
 
             if (Settings.ContinuousPhysics && dt > 0.0f)
@@ -111,6 +133,7 @@ internal sealed class SimulationStep
         }
         finally
         {
+            _graph.End();
             Access.SetLocked(world, false);
         }
 
@@ -120,7 +143,7 @@ internal sealed class SimulationStep
         }
     }
 
-    private void Solve(World world, in StepValues step)
+    private void Solve(World world, in StepValues step, bool contactMarksCleared)
     {
         var manager = world.ContactManager;
         var all = world.BodyList;
@@ -130,10 +153,13 @@ internal sealed class SimulationStep
             Access.InIsland(all[i]) = false;
         }
 
-        var head = manager.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
+        if (!contactMarksCleared)
         {
-            Access.SetContactInIsland(c, false);
+            var head = manager.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                Access.SetContactInIsland(c, false);
+            }
         }
 
         foreach (var joint in world.JointList)
@@ -147,6 +173,7 @@ internal sealed class SimulationStep
         Grow(ref _joints, world.JointList.Count);
 
         var libraryIslandReady = false;
+        var graph = _graph;
 
         // The longest island lists of this solve, cleared at its end so no ended scene stays reachable through them.
         var usedBodies = 0;
@@ -186,32 +213,75 @@ internal sealed class SimulationStep
                     continue;
                 }
 
-                for (var edge = b.ContactList; edge is not null; edge = edge.Next)
+                if (graph.Ready)
                 {
-                    var contact = edge.Contact;
-                    if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching)
+                    // The same contacts in the same order, from the graph (see IslandGraph): a contact taken into an
+                    // island is marked there as on the contact, and one not touching at its update is not read.
+                    var (first, end) = graph.SlotsOf(b);
+                    for (var slot = first; slot < end; slot++)
                     {
-                        continue;
-                    }
+                        var k = graph.ContactAt(slot);
+                        if (!graph.MayTake(k))
+                        {
+                            continue;
+                        }
 
-                    var fixtureA = contact.FixtureA;
-                    var fixtureB = contact.FixtureB;
-                    if (fixtureA.IsSensor || fixtureB.IsSensor)
+                        var contact = graph.ContactOf(k);
+                        if (!contact.Enabled || !contact.IsTouching)
+                        {
+                            continue;
+                        }
+
+                        var fixtureA = contact.FixtureA;
+                        var fixtureB = contact.FixtureB;
+                        if (fixtureA.IsSensor || fixtureB.IsSensor)
+                        {
+                            continue;
+                        }
+
+                        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
+                        _contacts[islandContacts++] = contact;
+                        Access.SetContactInIsland(contact, true);
+                        graph.Take(k);
+                        var other = graph.OtherAt(slot, b);
+                        if (Access.InIsland(other))
+                        {
+                            continue;
+                        }
+
+                        stack[stackCount++] = other;
+                        Access.InIsland(other) = true;
+                    }
+                }
+                else
+                {
+                    for (var edge = b.ContactList; edge is not null; edge = edge.Next)
                     {
-                        continue;
-                    }
+                        var contact = edge.Contact;
+                        if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching)
+                        {
+                            continue;
+                        }
 
-                    reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
-                    _contacts[islandContacts++] = contact;
-                    Access.SetContactInIsland(contact, true);
-                    var other = edge.Other;
-                    if (Access.InIsland(other))
-                    {
-                        continue;
-                    }
+                        var fixtureA = contact.FixtureA;
+                        var fixtureB = contact.FixtureB;
+                        if (fixtureA.IsSensor || fixtureB.IsSensor)
+                        {
+                            continue;
+                        }
 
-                    stack[stackCount++] = other;
-                    Access.InIsland(other) = true;
+                        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
+                        _contacts[islandContacts++] = contact;
+                        Access.SetContactInIsland(contact, true);
+                        var other = edge.Other;
+                        if (Access.InIsland(other))
+                        {
+                            continue;
+                        }
+
+                        stack[stackCount++] = other;
+                        Access.InIsland(other) = true;
+                    }
                 }
 
                 for (var edge = b.JointList; edge is not null; edge = edge.Next)

@@ -19,6 +19,9 @@ public class SimulationStepTests
         Assert.True(
             IslandSolveAccess.Available,
             $"This version of the physics library lacks {IslandSolveAccess.Missing}: the engine falls back to the library's own step.");
+        Assert.True(
+            ContactUpdate.Available,
+            $"This version of the physics library lacks {ContactUpdateAccess.Missing}: the engine falls back to the library's own contact update.");
     }
 
     [Theory]
@@ -35,6 +38,8 @@ public class SimulationStepTests
     [InlineData("several separate islands")]
     [InlineData("bodies without gravity, with drag and heavier gravity")]
     [InlineData("a shape hearing each solve of its contacts")]
+    [InlineData("contacts judged again by their filters")]
+    [InlineData("a listener turning other contacts back on")]
     [InlineData("bodies whose centre of mass is off their origin")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
@@ -51,7 +56,7 @@ public class SimulationStepTests
 
         var (ownIslands, libraryIslands) = own.World.Physics.IslandsSolved;
         Assert.True(ownIslands > 0, "the engine solved islands itself");
-        Assert.Equal(scene is "an island with a joint next to one without" or "a shape hearing each solve of its contacts", libraryIslands > 0);
+        Assert.Equal(scene is "an island with a joint next to one without" or "a shape hearing each solve of its contacts" or "contacts judged again by their filters", libraryIslands > 0);
         Assert.Equal((0L, 0L), library.World.Physics.IslandsSolved);
         Assert.True(scene != "a shape hearing each solve of its contacts" || own.Reports.Count > 0, "the shape heard its solves");
         Assert.Empty(own.World.Errors);
@@ -113,6 +118,7 @@ public class SimulationStepTests
         private readonly string _name;
         private readonly List<Body2D> _bodies;
         private Body2D? _sleeper;
+        private CollisionFilterDelegate? _engineFilter;
 
         public Scene(string name, bool libraryStep)
         {
@@ -129,6 +135,29 @@ public class SimulationStepTests
                 var listener = _bodies.Single(b => b.Entity.Name == "listener").Native!.Native;
                 listener.FixtureList[0].AfterCollision = (_, other, _, impulse) =>
                     Reports.Add($"{NameOf(other.Body)} {Bits(impulse.points[0].normalImpulse)} {Bits(impulse.points[0].tangentImpulse)}");
+            }
+
+            if (name == "a listener turning other contacts back on")
+            {
+                // The ghost's contacts are turned off at their update and on again at the reviver's, which may
+                // come later in the same update: the island search must see them on, as the library's does.
+                Native.ContactManager.PreSolve = (Contact contact, ref Manifold _) =>
+                {
+                    var a = NameOf(contact.FixtureA.Body);
+                    var b = NameOf(contact.FixtureB.Body);
+                    if (a == "ghost" || b == "ghost")
+                    {
+                        contact.Enabled = false;
+                    }
+                    else if (a == "reviver" || b == "reviver")
+                    {
+                        var ghost = _bodies.Single(g => g.Entity.Name == "ghost").Native!.Native;
+                        for (var edge = ghost.ContactList; edge is not null; edge = edge.Next)
+                        {
+                            edge.Contact.Enabled = true;
+                        }
+                    }
+                };
             }
 
             if (name == "triggers and contacts turned off")
@@ -156,6 +185,11 @@ public class SimulationStepTests
 
         public void Step(int frame)
         {
+            if (_name == "contacts judged again by their filters")
+            {
+                Refilter(frame);
+            }
+
             if (_name == "bodies falling asleep and woken again" && _sleeper is not null)
             {
                 // Woken by a push, then by a body dropped on the pile, then by a direct wake-up.
@@ -186,7 +220,8 @@ public class SimulationStepTests
                 ref var sweep = ref ContinuousCollisionAccess.SweepOf(body);
                 list.Add($"{NameOf(body)} {Bits(sweep.C.X)} {Bits(sweep.C.Y)} {Bits(sweep.A)} {Bits(sweep.C0.X)} {Bits(sweep.C0.Y)} {Bits(sweep.A0)} "
                     + $"{Bits(body.Position.X)} {Bits(body.Position.Y)} {Bits(body.Rotation)} "
-                    + $"{Bits(body.LinearVelocity.X)} {Bits(body.LinearVelocity.Y)} {Bits(body.AngularVelocity)} {body.Awake} {Bits(IslandSolveAccess.SleepTime(body))}");
+                    + $"{Bits(body.LinearVelocity.X)} {Bits(body.LinearVelocity.Y)} {Bits(body.AngularVelocity)} {body.Awake} {Bits(IslandSolveAccess.SleepTime(body))} "
+                    + $"{ContinuousCollisionAccess.IslandIndex(body)}");
             }
 
             return list;
@@ -199,7 +234,8 @@ public class SimulationStepTests
             var head = Native.ContactManager.ContactList;
             for (var c = head.Next; c != head; c = c.Next)
             {
-                var entry = $"{NameOf(c.FixtureA.Body)}/{NameOf(c.FixtureB.Body)} {c.IsTouching} {c.Enabled} {c.Manifold.PointCount}";
+                var entry = $"{NameOf(c.FixtureA.Body)}/{NameOf(c.FixtureB.Body)} {c.IsTouching} {c.Enabled} {ContinuousCollisionAccess.ContactInIsland(c)} "
+                    + $"{ContactUpdateAccess.NeedsFiltering(c)} {c.Manifold.PointCount}";
                 for (var i = 0; i < c.Manifold.PointCount; i++)
                 {
                     var point = c.Manifold.Points[i];
@@ -213,6 +249,44 @@ public class SimulationStepTests
         }
 
         private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+        /// <summary>
+        /// Changes, one at a time, what the pile's bodies collide with, so that the contacts' update judges marked
+        /// contacts again and ends some: a shape's mask, a filter of the world's own, a joint keeping two bodies
+        /// apart, a body taken out of the simulation and put back.
+        /// </summary>
+        private void Refilter(int frame)
+        {
+            Fixture FixtureOf(string name) => _bodies.Single(b => b.Entity.Name == name).Native!.Native.FixtureList[0];
+            var manager = Native.ContactManager;
+            switch (frame)
+            {
+                case 70:
+                    // Ends every contact of one body; another's are judged again and kept.
+                    FixtureOf("ball3").CollidesWith = Category.Cat2;
+                    FixtureOf("ball11").CollisionCategories = Category.Cat1 | Category.Cat4;
+                    break;
+                case 110:
+                    _engineFilter = manager.ContactFilter;
+                    manager.ContactFilter = (a, b) => NameOf(a.Body) != "ball5" && NameOf(b.Body) != "ball5" && (_engineFilter?.Invoke(a, b) ?? true);
+                    FixtureOf("ball5").CollisionCategories = Category.Cat1 | Category.Cat3;
+                    break;
+                case 150:
+                    var rod = _bodies.Single(b => b.Entity.Name == "ball7").Entity.AddComponent<DistanceJoint>();
+                    rod.ConnectedBody = _bodies.Single(b => b.Entity.Name == "ball8");
+                    rod.EnableCollision = false;
+                    rod.Distance = 0.5f;
+                    break;
+                case 190:
+                    _bodies.Single(b => b.Entity.Name == "ball9").Simulated = false;
+                    break;
+                case 230:
+                    _bodies.Single(b => b.Entity.Name == "ball9").Simulated = true;
+                    manager.ContactFilter = _engineFilter;
+                    FixtureOf("ball5").CollisionCategories = Category.Cat1;
+                    break;
+            }
+        }
 
         private static string NameOf(Body body) => (body.Tag as PhysicsBody)?.Follow.Entity.Name ?? "ground";
 
@@ -400,6 +474,22 @@ public class SimulationStepTests
                     for (var i = 0; i < 6; i++)
                     {
                         t.Ball($"ball{i}", new Vector2(2f + (i * 0.5f), 0.5f + (i % 2)), 0.2f);
+                    }
+
+                    break;
+                case "a listener turning other contacts back on":
+                    Container(t, 1.2f);
+                    for (var i = 0; i < 16; i++)
+                    {
+                        t.Ball(i == 6 ? "ghost" : i == 9 ? "reviver" : $"ball{i}", new Vector2(-0.9f + ((i % 6) * 0.34f), 0.3f + ((i / 6) * 0.36f)), 0.15f);
+                    }
+
+                    break;
+                case "contacts judged again by their filters":
+                    Container(t, 1.5f);
+                    for (var i = 0; i < 24; i++)
+                    {
+                        t.Ball($"ball{i}", new Vector2(-1.2f + ((i % 8) * 0.34f), 0.3f + ((i / 8) * 0.36f)), 0.15f);
                     }
 
                     break;

@@ -1,0 +1,151 @@
+namespace PinPup.Engine.Physics;
+
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Access = ContinuousCollisionAccess;
+using Own = ContactUpdateAccess;
+
+/// <summary>
+/// The contacts' update of one step, run by the engine in place of the simulation's own: the same walk over
+/// the world's contacts in the same order, ending the same ones (bodies that no longer collide, boxes that no
+/// longer overlap) and updating the rest with the simulation's own contact update, so contacts, bodies and
+/// every contact report come out as the simulation's would make them.
+/// <para>What it adds, for a step whose island solve follows: that solve starts by clearing every contact's
+/// island mark, a second walk over every contact, touching or not, which in a large pile is a pass over memory
+/// that no longer fits in the cache; cleared here, on the contact just updated, that walk is not needed
+/// (nothing the update calls reads the mark). And it notes each kept contact in the island search's graph
+/// (<see cref="IslandGraph"/>), with whether it touches.</para>
+/// </summary>
+internal static class ContactUpdate
+{
+    /// <summary>Whether this version of the library lets the engine run the contacts' update.</summary>
+    public static bool Available => Own.Available;
+
+    /// <summary>
+    /// Whether the engine's update runs the contacts of <paramref name="manager"/> as the library's own would:
+    /// the library updates a world with more contacts than its threshold on several threads.
+    /// </summary>
+    public static bool CanRun(ContactManager manager) =>
+        Available && (manager.ContactCount <= manager.CollideMultithreadThreshold || Environment.ProcessorCount <= 1);
+
+    /// <summary>
+    /// Updates every contact of <paramref name="manager"/> (which <see cref="CanRun"/>). With a
+    /// <paramref name="graph"/> (begun for this step), the island solve follows: each kept contact's island mark
+    /// is cleared and the contact noted in the graph, which is finished at the end.
+    /// </summary>
+    public static void Run(ContactManager manager, IslandGraph? graph)
+    {
+        if (graph is not null)
+        {
+            // Handlers outside the engine may change any contact while a later one is updated (see IslandGraph).
+            graph.Trusted = manager.PreSolve is null && OwnHandler(manager.BeginContact) && OwnHandler(manager.EndContact);
+        }
+
+        var tree = manager.BroadPhase as BroadPhaseTree;
+        var head = manager.ContactList;
+        for (var c = head.Next; c != head;)
+        {
+            var fixtureA = c.FixtureA;
+            var fixtureB = c.FixtureB;
+            var bodyA = fixtureA.Body;
+            var bodyB = fixtureB.Body;
+
+            // Bodies switched off keep their contacts as they are.
+            if (!bodyA.Enabled || !bodyB.Enabled)
+            {
+                Keep(c, bodyA, bodyB, graph);
+                c = c.Next;
+                continue;
+            }
+
+            // A contact marked for filtering is judged again: the bodies or shapes may have changed what they collide with.
+            if (Own.NeedsFiltering(c))
+            {
+                if (graph is not null && !OwnHandler(manager.ContactFilter))
+                {
+                    graph.Trusted = false;
+                }
+
+                if (!Own.BodiesCollide(bodyB, bodyA) || !Own.FixturesCollide(null, fixtureA, fixtureB)
+                    || (manager.ContactFilter is { } filter && !filter(fixtureA, fixtureB)))
+                {
+                    var ended = c;
+                    c = c.Next;
+                    End(manager, ended, graph);
+                    continue;
+                }
+
+                Own.SetNeedsFiltering(c, false);
+            }
+
+            var movingA = bodyA.Awake && bodyA.BodyType != BodyType.Static;
+            var movingB = bodyB.Awake && bodyB.BodyType != BodyType.Static;
+            if (!movingA && !movingB)
+            {
+                Keep(c, bodyA, bodyB, graph);
+                c = c.Next;
+                continue;
+            }
+
+            var proxyA = fixtureA.Proxies[c.ChildIndexA].ProxyId;
+            var proxyB = fixtureB.Proxies[c.ChildIndexB].ProxyId;
+            var overlap = tree is not null ? tree.TestOverlap(proxyA, proxyB) : manager.BroadPhase.TestOverlap(proxyA, proxyB);
+            if (!overlap)
+            {
+                var ended = c;
+                c = c.Next;
+                End(manager, ended, graph);
+                continue;
+            }
+
+            var wasTouching = c.IsTouching;
+            Access.Update(c, manager);
+
+            // A touch begun or ended (or a contact turned off) called the shapes' and bodies' handlers.
+            if (graph is not null && (wasTouching != c.IsTouching || !c.Enabled) && HasHandlers(fixtureA, fixtureB))
+            {
+                graph.Trusted = false;
+            }
+
+            Keep(c, bodyA, bodyB, graph);
+            c = c.Next;
+        }
+
+        graph?.Finish();
+    }
+
+    // Inlined: called for every contact of the walk, whose own body is too large for the compiler to inline it on its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Keep(Contact c, Body bodyA, Body bodyB, IslandGraph? graph)
+    {
+        if (graph is not null)
+        {
+            Access.SetContactInIsland(c, false);
+            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching);
+        }
+    }
+
+    private static void End(ContactManager manager, Contact c, IslandGraph? graph)
+    {
+        // Ending a touching contact calls the shapes' and bodies' separation handlers.
+        if (graph is not null && c.IsTouching && HasHandlers(c.FixtureA, c.FixtureB))
+        {
+            graph.Trusted = false;
+        }
+
+        Own.Destroy(manager, c);
+    }
+
+    /// <summary>
+    /// The engine's own contact handlers change no contact but the one they are told of. Told apart by the
+    /// handler's object, not its method, whose lookup makes garbage the first time for every handler.
+    /// </summary>
+    private static bool OwnHandler(Delegate? handler) =>
+        handler is null || (handler.HasSingleTarget && handler.Target is { } target && target.GetType().Assembly == typeof(ContactUpdate).Assembly);
+
+    private static bool HasHandlers(Fixture fixtureA, Fixture fixtureB) =>
+        fixtureA.OnCollision is not null || fixtureA.OnSeparation is not null || fixtureB.OnCollision is not null || fixtureB.OnSeparation is not null
+        || Own.CollisionHandler(fixtureA.Body) is not null || Own.SeparationHandler(fixtureA.Body) is not null
+        || Own.CollisionHandler(fixtureB.Body) is not null || Own.SeparationHandler(fixtureB.Body) is not null;
+}

@@ -1,0 +1,234 @@
+namespace PinPup.Engine.Physics;
+
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Own = ContactUpdateAccess;
+
+/// <summary>
+/// The contacts of one step's island search, by body, in dense arrays: each body's contacts in the order of
+/// the world's contact list, which is the order of the body's own list of contacts (the simulation puts a new
+/// contact first in both and takes an ended one out of both), so a search over these visits contacts and bodies
+/// in the same order as one over the simulation's lists. It is filled by the contacts' update, which walks every
+/// contact anyway (<see cref="ContactUpdate"/>), and read by the island search (<see cref="SimulationStep"/>).
+/// <para>Why: the search over the simulation's lists reads, for every body, each of its contacts' link objects
+/// and the contact itself, touching or not, and each contact again from its other body: a pass over memory
+/// that no longer fits in the cache when a pile holds thousands of contacts. Here a contact is read only when it
+/// was touching at its update and not yet taken into an island.</para>
+/// <para>A contact's touch can change after its update only if a handler the engine does not know (a contact
+/// listener before the solve, a shape's or body's collision handler) changes it while a later contact is
+/// updated; a step where such a handler could have run (<see cref="Trusted"/> false) reads every contact as
+/// the simulation's search does.</para>
+/// </summary>
+internal sealed class IslandGraph
+{
+    private const int Static = -1;
+
+    // Held in a struct so that storing one needs no check of the array's element type.
+    private ContactSlot[] _contacts = new ContactSlot[64];
+    private int[] _bodyA = new int[64];
+    private int[] _bodyB = new int[64];
+    private bool[] _touching = new bool[64];
+    private bool[] _taken = new bool[64];
+    private int[] _slotContact = new int[128];
+    private int[] _slotOther = new int[128];
+    private int[] _start = new int[65];
+    private Body?[] _bodies = new Body?[64];
+    private int _contactCount;
+    private int _bodyCount;
+
+    /// <summary>Whether the graph holds this step's contacts (filled and <see cref="Finish"/>ed).</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>Whether each contact's touch as noted at its update still holds for the search (see the summary).</summary>
+    public bool Trusted { get; set; }
+
+    /// <summary>Makes room for <paramref name="bodies"/> bodies and <paramref name="contacts"/> contacts now (at a load) rather than in play.</summary>
+    public void Reserve(int bodies, int contacts)
+    {
+        GrowBodies(bodies);
+        GrowContacts(contacts);
+    }
+
+    /// <summary>Starts a step's graph over <paramref name="bodies"/>, numbering each body by its place in the world's list.</summary>
+    public void Begin(BodyCollection bodies, int contacts)
+    {
+        _bodyCount = bodies.Count;
+        GrowBodies(_bodyCount);
+        GrowContacts(contacts);
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            // A static body's contacts are never searched from it: islands do not grow through static bodies.
+            var body = bodies[i];
+            _bodies[i] = body;
+            Own.Number(body) = body.BodyType == BodyType.Static ? Static : i;
+        }
+
+        Array.Clear(_start, 0, _bodyCount + 1);
+        _contactCount = 0;
+        Trusted = true;
+        Ready = false;
+    }
+
+    /// <summary>Notes a contact kept by the update, in the world's order, and whether it touches now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(Contact contact, Body bodyA, Body bodyB, bool touching)
+    {
+        var k = _contactCount;
+        if (k == _contacts.Length)
+        {
+            GrowContacts(k + 1);
+        }
+
+        _contacts[k].Contact = contact;
+        _touching[k] = touching;
+        var a = Own.Number(bodyA);
+        var b = Own.Number(bodyB);
+        _bodyA[k] = a;
+        _bodyB[k] = b;
+        var start = _start;
+        if (a != Static)
+        {
+            start[a + 1]++;
+        }
+
+        if (b != Static)
+        {
+            start[b + 1]++;
+        }
+
+        _contactCount = k + 1;
+    }
+
+    /// <summary>Lays each body's contacts side by side, in the order they were added.</summary>
+    public void Finish()
+    {
+        var start = _start;
+        for (var i = 0; i < _bodyCount; i++)
+        {
+            start[i + 1] += start[i];
+        }
+
+        var slots = start[_bodyCount];
+        if (_slotContact.Length < slots)
+        {
+            var size = Math.Max(slots, _slotContact.Length * 2);
+            _slotContact = new int[size];
+            _slotOther = new int[size];
+        }
+
+        // Each body's next free slot, kept in the start of the body after it and put back below.
+        var bodyA = _bodyA;
+        var bodyB = _bodyB;
+        var slotContact = _slotContact;
+        var slotOther = _slotOther;
+        var count = _contactCount;
+        for (var k = 0; k < count; k++)
+        {
+            var a = bodyA[k];
+            var b = bodyB[k];
+            if (a != Static)
+            {
+                var slot = start[a]++;
+                slotContact[slot] = k;
+                slotOther[slot] = b;
+            }
+
+            if (b != Static)
+            {
+                var slot = start[b]++;
+                slotContact[slot] = k;
+                slotOther[slot] = a;
+            }
+        }
+
+        for (var i = _bodyCount; i > 0; i--)
+        {
+            start[i] = start[i - 1];
+        }
+
+        start[0] = 0;
+        Array.Clear(_taken, 0, _contactCount);
+        Ready = true;
+    }
+
+    /// <summary>The first and past-the-last slot of <paramref name="body"/>'s contacts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public (int First, int End) SlotsOf(Body body)
+    {
+        var i = Own.Number(body);
+        return (_start[i], _start[i + 1]);
+    }
+
+    /// <summary>The contact in <paramref name="slot"/>, by its number in the step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int ContactAt(int slot) => _slotContact[slot];
+
+    /// <summary>The other body of the contact in <paramref name="slot"/>; a static one is looked up on the contact.</summary>
+    public Body OtherAt(int slot, Body body)
+    {
+        var other = _slotOther[slot];
+        if (other != Static)
+        {
+            return _bodies[other]!;
+        }
+
+        var contact = _contacts[_slotContact[slot]].Contact!;
+        var bodyA = contact.FixtureA.Body;
+        return bodyA == body ? contact.FixtureB.Body : bodyA;
+    }
+
+    /// <summary>Whether contact <paramref name="k"/> may be taken into an island: not yet taken and, if <see cref="Trusted"/>, touching at its update.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool MayTake(int k) => !_taken[k] && (_touching[k] || !Trusted);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Contact ContactOf(int k) => _contacts[k].Contact!;
+
+    /// <summary>Contact <paramref name="k"/> is in an island now, as its island mark says on the contact.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Take(int k) => _taken[k] = true;
+
+    /// <summary>The step is over: no body or contact stays reachable from here.</summary>
+    public void End()
+    {
+        Array.Clear(_contacts, 0, _contactCount);
+        Array.Clear(_bodies, 0, _bodyCount);
+        _contactCount = 0;
+        _bodyCount = 0;
+        Ready = false;
+    }
+
+    private void GrowBodies(int count)
+    {
+        if (_bodies.Length < count)
+        {
+            var size = Math.Max(count, _bodies.Length * 2);
+            Array.Resize(ref _bodies, size);
+            Array.Resize(ref _start, size + 1);
+        }
+    }
+
+    private void GrowContacts(int count)
+    {
+        if (_contacts.Length < count)
+        {
+            var size = Math.Max(count, _contacts.Length * 2);
+            Array.Resize(ref _contacts, size);
+            Array.Resize(ref _bodyA, size);
+            Array.Resize(ref _bodyB, size);
+            Array.Resize(ref _touching, size);
+            Array.Resize(ref _taken, size);
+            if (_slotContact.Length < 2 * size)
+            {
+                _slotContact = new int[2 * size];
+                _slotOther = new int[2 * size];
+            }
+        }
+    }
+
+    private struct ContactSlot
+    {
+        public Contact? Contact;
+    }
+}
