@@ -15,7 +15,7 @@ using Access = ContinuousCollisionAccess;
 /// read and write lies in one row per contact (<see cref="VelocityRow"/>), so each iteration walks memory
 /// in order; what only the position iterations need lies in a second (<see cref="PositionRow"/>). A contact's
 /// second point lies in a third array at the same index (<see cref="SecondPoint"/>), touched only by contacts
-/// that have one, and what the position iterations read of each body lies once per body (<see cref="BodyMass"/>).
+/// that have one, and the position iterations read the bodies' masses from the velocity rows.
 /// All are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
 /// </summary>
 internal sealed class DenseContactSolver
@@ -23,7 +23,6 @@ internal sealed class DenseContactSolver
     private VelocityRow[] _velocity = new VelocityRow[32];
     private PositionRow[] _position = new PositionRow[32];
     private SecondPoint[] _second = new SecondPoint[32];
-    private BodyMass[] _masses = new BodyMass[32];
     private Contact[] _contacts = Array.Empty<Contact>();
     private int _count;
 
@@ -53,7 +52,6 @@ internal sealed class DenseContactSolver
         {
             Positions = new BodyState[bodies];
             Velocities = new BodyState[bodies];
-            _masses = new BodyMass[bodies];
         }
     }
 
@@ -69,7 +67,6 @@ internal sealed class DenseContactSolver
         Reserve(count, 0);
         var positions = Positions;
         var velocities = Velocities;
-        var masses = _masses;
         for (var i = 0; i < count; i++)
         {
             var contact = contacts[i];
@@ -93,16 +90,6 @@ internal sealed class DenseContactSolver
             var localCenterA = Access.SweepOf(bodyA).LocalCenter;
             var localCenterB = Access.SweepOf(bodyB).LocalCenter;
 
-            // A body's masses and centre are the same in each of its contacts.
-            ref var massA = ref masses[indexA];
-            massA.Mass = mA;
-            massA.Inertia = iA;
-            massA.LocalCenter = localCenterA;
-            ref var massB = ref masses[indexB];
-            massB.Mass = mB;
-            massB.Inertia = iB;
-            massB.LocalCenter = localCenterB;
-
             vc.Friction = contact.Friction;
             var restitution = contact.Restitution;
             vc.TangentSpeed = contact.TangentSpeed;
@@ -116,6 +103,8 @@ internal sealed class DenseContactSolver
 
             pc.IndexA = indexA;
             pc.IndexB = indexB;
+            pc.LocalCenterA = localCenterA;
+            pc.LocalCenterB = localCenterB;
             pc.LocalNormal = manifold.LocalNormal;
             pc.LocalPoint = manifold.LocalPoint;
             pc.PointCount = pointCount;
@@ -450,20 +439,21 @@ internal sealed class DenseContactSolver
     public bool SolvePositionConstraints()
     {
         var positions = Positions;
-        var masses = _masses;
         var minSeparation = 0.0f;
         var rows = _position;
+        var velocityRows = _velocity;
         for (var i = 0; i < _count; i++)
         {
             ref var pc = ref rows[i];
-            ref var massA = ref masses[pc.IndexA];
-            ref var massB = ref masses[pc.IndexB];
-            var mA = massA.Mass;
-            var iA = massA.Inertia;
-            var mB = massB.Mass;
-            var iB = massB.Inertia;
-            var localCenterA = massA.LocalCenter;
-            var localCenterB = massB.LocalCenter;
+
+            // The masses are the velocity row's: the velocity iterations have just walked those rows.
+            ref var vc = ref velocityRows[i];
+            var mA = vc.MassA;
+            var iA = vc.InertiaA;
+            var mB = vc.MassB;
+            var iB = vc.InertiaB;
+            var localCenterA = pc.LocalCenterA;
+            var localCenterB = pc.LocalCenterB;
             ref var bodyA = ref positions[pc.IndexA];
             ref var bodyB = ref positions[pc.IndexB];
             var cAX = bodyA.Linear.X;
@@ -644,19 +634,13 @@ internal sealed class DenseContactSolver
         public float Mass22;
     }
 
-    /// <summary>One island body's inverse mass and inertia and its centre of mass in its own frame.</summary>
-    private struct BodyMass
-    {
-        public float Mass;
-        public float Inertia;
-        public Vector2 LocalCenter;
-    }
-
-    /// <summary>What the position iterations of one contact read, but for a second point's local point.</summary>
+    /// <summary>What the position iterations of one contact read, but for its bodies' masses and a second point's local point.</summary>
     private struct PositionRow
     {
         public int IndexA;
         public int IndexB;
+        public Vector2 LocalCenterA;
+        public Vector2 LocalCenterB;
         public Vector2 LocalNormal;
         public Vector2 LocalPoint;
         public Vector2 LocalPoint1;

@@ -59,8 +59,16 @@ public class CollisionViewTests
     [Fact]
     public void A_pairs_collision_keeps_reporting_its_own_contact_after_most_pairs_around_it_ended()
     {
-        _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f));
+        var floor = _t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f));
         var boxes = Enumerable.Range(0, 12).Select(i => _t.DynamicBox($"box{i}", new Vector2((i * 1.5f) - 8f, 0.55f), new Vector2(1f, 1f))).ToList();
+        foreach (var box in boxes)
+        {
+            box.Entity.Tag = $"tag of {box.Entity.Name}";
+        }
+
+        // The floor hears every pair: each stay must name the tag of the box that pair is with.
+        var floorHeard = new List<string>();
+        floor.Entity.AddComponent<StayAction>().Action = c => floorHeard.Add($"{c.Entity.Name}:{c.Tag}");
         var watched = boxes[9];
         var stay = watched.Entity.AddComponent<StayAction>();
         var seen = new List<(Collision Collision, string Other, int Count, float[] Xs)>();
@@ -74,6 +82,7 @@ public class CollisionViewTests
         }
 
         seen.Clear();
+        floorHeard.Clear();
         _t.FramesUntil(() => seen.Count >= 4, what: "four stays after the others left");
 
         var x = watched.Transform.Position.X;
@@ -84,5 +93,7 @@ public class CollisionViewTests
             Assert.All(s.Xs, px => Assert.InRange(px, x - 0.55f, x + 0.55f));
         });
         Assert.Single(seen.Select(s => s.Collision).Distinct());
+        Assert.NotEmpty(floorHeard);
+        Assert.All(floorHeard, h => Assert.Equal($"{watched.Entity.Name}:tag of {watched.Entity.Name}", h));
     }
 }
