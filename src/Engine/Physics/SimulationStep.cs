@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -227,30 +228,13 @@ internal sealed class SimulationStep
                         }
 
                         var contact = graph.ContactOf(k);
-                        if (!contact.Enabled || !contact.IsTouching)
+                        if (!contact.Enabled || !contact.IsTouching || !TakeContact(contact, ref islandContacts, ref reported))
                         {
                             continue;
                         }
 
-                        var fixtureA = contact.FixtureA;
-                        var fixtureB = contact.FixtureB;
-                        if (fixtureA.IsSensor || fixtureB.IsSensor)
-                        {
-                            continue;
-                        }
-
-                        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
-                        _contacts[islandContacts++] = contact;
-                        Access.SetContactInIsland(contact, true);
                         graph.Take(k);
-                        var other = graph.OtherAt(slot, b);
-                        if (Access.InIsland(other))
-                        {
-                            continue;
-                        }
-
-                        stack[stackCount++] = other;
-                        Access.InIsland(other) = true;
+                        Reach(graph.OtherAt(slot, b), stack, ref stackCount);
                     }
                 }
                 else
@@ -258,29 +242,13 @@ internal sealed class SimulationStep
                     for (var edge = b.ContactList; edge is not null; edge = edge.Next)
                     {
                         var contact = edge.Contact;
-                        if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching)
+                        if (Access.ContactInIsland(contact) || !contact.Enabled || !contact.IsTouching
+                            || !TakeContact(contact, ref islandContacts, ref reported))
                         {
                             continue;
                         }
 
-                        var fixtureA = contact.FixtureA;
-                        var fixtureB = contact.FixtureB;
-                        if (fixtureA.IsSensor || fixtureB.IsSensor)
-                        {
-                            continue;
-                        }
-
-                        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
-                        _contacts[islandContacts++] = contact;
-                        Access.SetContactInIsland(contact, true);
-                        var other = edge.Other;
-                        if (Access.InIsland(other))
-                        {
-                            continue;
-                        }
-
-                        stack[stackCount++] = other;
-                        Access.InIsland(other) = true;
+                        Reach(edge.Other, stack, ref stackCount);
                     }
                 }
 
@@ -300,13 +268,10 @@ internal sealed class SimulationStep
 
                     _joints[islandJoints++] = joint;
                     Own.JointInIsland(joint) = true;
-                    if (other is null || Access.InIsland(other))
+                    if (other is not null)
                     {
-                        continue;
+                        Reach(other, stack, ref stackCount);
                     }
-
-                    stack[stackCount++] = other;
-                    Access.InIsland(other) = true;
                 }
             }
 
@@ -376,6 +341,39 @@ internal sealed class SimulationStep
         }
 
         Access.FindNewContacts(manager);
+    }
+
+    /// <summary>
+    /// Takes a touching, enabled contact of the body being searched into the island, as the library does, unless
+    /// one of its shapes is a sensor (then false: sensors join no island).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TakeContact(Contact contact, ref int islandContacts, ref bool reported)
+    {
+        var fixtureA = contact.FixtureA;
+        var fixtureB = contact.FixtureB;
+        if (fixtureA.IsSensor || fixtureB.IsSensor)
+        {
+            return false;
+        }
+
+        reported |= fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null;
+        _contacts[islandContacts++] = contact;
+        Access.SetContactInIsland(contact, true);
+        return true;
+    }
+
+    /// <summary>Puts a body reached from the island on the search's stack, once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Reach(Body other, Body[] stack, ref int stackCount)
+    {
+        if (Access.InIsland(other))
+        {
+            return;
+        }
+
+        stack[stackCount++] = other;
+        Access.InIsland(other) = true;
     }
 
     private void SolveIsland(World world, in StepValues step, int bodyCount, int contactCount)
