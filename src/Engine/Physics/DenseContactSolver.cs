@@ -203,7 +203,16 @@ internal sealed class DenseContactSolver
 
     // The hot loops below spell the library's vector sums out per component, in the same order and with the
     // same roundings (x - y is exactly x + (-y), and a product does not depend on its operands' order), so that
-    // nothing in them is left as a call.
+    // nothing in them is left as a call. The one-point paths share the relative velocity at a point, inlined; the
+    // impulses stay spelled out where they are applied (a shared helper for them measured about 1 % more instructions).
+
+    /// <summary>The relative velocity at a point, vB + wB x rB - vA - wA x rA: its x, and its y in <paramref name="y"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float RelativeAt(ref VelocityPoint point, float vAX, float vAY, float wA, float vBX, float vBY, float wB, out float y)
+    {
+        y = vBY + (wB * point.RB.X) - vAY - (wA * point.RA.X);
+        return vBX + (-wB * point.RB.Y) - vAX - (-wA * point.RA.Y);
+    }
 
     /// <summary>Applies every point's starting impulse to the bodies' velocities.</summary>
     public void WarmStart()
@@ -287,9 +296,7 @@ internal sealed class DenseContactSolver
             {
                 ref var vcp = ref j == 0 ? ref vc.Point1 : ref seconds[i].Point;
 
-                // The relative velocity at the point: vB + wB x rB - vA - wA x rA.
-                var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
-                var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
+                var dvX = RelativeAt(ref vcp, vAX, vAY, wA, vBX, vBY, wB, out var dvY);
                 var vt = (dvX * tX) + (dvY * tY) - tangentSpeed;
                 var lambda = vcp.TangentMass * -vt;
                 var maxFriction = friction * vcp.NormalImpulse;
@@ -309,8 +316,7 @@ internal sealed class DenseContactSolver
             if (pointCount == 1)
             {
                 ref var vcp = ref vc.Point1;
-                var dvX = vBX + (-wB * vcp.RB.Y) - vAX - (-wA * vcp.RA.Y);
-                var dvY = vBY + (wB * vcp.RB.X) - vAY - (wA * vcp.RA.X);
+                var dvX = RelativeAt(ref vcp, vAX, vAY, wA, vBX, vBY, wB, out var dvY);
                 var vn = (dvX * nX) + (dvY * nY);
                 var lambda = -vcp.NormalMass * (vn - vcp.VelocityBias);
                 var newImpulse = Max(vcp.NormalImpulse + lambda, 0.0f);
