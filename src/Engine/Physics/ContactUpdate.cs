@@ -19,6 +19,9 @@ using Own = ContactUpdateAccess;
 /// </summary>
 internal static class ContactUpdate
 {
+    /// <summary>How many contacts ahead of the walk their loads are asked for.</summary>
+    private const int PrefetchAhead = 8;
+
     /// <summary>Whether this version of the library lets the engine run the contacts' update.</summary>
     public static bool Available => Own.Available;
 
@@ -44,8 +47,20 @@ internal static class ContactUpdate
 
         var tree = manager.BroadPhase as BroadPhaseTree;
         var head = manager.ContactList;
-        for (var c = head.Next; c != head;)
+        var walked = 0;
+        for (var c = head.Next; c != head; walked++)
         {
+            if (graph is not null)
+            {
+                // What the walk reads a few contacts on, as the last step's walk left it there, is asked for now.
+                CachePrefetch.Object(graph.Previous(walked + PrefetchAhead), 3);
+                if (graph.Previous(walked + (PrefetchAhead / 2)) is { } ahead)
+                {
+                    CachePrefetch.Object(ahead.FixtureA, 2);
+                    CachePrefetch.Object(ahead.FixtureB, 2);
+                }
+            }
+
             var fixtureA = c.FixtureA;
             var fixtureB = c.FixtureB;
             var bodyA = fixtureA.Body;

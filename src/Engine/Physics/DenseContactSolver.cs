@@ -20,9 +20,13 @@ using Access = ContinuousCollisionAccess;
 /// </summary>
 internal sealed class DenseContactSolver
 {
+    /// <summary>How many contacts ahead of the one at hand their loads are asked for.</summary>
+    private const int PrefetchAhead = 8;
+
     private VelocityRow[] _velocity = new VelocityRow[32];
     private PositionRow[] _position = new PositionRow[32];
     private SecondPoint[] _second = new SecondPoint[32];
+    private Turn[] _turns = NewTurns(32);
     private Contact[] _contacts = Array.Empty<Contact>();
     private int _count;
 
@@ -52,6 +56,7 @@ internal sealed class DenseContactSolver
         {
             Positions = new BodyState[bodies];
             Velocities = new BodyState[bodies];
+            _turns = NewTurns(bodies);
         }
     }
 
@@ -69,6 +74,18 @@ internal sealed class DenseContactSolver
         var velocities = Velocities;
         for (var i = 0; i < count; i++)
         {
+            if (i + PrefetchAhead < count)
+            {
+                CachePrefetch.Object(contacts[i + PrefetchAhead], 3);
+            }
+
+            if (i + (PrefetchAhead / 2) < count)
+            {
+                var ahead = contacts[i + (PrefetchAhead / 2)];
+                CachePrefetch.Object(ahead.FixtureA, 2);
+                CachePrefetch.Object(ahead.FixtureB, 2);
+            }
+
             var contact = contacts[i];
             var fixtureA = contact.FixtureA;
             var fixtureB = contact.FixtureB;
@@ -135,8 +152,8 @@ internal sealed class DenseContactSolver
             var vB = velocities[indexB].Linear;
             var wB = velocities[indexB].Angular;
 
-            var xfA = new Transform(Vector2.Zero, aA);
-            var xfB = new Transform(Vector2.Zero, aB);
+            var xfA = new Transform(Vector2.Zero, TurnOf(indexA, aA));
+            var xfB = new Transform(Vector2.Zero, TurnOf(indexB, aB));
             xfA.p = cA - Complex.Multiply(ref localCenterA, ref xfA.q);
             xfB.p = cB - Complex.Multiply(ref localCenterB, ref xfB.q);
             ContactSolver.WorldManifold.Initialize(ref manifold, ref xfA, radiusA, ref xfB, radiusB, out var normal, out var points);
@@ -418,12 +435,44 @@ internal sealed class DenseContactSolver
         cp2.NormalImpulse = xY;
     }
 
+    /// <summary>
+    /// The rotation at <paramref name="angle"/>, as the simulation works it out, kept per body: a body in a pile has
+    /// many contacts, each needing its body's rotation at the start of the step and at every position iteration,
+    /// while its angle changes far less often. A slot holds the rotation of the exact angle it was worked out for,
+    /// so what it gives never depends on which body used it last.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Complex TurnOf(int index, float angle)
+    {
+        ref var turn = ref _turns[index];
+        var bits = BitConverter.SingleToUInt32Bits(angle);
+        if (turn.AngleBits != bits)
+        {
+            turn.AngleBits = bits;
+            turn.Rotation = Complex.FromAngle(angle);
+        }
+
+        return turn.Rotation;
+    }
+
+    private static Turn[] NewTurns(int bodies)
+    {
+        var turns = new Turn[bodies];
+        Array.Fill(turns, new Turn { AngleBits = BitConverter.SingleToUInt32Bits(0f), Rotation = Complex.FromAngle(0f) });
+        return turns;
+    }
+
     /// <summary>Keeps each contact's impulses on its manifold, for the next step's warm start.</summary>
     public void StoreImpulses()
     {
         var contacts = _contacts;
         for (var i = 0; i < _count; i++)
         {
+            if (i + PrefetchAhead < _count)
+            {
+                CachePrefetch.Object(contacts[i + PrefetchAhead], 3);
+            }
+
             ref var vc = ref _velocity[i];
             ref var manifold = ref contacts[i].Manifold;
             var point = manifold.Points[0];
@@ -471,8 +520,8 @@ internal sealed class DenseContactSolver
             for (var j = 0; j < pc.PointCount; j++)
             {
                 // Each body's transform at its current angle, from its centre of mass: p = c - q * localCenter.
-                var qA = Complex.FromAngle(aA);
-                var qB = Complex.FromAngle(aB);
+                var qA = TurnOf(pc.IndexA, aA);
+                var qB = TurnOf(pc.IndexB, aB);
                 Transform xfA;
                 xfA.q = qA;
                 xfA.p.X = cAX - ((localCenterA.X * qA.R) - (localCenterA.Y * qA.i));
@@ -638,6 +687,13 @@ internal sealed class DenseContactSolver
         public float Mass11;
         public float Mass12;
         public float Mass22;
+    }
+
+    /// <summary>A body's rotation and the angle it was worked out for, bit for bit.</summary>
+    private struct Turn
+    {
+        public uint AngleBits;
+        public Complex Rotation;
     }
 
     /// <summary>What the position iterations of one contact read, but for its bodies' masses and a second point's local point.</summary>

@@ -35,6 +35,7 @@ internal sealed class IslandGraph
     private int[] _start = new int[65];
     private Body?[] _bodies = new Body?[64];
     private int _contactCount;
+    private int _previousCount;
     private int _bodyCount;
 
     /// <summary>Whether the graph holds this step's contacts (filled and <see cref="Finish"/>ed).</summary>
@@ -65,10 +66,19 @@ internal sealed class IslandGraph
         }
 
         Array.Clear(_start, 0, _bodyCount + 1);
+        _previousCount = _contactCount;
         _contactCount = 0;
         Trusted = true;
         Ready = false;
     }
+
+    /// <summary>
+    /// The contact the last step's update kept at <paramref name="index"/> in its walk, or null: while this step's
+    /// walk is still before it, the place is not yet overwritten. The world's list changes little from one step to
+    /// the next, so it is mostly the contact this walk reaches at about that place.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Contact? Previous(int index) => index < _previousCount ? _contacts[index].Contact : null;
 
     /// <summary>Notes a contact kept by the update, in the world's order, and whether it touches now.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
