@@ -442,7 +442,7 @@ internal sealed class DenseContactSolver
     /// so what it gives never depends on which body used it last.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Complex TurnOf(int index, float angle)
+    internal Complex TurnOf(int index, float angle)
     {
         ref var turn = ref _turns[index];
         var bits = BitConverter.SingleToUInt32Bits(angle);

@@ -65,6 +65,9 @@ internal static class IslandSolveAccess
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invI")]
     public static extern ref float InverseInertia(Body body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
+    public static extern ref Transform TransformOf(Body body);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sleepTime")]
     public static extern ref float SleepTime(Body body);
 
@@ -90,6 +93,7 @@ internal static class IslandSolveAccess
             ?? NeedField(typeof(Body), "_torque", typeof(float))
             ?? NeedField(typeof(Body), "_invMass", typeof(float))
             ?? NeedField(typeof(Body), "_invI", typeof(float))
+            ?? NeedField(typeof(Body), "_xf", typeof(Transform))
             ?? NeedField(typeof(Body), "_sleepTime", typeof(float))
             ?? NeedMethod(typeof(Body), "set_IslandIndex", typeof(int))
             ?? NeedField(typeof(Joint), "IslandFlag", typeof(bool));

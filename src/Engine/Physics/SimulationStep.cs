@@ -480,7 +480,12 @@ internal sealed class SimulationStep
             sweep.A = positions[i].Angular;
             Own.LinearVelocity(b) = velocities[i].Linear;
             Own.AngularVelocity(b) = velocities[i].Angular;
-            Access.SynchronizeTransform(b);
+
+            // The body's transform from its sweep, as the library works it out, with the rotation the position
+            // iterations mostly already worked out for this angle.
+            ref var xf = ref Own.TransformOf(b);
+            xf.q = _solver.TurnOf(i, sweep.A);
+            xf.p = sweep.C - Complex.Multiply(ref sweep.LocalCenter, ref xf.q);
         }
 
         if (!Settings.AllowSleep)
