@@ -11,6 +11,12 @@ using System.Runtime.Intrinsics.X86;
 /// </summary>
 internal static class CachePrefetch
 {
+    /// <summary>
+    /// How many objects a walk must cover before asking ahead pays: a smaller walk's objects mostly stay in a
+    /// core's cache from one step to the next, and asking for them only costs the asking.
+    /// </summary>
+    public const int WorthFrom = 2048;
+
     /// <summary>Asks for the first <paramref name="lines"/> 64-byte lines of <paramref name="target"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? target, int lines)

@@ -48,13 +48,14 @@ internal static class ContactUpdate
         var tree = manager.BroadPhase as BroadPhaseTree;
         var head = manager.ContactList;
         var walked = 0;
+        var last = graph is not null && manager.ContactCount >= CachePrefetch.WorthFrom ? graph : null;
         for (var c = head.Next; c != head; walked++)
         {
-            if (graph is not null)
+            if (last is not null)
             {
                 // What the walk reads a few contacts on, as the last step's walk left it there, is asked for now.
-                CachePrefetch.Object(graph.Previous(walked + PrefetchAhead), 3);
-                if (graph.Previous(walked + (PrefetchAhead / 2)) is { } ahead)
+                CachePrefetch.Object(last.Previous(walked + PrefetchAhead), 3);
+                if (last.Previous(walked + (PrefetchAhead / 2)) is { } ahead)
                 {
                     CachePrefetch.Object(ahead.FixtureA, 2);
                     CachePrefetch.Object(ahead.FixtureB, 2);

@@ -72,14 +72,15 @@ internal sealed class DenseContactSolver
         Reserve(count, 0);
         var positions = Positions;
         var velocities = Velocities;
+        var prefetchTo = count >= CachePrefetch.WorthFrom ? count : 0;
         for (var i = 0; i < count; i++)
         {
-            if (i + PrefetchAhead < count)
+            if (i + PrefetchAhead < prefetchTo)
             {
                 CachePrefetch.Object(contacts[i + PrefetchAhead], 3);
             }
 
-            if (i + (PrefetchAhead / 2) < count)
+            if (i + (PrefetchAhead / 2) < prefetchTo)
             {
                 var ahead = contacts[i + (PrefetchAhead / 2)];
                 CachePrefetch.Object(ahead.FixtureA, 2);
@@ -466,9 +467,10 @@ internal sealed class DenseContactSolver
     public void StoreImpulses()
     {
         var contacts = _contacts;
+        var prefetchTo = _count >= CachePrefetch.WorthFrom ? _count : 0;
         for (var i = 0; i < _count; i++)
         {
-            if (i + PrefetchAhead < _count)
+            if (i + PrefetchAhead < prefetchTo)
             {
                 CachePrefetch.Object(contacts[i + PrefetchAhead], 3);
             }

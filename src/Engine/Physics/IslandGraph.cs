@@ -199,12 +199,13 @@ internal sealed class IslandGraph
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Take(int k) => _taken[k] = true;
 
-    /// <summary>The step is over: no body or contact stays reachable from here.</summary>
+    /// <summary>
+    /// The step is over: no body stays reachable from here. The contacts stay, in the order the update walked
+    /// them, until the next step's walk has passed them (see <see cref="Previous"/>); they are the world's own.
+    /// </summary>
     public void End()
     {
-        Array.Clear(_contacts, 0, _contactCount);
         Array.Clear(_bodies, 0, _bodyCount);
-        _contactCount = 0;
         _bodyCount = 0;
         Ready = false;
     }
