@@ -33,6 +33,9 @@ public sealed class DrawContext
 
     public RenderWorld World { get; }
 
+    /// <summary>The stores lines and emitters build their triangles in, shared by all of this context's draws.</summary>
+    internal MeshScratch Mesh { get; } = new();
+
     public IGraphicsDevice Device { get; }
 
     /// <summary>The camera of this pass; null for UI and GUI passes.</summary>

@@ -32,12 +32,6 @@ public sealed class LineRenderer : Renderer
 
     public BlendMode Blend = BlendMode.Alpha;
 
-    private readonly List<Vector2> _points = new();
-    private float[] _along = Array.Empty<float>();
-    private Vector2[] _positions = Array.Empty<Vector2>();
-    private Vector2[] _uvs = Array.Empty<Vector2>();
-    private Color[] _colors = Array.Empty<Color>();
-    private int[] _indices = Array.Empty<int>();
 
     public int PositionCount
     {
@@ -45,6 +39,9 @@ public sealed class LineRenderer : Renderer
         set
         {
             value = Math.Max(0, value);
+
+            // Grown once to the count asked for, not doubling point by point.
+            Positions.EnsureCapacity(value);
             while (Positions.Count > value)
             {
                 Positions.RemoveAt(Positions.Count - 1);
@@ -94,18 +91,14 @@ public sealed class LineRenderer : Renderer
 
     protected internal override void Draw(DrawContext context)
     {
-        var points = BuildPoints();
+        var mesh = context.Mesh;
+        var points = BuildPoints(mesh.Points);
         if (points.Count < 2)
         {
             return;
         }
 
-        if (_along.Length < points.Count)
-        {
-            _along = new float[points.Count];
-        }
-
-        var along = _along;
+        var along = mesh.EnsureAlong(points.Count);
         along[0] = 0f;
         var total = 0f;
         for (var i = 1; i < points.Count; i++)
@@ -115,7 +108,11 @@ public sealed class LineRenderer : Renderer
         }
 
         var vertexCount = points.Count * 2;
-        Ensure(vertexCount, (points.Count - 1) * 6);
+        mesh.Ensure(vertexCount, (points.Count - 1) * 6);
+        var positions = mesh.Positions;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
         for (var i = 0; i < points.Count; i++)
         {
             var t = total <= 0f ? 0f : along[i] / total;
@@ -123,24 +120,24 @@ public sealed class LineRenderer : Renderer
             var offset = MiterOffset(points, i) * (width / 2f);
             var u = (TextureMode == LineTextureMode.Stretch ? t : along[i]) * TextureScale.X;
             var color = Color.Lerp(StartColor, EndColor, t);
-            _positions[i * 2] = points[i] + offset;
-            _positions[(i * 2) + 1] = points[i] - offset;
-            _uvs[i * 2] = new Vector2(u, 0f);
-            _uvs[(i * 2) + 1] = new Vector2(u, TextureScale.Y);
-            _colors[i * 2] = color;
-            _colors[(i * 2) + 1] = color;
+            positions[i * 2] = points[i] + offset;
+            positions[(i * 2) + 1] = points[i] - offset;
+            uvs[i * 2] = new Vector2(u, 0f);
+            uvs[(i * 2) + 1] = new Vector2(u, TextureScale.Y);
+            colors[i * 2] = color;
+            colors[(i * 2) + 1] = color;
         }
 
         for (var i = 0; i < points.Count - 1; i++)
         {
             var a = i * 2;
             var k = i * 6;
-            _indices[k] = a;
-            _indices[k + 1] = a + 1;
-            _indices[k + 2] = a + 2;
-            _indices[k + 3] = a + 2;
-            _indices[k + 4] = a + 1;
-            _indices[k + 5] = a + 3;
+            indices[k] = a;
+            indices[k + 1] = a + 1;
+            indices[k + 2] = a + 2;
+            indices[k + 3] = a + 2;
+            indices[k + 4] = a + 1;
+            indices[k + 5] = a + 3;
         }
 
         if (Texture is not null && TextureMode == LineTextureMode.Tile)
@@ -150,7 +147,7 @@ public sealed class LineRenderer : Renderer
         }
 
         context.SetBlend(Blend);
-        context.DrawTriangles(Texture, _positions.AsSpan(0, vertexCount), _uvs.AsSpan(0, vertexCount), _colors.AsSpan(0, vertexCount), _indices.AsSpan(0, (points.Count - 1) * 6));
+        context.DrawTriangles(Texture, positions.AsSpan(0, vertexCount), uvs.AsSpan(0, vertexCount), colors.AsSpan(0, vertexCount), indices.AsSpan(0, (points.Count - 1) * 6));
     }
 
     private Vector2 WorldPoint(int index)
@@ -160,10 +157,9 @@ public sealed class LineRenderer : Renderer
         return w.XY();
     }
 
-    /// <summary>The line's points in the world, in a list kept between frames.</summary>
-    private List<Vector2> BuildPoints()
+    /// <summary>The line's points in the world, into <paramref name="points"/> (the draw pass's shared list).</summary>
+    private List<Vector2> BuildPoints(List<Vector2> points)
     {
-        var points = _points;
         points.Clear();
         for (var i = 0; i < Positions.Count; i++)
         {
@@ -200,20 +196,5 @@ public sealed class LineRenderer : Renderer
         var segmentNormal = new Vector2(-segment.Y, segment.X);
         var cos = Vector2.Dot(normal, segmentNormal);
         return normal / Math.Max(cos, 0.35f);
-    }
-
-    private void Ensure(int vertices, int indices)
-    {
-        if (_positions.Length < vertices)
-        {
-            _positions = new Vector2[vertices];
-            _uvs = new Vector2[vertices];
-            _colors = new Color[vertices];
-        }
-
-        if (_indices.Length < indices)
-        {
-            _indices = new int[indices];
-        }
     }
 }

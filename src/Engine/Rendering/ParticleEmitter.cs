@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Rendering;
 
 using System.Numerics;
+using PinPup.Engine.Core;
 using PinPup.Engine.Mathematics;
 
 /// <summary>
@@ -74,11 +75,7 @@ public sealed class ParticleEmitter : Renderer
     private bool _playing;
     private bool _emitting;
     private bool _paused;
-    private Random? _random;
-    private Vector2[] _positions = Array.Empty<Vector2>();
-    private Vector2[] _uvs = Array.Empty<Vector2>();
-    private Color[] _colors = Array.Empty<Color>();
-    private int[] _indices = Array.Empty<int>();
+    private ParticleRandom _random = new(1);
 
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
@@ -178,10 +175,17 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void Awake()
     {
-        _random = new Random(Runtime.Random.Range(0, int.MaxValue));
+        _random = new ParticleRandom(Runtime.Random.Range(0, int.MaxValue));
 
         // Room for as many particles as the settings keep alive at once, made while the scene loads: growing the
-        // stores at the first emission would be garbage in the middle of play.
+        // store at the first emission would be garbage in the middle of play.
+        Reserve(PeakEstimate());
+    }
+
+    protected internal override void OnCopied(Component source)
+    {
+        // A copy made with its object hidden (a blast waiting in a level) wakes only when it is shown, in the
+        // middle of play: its store is made now, while the level is made, not then.
         Reserve(PeakEstimate());
     }
 
@@ -220,8 +224,12 @@ public sealed class ParticleEmitter : Renderer
 
         var sprite = Sprite ?? context.World.DefaultParticleSprite;
         var (uv0, uv1) = sprite.Uv;
-        // Sized to the particle store, not to this frame's count: a count creeping up would remake them frame after frame.
-        Ensure(_particles.Length);
+        var mesh = context.Mesh;
+        mesh.Ensure(_count * 4, _count * 6);
+        var positions = mesh.Positions;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
         var origin = WorldSpace ? Vector2.Zero : Position2D;
         for (var i = 0; i < _count; i++)
         {
@@ -234,30 +242,30 @@ public sealed class ParticleEmitter : Renderer
             var up = new Vector2(-right.Y, right.X);
             var center = p.Position + origin;
             var v = i * 4;
-            _positions[v] = center - right + up;
-            _positions[v + 1] = center - right - up;
-            _positions[v + 2] = center + right - up;
-            _positions[v + 3] = center + right + up;
-            _uvs[v] = uv0;
-            _uvs[v + 1] = new Vector2(uv0.X, uv1.Y);
-            _uvs[v + 2] = uv1;
-            _uvs[v + 3] = new Vector2(uv1.X, uv0.Y);
+            positions[v] = center - right + up;
+            positions[v + 1] = center - right - up;
+            positions[v + 2] = center + right - up;
+            positions[v + 3] = center + right + up;
+            uvs[v] = uv0;
+            uvs[v + 1] = new Vector2(uv0.X, uv1.Y);
+            uvs[v + 2] = uv1;
+            uvs[v + 3] = new Vector2(uv1.X, uv0.Y);
             for (var k = 0; k < 4; k++)
             {
-                _colors[v + k] = color;
+                colors[v + k] = color;
             }
 
             var n = i * 6;
-            _indices[n] = v;
-            _indices[n + 1] = v + 1;
-            _indices[n + 2] = v + 2;
-            _indices[n + 3] = v;
-            _indices[n + 4] = v + 2;
-            _indices[n + 5] = v + 3;
+            indices[n] = v;
+            indices[n + 1] = v + 1;
+            indices[n + 2] = v + 2;
+            indices[n + 3] = v;
+            indices[n + 4] = v + 2;
+            indices[n + 5] = v + 3;
         }
 
         context.SetBlend(Blend);
-        context.DrawTriangles(sprite.Texture, _positions.AsSpan(0, _count * 4), _uvs.AsSpan(0, _count * 4), _colors.AsSpan(0, _count * 4), _indices.AsSpan(0, _count * 6));
+        context.DrawTriangles(sprite.Texture, positions.AsSpan(0, _count * 4), uvs.AsSpan(0, _count * 4), colors.AsSpan(0, _count * 4), indices.AsSpan(0, _count * 6));
     }
 
     private void ForEach(bool withChildren, Action<ParticleEmitter> action)
@@ -391,10 +399,10 @@ public sealed class ParticleEmitter : Renderer
             Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         }
 
-        var random = _random ??= new Random(1);
+        ref var random = ref _random;
         var up = Transform.Up;
         var baseAngle = MathF.Atan2(up.Y, up.X);
-        var angle = baseAngle + (Between(random, -SpreadAngle / 2f, SpreadAngle / 2f) * MathUtil.Deg2Rad);
+        var angle = baseAngle + (Between(ref random, -SpreadAngle / 2f, SpreadAngle / 2f) * MathUtil.Deg2Rad);
         var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var offset = Vector2.Zero;
         if (ShapeRadius > 0f)
@@ -406,11 +414,11 @@ public sealed class ParticleEmitter : Renderer
         _particles[_count++] = new Particle
         {
             Position = (WorldSpace ? Position2D : Vector2.Zero) + offset,
-            Velocity = direction * Between(random, StartSpeed.X, StartSpeed.Y),
-            Lifetime = MathF.Max(0.01f, Between(random, StartLifetime.X, StartLifetime.Y)),
-            Size = Between(random, StartSize.X, StartSize.Y),
-            Rotation = Between(random, StartRotation.X, StartRotation.Y),
-            AngularVelocity = Between(random, AngularVelocity.X, AngularVelocity.Y),
+            Velocity = direction * Between(ref random, StartSpeed.X, StartSpeed.Y),
+            Lifetime = MathF.Max(0.01f, Between(ref random, StartLifetime.X, StartLifetime.Y)),
+            Size = Between(ref random, StartSize.X, StartSize.Y),
+            Rotation = Between(ref random, StartRotation.X, StartRotation.Y),
+            AngularVelocity = Between(ref random, AngularVelocity.X, AngularVelocity.Y),
         };
     }
 
@@ -433,22 +441,9 @@ public sealed class ParticleEmitter : Renderer
         {
             Array.Resize(ref _particles, particles);
         }
-
-        Ensure(particles);
     }
 
-    private static float Between(Random random, float min, float max) => max <= min ? min : min + (random.NextSingle() * (max - min));
-
-    private void Ensure(int particles)
-    {
-        if (_positions.Length < particles * 4)
-        {
-            _positions = new Vector2[particles * 4];
-            _uvs = new Vector2[particles * 4];
-            _colors = new Color[particles * 4];
-            _indices = new int[particles * 6];
-        }
-    }
+    private static float Between(ref ParticleRandom random, float min, float max) => max <= min ? min : min + (random.NextSingle() * (max - min));
 
     private struct Particle
     {
@@ -459,5 +454,32 @@ public sealed class ParticleEmitter : Renderer
         public float Size;
         public float Rotation;
         public float AngularVelocity;
+    }
+
+    /// <summary>
+    /// The emitter's own random numbers, seeded from the runtime's source when it wakes (a xorshift generator held
+    /// in the emitter itself, so an emitter shown in the middle of play makes no generator object then).
+    /// </summary>
+    private struct ParticleRandom
+    {
+        private uint _state;
+
+        public ParticleRandom(int seed)
+        {
+            // Spread neighbouring seeds apart; the generator's state must never be zero.
+            var state = unchecked((uint)seed * 0x9E3779B9u) ^ 0x6A09E667u;
+            _state = state == 0 ? 0x6A09E667u : state;
+        }
+
+        /// <summary>A number from 0 up to (not including) 1.</summary>
+        public float NextSingle()
+        {
+            var x = _state;
+            x ^= x << 13;
+            x ^= x >> 17;
+            x ^= x << 5;
+            _state = x;
+            return (x >> 8) * (1f / 16777216f);
+        }
     }
 }

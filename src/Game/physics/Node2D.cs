@@ -15,6 +15,11 @@ public class Node2D : Component
     protected bool _needApplyIgnore = true;
     protected bool _started;
 
+    // The collision walk's colliders of this node and the objects it walks, kept with the node: the walk runs again
+    // whenever the node comes back or its rope changes, and a new list each time would be garbage in play.
+    private readonly List<Collider> _ownColliders = new();
+    private readonly List<Entity> _walked = new();
+
     private FrameTask? _ignoreTask;
 
     /// <summary>The rope this node belongs to, found once up the parent chain.</summary>
@@ -119,11 +124,14 @@ public class Node2D : Component
         }
 
         NeedApplyIgnore = false;
-        var scratch = new List<Collider>();
-        var own = new List<Collider>();
-        var theirs = new List<Collider>();
-        CollidersAround(Entity, own, scratch);
-        var others = new List<Entity>();
+
+        // A walk started again stops the one before it, which never comes back to these lists.
+        var own = _ownColliders;
+        var others = _walked;
+        others.Clear();
+        var lists = TakeLists();
+        CollidersAround(Entity, own, lists.Scratch);
+        GiveBack(lists);
         foreach (var node in rope.Nodes)
         {
             if (node.IsAlive())
@@ -132,12 +140,17 @@ public class Node2D : Component
             }
         }
 
-        others.AddRange(rope.GetPluggedObjectsInRope());
-        foreach (var other in others)
+        rope.AddPluggedObjectsInRope(others);
+
+        // By index, over the objects as they were when the walk began: the list is this walk's own.
+        for (var i = 0; i < others.Count; i++)
         {
+            var other = others[i];
             if (other.IsAlive() && HasEntity && !IsDestroyed)
             {
-                CollidersAround(other, theirs, scratch);
+                lists = TakeLists();
+                var theirs = lists.Theirs;
+                CollidersAround(other, theirs, lists.Scratch);
                 foreach (var their in theirs)
                 {
                     foreach (var mine in own)
@@ -148,9 +161,34 @@ public class Node2D : Component
                         }
                     }
                 }
+
+                theirs.Clear();
+                GiveBack(lists);
             }
 
             yield return null;
         }
+
+        others.Clear();
+        own.Clear();
+    }
+
+    // Lists a walk uses within one frame only, shared by every node's walk: taken while in use, so a walk that
+    // somehow starts inside another's frame gets lists of its own.
+    private static readonly RuntimeLocal<WalkLists?> s_walkLists = new();
+
+    private static WalkLists TakeLists()
+    {
+        var lists = s_walkLists.Value ?? new WalkLists();
+        s_walkLists.Value = null;
+        return lists;
+    }
+
+    private static void GiveBack(WalkLists lists) => s_walkLists.Value = lists;
+
+    private sealed class WalkLists
+    {
+        public readonly List<Collider> Scratch = new();
+        public readonly List<Collider> Theirs = new();
     }
 }

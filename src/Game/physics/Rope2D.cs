@@ -250,15 +250,27 @@ public partial class Rope2D : Component
     public List<Entity> GetPluggedObjectsInRope()
     {
         var result = new List<Entity>(2);
-        foreach (var attached in new[] { GetAttachedObjectA(), GetAttachedObjectB() })
-        {
-            if (attached.IsAlive() && !result.Contains(attached))
-            {
-                result.Add(attached);
-            }
-        }
-
+        AddPluggedObjectsInRope(result);
         return result;
+    }
+
+    /// <summary>
+    /// Adds the objects of <see cref="GetPluggedObjectsInRope"/>, in its order, to the end of <paramref name="into"/>
+    /// (leaving out any already there), so a walk repeated over a rope can keep one list.
+    /// </summary>
+    public void AddPluggedObjectsInRope(List<Entity> into)
+    {
+        var start = into.Count;
+        AddPlugged(GetAttachedObjectA(), into, start);
+        AddPlugged(GetAttachedObjectB(), into, start);
+    }
+
+    private static void AddPlugged(Entity? attached, List<Entity> into, int start)
+    {
+        if (attached.IsAlive() && into.IndexOf(attached, start) < 0)
+        {
+            into.Add(attached);
+        }
     }
 
     public float GetRopeMass(bool p_multiplyByGravityScale)

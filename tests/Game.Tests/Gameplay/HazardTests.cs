@@ -31,6 +31,7 @@ public sealed class HazardTests : IDisposable
         Assert.False(bomb.GetComponent<CircleCollider>()!.Enabled);
         Assert.False(bomb.GetComponent<Body2D>()!.Simulated);
         Assert.True(bomb.Transform.Find("Blast")!.Entity.ActiveSelf);
+        Assert.False(bomb.Transform.Find("Spark")!.Entity.GetComponent<SpriteRenderer>()!.Enabled);
         Assert.Equal(bang ? 1 : 0, _world.Played("bomb_blast"));
         Assert.False(GameController.LevelFailed);
     }
@@ -224,6 +225,7 @@ public sealed class HazardTests : IDisposable
         var body = level.Object("Bomb Body", 0f, 0f, parent: area);
         body.AddComponent<SpriteRenderer>();
         var handle = level.Object("Handle", 0f, 1.111f, parent: area);
+        handle.AddComponent<SpriteRenderer>();
         var blast = level.Box("Blast", 2f, 0.5f, 2f, 2f, GameTags.TimeBombBlast, trigger: true, parent: body);
         blast.SetActive(false);
 
@@ -243,6 +245,7 @@ public sealed class HazardTests : IDisposable
 
         Assert.True(_world.Find("Blast").ActiveSelf);
         Assert.False(_world.Get<SpriteRenderer>("Bomb Body").Enabled);
+        Assert.False(_world.Get<SpriteRenderer>("Handle").Enabled);
         Assert.Equal(1, _world.Played("bomb_blast"));
         _world.Seconds(0.15f);
         Assert.Equal(timebombScript.HandleDownY, _world.Find("Handle").Transform.LocalPosition.Y, 3);
@@ -315,6 +318,7 @@ public sealed class HazardTests : IDisposable
         bomb.AddComponent<SpriteRenderer>();
         bomb.AddComponent<BombScript>();
         level.Object("Blast", 0f, 0f, parent: bomb).SetActive(false);
+        level.Object("Spark", 0.2f, 0.37f, parent: bomb).AddComponent<SpriteRenderer>();
         return bomb;
     }
 

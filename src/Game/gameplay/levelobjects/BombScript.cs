@@ -11,7 +11,7 @@ using PinPup.Engine.Rendering;
 /// </summary>
 public sealed class BombScript : Component
 {
-    /// <summary>The explosion: the bomb's picture and collider go, its body leaves the simulation, its blast shows.</summary>
+    /// <summary>The explosion: the bomb's picture (with its spark) and collider go, its body leaves the simulation, its blast shows.</summary>
     public static void Explode(Entity bomb)
     {
         if (bomb.GetComponent<SpriteRenderer>() is { } sprite)
@@ -27,6 +27,13 @@ public sealed class BombScript : Component
         if (bomb.GetComponent<Body2D>() is { } body)
         {
             body.Simulated = false;
+        }
+
+        // Whatever else the bomb carries (its fuse's spark) goes with its picture; child 0 is the blast that shows.
+        var transform = bomb.Transform;
+        for (var i = 1; i < transform.ChildCount; i++)
+        {
+            LevelPieces.HidePictures(transform.GetChild(i).Entity);
         }
 
         Contacts.SetActive(Contacts.Child(bomb, 0), true);

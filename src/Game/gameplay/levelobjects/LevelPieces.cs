@@ -3,6 +3,7 @@ namespace PinPup.Game.Gameplay;
 using PinPup.Engine.Animation;
 using PinPup.Engine.Core;
 using PinPup.Engine.Physics;
+using PinPup.Engine.Rendering;
 
 /// <summary>What a contact does to the level piece touched, the same whether the puppy or an enemy touched it.</summary>
 internal static class LevelPieces
@@ -34,6 +35,30 @@ internal static class LevelPieces
 
         Contacts.SetActive(Contacts.Child(firedBomb, 0), false);
         Contacts.SetActive(Contacts.Child(firedBomb, 1), true);
+    }
+
+    /// <summary>
+    /// Takes the pictures of an object and everything under it off the screen (its sprites are switched off), and
+    /// leaves its bodies, colliders and scripts alone, so a blast's bits vanish with the bomb and the physics plays
+    /// on unchanged.
+    /// </summary>
+    public static void HidePictures(Entity? entity)
+    {
+        if (!entity.IsAlive())
+        {
+            return;
+        }
+
+        if (entity.GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            sprite.Enabled = false;
+        }
+
+        var transform = entity.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            HidePictures(transform.GetChild(i).Entity);
+        }
     }
 
     /// <summary>A spring gives way: its effect (child 0) and its animation start over.</summary>

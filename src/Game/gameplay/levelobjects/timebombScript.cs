@@ -6,8 +6,8 @@ using PinPup.Engine.Rendering;
 using PinPup.Engine.Tweening;
 
 /// <summary>
-/// A time bomb's trigger area: when the puppy sets it off (<see cref="BombBlast"/>), the plunger drops and the
-/// blast shows; the blast (tagged "timebombblast") kills the enemies it reaches.
+/// A time bomb's trigger area: when the puppy sets it off (<see cref="BombBlast"/>), the bomb's picture and its
+/// plunger go and the blast shows; the blast (tagged "timebombblast") kills the enemies it reaches.
 /// </summary>
 public sealed class timebombScript : Component
 {
@@ -36,6 +36,9 @@ public sealed class timebombScript : Component
             sprite.Enabled = false;
         }
 
+        // The plunger goes with the bomb's picture: left on screen it would hang in the air over the empty spot
+        // until the bomb is cleared away. Only its drawing goes; its press still plays out unseen.
+        LevelPieces.HidePictures(handle);
         Contacts.SetActive(bomb, true);
         Contacts.Restart(bombparent);
         if (handle.IsAlive())
@@ -49,7 +52,6 @@ public sealed class timebombScript : Component
         Sfx.Play(s => s.BombBlastPlay());
     }
 
-    // The plunger goes with the bomb's picture; left alone it would hang in the air over the empty spot.
     private void HideBomb()
     {
         Contacts.SetActive(bombparent, false);

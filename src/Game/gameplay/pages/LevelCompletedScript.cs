@@ -48,8 +48,13 @@ public sealed partial class LevelCompletedScript : Component
     public Entity? LevelBar;
     public int LevelNumber;
 
-    private readonly CountUpTexts _coinTexts = new();
     private bool _doubleRewardPaid;
+
+    // The page is made anew for every level won; its count-up's texts (and their table's room) are kept with the
+    // running game instead, so a page after the first fills a table that already has room for them.
+    private static readonly RuntimeLocal<CountUpTexts> s_coinTexts = new(() => new CountUpTexts());
+
+    private static CountUpTexts CoinTexts => s_coinTexts.Value;
 
     private static readonly RuntimeLocal<LevelCompletedScript?> s_mee = new();
 
@@ -98,7 +103,7 @@ public sealed partial class LevelCompletedScript : Component
             LcDoubleRewardBtn.Interactable = false;
         }
 
-        _coinTexts.Prepare(LevelCoins, LevelCoins * 2, CoinCountTime);
+        CoinTexts.Prepare(LevelCoins, LevelCoins * 2, CoinCountTime);
         this.Tweens().Value(Entity, LevelCoins, LevelCoins * 2, CoinCountTime, UpdateLevelText).SetDelay(CoinCountDelay);
         PageToast.Show(Runtime, DoubleRewardToast);
     }
@@ -107,7 +112,7 @@ public sealed partial class LevelCompletedScript : Component
     {
         if (levelText.IsAlive())
         {
-            levelText.Value = _coinTexts.Of(newValue);
+            levelText.Value = CoinTexts.Of(newValue);
         }
     }
 
@@ -133,7 +138,7 @@ public sealed partial class LevelCompletedScript : Component
         LevelCoins = PickCoins();
         store.SetInt(InitializePrefs.TOTALCOINS, store.GetInt(InitializePrefs.TOTALCOINS) + LevelCoins);
         UpdateLevelText(0);
-        _coinTexts.Prepare(0, LevelCoins, CoinCountTime);
+        CoinTexts.Prepare(0, LevelCoins, CoinCountTime);
         this.Tweens().Value(Entity, 0, LevelCoins, CoinCountTime, UpdateLevelText).SetDelay(CoinCountDelay);
 
         UnlockBarSteps();
