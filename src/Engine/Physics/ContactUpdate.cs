@@ -19,9 +19,6 @@ using Own = ContactUpdateAccess;
 /// </summary>
 internal static class ContactUpdate
 {
-    /// <summary>How many contacts ahead of the walk their loads are asked for.</summary>
-    private const int PrefetchAhead = 8;
-
     /// <summary>Whether this version of the library lets the engine run the contacts' update.</summary>
     public static bool Available => Own.Available;
 
@@ -54,12 +51,8 @@ internal static class ContactUpdate
             if (last is not null)
             {
                 // What the walk reads a few contacts on, as the last step's walk left it there, is asked for now.
-                CachePrefetch.Object(last.Previous(walked + PrefetchAhead), 3);
-                if (last.Previous(walked + (PrefetchAhead / 2)) is { } ahead)
-                {
-                    CachePrefetch.Object(ahead.FixtureA, 2);
-                    CachePrefetch.Object(ahead.FixtureB, 2);
-                }
+                CachePrefetch.Contact(last.Previous(walked + CachePrefetch.Ahead));
+                CachePrefetch.FixturesOf(last.Previous(walked + (CachePrefetch.Ahead / 2)));
             }
 
             var fixtureA = c.FixtureA;

@@ -20,9 +20,6 @@ using Access = ContinuousCollisionAccess;
 /// </summary>
 internal sealed class DenseContactSolver
 {
-    /// <summary>How many contacts ahead of the one at hand their loads are asked for.</summary>
-    private const int PrefetchAhead = 8;
-
     private VelocityRow[] _velocity = new VelocityRow[32];
     private PositionRow[] _position = new PositionRow[32];
     private SecondPoint[] _second = new SecondPoint[32];
@@ -75,16 +72,14 @@ internal sealed class DenseContactSolver
         var prefetchTo = count >= CachePrefetch.WorthFrom ? count : 0;
         for (var i = 0; i < count; i++)
         {
-            if (i + PrefetchAhead < prefetchTo)
+            if (i + CachePrefetch.Ahead < prefetchTo)
             {
-                CachePrefetch.Object(contacts[i + PrefetchAhead], 3);
+                CachePrefetch.Contact(contacts[i + CachePrefetch.Ahead]);
             }
 
-            if (i + (PrefetchAhead / 2) < prefetchTo)
+            if (i + (CachePrefetch.Ahead / 2) < prefetchTo)
             {
-                var ahead = contacts[i + (PrefetchAhead / 2)];
-                CachePrefetch.Object(ahead.FixtureA, 2);
-                CachePrefetch.Object(ahead.FixtureB, 2);
+                CachePrefetch.FixturesOf(contacts[i + (CachePrefetch.Ahead / 2)]);
             }
 
             var contact = contacts[i];
@@ -470,9 +465,9 @@ internal sealed class DenseContactSolver
         var prefetchTo = _count >= CachePrefetch.WorthFrom ? _count : 0;
         for (var i = 0; i < _count; i++)
         {
-            if (i + PrefetchAhead < prefetchTo)
+            if (i + CachePrefetch.Ahead < prefetchTo)
             {
-                CachePrefetch.Object(contacts[i + PrefetchAhead], 3);
+                CachePrefetch.Contact(contacts[i + CachePrefetch.Ahead]);
             }
 
             ref var vc = ref _velocity[i];

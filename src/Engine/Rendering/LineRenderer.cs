@@ -32,7 +32,6 @@ public sealed class LineRenderer : Renderer
 
     public BlendMode Blend = BlendMode.Alpha;
 
-
     public int PositionCount
     {
         get => Positions.Count;
