@@ -15,23 +15,26 @@ using Access = ContinuousCollisionAccess;
 /// read and write lies in one row per contact (<see cref="VelocityRow"/>), so each iteration walks memory
 /// in order; what only the position iterations need lies in a second (<see cref="PositionRow"/>). A contact's
 /// second point lies in a third array at the same index (<see cref="SecondPoint"/>), touched only by contacts
-/// that have one, and the position iterations read the bodies' masses from the velocity rows.
-/// All are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
+/// that have one, and so do the rare values that are almost always zero (<see cref="RowExtras"/>). What belongs
+/// to a body rather than to a contact (masses and centre of mass) is kept once per body, with its velocity and
+/// its position, so the rows stay small: a pile's rows then stay in a core's cache from one iteration to the next for twice
+/// as many contacts. All are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
 /// </summary>
 internal sealed class DenseContactSolver
 {
     private VelocityRow[] _velocity = new VelocityRow[32];
     private PositionRow[] _position = new PositionRow[32];
     private SecondPoint[] _second = new SecondPoint[32];
+    private RowExtras[] _extras = new RowExtras[32];
     private Turn[] _turns = NewTurns(32);
     private Contact[] _contacts = Array.Empty<Contact>();
     private int _count;
 
-    /// <summary>The island's bodies' positions (centre of mass and angle), by island index.</summary>
-    public BodyState[] Positions { get; private set; } = new BodyState[32];
+    /// <summary>The island's bodies' positions (centre of mass, angle and where the centre lies on the body), by island index.</summary>
+    public BodyPose[] Positions { get; private set; } = new BodyPose[32];
 
-    /// <summary>The island's bodies' velocities (linear and angular), by island index.</summary>
-    public BodyState[] Velocities { get; private set; } = new BodyState[32];
+    /// <summary>The island's bodies' velocities (linear and angular) and inverse masses, by island index.</summary>
+    public BodyMotion[] Velocities { get; private set; } = new BodyMotion[32];
 
     /// <summary>Contacts the rows can hold now without growing.</summary>
     public int Room => _velocity.Length;
@@ -47,19 +50,20 @@ internal sealed class DenseContactSolver
             _velocity = new VelocityRow[contacts];
             _position = new PositionRow[contacts];
             _second = new SecondPoint[contacts];
+            _extras = new RowExtras[contacts];
         }
 
         if (Positions.Length < bodies)
         {
-            Positions = new BodyState[bodies];
-            Velocities = new BodyState[bodies];
+            Positions = new BodyPose[bodies];
+            Velocities = new BodyMotion[bodies];
             _turns = NewTurns(bodies);
         }
     }
 
     /// <summary>
     /// Fills a row for each of the first <paramref name="count"/> <paramref name="contacts"/> and readies its
-    /// velocity constraint from the bodies' positions and velocities, which must be in place. With a warm start
+    /// velocity constraint from the bodies' positions, velocities and masses, which must be in place. With a warm start
     /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>.
     /// </summary>
     public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting)
@@ -96,31 +100,36 @@ internal sealed class DenseContactSolver
             ref var pc = ref _position[i];
             var indexA = Access.IslandIndex(bodyA);
             var indexB = Access.IslandIndex(bodyB);
-            var mA = IslandSolveAccess.InverseMass(bodyA);
-            var mB = IslandSolveAccess.InverseMass(bodyB);
-            var iA = IslandSolveAccess.InverseInertia(bodyA);
-            var iB = IslandSolveAccess.InverseInertia(bodyB);
-            var localCenterA = Access.SweepOf(bodyA).LocalCenter;
-            var localCenterB = Access.SweepOf(bodyB).LocalCenter;
+            ref var poseA = ref positions[indexA];
+            ref var poseB = ref positions[indexB];
+            ref var motionA = ref velocities[indexA];
+            ref var motionB = ref velocities[indexB];
+            var mA = motionA.Mass;
+            var mB = motionB.Mass;
+            var iA = motionA.Inertia;
+            var iB = motionB.Inertia;
+            var localCenterA = poseA.LocalCenter;
+            var localCenterB = poseB.LocalCenter;
 
             vc.Friction = contact.Friction;
             var restitution = contact.Restitution;
-            vc.TangentSpeed = contact.TangentSpeed;
+            var tangentSpeed = contact.TangentSpeed;
+            vc.Flags = 0;
+            if (!IsPlusZero(tangentSpeed))
+            {
+                vc.Flags |= HasTangentSpeed;
+                _extras[i].TangentSpeed = tangentSpeed;
+            }
+
             vc.IndexA = indexA;
             vc.IndexB = indexB;
-            vc.MassA = mA;
-            vc.MassB = mB;
-            vc.InertiaA = iA;
-            vc.InertiaB = iB;
-            vc.PointCount = pointCount;
+            vc.PointCount = (byte)pointCount;
 
             pc.IndexA = indexA;
             pc.IndexB = indexB;
-            pc.LocalCenterA = localCenterA;
-            pc.LocalCenterB = localCenterB;
             pc.LocalNormal = manifold.LocalNormal;
             pc.LocalPoint = manifold.LocalPoint;
-            pc.PointCount = pointCount;
+            pc.PointCount = (byte)pointCount;
             pc.RadiusA = radiusA;
             pc.RadiusB = radiusB;
             pc.Type = (byte)manifold.Type;
@@ -139,14 +148,14 @@ internal sealed class DenseContactSolver
             }
 
             // The velocity constraint, from the positions at the start of the step.
-            var cA = positions[indexA].Linear;
-            var aA = positions[indexA].Angular;
-            var vA = velocities[indexA].Linear;
-            var wA = velocities[indexA].Angular;
-            var cB = positions[indexB].Linear;
-            var aB = positions[indexB].Angular;
-            var vB = velocities[indexB].Linear;
-            var wB = velocities[indexB].Angular;
+            var cA = poseA.Linear;
+            var aA = poseA.Angular;
+            var vA = motionA.Linear;
+            var wA = motionA.Angular;
+            var cB = poseB.Linear;
+            var aB = poseB.Angular;
+            var vB = motionB.Linear;
+            var wB = motionB.Angular;
 
             var xfA = new Transform(Vector2.Zero, TurnOf(indexA, aA));
             var xfB = new Transform(Vector2.Zero, TurnOf(indexB, aB));
@@ -156,11 +165,17 @@ internal sealed class DenseContactSolver
             vc.Normal = normal;
             var tangent = MathUtils.Rot270(ref normal);
 
-            InitializePoint(ref vc.Point1, points[0] - cA, points[0] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
+            var bias = InitializePoint(ref vc.Point1, points[0] - cA, points[0] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
+            if (!IsPlusZero(bias))
+            {
+                vc.Flags |= FirstHasBias;
+                _extras[i].Bias = bias;
+            }
+
             if (pointCount == 2)
             {
                 ref var sp = ref _second[i];
-                InitializePoint(ref sp.Point, points[1] - cA, points[1] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
+                sp.VelocityBias = InitializePoint(ref sp.Point, points[1] - cA, points[1] - cB, normal, tangent, mA, mB, iA, iB, vA, wA, vB, wB, restitution);
 
                 // Both points solved together while the pair's matrix is well conditioned; else only the first.
                 var rn1A = MathUtils.Cross(ref vc.Point1.RA, ref normal);
@@ -191,7 +206,8 @@ internal sealed class DenseContactSolver
         }
     }
 
-    private static void InitializePoint(
+    /// <summary>Readies one point's velocity constraint; gives the point's velocity bias.</summary>
+    private static float InitializePoint(
         ref VelocityPoint vcp, Vector2 rA, Vector2 rB, Vector2 normal, Vector2 tangent, float mA, float mB, float iA, float iB, Vector2 vA, float wA, Vector2 vB, float wB, float restitution)
     {
         vcp.RA = rA;
@@ -206,13 +222,16 @@ internal sealed class DenseContactSolver
         vcp.TangentMass = kTangent > 0.0f ? 1.0f / kTangent : 0.0f;
 
         // Restitution only above the velocity threshold.
-        vcp.VelocityBias = 0.0f;
         var vRel = Dot(normal, vB + MathUtils.Cross(wB, ref rB) - vA - MathUtils.Cross(wA, ref rA));
-        if (vRel < -Settings.VelocityThreshold)
-        {
-            vcp.VelocityBias = -restitution * vRel;
-        }
+        return vRel < -Settings.VelocityThreshold ? -restitution * vRel : 0.0f;
     }
+
+    // A row's flags: which of its rare values are not +0 and so are kept in its extras. Subtracting +0 leaves every
+    // float as it is (-0 too), so a row without the flag subtracts a plain +0 in their place, with the same result.
+    private const byte HasTangentSpeed = 1;
+    private const byte FirstHasBias = 2;
+
+    private static bool IsPlusZero(float value) => BitConverter.SingleToUInt32Bits(value) == 0;
 
     // The hot loops below spell the library's vector sums out per component, in the same order and with the
     // same roundings (x - y is exactly x + (-y), and a product does not depend on its operands' order), so that
@@ -236,12 +255,12 @@ internal sealed class DenseContactSolver
         for (var i = 0; i < _count; i++)
         {
             ref var vc = ref rows[i];
-            var mA = vc.MassA;
-            var iA = vc.InertiaA;
-            var mB = vc.MassB;
-            var iB = vc.InertiaB;
             ref var bodyA = ref velocities[vc.IndexA];
             ref var bodyB = ref velocities[vc.IndexB];
+            var mA = bodyA.Mass;
+            var iA = bodyA.Inertia;
+            var mB = bodyB.Mass;
+            var iB = bodyB.Inertia;
             var vAX = bodyA.Linear.X;
             var vAY = bodyA.Linear.Y;
             var wA = bodyA.Angular;
@@ -282,15 +301,16 @@ internal sealed class DenseContactSolver
         var velocities = Velocities;
         var rows = _velocity;
         var seconds = _second;
+        var extras = _extras;
         for (var i = 0; i < _count; i++)
         {
             ref var vc = ref rows[i];
-            var mA = vc.MassA;
-            var iA = vc.InertiaA;
-            var mB = vc.MassB;
-            var iB = vc.InertiaB;
             ref var bodyA = ref velocities[vc.IndexA];
             ref var bodyB = ref velocities[vc.IndexB];
+            var mA = bodyA.Mass;
+            var iA = bodyA.Inertia;
+            var mB = bodyB.Mass;
+            var iB = bodyB.Inertia;
             var vAX = bodyA.Linear.X;
             var vAY = bodyA.Linear.Y;
             var wA = bodyA.Angular;
@@ -302,7 +322,8 @@ internal sealed class DenseContactSolver
             var tX = nY;
             var tY = -nX;
             var friction = vc.Friction;
-            var tangentSpeed = vc.TangentSpeed;
+            var flags = vc.Flags;
+            var tangentSpeed = (flags & HasTangentSpeed) != 0 ? extras[i].TangentSpeed : 0.0f;
             var pointCount = vc.PointCount;
 
             for (var j = 0; j < pointCount; j++)
@@ -331,7 +352,8 @@ internal sealed class DenseContactSolver
                 ref var vcp = ref vc.Point1;
                 var dvX = RelativeAt(ref vcp, vAX, vAY, wA, vBX, vBY, wB, out var dvY);
                 var vn = (dvX * nX) + (dvY * nY);
-                var lambda = -vcp.NormalMass * (vn - vcp.VelocityBias);
+                var bias = (flags & FirstHasBias) != 0 ? extras[i].Bias : 0.0f;
+                var lambda = -vcp.NormalMass * (vn - bias);
                 var newImpulse = Max(vcp.NormalImpulse + lambda, 0.0f);
                 lambda = newImpulse - vcp.NormalImpulse;
                 vcp.NormalImpulse = newImpulse;
@@ -346,7 +368,8 @@ internal sealed class DenseContactSolver
             }
             else
             {
-                SolveBlock(ref vc, ref seconds[i], mA, iA, mB, iB, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
+                var bias = (flags & FirstHasBias) != 0 ? extras[i].Bias : 0.0f;
+                SolveBlock(ref vc, ref seconds[i], bias, mA, iA, mB, iB, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
             }
 
             bodyA.Linear.X = vAX;
@@ -364,7 +387,7 @@ internal sealed class DenseContactSolver
     /// second alone and neither; the first case that holds is applied, and none leaves the impulses as they were.
     /// </summary>
     private static void SolveBlock(
-        ref VelocityRow vc, ref SecondPoint sp, float mA, float iA, float mB, float iB, float nX, float nY, ref float vAX, ref float vAY, ref float wA, ref float vBX, ref float vBY, ref float wB)
+        ref VelocityRow vc, ref SecondPoint sp, float firstBias, float mA, float iA, float mB, float iB, float nX, float nY, ref float vAX, ref float vAY, ref float wA, ref float vBX, ref float vBY, ref float wB)
     {
         ref var cp1 = ref vc.Point1;
         ref var cp2 = ref sp.Point;
@@ -378,8 +401,8 @@ internal sealed class DenseContactSolver
         var vn2 = (dv2X * nX) + (dv2Y * nY);
 
         // b = vn - bias - K a
-        var bX = vn1 - cp1.VelocityBias;
-        var bY = vn2 - cp2.VelocityBias;
+        var bX = vn1 - firstBias;
+        var bY = vn2 - sp.VelocityBias;
         bX -= (sp.K11 * aX) + (sp.K12 * aY);
         bY -= (sp.K12 * aX) + (sp.K22 * aY);
 
@@ -491,23 +514,22 @@ internal sealed class DenseContactSolver
     public bool SolvePositionConstraints()
     {
         var positions = Positions;
+        var velocities = Velocities;
         var minSeparation = 0.0f;
         var rows = _position;
-        var velocityRows = _velocity;
         for (var i = 0; i < _count; i++)
         {
             ref var pc = ref rows[i];
-
-            // The masses are the velocity row's: the velocity iterations have just walked those rows.
-            ref var vc = ref velocityRows[i];
-            var mA = vc.MassA;
-            var iA = vc.InertiaA;
-            var mB = vc.MassB;
-            var iB = vc.InertiaB;
-            var localCenterA = pc.LocalCenterA;
-            var localCenterB = pc.LocalCenterB;
             ref var bodyA = ref positions[pc.IndexA];
             ref var bodyB = ref positions[pc.IndexB];
+            ref var motionA = ref velocities[pc.IndexA];
+            ref var motionB = ref velocities[pc.IndexB];
+            var mA = motionA.Mass;
+            var iA = motionA.Inertia;
+            var mB = motionB.Mass;
+            var iB = motionB.Inertia;
+            var localCenterA = bodyA.LocalCenter;
+            var localCenterB = bodyB.LocalCenter;
             var cAX = bodyA.Linear.X;
             var cAY = bodyA.Linear.Y;
             var aA = bodyA.Angular;
@@ -633,14 +655,24 @@ internal sealed class DenseContactSolver
     // The library's own dot product, which it keeps to itself: the same sum in the same order.
     private static float Dot(Vector2 left, Vector2 right) => (left.X * right.X) + (left.Y * right.Y);
 
-    /// <summary>A body's linear and angular part: a position (centre of mass, angle) or a velocity.</summary>
-    internal struct BodyState
+    /// <summary>A body's position (its centre of mass and angle), and where that centre lies in the body's own frame.</summary>
+    internal struct BodyPose
     {
         public Vector2 Linear;
         public float Angular;
+        public Vector2 LocalCenter;
     }
 
-    /// <summary>What the velocity iterations of one point read and write.</summary>
+    /// <summary>A body's velocity (linear and angular), with its inverse mass and inverse rotational inertia.</summary>
+    internal struct BodyMotion
+    {
+        public Vector2 Linear;
+        public float Angular;
+        public float Mass;
+        public float Inertia;
+    }
+
+    /// <summary>What the velocity iterations of one point read and write, but for its velocity bias.</summary>
     private struct VelocityPoint
     {
         public Vector2 RA;
@@ -649,25 +681,30 @@ internal sealed class DenseContactSolver
         public float TangentImpulse;
         public float NormalMass;
         public float TangentMass;
-        public float VelocityBias;
     }
 
-    /// <summary>What the velocity iterations of one contact read and write, but for a second point.</summary>
+    /// <summary>
+    /// What the velocity iterations of one contact read and write, but for a second point, the bodies' masses and
+    /// the values its flags keep in its extras.
+    /// </summary>
     private struct VelocityRow
     {
         public int IndexA;
         public int IndexB;
-        public float MassA;
-        public float InertiaA;
-        public float MassB;
-        public float InertiaB;
         public Vector2 Normal;
         public float Friction;
-        public float TangentSpeed;
 
         // The points solved: a two-point contact whose pair matrix is badly conditioned solves its first alone.
-        public int PointCount;
+        public byte PointCount;
+        public byte Flags;
         public VelocityPoint Point1;
+    }
+
+    /// <summary>A contact's values that are +0 in almost every contact: read only where its row's flags say so.</summary>
+    private struct RowExtras
+    {
+        public float TangentSpeed;
+        public float Bias;
     }
 
     /// <summary>
@@ -677,6 +714,7 @@ internal sealed class DenseContactSolver
     private struct SecondPoint
     {
         public VelocityPoint Point;
+        public float VelocityBias;
         public Vector2 LocalPoint;
         public float K11;
         public float K12;
@@ -693,19 +731,17 @@ internal sealed class DenseContactSolver
         public Complex Rotation;
     }
 
-    /// <summary>What the position iterations of one contact read, but for its bodies' masses and a second point's local point.</summary>
+    /// <summary>What the position iterations of one contact read, but for its bodies' masses and centres and a second point's local point.</summary>
     private struct PositionRow
     {
         public int IndexA;
         public int IndexB;
-        public Vector2 LocalCenterA;
-        public Vector2 LocalCenterB;
         public Vector2 LocalNormal;
         public Vector2 LocalPoint;
         public Vector2 LocalPoint1;
         public float RadiusA;
         public float RadiusB;
-        public int PointCount;
+        public byte PointCount;
         public byte Type;
     }
 }

@@ -34,6 +34,9 @@ internal sealed class SimulationStep
     private Contact[] _contacts = new Contact[64];
     private Joint[] _joints = new Joint[16];
 
+    // Where the island's static bodies lie in its body list, in order.
+    private int[] _statics = new int[16];
+
     /// <summary>Whether this version of the library lets the engine run the step.</summary>
     public static bool Available => Own.Available;
 
@@ -51,6 +54,7 @@ internal sealed class SimulationStep
         var bodies = Math.Max(room.Bodies, 0);
         Grow(ref _stack, bodies);
         Grow(ref _bodies, bodies);
+        Grow(ref _statics, bodies);
         Grow(ref _contacts, Math.Max(room.Contacts, 0));
         Grow(ref _joints, Math.Max(room.Joints, 0));
         _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
@@ -170,6 +174,7 @@ internal sealed class SimulationStep
 
         Grow(ref _stack, bodyCount);
         Grow(ref _bodies, bodyCount);
+        Grow(ref _statics, bodyCount);
         Grow(ref _contacts, manager.ContactCount);
         Grow(ref _joints, world.JointList.Count);
 
@@ -192,6 +197,7 @@ internal sealed class SimulationStep
             var islandBodies = 0;
             var islandContacts = 0;
             var islandJoints = 0;
+            var islandStatics = 0;
             var reported = false;
             var stackCount = 0;
             stack[stackCount++] = seed;
@@ -211,6 +217,7 @@ internal sealed class SimulationStep
                 // Islands do not grow through static bodies, so they stay small.
                 if (b.BodyType == BodyType.Static)
                 {
+                    _statics[islandStatics++] = islandBodies - 1;
                     continue;
                 }
 
@@ -284,6 +291,14 @@ internal sealed class SimulationStep
             {
                 SolveIsland(world, step, islandBodies, islandContacts);
                 IslandsSolved = (IslandsSolved.Own + 1, IslandsSolved.Library);
+
+                // A static body may join other islands. The engine's solve calls nothing that could change a body's type.
+                for (var i = 0; i < islandStatics; i++)
+                {
+                    Access.InIsland(_bodies[_statics[i]]) = false;
+                }
+
+                continue;
             }
             else
             {
@@ -315,7 +330,7 @@ internal sealed class SimulationStep
                 IslandsSolved = (IslandsSolved.Own, IslandsSolved.Library + 1);
             }
 
-            // A static body may join other islands.
+            // A static body may join other islands; the library's solve may have called handlers that changed some.
             for (var i = 0; i < islandBodies; i++)
             {
                 var b = _bodies[i];
@@ -422,6 +437,9 @@ internal sealed class SimulationStep
             positions[i].Angular = a;
             velocities[i].Linear = v;
             velocities[i].Angular = w;
+            velocities[i].Mass = Own.InverseMass(b);
+            velocities[i].Inertia = Own.InverseInertia(b);
+            positions[i].LocalCenter = sweep.LocalCenter;
         }
 
         _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true);
@@ -472,40 +490,33 @@ internal sealed class SimulationStep
             }
         }
 
+        // Each body takes its solved position and velocity back, and, in the same pass over the bodies, its time
+        // spent slow: the island sleeps when every body in it has been slow long enough and its overlaps are resolved.
+        var allowSleep = Settings.AllowSleep;
+        var minSleepTime = Settings.MaxFloat;
         for (var i = 0; i < bodyCount; i++)
         {
             var b = bodies[i];
             ref var sweep = ref Access.SweepOf(b);
             sweep.C = positions[i].Linear;
             sweep.A = positions[i].Angular;
-            Own.LinearVelocity(b) = velocities[i].Linear;
-            Own.AngularVelocity(b) = velocities[i].Angular;
+            var v = velocities[i].Linear;
+            var w = velocities[i].Angular;
+            Own.LinearVelocity(b) = v;
+            Own.AngularVelocity(b) = w;
 
             // The body's transform from its sweep, as the library works it out, with the rotation the position
             // iterations mostly already worked out for this angle.
             ref var xf = ref Own.TransformOf(b);
             xf.q = _solver.TurnOf(i, sweep.A);
             xf.p = sweep.C - Complex.Multiply(ref sweep.LocalCenter, ref xf.q);
-        }
 
-        if (!Settings.AllowSleep)
-        {
-            return;
-        }
-
-        // The island sleeps when every body in it has been slow long enough and its overlaps are resolved.
-        var minSleepTime = Settings.MaxFloat;
-        for (var i = 0; i < bodyCount; i++)
-        {
-            var b = bodies[i];
-            if (b.BodyType == BodyType.Static)
+            if (!allowSleep || b.BodyType == BodyType.Static)
             {
                 continue;
             }
 
             ref var sleepTime = ref Own.SleepTime(b);
-            var w = Own.AngularVelocity(b);
-            var v = Own.LinearVelocity(b);
             if (!b.SleepingAllowed || w * w > AngularToleranceSquared || Dot(v, v) > LinearToleranceSquared)
             {
                 sleepTime = 0.0f;
@@ -518,7 +529,7 @@ internal sealed class SimulationStep
             }
         }
 
-        if (minSleepTime >= Settings.TimeToSleep && positionSolved)
+        if (allowSleep && minSleepTime >= Settings.TimeToSleep && positionSolved)
         {
             for (var i = 0; i < bodyCount; i++)
             {

@@ -41,6 +41,7 @@ public class SimulationStepTests
     [InlineData("contacts judged again by their filters")]
     [InlineData("a listener turning other contacts back on")]
     [InlineData("bodies whose centre of mass is off their origin")]
+    [InlineData("belts that carry what lies on them")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
         var own = new Scene(scene, libraryStep: false);
@@ -156,6 +157,20 @@ public class SimulationStepTests
                         {
                             edge.Contact.Enabled = true;
                         }
+                    }
+                };
+            }
+
+            if (name == "belts that carry what lies on them")
+            {
+                // Each belt moves its surface at its own speed (the first one backwards, the last one not at all):
+                // a solve that lost a contact's tangent speed, or kept it for another contact, would drift.
+                Native.ContactManager.PreSolve = (Contact contact, ref Manifold _) =>
+                {
+                    var belt = NameOf(contact.FixtureA.Body) is var a && a.StartsWith("belt", StringComparison.Ordinal) ? a : NameOf(contact.FixtureB.Body);
+                    if (belt.StartsWith("belt", StringComparison.Ordinal))
+                    {
+                        contact.TangentSpeed = belt[^1] switch { '0' => -1.5f, '1' => 0.75f, '2' => 2.5f, _ => 0f };
                     }
                 };
             }
@@ -464,6 +479,16 @@ public class SimulationStepTests
                         offCentre.AngularVelocity = (i - 3) * 25f;
                         var ball = t.Ball($"ball{i}", new Vector2((i * 0.45f) - 1.8f, 2.6f + ((i % 2) * 0.5f)), 0.12f + (i * 0.015f));
                         ball.Entity.GetComponent<CircleCollider>()!.Offset = new Vector2(0.04f * (3 - i), -0.02f * i);
+                    }
+
+                    break;
+                case "belts that carry what lies on them":
+                    // Boxes (two-point contacts) and balls (one point) on four belts side by side.
+                    for (var i = 0; i < 4; i++)
+                    {
+                        t.StaticBox($"belt{i}", new Vector2((i * 2.2f) - 3.3f, -0.5f), new Vector2(2f, 1f), angleDegrees: (i - 1.5f) * 2f);
+                        t.DynamicBox($"box{i}", new Vector2((i * 2.2f) - 3.5f, 0.4f), new Vector2(0.5f, 0.3f), mass: 1f + i);
+                        t.Ball($"ball{i}", new Vector2((i * 2.2f) - 2.9f, 0.6f), 0.2f);
                     }
 
                     break;
