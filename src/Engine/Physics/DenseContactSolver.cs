@@ -42,22 +42,28 @@ internal sealed class DenseContactSolver
     /// <summary>Bodies the per-body arrays can hold now without growing.</summary>
     public int BodyRoom => Positions.Length;
 
-    /// <summary>Makes room for <paramref name="contacts"/> contacts and <paramref name="bodies"/> bodies in one island.</summary>
+    /// <summary>
+    /// Makes room for <paramref name="contacts"/> contacts and <paramref name="bodies"/> bodies in one island. Room
+    /// that runs out at least doubles: a pile that grows by a few contacts a step then makes new rows only now and then,
+    /// not at every step, where each would be garbage too large for the young heap and would start a full collection.
+    /// </summary>
     public void Reserve(int contacts, int bodies)
     {
         if (_velocity.Length < contacts)
         {
-            _velocity = new VelocityRow[contacts];
-            _position = new PositionRow[contacts];
-            _second = new SecondPoint[contacts];
-            _extras = new RowExtras[contacts];
+            var size = Math.Max(contacts, 2 * _velocity.Length);
+            _velocity = new VelocityRow[size];
+            _position = new PositionRow[size];
+            _second = new SecondPoint[size];
+            _extras = new RowExtras[size];
         }
 
         if (Positions.Length < bodies)
         {
-            Positions = new BodyPose[bodies];
-            Velocities = new BodyMotion[bodies];
-            _turns = NewTurns(bodies);
+            var size = Math.Max(bodies, 2 * Positions.Length);
+            Positions = new BodyPose[size];
+            Velocities = new BodyMotion[size];
+            _turns = NewTurns(size);
         }
     }
 

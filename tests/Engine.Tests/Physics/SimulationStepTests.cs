@@ -97,6 +97,32 @@ public class SimulationStepTests
     }
 
     [Fact]
+    public void A_pile_that_grows_a_little_at_each_step_makes_new_rows_only_now_and_then()
+    {
+        // One new contact and body per step, 400 steps on: what the solver makes on the way must stay within what
+        // making room for the final size twice over takes, not one full set of rows per step.
+        static long Allocated(Action action)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var once = Allocated(() => new DenseContactSolver().Reserve(1400, 1400));
+        var solver = new DenseContactSolver();
+        solver.Reserve(1000, 1000);
+        var creeping = Allocated(() =>
+        {
+            for (var n = 1001; n <= 1400; n++)
+            {
+                solver.Reserve(n, n);
+            }
+        });
+        Assert.True(solver.Room >= 1400 && solver.BodyRoom >= 1400);
+        Assert.True(creeping <= 2 * once, $"{creeping} B made on the way, {once} B for the final size at once");
+    }
+
+    [Fact]
     public void Steady_steps_of_a_pile_make_no_garbage()
     {
         var scene = new Scene("a circle pile on a floor", libraryStep: false);
