@@ -44,6 +44,12 @@ internal sealed class IslandGraph
     /// <summary>Whether each contact's touch as noted at its update still holds for the search (see the summary).</summary>
     public bool Trusted { get; set; }
 
+    /// <summary>
+    /// Whether the graph holds every contact of the world, and nothing else, so that <see cref="Holds"/> may be
+    /// asked: set by the step while it looks for new contacts after a solve that made and ended none.
+    /// </summary>
+    public bool Complete { get; set; }
+
     /// <summary>Makes room for <paramref name="bodies"/> bodies and <paramref name="contacts"/> contacts now (at a load) rather than in play.</summary>
     public void Reserve(int bodies, int contacts)
     {
@@ -188,6 +194,47 @@ internal sealed class IslandGraph
         return bodyA == body ? contact.FixtureB.Body : bodyA;
     }
 
+    /// <summary>
+    /// Whether a contact between these two shapes' children is in the graph (which must be <see cref="Complete"/>),
+    /// found among one body's slots: the simulation, asked to make a contact for a pair of overlapping boxes, first
+    /// looks for one through a body's list of contact links, one scattered object after another, and a pile's
+    /// boxes that keep overlapping are asked about again and again while the pile moves. False when it cannot tell.
+    /// </summary>
+    public bool Holds(Fixture fixtureA, int indexA, Fixture fixtureB, int indexB)
+    {
+        var bodyA = fixtureA.Body;
+        var bodyB = fixtureB.Body;
+        var a = Own.Number(bodyA);
+        var b = Own.Number(bodyB);
+
+        // Searched from a body that has slots; a body made after the graph began has a number that is not its own.
+        var (from, fromBody, other) = b != Static ? (b, bodyB, a) : (a, bodyA, b);
+        if (from == Static || (uint)from >= (uint)_bodyCount || _bodies[from] != fromBody)
+        {
+            return false;
+        }
+
+        for (var slot = _start[from]; slot < _start[from + 1]; slot++)
+        {
+            if (_slotOther[slot] != other)
+            {
+                continue;
+            }
+
+            var contact = _contacts[_slotContact[slot]].Contact!;
+            var fA = contact.FixtureA;
+            var fB = contact.FixtureB;
+            var iA = contact.ChildIndexA;
+            var iB = contact.ChildIndexB;
+            if ((fA == fixtureA && fB == fixtureB && iA == indexA && iB == indexB) || (fA == fixtureB && fB == fixtureA && iA == indexB && iB == indexA))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether contact <paramref name="k"/> may be taken into an island: not yet taken and, if <see cref="Trusted"/>, touching at its update.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MayTake(int k) => !_taken[k] && (_touching[k] || !Trusted);
@@ -208,6 +255,7 @@ internal sealed class IslandGraph
         Array.Clear(_bodies, 0, _bodyCount);
         _bodyCount = 0;
         Ready = false;
+        Complete = false;
     }
 
     private void GrowBodies(int count)

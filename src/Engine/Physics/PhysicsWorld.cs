@@ -112,7 +112,7 @@ public sealed class PhysicsWorld
         var contacts = previousContacts is null ? new ContactTracker(_runtime) : new ContactTracker(_runtime, previousContacts);
 
         // Trigger pairs are kept by the engine; it hands solid pairs and their reports on to the simulation and the tracker.
-        var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors);
+        var sensors = new SensorContacts(world, tree, contacts, ShouldCollide, previousSensors) { Known = _ownStep.Graph };
         return (world, ground, contacts, sensors, new StaticSweeps(world, sensors, _ownStep), new PhysicsQueries(world), new JointRegistry(_runtime, world, ground, sensors));
     }
 

@@ -89,6 +89,9 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         world.Add(new SensorStep(this));
     }
 
+    /// <summary>The step's contacts by body, which can tell that a solid pair already has its contact.</summary>
+    public IslandGraph? Known { get; set; }
+
     /// <summary>Trigger pairs kept, touching or not.</summary>
     public int PairCount { get; private set; }
 
@@ -301,6 +304,12 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         var fixtureB = proxyB.Fixture;
         if (!fixtureA.IsSensor && !fixtureB.IsSensor)
         {
+            // A pair that already has its contact: the simulation would find it and do nothing more.
+            if (Known is { Complete: true } known && known.Holds(fixtureA, proxyA.ChildIndex, fixtureB, proxyB.ChildIndex))
+            {
+                return;
+            }
+
             var before = _manager.ContactCount;
             _addContact(proxyIdA, proxyIdB);
             if (_manager.ContactCount != before)

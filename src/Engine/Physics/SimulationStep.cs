@@ -29,6 +29,9 @@ internal sealed class SimulationStep
 
     private readonly DenseContactSolver _solver = new();
     private readonly IslandGraph _graph = new();
+
+    /// <summary>This step's contacts by body, for the island search and, after it, for the search for new contacts.</summary>
+    internal IslandGraph Graph => _graph;
     private Body[] _stack = new Body[64];
     private Body[] _bodies = new Body[64];
     private Contact[] _contacts = new Contact[64];
@@ -179,6 +182,7 @@ internal sealed class SimulationStep
         Grow(ref _joints, world.JointList.Count);
 
         var libraryIslandReady = false;
+        var libraryIslands = false;
         var graph = _graph;
 
         // The longest island lists of this solve, cleared at its end so no ended scene stays reachable through them.
@@ -328,6 +332,7 @@ internal sealed class SimulationStep
 
                 Own.SolveIsland(island, step.Dt, step.InvDt, step.DtRatio, step.PositionIterations, step.VelocityIterations, true, ref Own.GravityOf(world));
                 IslandsSolved = (IslandsSolved.Own, IslandsSolved.Library + 1);
+                libraryIslands = true;
             }
 
             // A static body may join other islands; the library's solve may have called handlers that changed some.
@@ -355,7 +360,17 @@ internal sealed class SimulationStep
             }
         }
 
-        Access.FindNewContacts(manager);
+        // The graph still holds every contact if the update trusted it and no island went to the library, whose
+        // solve calls the scene's handlers (which could end contacts).
+        graph.Complete = graph.Ready && graph.Trusted && !libraryIslands;
+        try
+        {
+            Access.FindNewContacts(manager);
+        }
+        finally
+        {
+            graph.Complete = false;
+        }
     }
 
     /// <summary>
