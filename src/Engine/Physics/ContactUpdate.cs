@@ -1,6 +1,8 @@
 namespace PinPup.Engine.Physics;
 
 using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Access = ContinuousCollisionAccess;
@@ -43,6 +45,7 @@ internal static class ContactUpdate
         }
 
         var tree = manager.BroadPhase as BroadPhaseTree;
+        var preSolve = manager.PreSolve is not null;
         var head = manager.ContactList;
         var walked = 0;
         var last = graph is not null && manager.ContactCount >= CachePrefetch.WorthFrom ? graph : null;
@@ -109,7 +112,17 @@ internal static class ContactUpdate
             }
 
             var wasTouching = c.IsTouching;
-            Access.Update(c, manager);
+            if (!wasTouching && !preSolve && CirclesApart(fixtureA, fixtureB, bodyA, bodyB))
+            {
+                // What the simulation's own update does to a contact of two circles that did not touch and do not
+                // now: it turns the contact on again and empties its manifold, and calls nothing.
+                c.Enabled = true;
+                c.Manifold.PointCount = 0;
+            }
+            else
+            {
+                Access.Update(c, manager);
+            }
 
             // A touch begun or ended (or a contact turned off) called the shapes' and bodies' handlers.
             if (graph is not null && (wasTouching != c.IsTouching || !c.Enabled) && HasHandlers(fixtureA, fixtureB))
@@ -122,6 +135,29 @@ internal static class ContactUpdate
         }
 
         graph?.Finish();
+    }
+
+    /// <summary>
+    /// Whether two solid circles lie farther apart than their radii reach, tested as the simulation's circle test
+    /// tests it (the same sums), which then leaves the manifold empty. False for any other pair of shapes.
+    /// </summary>
+    private static bool CirclesApart(Fixture fixtureA, Fixture fixtureB, Body bodyA, Body bodyB)
+    {
+        if (fixtureA.Shape is not CircleShape circleA || fixtureB.Shape is not CircleShape circleB || fixtureA.IsSensor || fixtureB.IsSensor)
+        {
+            return false;
+        }
+
+        var positionA = circleA.Position;
+        var positionB = circleB.Position;
+        bodyA.GetTransform(out var xfA);
+        bodyB.GetTransform(out var xfB);
+        var pA = Transform.Multiply(ref positionA, ref xfA);
+        var pB = Transform.Multiply(ref positionB, ref xfB);
+        var d = pB - pA;
+        var distSqr = (d.X * d.X) + (d.Y * d.Y);
+        var radius = circleA.Radius + circleB.Radius;
+        return distSqr > radius * radius;
     }
 
     // Inlined: called for every contact of the walk, whose own body is too large for the compiler to inline it on its own.

@@ -42,6 +42,7 @@ public class SimulationStepTests
     [InlineData("a listener turning other contacts back on")]
     [InlineData("bodies whose centre of mass is off their origin")]
     [InlineData("belts that carry what lies on them")]
+    [InlineData("shapes that turn their contacts off as they begin")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
         var own = new Scene(scene, libraryStep: false);
@@ -185,6 +186,16 @@ public class SimulationStepTests
                         }
                     }
                 };
+            }
+
+            if (name == "shapes that turn their contacts off as they begin")
+            {
+                // Shy balls pass through one another: each contact between two is turned off as it begins, keeps
+                // its points while they overlap, and must be turned on again and emptied once they part.
+                foreach (var shy in _bodies.Where(b => b.Entity.Name.StartsWith("shy", StringComparison.Ordinal)))
+                {
+                    shy.Native!.Native.FixtureList[0].OnCollision = (_, other, _) => !NameOf(other.Body).StartsWith("shy", StringComparison.Ordinal);
+                }
             }
 
             if (name == "belts that carry what lies on them")
@@ -505,6 +516,15 @@ public class SimulationStepTests
                         offCentre.AngularVelocity = (i - 3) * 25f;
                         var ball = t.Ball($"ball{i}", new Vector2((i * 0.45f) - 1.8f, 2.6f + ((i % 2) * 0.5f)), 0.12f + (i * 0.015f));
                         ball.Entity.GetComponent<CircleCollider>()!.Offset = new Vector2(0.04f * (3 - i), -0.02f * i);
+                    }
+
+                    break;
+                case "shapes that turn their contacts off as they begin":
+                    Container(t, 1.5f);
+                    for (var i = 0; i < 18; i++)
+                    {
+                        var ball = t.Ball(i % 2 == 0 ? $"shy{i}" : $"ball{i}", new Vector2(-1.2f + ((i % 6) * 0.45f), 0.4f + ((i / 6) * 0.5f)), 0.18f);
+                        ball.Velocity = new Vector2((i % 3) - 1f, (i % 4) - 1.5f) * 2f;
                     }
 
                     break;
