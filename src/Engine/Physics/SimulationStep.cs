@@ -29,9 +29,6 @@ internal sealed class SimulationStep
 
     private readonly DenseContactSolver _solver = new();
     private readonly IslandGraph _graph = new();
-
-    /// <summary>This step's contacts by body, for the island search and, after it, for the search for new contacts.</summary>
-    internal IslandGraph Graph => _graph;
     private Body[] _stack = new Body[64];
     private Body[] _bodies = new Body[64];
     private Contact[] _contacts = new Contact[64];
@@ -46,6 +43,9 @@ internal sealed class SimulationStep
     /// <summary>Whether <paramref name="world"/> can be stepped here with the same results as by the library.</summary>
     public static bool CanStep(World world) =>
         Available && world.ContactManager.PostSolve is null;
+
+    /// <summary>This step's contacts by body, for the island search and, after it, for the search for new contacts.</summary>
+    internal IslandGraph Graph => _graph;
 
     /// <summary>Islands solved by the engine and by the library since the start; for tests.</summary>
     internal (long Own, long Library) IslandsSolved { get; private set; }
