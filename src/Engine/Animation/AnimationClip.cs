@@ -71,7 +71,7 @@ public sealed class AnimationClip
 
     /// <summary>
     /// Does ahead of time the work the first sample of each channel would do. Players call it when a clip is
-    /// given to them, which is while a level loads, so that starting a clip in play makes no garbage.
+    /// given to them, which is while a scene loads, so that starting a clip in play makes no garbage.
     /// </summary>
     public void PrepareForSampling()
     {

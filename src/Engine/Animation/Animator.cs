@@ -3,7 +3,7 @@ namespace PinPup.Engine.Animation;
 using PinPup.Engine.Core;
 
 /// <summary>
-/// A small state machine for level objects (keys, tubes, springs, traps, tanks, doors): states that play clips,
+/// A small state machine for a scene's objects (keys, tubes, springs, traps, tanks, doors): states that play clips,
 /// named bool and trigger parameters, and transitions between states. Every enable starts it afresh: the
 /// parameters take their defaults, triggers clear and the default state plays from its start, so disabling and
 /// enabling the component (or deactivating and activating its entity) restarts the animation. While disabled

@@ -36,7 +36,7 @@ internal sealed class ClipPose
 
     /// <summary>
     /// Makes room up front for clips of these sizes: a player gets its pose when it first plays, which is while
-    /// its level loads, and the room it would otherwise grow the first time each bigger clip plays is garbage
+    /// its scene loads, and the room it would otherwise grow the first time each bigger clip plays is garbage
     /// in play.
     /// </summary>
     public void Reserve(int properties, int mostChannels, int parts)

@@ -36,7 +36,7 @@ public sealed class ContentLoader
     /// <summary>The largest content file read: the biggest page is a few hundred kilobytes.</summary>
     public const long MaxFileBytes = 8 * 1024 * 1024;
 
-    /// <summary>The most objects one file may describe; a level holds a few hundred.</summary>
+    /// <summary>The most objects one file may describe; a scene holds a few hundred.</summary>
     public const int MaxObjects = 20_000;
 
     private readonly Runtime _runtime;

@@ -2,7 +2,7 @@ namespace PinPup.Engine.Core;
 
 /// <summary>
 /// A value that belongs to the running <see cref="Runtime"/>: the backing store of a static that game code reads
-/// as if it were process-wide (a singleton's instance, a level flag). Each runtime keeps its own slot, so two
+/// as if it were process-wide (a singleton's instance, a scene's flag). Each runtime keeps its own slot, so two
 /// runtimes in one process (parallel tests) never see each other's value; a runtime's slots go with it when it
 /// ends.
 /// <para>Outside any runtime (a plain unit test of a helper) the value lives in the caller's execution context

@@ -47,7 +47,7 @@ public sealed class SceneManager
     /// load settled, it has moved part of that into the middle generation and spent that generation's budget, so
     /// the small collection after the first frame is widened to copy it all, and that frame costs tens of
     /// milliseconds. Then the load collects fully instead, and the cost is part of the load. A load with no
-    /// collection since (a level after a level, with no garbage in play between) is left to the small one: a full
+    /// collection since (a scene after a scene, with no garbage in play between) is left to the small one: a full
     /// collection looks at the whole heap. Tests and tools that load scenes by the hundred leave it off: a full
     /// collection stops every thread of the process.
     /// </summary>

@@ -110,7 +110,7 @@ public static class ReplayFormat
         string text;
         try
         {
-            // A recorded play of a level is a few kilobytes; a file this large is not a replay, and reading it whole would cost gigabytes.
+            // A recorded play of a scene is a few kilobytes; a file this large is not a replay, and reading it whole would cost gigabytes.
             var length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
             {

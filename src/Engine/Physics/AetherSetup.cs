@@ -38,7 +38,7 @@ internal static class AetherSetup
 
     /// <summary>
     /// Steps a throwaway world with every kind of shape and joint once per process. The library's first
-    /// second or two of stepping is slow while its code is compiled; doing it here keeps that out of a level.
+    /// second or two of stepping is slow while its code is compiled; doing it here keeps that out of play.
     /// </summary>
     public static void WarmUp()
     {

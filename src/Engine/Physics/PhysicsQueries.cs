@@ -18,7 +18,7 @@ using Vector2 = System.Numerics.Vector2;
 /// </summary>
 internal sealed class PhysicsQueries
 {
-    /// <summary>Rays of unbounded length stop here; far beyond any level.</summary>
+    /// <summary>Rays of unbounded length stop here; far beyond any scene.</summary>
     public const float MaxRayLength = 100000f;
 
     private readonly World _world;

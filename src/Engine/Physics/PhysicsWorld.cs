@@ -184,7 +184,7 @@ public sealed class PhysicsWorld
     internal int SimulationContactCount => _world.ContactCount + _sensors.PairCount;
 
     /// <summary>
-    /// Steps a throwaway world once per process so the simulation's code is compiled before a level needs it
+    /// Steps a throwaway world once per process so the simulation's code is compiled before a scene needs it
     /// (its first second or two of stepping is otherwise slow). Cheap after the first call.
     /// </summary>
     public static void WarmUp() => AetherSetup.WarmUp();
