@@ -302,7 +302,6 @@ internal sealed class SimulationStep
                     Access.InIsland(_bodies[_statics[i]]) = false;
                 }
 
-                continue;
             }
             else
             {
@@ -333,15 +332,15 @@ internal sealed class SimulationStep
                 Own.SolveIsland(island, step.Dt, step.InvDt, step.DtRatio, step.PositionIterations, step.VelocityIterations, true, ref Own.GravityOf(world));
                 IslandsSolved = (IslandsSolved.Own, IslandsSolved.Library + 1);
                 libraryIslands = true;
-            }
 
-            // A static body may join other islands; the library's solve may have called handlers that changed some.
-            for (var i = 0; i < islandBodies; i++)
-            {
-                var b = _bodies[i];
-                if (b.BodyType == BodyType.Static)
+                // A static body may join other islands; the library's solve may have called handlers that changed some.
+                for (var i = 0; i < islandBodies; i++)
                 {
-                    Access.InIsland(b) = false;
+                    var b = _bodies[i];
+                    if (b.BodyType == BodyType.Static)
+                    {
+                        Access.InIsland(b) = false;
+                    }
                 }
             }
         }

@@ -129,9 +129,8 @@ public class Node2D : Component
         var own = _ownColliders;
         var others = _walked;
         others.Clear();
-        var lists = TakeLists();
+        var lists = s_walkLists.Value;
         CollidersAround(Entity, own, lists.Scratch);
-        GiveBack(lists);
         foreach (var node in rope.Nodes)
         {
             if (node.IsAlive())
@@ -148,7 +147,6 @@ public class Node2D : Component
             var other = others[i];
             if (other.IsAlive() && HasEntity && !IsDestroyed)
             {
-                lists = TakeLists();
                 var theirs = lists.Theirs;
                 CollidersAround(other, theirs, lists.Scratch);
                 foreach (var their in theirs)
@@ -163,7 +161,6 @@ public class Node2D : Component
                 }
 
                 theirs.Clear();
-                GiveBack(lists);
             }
 
             yield return null;
@@ -173,18 +170,8 @@ public class Node2D : Component
         own.Clear();
     }
 
-    // Lists a walk uses within one frame only, shared by every node's walk: taken while in use, so a walk that
-    // somehow starts inside another's frame gets lists of its own.
-    private static readonly RuntimeLocal<WalkLists?> s_walkLists = new();
-
-    private static WalkLists TakeLists()
-    {
-        var lists = s_walkLists.Value ?? new WalkLists();
-        s_walkLists.Value = null;
-        return lists;
-    }
-
-    private static void GiveBack(WalkLists lists) => s_walkLists.Value = lists;
+    // Lists a walk fills and empties within one frame, between two of its pauses, shared by every node's walk.
+    private static readonly RuntimeLocal<WalkLists> s_walkLists = new(() => new WalkLists());
 
     private sealed class WalkLists
     {
