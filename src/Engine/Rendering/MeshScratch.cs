@@ -6,12 +6,12 @@ using PinPup.Engine.Mathematics;
 /// <summary>
 /// The stores a renderer builds its triangles in during one draw, shared by every line and emitter of a draw pass:
 /// <see cref="DrawContext.DrawTriangles"/> copies them out before the next renderer draws, so one set of stores
-/// serves them all. A renderer made in the middle of play (a rope's new piece after a cut, a blast's smoke) then
+/// serves them all. A renderer made in the middle of play (a line split in two, an effect shown late) then
 /// draws its first frame without stores of its own to make.
 /// </summary>
 internal sealed class MeshScratch
 {
-    // Room for the longest rope and the largest burst of the shipped scenes from the start; a larger mesh grows it.
+    // Room for a long line or a large burst from the start; a larger mesh grows it.
     private const int InitialVertices = 1024;
 
     public Vector2[] Positions { get; private set; } = new Vector2[InitialVertices];

@@ -184,7 +184,7 @@ public sealed class ParticleEmitter : Renderer
 
     protected internal override void OnCopied(Component source)
     {
-        // A copy made with its object hidden (a blast waiting in a scene) wakes only when it is shown, in the
+        // A copy made with its object hidden (an effect waiting in a scene) wakes only when it is shown, in the
         // middle of play: its store is made now, while the scene is made, not then.
         Reserve(PeakEstimate());
     }
