@@ -167,7 +167,15 @@ internal static class ContactUpdate
         if (graph is not null)
         {
             Access.SetContactInIsland(c, false);
-            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching);
+            var fixtureA = c.FixtureA;
+            var fixtureB = c.FixtureB;
+            var shapes = fixtureA.IsSensor || fixtureB.IsSensor ? IslandGraph.Sensor : (byte)0;
+            if (fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null)
+            {
+                shapes |= IslandGraph.Reported;
+            }
+
+            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching, shapes);
         }
     }
 

@@ -70,9 +70,10 @@ internal sealed class DenseContactSolver
     /// <summary>
     /// Fills a row for each of the first <paramref name="count"/> <paramref name="contacts"/> and readies its
     /// velocity constraint from the bodies' positions, velocities and masses, which must be in place. With a warm start
-    /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>.
+    /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>. With <paramref name="markInIsland"/>
+    /// each contact's island mark is set here, where the contact is read anyway, for a search that left it.
     /// </summary>
-    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting)
+    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting, bool markInIsland = false)
     {
         _contacts = contacts;
         _count = count;
@@ -93,6 +94,11 @@ internal sealed class DenseContactSolver
             }
 
             var contact = contacts[i];
+            if (markInIsland)
+            {
+                Access.SetContactInIsland(contact, true);
+            }
+
             var fixtureA = contact.FixtureA;
             var fixtureB = contact.FixtureB;
             var radiusA = fixtureA.Shape.Radius;

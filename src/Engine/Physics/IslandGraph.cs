@@ -29,11 +29,17 @@ internal sealed class IslandGraph
     private int[] _bodyA = new int[64];
     private int[] _bodyB = new int[64];
     private bool[] _touching = new bool[64];
+
+    // Per contact, what the island search asks of its shapes: whether one is a sensor, whether one hears each solve.
+    private byte[] _shapes = new byte[64];
     private bool[] _taken = new bool[64];
     private int[] _slotContact = new int[128];
     private int[] _slotOther = new int[128];
     private int[] _start = new int[65];
     private Body?[] _bodies = new Body?[64];
+
+    // Per numbered body, whether this step's island search has reached it (the body's own mark is set when it is searched).
+    private bool[] _reached = new bool[64];
     private int _contactCount;
     private int _previousCount;
     private int _bodyCount;
@@ -86,9 +92,18 @@ internal sealed class IslandGraph
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Contact? Previous(int index) => index < _previousCount ? _contacts[index].Contact : null;
 
-    /// <summary>Notes a contact kept by the update, in the world's order, and whether it touches now.</summary>
+    /// <summary>Whether a shape of a contact is a sensor: the contact joins no island.</summary>
+    public const byte Sensor = 1;
+
+    /// <summary>Whether a shape of a contact hears each solve of its contacts: its island is solved by the library.</summary>
+    public const byte Reported = 2;
+
+    /// <summary>
+    /// Notes a contact kept by the update, in the world's order, whether it touches now and what its shapes are
+    /// (<see cref="Sensor"/>, <see cref="Reported"/>), so that a <see cref="Trusted"/> search need not read it.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Add(Contact contact, Body bodyA, Body bodyB, bool touching)
+    public void Add(Contact contact, Body bodyA, Body bodyB, bool touching, byte shapes)
     {
         var k = _contactCount;
         if (k == _contacts.Length)
@@ -98,6 +113,7 @@ internal sealed class IslandGraph
 
         _contacts[k].Contact = contact;
         _touching[k] = touching;
+        _shapes[k] = shapes;
         var a = Own.Number(bodyA);
         var b = Own.Number(bodyB);
         _bodyA[k] = a;
@@ -165,6 +181,7 @@ internal sealed class IslandGraph
 
         start[0] = 0;
         Array.Clear(_taken, 0, _contactCount);
+        Array.Clear(_reached, 0, _bodyCount);
         Ready = true;
     }
 
@@ -179,6 +196,35 @@ internal sealed class IslandGraph
     /// <summary>The contact in <paramref name="slot"/>, by its number in the step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int ContactAt(int slot) => _slotContact[slot];
+
+    /// <summary>The number of the other body of the contact in <paramref name="slot"/>, or -1 for a static one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int OtherNumberAt(int slot) => _slotOther[slot];
+
+    /// <summary>
+    /// Whether the search reaches the body numbered <paramref name="number"/> (not static) for the first time
+    /// this step, noted here rather than on the body, so that a body reached again is not read.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Reach(int number)
+    {
+        ref var reached = ref _reached[number];
+        if (reached)
+        {
+            return false;
+        }
+
+        reached = true;
+        return true;
+    }
+
+    /// <summary>The body numbered <paramref name="number"/> (not static) this step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Body BodyAt(int number) => _bodies[number]!;
+
+    /// <summary>The number of <paramref name="body"/>, one of this step's bodies, or -1 if it is static.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int NumberOf(Body body) => Own.Number(body);
 
     /// <summary>The other body of the contact in <paramref name="slot"/>; a static one is looked up on the contact.</summary>
     public Body OtherAt(int slot, Body body)
@@ -242,6 +288,10 @@ internal sealed class IslandGraph
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Contact ContactOf(int k) => _contacts[k].Contact!;
 
+    /// <summary>What contact <paramref name="k"/>'s shapes were at its update (<see cref="Sensor"/>, <see cref="Reported"/>); holds for the search if <see cref="Trusted"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public byte ShapesOf(int k) => _shapes[k];
+
     /// <summary>Contact <paramref name="k"/> is in an island now, as its island mark says on the contact.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Take(int k) => _taken[k] = true;
@@ -264,6 +314,7 @@ internal sealed class IslandGraph
         {
             var size = Math.Max(count, _bodies.Length * 2);
             Array.Resize(ref _bodies, size);
+            Array.Resize(ref _reached, size);
             Array.Resize(ref _start, size + 1);
         }
     }
@@ -277,6 +328,7 @@ internal sealed class IslandGraph
             Array.Resize(ref _bodyA, size);
             Array.Resize(ref _bodyB, size);
             Array.Resize(ref _touching, size);
+            Array.Resize(ref _shapes, size);
             Array.Resize(ref _taken, size);
             if (_slotContact.Length < 2 * size)
             {

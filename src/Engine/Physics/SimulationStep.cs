@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -203,6 +204,10 @@ internal sealed class SimulationStep
             var islandJoints = 0;
             var islandStatics = 0;
             var reported = false;
+
+            // Until a library solve has called the scene's handlers, a trusted graph's notes still hold: the search
+            // reads no contact, and each contact's island mark is set where the island's solve reads the contact.
+            var marksDeferred = graph.Ready && graph.Trusted && !libraryIslands;
             var stackCount = 0;
             stack[stackCount++] = seed;
             Access.InIsland(seed) = true;
@@ -211,6 +216,7 @@ internal sealed class SimulationStep
             while (stackCount > 0)
             {
                 var b = stack[--stackCount];
+                Access.InIsland(b) = true;
                 Own.SetIslandIndex(b, islandBodies);
                 _bodies[islandBodies++] = b;
                 if (!b.Awake)
@@ -239,13 +245,33 @@ internal sealed class SimulationStep
                         }
 
                         var contact = graph.ContactOf(k);
-                        if (!contact.Enabled || !contact.IsTouching || !TakeContact(contact, ref islandContacts, ref reported))
+                        if (marksDeferred)
+                        {
+                            // Touching and enabled at its update (MayTake), with its shapes as noted there.
+                            var shapes = graph.ShapesOf(k);
+                            if ((shapes & IslandGraph.Sensor) != 0)
+                            {
+                                continue;
+                            }
+
+                            reported |= (shapes & IslandGraph.Reported) != 0;
+                            Put(_contacts, islandContacts++, contact);
+                        }
+                        else if (!contact.Enabled || !contact.IsTouching || !TakeContact(contact, ref islandContacts, ref reported))
                         {
                             continue;
                         }
 
                         graph.Take(k);
-                        Reach(graph.OtherAt(slot, b), stack, ref stackCount);
+                        var other = graph.OtherNumberAt(slot);
+                        if (other < 0)
+                        {
+                            Reach(graph.OtherAt(slot, b), stack, ref stackCount);
+                        }
+                        else if (graph.Reach(other))
+                        {
+                            Put(stack, stackCount++, graph.BodyAt(other));
+                        }
                     }
                 }
                 else
@@ -279,9 +305,20 @@ internal sealed class SimulationStep
 
                     _joints[islandJoints++] = joint;
                     Own.JointInIsland(joint) = true;
-                    if (other is not null)
+                    if (other is null)
+                    {
+                        continue;
+                    }
+
+                    // A body the graph's search may have reached already is asked of the graph.
+                    var number = graph.Ready ? IslandGraph.NumberOf(other) : -1;
+                    if (number < 0)
                     {
                         Reach(other, stack, ref stackCount);
+                    }
+                    else if (graph.Reach(number))
+                    {
+                        Put(stack, stackCount++, other);
                     }
                 }
             }
@@ -293,7 +330,7 @@ internal sealed class SimulationStep
                 && islandContacts < manager.VelocityConstraintsMultithreadThreshold
                 && islandContacts < manager.PositionConstraintsMultithreadThreshold)
             {
-                SolveIsland(world, step, islandBodies, islandContacts);
+                SolveIsland(world, step, islandBodies, islandContacts, marksDeferred);
                 IslandsSolved = (IslandsSolved.Own + 1, IslandsSolved.Library);
 
                 // A static body may join other islands. The engine's solve calls nothing that could change a body's type.
@@ -322,6 +359,10 @@ internal sealed class SimulationStep
                 for (var i = 0; i < islandContacts; i++)
                 {
                     island.Add(_contacts[i]);
+                    if (marksDeferred)
+                    {
+                        Access.SetContactInIsland(_contacts[i], true);
+                    }
                 }
 
                 for (var i = 0; i < islandJoints; i++)
@@ -392,6 +433,22 @@ internal sealed class SimulationStep
         return true;
     }
 
+    /// <summary>
+    /// Stores a contact or body in an island's list without the array's check of the element's type, which reads
+    /// the object (in a large pile, one miss of the cache each): the lists are made here, of exactly that type.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put<T>(T[] list, int index, T item)
+        where T : class
+    {
+        if ((uint)index >= (uint)list.Length)
+        {
+            throw new IndexOutOfRangeException();
+        }
+
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(list), index) = item;
+    }
+
     /// <summary>Puts a body reached from the island on the search's stack, once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Reach(Body other, Body[] stack, ref int stackCount)
@@ -405,7 +462,7 @@ internal sealed class SimulationStep
         Access.InIsland(other) = true;
     }
 
-    private void SolveIsland(World world, in StepValues step, int bodyCount, int contactCount)
+    private void SolveIsland(World world, in StepValues step, int bodyCount, int contactCount, bool markContacts)
     {
         var h = step.Dt;
         var gravity = Own.GravityOf(world);
@@ -456,7 +513,7 @@ internal sealed class SimulationStep
             positions[i].LocalCenter = sweep.LocalCenter;
         }
 
-        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true);
+        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, markContacts);
         _solver.WarmStart();
         for (var i = 0; i < step.VelocityIterations; i++)
         {

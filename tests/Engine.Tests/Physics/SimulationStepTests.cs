@@ -6,6 +6,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using PinPup.Engine.Physics;
 using PinPup.TestSupport;
+using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 
 /// <summary>
 /// The engine's own step and island solve against the library's own step: the same scene built twice, one
@@ -63,6 +64,69 @@ public class SimulationStepTests
         Assert.True(scene != "a shape hearing each solve of its contacts" || own.Reports.Count > 0, "the shape heard its solves");
         Assert.Empty(own.World.Errors);
         Assert.True(own.SleptAtSomePoint || !Scene.ExpectsSleep(scene), "the scene's bodies fell asleep");
+    }
+
+    [Fact]
+    public void In_a_world_of_the_library_s_own_sensors_they_join_no_island_as_in_the_library_step()
+    {
+        // The engine keeps its triggers out of the simulation's contacts; a world made without the engine keeps
+        // them in, touching and enabled, so the island search must leave them out itself.
+        static World Build()
+        {
+            var world = new World(new SimVector(0f, -9.81f));
+            world.CreateBody(new SimVector(0f, -0.5f)).CreateRectangle(12f, 1f, 1f, SimVector.Zero);
+            for (var i = 0; i < 14; i++)
+            {
+                var ball = world.CreateBody(new SimVector((i % 7 * 0.42f) - 1.3f, 0.4f + (i / 7 * 0.45f)), 0f, BodyType.Dynamic);
+                ball.CreateCircle(0.2f, 1f).Friction = 0.4f;
+            }
+
+            // One weightless sensor the pile lies in, and one that falls through it.
+            var floating = world.CreateBody(new SimVector(0f, 0.5f), 0f, BodyType.Dynamic);
+            floating.IgnoreGravity = true;
+            floating.CreateCircle(0.7f, 1f).IsSensor = true;
+            var falling = world.CreateBody(new SimVector(0.3f, 3f), 0f, BodyType.Dynamic);
+            falling.CreateRectangle(0.5f, 0.5f, 1f, SimVector.Zero).IsSensor = true;
+            return world;
+        }
+
+        static List<string> Bits(World world)
+        {
+            static int B(float value) => BitConverter.SingleToInt32Bits(value);
+            var list = world.BodyList.Select(b => $"{B(b.Position.X)} {B(b.Position.Y)} {B(b.Rotation)} {B(b.LinearVelocity.X)} {B(b.LinearVelocity.Y)} {B(b.AngularVelocity)} {b.Awake} {ContinuousCollisionAccess.IslandIndex(b)}").ToList();
+            var head = world.ContactManager.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                var entry = $"{c.IsTouching} {c.Enabled} {ContinuousCollisionAccess.ContactInIsland(c)} {c.Manifold.PointCount}";
+                for (var i = 0; i < c.Manifold.PointCount; i++)
+                {
+                    entry += $" {B(c.Manifold.Points[i].NormalImpulse)}:{B(c.Manifold.Points[i].TangentImpulse)}";
+                }
+
+                list.Add(entry);
+            }
+
+            return list;
+        }
+
+        var library = Build();
+        var own = Build();
+        var step = new SimulationStep();
+        var sensorsTouching = 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            library.Step(1f / 60f);
+            step.Step(own, 1f / 60f);
+            Assert.Equal(Bits(library), Bits(own));
+            var head = own.ContactManager.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                sensorsTouching += c.IsTouching && c.Enabled && (c.FixtureA.IsSensor || c.FixtureB.IsSensor) ? 1 : 0;
+            }
+        }
+
+        Assert.True(sensorsTouching > 100, "the sensors lay touching the pile");
+        Assert.True(step.IslandsSolved.Own > 0);
     }
 
     // Each case as the bits of its two floats, so that +0 and -0 are told apart (0x80000000 is -0, 0x7FC00000 NaN).
@@ -456,6 +520,11 @@ public class SimulationStepTests
 
                     var sensorBall = t.Ball("sensor ball", new Vector2(0.5f, 4f), 0.3f);
                     sensorBall.Entity.GetComponent<CircleCollider>()!.IsTrigger = true;
+
+                    // A weightless trigger that the landed balls lie in for the rest of the scene.
+                    var floating = t.Ball("floating sensor", new Vector2(0f, 0.4f), 0.6f);
+                    floating.GravityScale = 0f;
+                    floating.Entity.GetComponent<CircleCollider>()!.IsTrigger = true;
                     break;
                 case "very fast bodies at the travel limit":
                     t.Physics.Gravity = Vector2.Zero;
