@@ -51,7 +51,7 @@ internal sealed class IslandGraph
     public bool Trusted { get; set; }
 
     /// <summary>
-    /// Whether the graph holds every contact of the world, and nothing else, so that <see cref="Holds"/> may be
+    /// Whether the graph holds every contact of the world, and nothing else, so that <see cref="Find"/> may be
     /// asked: set by the step while it looks for new contacts after a solve that made and ended none.
     /// </summary>
     public bool Complete { get; set; }
@@ -244,9 +244,11 @@ internal sealed class IslandGraph
     /// Whether a contact between these two shapes' children is in the graph (which must be <see cref="Complete"/>),
     /// found among one body's slots: the simulation, asked to make a contact for a pair of overlapping boxes, first
     /// looks for one through a body's list of contact links, one scattered object after another, and a pile's
-    /// boxes that keep overlapping are asked about again and again while the pile moves. False when it cannot tell.
+    /// boxes that keep overlapping are asked about again and again while the pile moves. A complete graph holds
+    /// every contact, so a pair not found among a body's slots has none (<see cref="PairFound.Absent"/>);
+    /// <see cref="PairFound.Unknown"/> when the graph cannot tell.
     /// </summary>
-    public bool Holds(Fixture fixtureA, int indexA, Fixture fixtureB, int indexB)
+    public PairFound Find(Fixture fixtureA, int indexA, Fixture fixtureB, int indexB)
     {
         var bodyA = fixtureA.Body;
         var bodyB = fixtureB.Body;
@@ -257,7 +259,13 @@ internal sealed class IslandGraph
         var (from, fromBody, other) = b != Static ? (b, bodyB, a) : (a, bodyA, b);
         if (from == Static || (uint)from >= (uint)_bodyCount || _bodies[from] != fromBody)
         {
-            return false;
+            return PairFound.Unknown;
+        }
+
+        // The other body's number must be its own too, for a slot's number to name it.
+        if (other != Static && ((uint)other >= (uint)_bodyCount || _bodies[other] != (other == a ? bodyA : bodyB)))
+        {
+            return PairFound.Unknown;
         }
 
         for (var slot = _start[from]; slot < _start[from + 1]; slot++)
@@ -274,11 +282,11 @@ internal sealed class IslandGraph
             var iB = contact.ChildIndexB;
             if ((fA == fixtureA && fB == fixtureB && iA == indexA && iB == indexB) || (fA == fixtureB && fB == fixtureA && iA == indexB && iB == indexA))
             {
-                return true;
+                return PairFound.Held;
             }
         }
 
-        return false;
+        return PairFound.Absent;
     }
 
     /// <summary>Whether contact <paramref name="k"/> may be taken into an island: not yet taken and, if <see cref="Trusted"/>, touching at its update.</summary>
@@ -342,4 +350,17 @@ internal sealed class IslandGraph
     {
         public Contact? Contact;
     }
+}
+
+/// <summary>What a <see cref="IslandGraph.Complete"/> graph tells of a pair of shapes' children.</summary>
+internal enum PairFound
+{
+    /// <summary>The graph cannot tell: ask the simulation.</summary>
+    Unknown,
+
+    /// <summary>The pair has its contact.</summary>
+    Held,
+
+    /// <summary>The pair has no contact.</summary>
+    Absent,
 }

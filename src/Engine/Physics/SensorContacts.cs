@@ -304,14 +304,24 @@ internal sealed class SensorContacts : IBroadPhaseObserver
         var fixtureB = proxyB.Fixture;
         if (!fixtureA.IsSensor && !fixtureB.IsSensor)
         {
-            // A pair that already has its contact: the simulation would find it and do nothing more.
-            if (Known is { Complete: true } known && known.Holds(fixtureA, proxyA.ChildIndex, fixtureB, proxyB.ChildIndex))
+            // A pair that already has its contact: the simulation would find it and do nothing more. One known to
+            // have none gets it without the simulation's look for one.
+            var found = Known is { Complete: true } known ? known.Find(fixtureA, proxyA.ChildIndex, fixtureB, proxyB.ChildIndex) : PairFound.Unknown;
+            if (found == PairFound.Held)
             {
                 return;
             }
 
             var before = _manager.ContactCount;
-            _addContact(proxyIdA, proxyIdB);
+            if (found == PairFound.Absent && NewContact.Available)
+            {
+                NewContact.Add(_manager, fixtureA, proxyA.ChildIndex, fixtureB, proxyB.ChildIndex);
+            }
+            else
+            {
+                _addContact(proxyIdA, proxyIdB);
+            }
+
             if (_manager.ContactCount != before)
             {
                 // A new contact goes to the head of the simulation's list.

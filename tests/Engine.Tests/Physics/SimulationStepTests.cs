@@ -23,6 +23,9 @@ public class SimulationStepTests
         Assert.True(
             ContactUpdate.Available,
             $"This version of the physics library lacks {ContactUpdateAccess.Missing}: the engine falls back to the library's own contact update.");
+        Assert.True(
+            NewContact.Available,
+            $"This version of the physics library lacks {NewContact.Missing}: the engine leaves every new contact to the library's own pair adding.");
     }
 
     [Theory]
@@ -343,10 +346,10 @@ public class SimulationStepTests
             return list;
         }
 
-        /// <summary>Every contact in the world's order: its bodies, flags and each manifold point's impulses, as bits.</summary>
+        /// <summary>How many contacts the world counts, then every contact in the world's order: its bodies, flags and each manifold point's impulses, as bits.</summary>
         public List<string> Contacts()
         {
-            var list = new List<string>();
+            var list = new List<string> { $"{Native.ContactManager.ContactCount} contacts" };
             var head = Native.ContactManager.ContactList;
             for (var c = head.Next; c != head; c = c.Next)
             {
