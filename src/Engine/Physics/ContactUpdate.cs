@@ -1,6 +1,7 @@
 namespace PinPup.Engine.Physics;
 
 using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -112,12 +113,20 @@ internal static class ContactUpdate
             }
 
             var wasTouching = c.IsTouching;
-            if (!wasTouching && !preSolve && CirclesApart(fixtureA, fixtureB, bodyA, bodyB))
+            var circles = preSolve ? Circles.Other : CirclesOf(fixtureA, fixtureB, bodyA, bodyB);
+            if (circles == Circles.Apart && !wasTouching)
             {
                 // What the simulation's own update does to a contact of two circles that did not touch and do not
                 // now: it turns the contact on again and empties its manifold, and calls nothing.
                 c.Enabled = true;
                 c.Manifold.PointCount = 0;
+            }
+            else if (circles == Circles.Touching && wasTouching && c.Manifold.PointCount == 1 && c.Manifold.Points[0].Id.Key == 0)
+            {
+                // And to two circles that touched and still do: it turns the contact on again, writes the same
+                // one-point manifold and keeps the point's impulses, and calls nothing.
+                c.Enabled = true;
+                StillTouching(ref c.Manifold, (CircleShape)fixtureA.Shape, (CircleShape)fixtureB.Shape);
             }
             else
             {
@@ -138,14 +147,14 @@ internal static class ContactUpdate
     }
 
     /// <summary>
-    /// Whether two solid circles lie farther apart than their radii reach, tested as the simulation's circle test
-    /// tests it (the same sums), which then leaves the manifold empty. False for any other pair of shapes.
+    /// Whether two solid circles lie farther apart than their radii reach or within them, tested as the
+    /// simulation's circle test tests it (the same sums); <see cref="Circles.Other"/> for any other pair of shapes.
     /// </summary>
-    private static bool CirclesApart(Fixture fixtureA, Fixture fixtureB, Body bodyA, Body bodyB)
+    private static Circles CirclesOf(Fixture fixtureA, Fixture fixtureB, Body bodyA, Body bodyB)
     {
         if (fixtureA.Shape is not CircleShape circleA || fixtureB.Shape is not CircleShape circleB || fixtureA.IsSensor || fixtureB.IsSensor)
         {
-            return false;
+            return Circles.Other;
         }
 
         var positionA = circleA.Position;
@@ -157,7 +166,18 @@ internal static class ContactUpdate
         var d = pB - pA;
         var distSqr = (d.X * d.X) + (d.Y * d.Y);
         var radius = circleA.Radius + circleB.Radius;
-        return distSqr > radius * radius;
+        return distSqr > radius * radius ? Circles.Apart : Circles.Touching;
+    }
+
+    /// <summary>The manifold the simulation's circle test writes for two circles within reach, its point's impulses kept.</summary>
+    private static void StillTouching(ref Manifold manifold, CircleShape circleA, CircleShape circleB)
+    {
+        manifold.Type = ManifoldType.Circles;
+        manifold.LocalPoint = circleA.Position;
+        manifold.LocalNormal = Vector2.Zero;
+        var point = manifold.Points[0];
+        point.LocalPoint = circleB.Position;
+        manifold.Points[0] = point;
     }
 
     // Inlined: called for every contact of the walk, whose own body is too large for the compiler to inline it on its own.
@@ -201,4 +221,17 @@ internal static class ContactUpdate
         fixtureA.OnCollision is not null || fixtureA.OnSeparation is not null || fixtureB.OnCollision is not null || fixtureB.OnSeparation is not null
         || Own.CollisionHandler(fixtureA.Body) is not null || Own.SeparationHandler(fixtureA.Body) is not null
         || Own.CollisionHandler(fixtureB.Body) is not null || Own.SeparationHandler(fixtureB.Body) is not null;
+}
+
+/// <summary>What the contacts' update tells of a pair of shapes before it updates their contact.</summary>
+internal enum Circles
+{
+    /// <summary>Not two solid circles: the simulation updates the contact.</summary>
+    Other,
+
+    /// <summary>Two solid circles farther apart than their radii reach.</summary>
+    Apart,
+
+    /// <summary>Two solid circles within reach of each other.</summary>
+    Touching,
 }

@@ -309,6 +309,20 @@ public class SimulationStepTests
                 Refilter(frame);
             }
 
+            if (_name == "a circle pile on a floor" && frame % 40 == 20)
+            {
+                // Some touching contacts turned off between steps: the update turns each on again.
+                var head = Native.ContactManager.ContactList;
+                var n = 0;
+                for (var c = head.Next; c != head; c = c.Next)
+                {
+                    if (c.IsTouching && n++ % 3 == 0)
+                    {
+                        c.Enabled = false;
+                    }
+                }
+            }
+
             if (_name == "bodies falling asleep and woken again" && _sleeper is not null)
             {
                 // Woken by a push, then by a body dropped on the pile, then by a direct wake-up.
