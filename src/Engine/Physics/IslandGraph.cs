@@ -63,7 +63,7 @@ internal sealed class IslandGraph
         GrowContacts(contacts);
     }
 
-    /// <summary>Starts a step's graph over <paramref name="bodies"/>, numbering each body by its place in the world's list.</summary>
+    /// <summary>Starts a step's graph over <paramref name="bodies"/>, numbering each body by its place in the world's list and clearing its island mark.</summary>
     public void Begin(BodyCollection bodies, int contacts)
     {
         _bodyCount = bodies.Count;
@@ -72,9 +72,12 @@ internal sealed class IslandGraph
         for (var i = 0; i < _bodyCount; i++)
         {
             // A static body's contacts are never searched from it: islands do not grow through static bodies.
+            // The body's island mark is cleared here too, as the island solve would clear it in a walk of its own
+            // (nothing reads it before the solve), so that a large world's bodies are walked once for both.
             var body = bodies[i];
             _bodies[i] = body;
             Own.Number(body) = body.BodyType == BodyType.Static ? Static : i;
+            ContinuousCollisionAccess.InIsland(body) = false;
         }
 
         Array.Clear(_start, 0, _bodyCount + 1);

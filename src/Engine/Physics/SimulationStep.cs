@@ -157,13 +157,14 @@ internal sealed class SimulationStep
         var manager = world.ContactManager;
         var all = world.BodyList;
         var bodyCount = all.Count;
-        for (var i = 0; i < bodyCount; i++)
-        {
-            Access.InIsland(all[i]) = false;
-        }
-
         if (!contactMarksCleared)
         {
+            // The contacts' update that began the graph cleared these marks; else they are cleared here.
+            for (var i = 0; i < bodyCount; i++)
+            {
+                Access.InIsland(all[i]) = false;
+            }
+
             var head = manager.ContactList;
             for (var c = head.Next; c != head; c = c.Next)
             {
