@@ -14,8 +14,9 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// into the same container three times: on the simulation library with its defaults; through the engine
 /// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
 /// whose margins suit small shapes); and on the library with walls
-/// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three are
-/// stepped in turns of <see cref="TurnSteps"/> steps, so a busy machine slows them alike while each pour's
+/// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three, and the
+/// pours of every other size, are stepped in turns of <see cref="TurnSteps"/> steps, so a busy machine slows
+/// them alike (the growth from one size to the next included) while each pour's
 /// steps follow one another as in a game: stepped one step each in turn, a pour's step ran on caches that
 /// the other pours' steps had just filled (at 2,400 drops the defaults' step is hundreds of milliseconds),
 /// which made the large pours look slower than they run alone. Each pour is timed in three phases, each
@@ -56,7 +57,7 @@ internal static class LiquidScaling
         PhysicsWorld.WarmUp();
 
         // A first small pour compiles the code, so the smallest size is not measured cold.
-        Measure(sizes[0], radius: 0.12f, widens: true, measuredSteps);
+        Measure(new[] { sizes[0] }, radius: 0.12f, widens: true, measuredSteps);
         if (!fixedOnly)
         {
             PrintTables("container widening with the drops, radius 0.12", sizes, radius: 0.12f, widens: true, measuredSteps);
@@ -95,8 +96,11 @@ internal static class LiquidScaling
 
     private static void PrintTables(string title, IReadOnlyList<int> sizes, float radius, bool widens, int measuredSteps)
     {
-        var results = sizes.Select(drops => Measure(drops, radius, widens, measuredSteps)).ToList();
-        var thousand = sizes.Contains(1000) ? results[sizes.ToList().IndexOf(1000)] : Measure(1000, radius, widens, measuredSteps);
+        // The 1,000-drop pour the target names is measured alongside the sizes of the curve.
+        var measured = sizes.Contains(1000) ? sizes : sizes.Append(1000).ToList();
+        var all = Measure(measured, radius, widens, measuredSteps);
+        var results = all.Take(sizes.Count).ToList();
+        var thousand = all[measured.ToList().IndexOf(1000)];
         for (var phase = 0; phase < PhaseCount; phase++)
         {
             var what = phase == 0
@@ -138,58 +142,103 @@ internal static class LiquidScaling
     /// <summary>Microseconds a step spends per touching contact; a pile asleep has its contacts but solves none.</summary>
     private static string PerTouching(Timing t, int touching) => touching > 0 ? $"{t.Median * 1000.0 / touching:F2}" : "-";
 
-    /// <summary>Each pour is timed landing, settled and lying (see <see cref="s_phaseDelay"/>).</summary>
-    private static Row[] Measure(int drops, float radius, bool widens, int measuredSteps)
+    /// <summary>
+    /// Each size's pours are timed landing, settled and lying (see <see cref="s_phaseDelay"/>), every size at once:
+    /// each is brought to its own start of the phase untimed, then all sizes' pours are stepped in turns, so a
+    /// machine whose load drifts over the minutes a run takes slows every size alike and the growth from one size
+    /// to the next is measured over the same stretch of time.
+    /// </summary>
+    private static Row[][] Measure(IReadOnlyList<int> sizes, float radius, bool widens, int measuredSteps)
     {
-        var layout = new PourLayout(drops, radius, widens);
-        var raw = new RawPour(layout, sweepWalls: true, tuned: false);
-        var tuned = new RawPour(layout, sweepWalls: false, tuned: true);
-        var engine = new EnginePour(layout);
-        var pours = new IPour[] { raw, engine, tuned };
-        var rows = new Row[PhaseCount];
-        var stepped = 0;
+        var runs = sizes.Select(drops => new SizeRun(drops, radius, widens)).ToArray();
+        var rows = runs.Select(_ => new Row[PhaseCount]).ToArray();
+        var clock = new Stopwatch();
         for (var phase = 0; phase < PhaseCount; phase++)
         {
-            var start = Math.Max(stepped, layout.LandingSteps + (int)MathF.Ceiling(s_phaseDelay[phase] / Dt));
-            rows[phase] = MeasureAt(start, stepped);
-            stepped = start + measuredSteps;
-        }
-
-        return rows;
-
-        Row MeasureAt(int stepsBefore, int stepped)
-        {
-            for (var i = stepped; i < stepsBefore; i++)
+            var starts = new int[runs.Length];
+            for (var r = 0; r < runs.Length; r++)
             {
-                foreach (var pour in pours)
-                {
-                    pour.Step();
-                }
+                starts[r] = Math.Max(runs[r].Stepped, runs[r].Layout.LandingSteps + (int)MathF.Ceiling(s_phaseDelay[phase] / Dt));
+                runs[r].StepTo(starts[r]);
             }
 
             PhysicsStepBenchmark.Settle();
-            var times = pours.Select(_ => new List<double>()).ToArray();
-            var clock = new Stopwatch();
+            var times = runs.Select(run => run.Pours.Select(_ => new List<double>()).ToArray()).ToArray();
+            var slots = runs.Length * SizeRun.PourCount;
             for (var turn = 0; turn * TurnSteps < measuredSteps; turn++)
             {
                 var steps = Math.Min(TurnSteps, measuredSteps - (turn * TurnSteps));
 
                 // Rotate which goes first, so none always follows the same pour.
-                for (var k = 0; k < pours.Length; k++)
+                for (var k = 0; k < slots; k++)
                 {
-                    var which = (turn + k) % pours.Length;
+                    var which = (turn + k) % slots;
+                    var (r, p) = (which / SizeRun.PourCount, which % SizeRun.PourCount);
+                    var pour = runs[r].Pours[p];
                     for (var i = 0; i < steps; i++)
                     {
                         clock.Restart();
-                        pours[which].Step();
-                        times[which].Add(clock.Elapsed.TotalMilliseconds);
+                        pour.Step();
+                        times[r][p].Add(clock.Elapsed.TotalMilliseconds);
                     }
                 }
             }
 
-            return new Row(drops, stepsBefore, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), raw.ContactCount / (double)drops, engine.ContactCount / (double)drops,
-                raw.TouchingCount, engine.TouchingCount, raw.AwakeCount, engine.AwakeCount, LargestGroup(raw.Bodies), LargestGroup(engine.Bodies), layout.Escaped(raw.Positions()), layout.Escaped(engine.Positions()), layout.Escaped(tuned.Positions()));
+            for (var r = 0; r < runs.Length; r++)
+            {
+                runs[r].Stepped = starts[r] + measuredSteps;
+                rows[r][phase] = runs[r].RowOf(starts[r], times[r]);
+            }
         }
+
+        return rows;
+    }
+
+    /// <summary>One size's three pours (the library's defaults, the engine's, the tuned library's) of the same drops.</summary>
+    private sealed class SizeRun
+    {
+        public const int PourCount = 3;
+
+        private readonly RawPour _raw;
+        private readonly RawPour _tuned;
+        private readonly EnginePour _engine;
+
+        public SizeRun(int drops, float radius, bool widens)
+        {
+            Drops = drops;
+            Layout = new PourLayout(drops, radius, widens);
+            _raw = new RawPour(Layout, sweepWalls: true, tuned: false);
+            _tuned = new RawPour(Layout, sweepWalls: false, tuned: true);
+            _engine = new EnginePour(Layout);
+            Pours = new IPour[] { _raw, _engine, _tuned };
+        }
+
+        public int Drops { get; }
+
+        public PourLayout Layout { get; }
+
+        /// <summary>The pours in the order of a row's timings: defaults, engine, tuned.</summary>
+        public IPour[] Pours { get; }
+
+        /// <summary>Steps every pour has taken.</summary>
+        public int Stepped { get; set; }
+
+        /// <summary>Steps every pour, untimed, until it has taken <paramref name="steps"/>.</summary>
+        public void StepTo(int steps)
+        {
+            for (; Stepped < steps; Stepped++)
+            {
+                foreach (var pour in Pours)
+                {
+                    pour.Step();
+                }
+            }
+        }
+
+        public Row RowOf(int stepsBefore, List<double>[] times) =>
+            new(Drops, stepsBefore, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), _raw.ContactCount / (double)Drops, _engine.ContactCount / (double)Drops,
+                _raw.TouchingCount, _engine.TouchingCount, _raw.AwakeCount, _engine.AwakeCount, LargestGroup(_raw.Bodies), LargestGroup(_engine.Bodies),
+                Layout.Escaped(_raw.Positions()), Layout.Escaped(_engine.Positions()), Layout.Escaped(_tuned.Positions()));
     }
 
     /// <summary>

@@ -13,12 +13,14 @@ using Own = ContactUpdateAccess;
 /// The contacts' update of one step, run by the engine in place of the simulation's own: the same walk over
 /// the world's contacts in the same order, ending the same ones (bodies that no longer collide, boxes that no
 /// longer overlap) and updating the rest with the simulation's own contact update, so contacts, bodies and
-/// every contact report come out as the simulation's would make them.
+/// every contact report come out as the simulation's would make them. Two solid circles whose touch does not
+/// change (apart and still apart, or touching and still touching), where no listener hears the update, are
+/// updated here, as that update would leave them; it would call nothing for them.
 /// <para>What it adds, for a step whose island solve follows: that solve starts by clearing every contact's
 /// island mark, a second walk over every contact, touching or not, which in a large pile is a pass over memory
 /// that no longer fits in the cache; cleared here, on the contact just updated, that walk is not needed
 /// (nothing the update calls reads the mark). And it notes each kept contact in the island search's graph
-/// (<see cref="IslandGraph"/>), with whether it touches.</para>
+/// (<see cref="IslandGraph"/>), with whether it touches and whether a shape is a sensor or hears each solve.</para>
 /// </summary>
 internal static class ContactUpdate
 {
