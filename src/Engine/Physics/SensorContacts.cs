@@ -30,6 +30,9 @@ internal sealed class SensorContacts : IBroadPhaseObserver
     private readonly BroadPhaseTree _tree;
     private readonly ContactTracker _tracker;
     private readonly BroadphaseDelegate _addContact;
+
+    // Looked up with the world (at a load), not at the first new pair in play: the lookup makes garbage.
+    private readonly bool _addsNewContacts = NewContact.Available;
     private readonly CollisionFilterDelegate _filter;
     private readonly Dictionary<long, SensorPair> _byProxies;
     private readonly Dictionary<Contact, long> _contactOrder;
@@ -313,7 +316,7 @@ internal sealed class SensorContacts : IBroadPhaseObserver
             }
 
             var before = _manager.ContactCount;
-            if (found == PairFound.Absent && NewContact.Available)
+            if (found == PairFound.Absent && _addsNewContacts)
             {
                 NewContact.Add(_manager, fixtureA, proxyA.ChildIndex, fixtureB, proxyB.ChildIndex);
             }
