@@ -42,6 +42,7 @@ public class SimulationStepTests
     [InlineData("several separate islands")]
     [InlineData("bodies without gravity, with drag and heavier gravity")]
     [InlineData("a shape hearing each solve of its contacts")]
+    [InlineData("a shape hearing each solve that makes a later island's shape a sensor")]
     [InlineData("contacts judged again by their filters")]
     [InlineData("a listener turning other contacts back on")]
     [InlineData("bodies whose centre of mass is off their origin")]
@@ -62,7 +63,8 @@ public class SimulationStepTests
 
         var (ownIslands, libraryIslands) = own.World.Physics.IslandsSolved;
         Assert.True(ownIslands > 0, "the engine solved islands itself");
-        Assert.Equal(scene is "an island with a joint next to one without" or "a shape hearing each solve of its contacts" or "contacts judged again by their filters", libraryIslands > 0);
+        Assert.Equal(scene is "an island with a joint next to one without" or "a shape hearing each solve of its contacts" or "contacts judged again by their filters"
+            or "a shape hearing each solve that makes a later island's shape a sensor", libraryIslands > 0);
         Assert.Equal((0L, 0L), library.World.Physics.IslandsSolved);
         Assert.True(scene != "a shape hearing each solve of its contacts" || own.Reports.Count > 0, "the shape heard its solves");
         Assert.Empty(own.World.Errors);
@@ -230,6 +232,23 @@ public class SimulationStepTests
                 var listener = _bodies.Single(b => b.Entity.Name == "listener").Native!.Native;
                 listener.FixtureList[0].AfterCollision = (_, other, _, impulse) =>
                     Reports.Add($"{NameOf(other.Body)} {Bits(impulse.points[0].normalImpulse)} {Bits(impulse.points[0].tangentImpulse)}");
+            }
+
+            if (name == "a shape hearing each solve that makes a later island's shape a sensor")
+            {
+                // The listener's island is searched first (its bodies come last in the world) and solved by the
+                // library, whose report makes a resting ball a sensor in the middle of the solve: the islands
+                // searched after it must see the ball's contact as a sensor's, as the library's search does.
+                var listener = _bodies.Single(b => b.Entity.Name == "listener").Native!.Native;
+                var ball = _bodies.Single(b => b.Entity.Name == "ball0").Native!.Native.FixtureList[0];
+                listener.FixtureList[0].AfterCollision = (_, other, _, _) =>
+                {
+                    Reports.Add(NameOf(other.Body));
+                    if (Reports.Count == 10)
+                    {
+                        ball.IsSensor = true;
+                    }
+                };
             }
 
             if (name == "a listener turning other contacts back on")
@@ -633,6 +652,16 @@ public class SimulationStepTests
                         t.Ball($"ball{i}", new Vector2(2f + (i * 0.5f), 0.5f + (i % 2)), 0.2f);
                     }
 
+                    break;
+                case "a shape hearing each solve that makes a later island's shape a sensor":
+                    t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+                    for (var i = 0; i < 4; i++)
+                    {
+                        t.Ball($"ball{i}", new Vector2(2f + (i * 0.5f), 0.2f), 0.2f);
+                    }
+
+                    t.DynamicBox("listener", new Vector2(-3f, 0.25f), new Vector2(0.5f, 0.5f));
+                    t.Ball("on it", new Vector2(-3f, 0.7f), 0.2f);
                     break;
                 case "a listener turning other contacts back on":
                     Container(t, 1.2f);
