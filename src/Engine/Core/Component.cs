@@ -61,7 +61,7 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => Entity.Tag == tag;
 
-    /// <summary>How editing tools show this component (hidden, not editable); stored only, the running game reads nothing of it.</summary>
+    /// <summary>How editing tools show this component (hidden, not editable); stored only, nothing at run time reads it.</summary>
     public HideFlags HideFlags { get; set; }
 
     /// <summary>Whether this component takes part; separate from the entity's activity.</summary>

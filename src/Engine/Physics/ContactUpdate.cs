@@ -69,7 +69,7 @@ internal static class ContactUpdate
             // Bodies switched off keep their contacts as they are.
             if (!bodyA.Enabled || !bodyB.Enabled)
             {
-                Keep(c, bodyA, bodyB, graph);
+                Keep(c, fixtureA, fixtureB, bodyA, bodyB, graph);
                 c = c.Next;
                 continue;
             }
@@ -98,7 +98,7 @@ internal static class ContactUpdate
             var movingB = bodyB.Awake && bodyB.BodyType != BodyType.Static;
             if (!movingA && !movingB)
             {
-                Keep(c, bodyA, bodyB, graph);
+                Keep(c, fixtureA, fixtureB, bodyA, bodyB, graph);
                 c = c.Next;
                 continue;
             }
@@ -141,7 +141,7 @@ internal static class ContactUpdate
                 graph.Trusted = false;
             }
 
-            Keep(c, bodyA, bodyB, graph);
+            Keep(c, fixtureA, fixtureB, bodyA, bodyB, graph);
             c = c.Next;
         }
 
@@ -184,13 +184,11 @@ internal static class ContactUpdate
 
     // Inlined: called for every contact of the walk, whose own body is too large for the compiler to inline it on its own.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Keep(Contact c, Body bodyA, Body bodyB, IslandGraph? graph)
+    private static void Keep(Contact c, Fixture fixtureA, Fixture fixtureB, Body bodyA, Body bodyB, IslandGraph? graph)
     {
         if (graph is not null)
         {
             Access.SetContactInIsland(c, false);
-            var fixtureA = c.FixtureA;
-            var fixtureB = c.FixtureB;
             var shapes = fixtureA.IsSensor || fixtureB.IsSensor ? IslandGraph.Sensor : (byte)0;
             if (fixtureA.AfterCollision is not null || fixtureB.AfterCollision is not null)
             {

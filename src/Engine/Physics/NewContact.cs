@@ -30,9 +30,9 @@ internal static class NewContact
     /// <summary>
     /// Makes the contact between child <paramref name="indexA"/> of <paramref name="fixtureA"/> and child
     /// <paramref name="indexB"/> of <paramref name="fixtureB"/>, which have none, unless a filter turns the pair
-    /// down. True if a contact was made.
+    /// down (the world's contact count tells which, as after the simulation's own pair adding).
     /// </summary>
-    public static bool Add(ContactManager manager, Fixture fixtureA, int indexA, Fixture fixtureB, int indexB)
+    public static void Add(ContactManager manager, Fixture fixtureA, int indexA, Fixture fixtureB, int indexB)
     {
         var bodyA = fixtureA.Body;
         var bodyB = fixtureB.Body;
@@ -43,13 +43,13 @@ internal static class NewContact
             || (fixtureA.BeforeCollision is { } beforeA && !beforeA(fixtureA, fixtureB))
             || (fixtureB.BeforeCollision is { } beforeB && !beforeB(fixtureB, fixtureA)))
         {
-            return false;
+            return;
         }
 
         var c = Create(null, manager, fixtureA, indexA, fixtureB, indexB);
         if (c is null)
         {
-            return false;
+            return;
         }
 
         // The pool may have put the shapes the other way round.
@@ -73,8 +73,6 @@ internal static class NewContact
             bodyA.Awake = true;
             bodyB.Awake = true;
         }
-
-        return true;
     }
 
     /// <summary>Puts <paramref name="edge"/> of contact <paramref name="c"/> first in <paramref name="body"/>'s list.</summary>

@@ -265,14 +265,7 @@ internal sealed class SimulationStep
 
                         graph.Take(k);
                         var other = graph.OtherNumberAt(slot);
-                        if (other < 0)
-                        {
-                            Reach(graph.OtherAt(slot, b), stack, ref stackCount);
-                        }
-                        else if (graph.Reach(other))
-                        {
-                            Put(stack, stackCount++, graph.BodyAt(other));
-                        }
+                        Reach(graph, other, other < 0 ? graph.OtherAt(slot, b) : graph.BodyAt(other), stack, ref stackCount);
                     }
                 }
                 else
@@ -312,15 +305,7 @@ internal sealed class SimulationStep
                     }
 
                     // A body the graph's search may have reached already is asked of the graph.
-                    var number = graph.Ready ? IslandGraph.NumberOf(other) : -1;
-                    if (number < 0)
-                    {
-                        Reach(other, stack, ref stackCount);
-                    }
-                    else if (graph.Reach(number))
-                    {
-                        Put(stack, stackCount++, other);
-                    }
+                    Reach(graph, graph.Ready ? IslandGraph.NumberOf(other) : -1, other, stack, ref stackCount);
                 }
             }
 
@@ -339,7 +324,6 @@ internal sealed class SimulationStep
                 {
                     Access.InIsland(_bodies[_statics[i]]) = false;
                 }
-
             }
             else
             {
@@ -448,6 +432,24 @@ internal sealed class SimulationStep
         }
 
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(list), index) = item;
+    }
+
+    /// <summary>
+    /// Puts a body reached from the island on the search's stack, once: a body numbered in the graph
+    /// (<paramref name="number"/> not negative) is noted there, so that reaching it again reads nothing of it;
+    /// another (a static body, or any while the graph is not ready) is marked on the body.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Reach(IslandGraph graph, int number, Body other, Body[] stack, ref int stackCount)
+    {
+        if (number < 0)
+        {
+            Reach(other, stack, ref stackCount);
+        }
+        else if (graph.Reach(number))
+        {
+            Put(stack, stackCount++, other);
+        }
     }
 
     /// <summary>Puts a body reached from the island on the search's stack, once.</summary>
