@@ -179,6 +179,10 @@ internal sealed class SimulationStep
 
         Grow(ref _stack, bodyCount);
         Grow(ref _bodies, bodyCount);
+        _solver.Reserve(0, bodyCount);
+        var positions = _solver.Positions;
+        var velocities = _solver.Velocities;
+        var gravity = Own.GravityOf(world);
         Grow(ref _statics, bodyCount);
         Grow(ref _contacts, manager.ContactCount);
         Grow(ref _joints, world.JointList.Count);
@@ -224,6 +228,11 @@ internal sealed class SimulationStep
                 {
                     b.Awake = true;
                 }
+
+                // The body's velocity at the start of the solve, worked out here, where the search has the body at
+                // hand, rather than in a pass of its own over the island's bodies afterwards: each body's sums depend
+                // on nothing else in the island, and the library's solve starts the sweep the same way.
+                Begin(b, islandBodies - 1, step.Dt, gravity, positions, velocities);
 
                 // Islands do not grow through static bodies, so they stay small.
                 if (b.BodyType == BodyType.Static)
@@ -465,57 +474,53 @@ internal sealed class SimulationStep
         Access.InIsland(other) = true;
     }
 
+    /// <summary>
+    /// Puts the island's body <paramref name="i"/> in the solve's arrays with its velocity after forces, gravity and
+    /// damping, as the first pass of the library's island solve does, and starts its sweep there.
+    /// </summary>
+    private static void Begin(Body b, int i, float h, Vector2 gravity, DenseContactSolver.BodyPose[] positions, DenseContactSolver.BodyMotion[] velocities)
+    {
+        ref var sweep = ref Access.SweepOf(b);
+        var c = sweep.C;
+        var a = sweep.A;
+        var v = Own.LinearVelocity(b);
+        var w = Own.AngularVelocity(b);
+        sweep.C0 = sweep.C;
+        sweep.A0 = sweep.A;
+        if (b.BodyType == BodyType.Dynamic)
+        {
+            var invMass = Own.InverseMass(b);
+            var force = Own.Force(b);
+            if (b.IgnoreGravity)
+            {
+                v += h * (invMass * force);
+            }
+            else
+            {
+                v += h * (gravity + (invMass * force));
+            }
+
+            w += h * Own.InverseInertia(b) * Own.Torque(b);
+            v *= MathUtils.Clamp(1.0f - (h * b.LinearDamping), 0.0f, 1.0f);
+            w *= MathUtils.Clamp(1.0f - (h * b.AngularDamping), 0.0f, 1.0f);
+        }
+
+        positions[i].Linear = c;
+        positions[i].Angular = a;
+        velocities[i].Linear = v;
+        velocities[i].Angular = w;
+        velocities[i].Mass = Own.InverseMass(b);
+        velocities[i].Inertia = Own.InverseInertia(b);
+        positions[i].LocalCenter = sweep.LocalCenter;
+    }
+
     private void SolveIsland(World world, in StepValues step, int bodyCount, int contactCount, bool markContacts)
     {
         var h = step.Dt;
-        var gravity = Own.GravityOf(world);
         var positions = _solver.Positions;
         var velocities = _solver.Velocities;
-        if (positions.Length < bodyCount)
-        {
-            _solver.Reserve(0, bodyCount);
-            positions = _solver.Positions;
-            velocities = _solver.Velocities;
-        }
 
         var bodies = _bodies;
-        for (var i = 0; i < bodyCount; i++)
-        {
-            var b = bodies[i];
-            ref var sweep = ref Access.SweepOf(b);
-            var c = sweep.C;
-            var a = sweep.A;
-            var v = Own.LinearVelocity(b);
-            var w = Own.AngularVelocity(b);
-            sweep.C0 = sweep.C;
-            sweep.A0 = sweep.A;
-            if (b.BodyType == BodyType.Dynamic)
-            {
-                var invMass = Own.InverseMass(b);
-                var force = Own.Force(b);
-                if (b.IgnoreGravity)
-                {
-                    v += h * (invMass * force);
-                }
-                else
-                {
-                    v += h * (gravity + (invMass * force));
-                }
-
-                w += h * Own.InverseInertia(b) * Own.Torque(b);
-                v *= MathUtils.Clamp(1.0f - (h * b.LinearDamping), 0.0f, 1.0f);
-                w *= MathUtils.Clamp(1.0f - (h * b.AngularDamping), 0.0f, 1.0f);
-            }
-
-            positions[i].Linear = c;
-            positions[i].Angular = a;
-            velocities[i].Linear = v;
-            velocities[i].Angular = w;
-            velocities[i].Mass = Own.InverseMass(b);
-            velocities[i].Inertia = Own.InverseInertia(b);
-            positions[i].LocalCenter = sweep.LocalCenter;
-        }
-
         _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, markContacts);
         _solver.WarmStart();
         for (var i = 0; i < step.VelocityIterations; i++)
