@@ -38,6 +38,15 @@ internal sealed class SimulationStep
     // Where the island's static bodies lie in its body list, in order.
     private int[] _statics = new int[16];
 
+    // Each island body's number in the step's graph (its place in the world's list), or -1 (a static body, or the graph
+    // not ready); and, for writing a large island back, its bodies in the world's order (see WriteBackOrder).
+    private int[] _numbers = new int[64];
+    private int[] _order = new int[64];
+    private int[] _islandPlace = new int[64];
+
+    // An island this large is written back in the world's order of its bodies rather than the search's.
+    private const int WriteBackInWorldOrderFrom = 256;
+
     /// <summary>Whether this version of the library lets the engine run the step.</summary>
     public static bool Available => Own.Available;
 
@@ -59,6 +68,9 @@ internal sealed class SimulationStep
         Grow(ref _stack, bodies);
         Grow(ref _bodies, bodies);
         Grow(ref _statics, bodies);
+        Grow(ref _numbers, bodies);
+        Grow(ref _order, bodies);
+        Grow(ref _islandPlace, bodies);
         Grow(ref _contacts, Math.Max(room.Contacts, 0));
         Grow(ref _joints, Math.Max(room.Joints, 0));
         _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
@@ -184,6 +196,9 @@ internal sealed class SimulationStep
         var velocities = _solver.Velocities;
         var gravity = Own.GravityOf(world);
         Grow(ref _statics, bodyCount);
+        Grow(ref _numbers, bodyCount);
+        Grow(ref _order, bodyCount);
+        Grow(ref _islandPlace, bodyCount);
         Grow(ref _contacts, manager.ContactCount);
         Grow(ref _joints, world.JointList.Count);
 
@@ -223,6 +238,7 @@ internal sealed class SimulationStep
                 var b = stack[--stackCount];
                 Access.InIsland(b) = true;
                 Own.SetIslandIndex(b, islandBodies);
+                _numbers[islandBodies] = graph.Ready ? IslandGraph.NumberOf(b) : -1;
                 _bodies[islandBodies++] = b;
                 if (!b.Awake)
                 {
@@ -325,7 +341,7 @@ internal sealed class SimulationStep
                 && islandContacts < manager.VelocityConstraintsMultithreadThreshold
                 && islandContacts < manager.PositionConstraintsMultithreadThreshold)
             {
-                SolveIsland(world, step, islandBodies, islandContacts, marksDeferred);
+                SolveIsland(step, islandBodies, islandContacts, marksDeferred, bodyCount);
                 IslandsSolved = (IslandsSolved.Own + 1, IslandsSolved.Library);
 
                 // A static body may join other islands. The engine's solve calls nothing that could change a body's type.
@@ -514,7 +530,7 @@ internal sealed class SimulationStep
         positions[i].LocalCenter = sweep.LocalCenter;
     }
 
-    private void SolveIsland(World world, in StepValues step, int bodyCount, int contactCount, bool markContacts)
+    private void SolveIsland(in StepValues step, int bodyCount, int contactCount, bool markContacts, int worldBodies)
     {
         var h = step.Dt;
         var positions = _solver.Positions;
@@ -573,8 +589,10 @@ internal sealed class SimulationStep
         // spent slow: the island sleeps when every body in it has been slow long enough and its overlaps are resolved.
         var allowSleep = Settings.AllowSleep;
         var minSleepTime = Settings.MaxFloat;
-        for (var i = 0; i < bodyCount; i++)
+        var order = WriteBackOrder(bodyCount, worldBodies);
+        for (var k = 0; k < bodyCount; k++)
         {
+            var i = order is null ? k : order[k];
             var b = bodies[i];
             ref var sweep = ref Access.SweepOf(b);
             sweep.C = positions[i].Linear;
@@ -615,6 +633,53 @@ internal sealed class SimulationStep
                 bodies[i].Awake = false;
             }
         }
+    }
+
+    /// <summary>
+    /// For an island of <paramref name="bodyCount"/> bodies that holds a good share of the world's
+    /// <paramref name="worldBodies"/>, its bodies' island indices in the order of the world's list, which is mostly the
+    /// order they lie in memory: writing a large island back in the search's order, one body here and the next far
+    /// away, misses the cache at every body. Null for a smaller island (written back in the search's order) or one
+    /// whose bodies are not numbered. Each body's write-back depends on nothing else in the island, and the least
+    /// time spent slow is the same in any order.
+    /// </summary>
+    private int[]? WriteBackOrder(int bodyCount, int worldBodies)
+    {
+        if (bodyCount < WriteBackInWorldOrderFrom || bodyCount * 4 < worldBodies || _numbers[0] < 0)
+        {
+            return null;
+        }
+
+        // Each numbered body's island index (plus one) at its number, then read off in the numbers' order; the
+        // places are cleared as they are read, so they are all zero again for the next island.
+        var numbers = _numbers;
+        var place = _islandPlace;
+        var order = _order;
+        var count = 0;
+        for (var i = 0; i < bodyCount; i++)
+        {
+            var number = numbers[i];
+            if (number >= 0)
+            {
+                place[number] = i + 1;
+            }
+            else
+            {
+                order[count++] = i;
+            }
+        }
+
+        for (var number = 0; number < worldBodies; number++)
+        {
+            var i = place[number];
+            if (i != 0)
+            {
+                order[count++] = i - 1;
+                place[number] = 0;
+            }
+        }
+
+        return order;
     }
 
     // The library's own dot product, which it keeps to itself: the same sum in the same order.

@@ -40,6 +40,7 @@ public class SimulationStepTests
     [InlineData("very fast bodies at the travel limit")]
     [InlineData("a bullet through a thin wall")]
     [InlineData("several separate islands")]
+    [InlineData("two large piles, each written back in the world's order")]
     [InlineData("bodies without gravity, with drag and heavier gravity")]
     [InlineData("a shape hearing each solve of its contacts")]
     [InlineData("a shape hearing each solve that makes a later island's shape a sensor")]
@@ -452,6 +453,22 @@ public class SimulationStepTests
                     for (var i = 0; i < 60; i++)
                     {
                         t.Ball($"ball{i}", new Vector2(-1.5f + ((i % 10) * 0.33f), 0.4f + ((i / 10) * 0.35f)), 0.14f + ((i % 3) * 0.01f));
+                    }
+
+                    break;
+                case "two large piles, each written back in the world's order":
+                    // Two islands of several hundred bodies, each a good share of the world, with their balls made
+                    // in turns so that each island's bodies lie spread through the world's list.
+                    t.StaticBox("floor", new Vector2(0f, -0.1f), new Vector2(14f, 0.2f));
+                    t.StaticBox("middle", new Vector2(0f, 3f), new Vector2(0.2f, 6f));
+                    t.StaticBox("left", new Vector2(-6.6f, 3f), new Vector2(0.2f, 6f));
+                    t.StaticBox("right", new Vector2(6.6f, 3f), new Vector2(0.2f, 6f));
+                    for (var i = 0; i < 560; i++)
+                    {
+                        var side = i % 2 == 0 ? -1f : 1f;
+                        var k = i / 2;
+                        var shift = (k / 19) % 2 == 0 ? 0f : 0.145f;
+                        t.Ball($"ball{i}", new Vector2(side * (0.4f + shift + ((k % 19) * 0.29f)), 0.2f + ((k / 19) * 0.28f)), 0.12f + ((i % 3) * 0.01f));
                     }
 
                     break;
