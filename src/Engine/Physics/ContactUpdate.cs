@@ -195,7 +195,7 @@ internal static class ContactUpdate
                 shapes |= IslandGraph.Reported;
             }
 
-            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching, shapes);
+            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching, shapes, fixtureA.Shape.Radius, fixtureB.Shape.Radius);
         }
     }
 

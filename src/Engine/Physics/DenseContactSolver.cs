@@ -73,7 +73,8 @@ internal sealed class DenseContactSolver
     /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>. With <paramref name="markInIsland"/>
     /// each contact's island mark is set here, where the contact is read anyway, for a search that left it.
     /// </summary>
-    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting, bool markInIsland = false)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting, bool markInIsland = false, KnownRows? known = null)
     {
         _contacts = contacts;
         _count = count;
@@ -88,7 +89,7 @@ internal sealed class DenseContactSolver
                 CachePrefetch.Contact(contacts[i + CachePrefetch.Ahead]);
             }
 
-            if (i + (CachePrefetch.Ahead / 2) < prefetchTo)
+            if (known is null && i + (CachePrefetch.Ahead / 2) < prefetchTo)
             {
                 CachePrefetch.FixturesOf(contacts[i + (CachePrefetch.Ahead / 2)]);
             }
@@ -99,19 +100,34 @@ internal sealed class DenseContactSolver
                 Access.SetContactInIsland(contact, true);
             }
 
-            var fixtureA = contact.FixtureA;
-            var fixtureB = contact.FixtureB;
-            var radiusA = fixtureA.Shape.Radius;
-            var radiusB = fixtureB.Shape.Radius;
-            var bodyA = fixtureA.Body;
-            var bodyB = fixtureB.Body;
+            float radiusA;
+            float radiusB;
+            int indexA;
+            int indexB;
+            if (known is { } rows)
+            {
+                // What the contacts' update noted of the contact's shapes and bodies, without reading them again.
+                var (a, b, noteA, noteB) = rows.Graph.RowOf(rows.Keys[i]);
+                radiusA = noteA;
+                radiusB = noteB;
+                indexA = a >= 0 ? rows.IslandIndexOf[a] : Access.IslandIndex(contact.FixtureA.Body);
+                indexB = b >= 0 ? rows.IslandIndexOf[b] : Access.IslandIndex(contact.FixtureB.Body);
+            }
+            else
+            {
+                var fixtureA = contact.FixtureA;
+                var fixtureB = contact.FixtureB;
+                radiusA = fixtureA.Shape.Radius;
+                radiusB = fixtureB.Shape.Radius;
+                indexA = Access.IslandIndex(fixtureA.Body);
+                indexB = Access.IslandIndex(fixtureB.Body);
+            }
+
             ref var manifold = ref contact.Manifold;
             var pointCount = manifold.PointCount;
 
             ref var vc = ref _velocity[i];
             ref var pc = ref _position[i];
-            var indexA = Access.IslandIndex(bodyA);
-            var indexB = Access.IslandIndex(bodyB);
             ref var poseA = ref positions[indexA];
             ref var poseB = ref positions[indexB];
             ref var motionA = ref velocities[indexA];
@@ -259,6 +275,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>Applies every point's starting impulse to the bodies' velocities.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void WarmStart()
     {
         var velocities = Velocities;
@@ -308,6 +325,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>One velocity iteration over every contact, in order: friction first, then the normal impulses.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void SolveVelocityConstraints()
     {
         var velocities = Velocities;
@@ -494,6 +512,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>Keeps each contact's impulses on its manifold, for the next step's warm start.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void StoreImpulses()
     {
         var contacts = _contacts;
@@ -523,6 +542,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>One position iteration over every contact; true when no contact overlaps by more than the solver tolerates.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool SolvePositionConstraints()
     {
         var positions = Positions;
@@ -668,6 +688,13 @@ internal sealed class DenseContactSolver
     private static float Dot(Vector2 left, Vector2 right) => (left.X * right.X) + (left.Y * right.Y);
 
     /// <summary>A body's position (its centre of mass and angle), and where that centre lies in the body's own frame.</summary>
+    /// <summary>
+    /// For an island whose contacts the search took from a trusted graph: each contact's place in the graph
+    /// (<see cref="Keys"/>, by the contact's index in the island), where its bodies' numbers and shapes' radii are
+    /// noted, and each numbered body's index in the island (<see cref="IslandIndexOf"/>, by its number).
+    /// </summary>
+    internal readonly record struct KnownRows(IslandGraph Graph, int[] Keys, int[] IslandIndexOf);
+
     internal struct BodyPose
     {
         public Vector2 Linear;

@@ -30,6 +30,10 @@ internal sealed class IslandGraph
     private int[] _bodyB = new int[64];
     private bool[] _touching = new bool[64];
 
+    // Per contact, its shapes' radii, read at its update, for the island solve's rows.
+    private float[] _radiusA = new float[64];
+    private float[] _radiusB = new float[64];
+
     // Per contact, what the island search asks of its shapes: whether one is a sensor, whether one hears each solve.
     private byte[] _shapes = new byte[64];
     private bool[] _taken = new bool[64];
@@ -106,7 +110,7 @@ internal sealed class IslandGraph
     /// (<see cref="Sensor"/>, <see cref="Reported"/>), so that a <see cref="Trusted"/> search need not read it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Add(Contact contact, Body bodyA, Body bodyB, bool touching, byte shapes)
+    public void Add(Contact contact, Body bodyA, Body bodyB, bool touching, byte shapes, float radiusA, float radiusB)
     {
         var k = _contactCount;
         if (k == _contacts.Length)
@@ -117,6 +121,8 @@ internal sealed class IslandGraph
         _contacts[k].Contact = contact;
         _touching[k] = touching;
         _shapes[k] = shapes;
+        _radiusA[k] = radiusA;
+        _radiusB[k] = radiusB;
         var a = Own.Number(bodyA);
         var b = Own.Number(bodyB);
         _bodyA[k] = a;
@@ -303,6 +309,10 @@ internal sealed class IslandGraph
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte ShapesOf(int k) => _shapes[k];
 
+    /// <summary>The numbers of contact <paramref name="k"/>'s first and second body (-1 for a static one) and its shapes' radii, as noted at its update.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public (int A, int B, float RadiusA, float RadiusB) RowOf(int k) => (_bodyA[k], _bodyB[k], _radiusA[k], _radiusB[k]);
+
     /// <summary>Contact <paramref name="k"/> is in an island now, as its island mark says on the contact.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Take(int k) => _taken[k] = true;
@@ -339,6 +349,8 @@ internal sealed class IslandGraph
             Array.Resize(ref _bodyA, size);
             Array.Resize(ref _bodyB, size);
             Array.Resize(ref _touching, size);
+            Array.Resize(ref _radiusA, size);
+            Array.Resize(ref _radiusB, size);
             Array.Resize(ref _shapes, size);
             Array.Resize(ref _taken, size);
             if (_slotContact.Length < 2 * size)

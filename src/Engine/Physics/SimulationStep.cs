@@ -44,6 +44,10 @@ internal sealed class SimulationStep
     private int[] _order = new int[64];
     private int[] _islandPlace = new int[64];
 
+    // For an island taken from a trusted graph: each island contact's place in the graph, and each numbered body's island index.
+    private int[] _contactKeys = new int[64];
+    private int[] _islandIndexOf = new int[64];
+
     // An island this large is written back in the world's order of its bodies rather than the search's.
     private const int WriteBackInWorldOrderFrom = 256;
 
@@ -71,7 +75,9 @@ internal sealed class SimulationStep
         Grow(ref _numbers, bodies);
         Grow(ref _order, bodies);
         Grow(ref _islandPlace, bodies);
+        Grow(ref _islandIndexOf, bodies);
         Grow(ref _contacts, Math.Max(room.Contacts, 0));
+        Grow(ref _contactKeys, Math.Max(room.Contacts, 0));
         Grow(ref _joints, Math.Max(room.Joints, 0));
         _solver.Reserve(Math.Max(room.SolvedContacts, 0), bodies);
         _graph.Reserve(bodies, Math.Max(room.Contacts, 0));
@@ -199,7 +205,9 @@ internal sealed class SimulationStep
         Grow(ref _numbers, bodyCount);
         Grow(ref _order, bodyCount);
         Grow(ref _islandPlace, bodyCount);
+        Grow(ref _islandIndexOf, bodyCount);
         Grow(ref _contacts, manager.ContactCount);
+        Grow(ref _contactKeys, manager.ContactCount);
         Grow(ref _joints, world.JointList.Count);
 
         var libraryIslandReady = false;
@@ -210,6 +218,8 @@ internal sealed class SimulationStep
         var usedBodies = 0;
         var usedContacts = 0;
         var usedJoints = 0;
+        var islands = 0;
+        var synchronized = false;
         var stack = _stack;
         for (var index = bodyCount - 1; index >= 0; index--)
         {
@@ -238,7 +248,13 @@ internal sealed class SimulationStep
                 var b = stack[--stackCount];
                 Access.InIsland(b) = true;
                 Own.SetIslandIndex(b, islandBodies);
-                _numbers[islandBodies] = graph.Ready ? IslandGraph.NumberOf(b) : -1;
+                var number = graph.Ready ? IslandGraph.NumberOf(b) : -1;
+                _numbers[islandBodies] = number;
+                if (number >= 0)
+                {
+                    _islandIndexOf[number] = islandBodies;
+                }
+
                 _bodies[islandBodies++] = b;
                 if (!b.Awake)
                 {
@@ -281,6 +297,7 @@ internal sealed class SimulationStep
                             }
 
                             reported |= (shapes & IslandGraph.Reported) != 0;
+                            _contactKeys[islandContacts] = k;
                             Put(_contacts, islandContacts++, contact);
                         }
                         else if (!contact.Enabled || !contact.IsTouching || !TakeContact(contact, ref islandContacts, ref reported))
@@ -341,8 +358,12 @@ internal sealed class SimulationStep
                 && islandContacts < manager.VelocityConstraintsMultithreadThreshold
                 && islandContacts < manager.PositionConstraintsMultithreadThreshold)
             {
-                SolveIsland(step, islandBodies, islandContacts, marksDeferred, bodyCount);
+                // The only island of the step (none before it, no seed left after it) follows the broad phase
+                // as it is written back, where the pass below would walk the same bodies in the same order.
+                var alone = islands == 0 && LargeEnough(islandBodies, bodyCount) && !SeedBelow(all, index);
+                synchronized = SolveIsland(step, islandBodies, islandContacts, marksDeferred, bodyCount, alone);
                 IslandsSolved = (IslandsSolved.Own + 1, IslandsSolved.Library);
+                islands++;
 
                 // A static body may join other islands. The engine's solve calls nothing that could change a body's type.
                 for (var i = 0; i < islandStatics; i++)
@@ -382,6 +403,7 @@ internal sealed class SimulationStep
 
                 Own.SolveIsland(island, step.Dt, step.InvDt, step.DtRatio, step.PositionIterations, step.VelocityIterations, true, ref Own.GravityOf(world));
                 IslandsSolved = (IslandsSolved.Own, IslandsSolved.Library + 1);
+                islands++;
                 libraryIslands = true;
 
                 // A static body may join other islands; the library's solve may have called handlers that changed some.
@@ -400,13 +422,16 @@ internal sealed class SimulationStep
         Array.Clear(_contacts, 0, usedContacts);
         Array.Clear(_joints, 0, usedJoints);
 
-        // The broad phase follows every body that moved.
-        for (var i = 0; i < bodyCount; i++)
+        // The broad phase follows every body that moved (unless the step's only island did so as it was written back).
+        if (!synchronized)
         {
-            var b = all[i];
-            if (Access.InIsland(b) && b.BodyType != BodyType.Static)
+            for (var i = 0; i < bodyCount; i++)
             {
-                Access.SynchronizeFixtures(b);
+                var b = all[i];
+                if (Access.InIsland(b) && b.BodyType != BodyType.Static)
+                {
+                    Access.SynchronizeFixtures(b);
+                }
             }
         }
 
@@ -530,14 +555,22 @@ internal sealed class SimulationStep
         positions[i].LocalCenter = sweep.LocalCenter;
     }
 
-    private void SolveIsland(in StepValues step, int bodyCount, int contactCount, bool markContacts, int worldBodies)
+    /// <summary>
+    /// Solves the island in the lists, as the library's island solve does; with <paramref name="synchronize"/>, for
+    /// the step's only island, each body that is not static also moves its shapes' leaves in the broad phase as it is
+    /// written back. True if it did (the island is written back in the world's order, see <see cref="WriteBackOrder"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool SolveIsland(in StepValues step, int bodyCount, int contactCount, bool markContacts, int worldBodies, bool synchronize)
     {
         var h = step.Dt;
         var positions = _solver.Positions;
         var velocities = _solver.Velocities;
 
         var bodies = _bodies;
-        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, markContacts);
+        // Contacts taken from the graph without reading them (see Solve) have their rows' shapes and bodies noted there.
+        var known = markContacts ? new DenseContactSolver.KnownRows(_graph, _contactKeys, _islandIndexOf) : (DenseContactSolver.KnownRows?)null;
+        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, markContacts, known);
         _solver.WarmStart();
         for (var i = 0; i < step.VelocityIterations; i++)
         {
@@ -590,6 +623,12 @@ internal sealed class SimulationStep
         var allowSleep = Settings.AllowSleep;
         var minSleepTime = Settings.MaxFloat;
         var order = WriteBackOrder(bodyCount, worldBodies);
+
+        // In the world's order, the island's bodies that are not static are those the pass after the solve would
+        // take to the broad phase, in the same order; each takes its shapes' leaves along here, while the body is at
+        // hand, instead of in a second pass over a large pile that no longer fits in the cache. A leaf's move reads
+        // nothing but its own body and shapes, so what moves before the island sleeps moves the same.
+        synchronize &= order is not null;
         for (var k = 0; k < bodyCount; k++)
         {
             var i = order is null ? k : order[k];
@@ -608,7 +647,13 @@ internal sealed class SimulationStep
             xf.q = _solver.TurnOf(i, sweep.A);
             xf.p = sweep.C - Complex.Multiply(ref sweep.LocalCenter, ref xf.q);
 
-            if (!allowSleep || b.BodyType == BodyType.Static)
+            var isStatic = b.BodyType == BodyType.Static;
+            if (synchronize && !isStatic)
+            {
+                Access.SynchronizeFixtures(b);
+            }
+
+            if (!allowSleep || isStatic)
             {
                 continue;
             }
@@ -633,6 +678,27 @@ internal sealed class SimulationStep
                 bodies[i].Awake = false;
             }
         }
+
+        return synchronize;
+    }
+
+    /// <summary>Whether an island of <paramref name="bodyCount"/> bodies holds a good share of the world's <paramref name="worldBodies"/> (see <see cref="WriteBackOrder"/>).</summary>
+    private static bool LargeEnough(int bodyCount, int worldBodies) =>
+        bodyCount >= WriteBackInWorldOrderFrom && bodyCount * 4 >= worldBodies;
+
+    /// <summary>Whether a body before place <paramref name="index"/> in the world's list could still seed an island: the search goes on there.</summary>
+    private static bool SeedBelow(BodyCollection all, int index)
+    {
+        for (var i = index - 1; i >= 0; i--)
+        {
+            var b = all[i];
+            if (!Access.InIsland(b) && b.Awake && b.Enabled && b.BodyType != BodyType.Static)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -645,7 +711,7 @@ internal sealed class SimulationStep
     /// </summary>
     private int[]? WriteBackOrder(int bodyCount, int worldBodies)
     {
-        if (bodyCount < WriteBackInWorldOrderFrom || bodyCount * 4 < worldBodies || _numbers[0] < 0)
+        if (!LargeEnough(bodyCount, worldBodies) || _numbers[0] < 0)
         {
             return null;
         }

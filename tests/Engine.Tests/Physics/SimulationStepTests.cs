@@ -41,6 +41,7 @@ public class SimulationStepTests
     [InlineData("a bullet through a thin wall")]
     [InlineData("several separate islands")]
     [InlineData("two large piles, each written back in the world's order")]
+    [InlineData("one large pile, the step's only island")]
     [InlineData("bodies without gravity, with drag and heavier gravity")]
     [InlineData("a shape hearing each solve of its contacts")]
     [InlineData("a shape hearing each solve that makes a later island's shape a sensor")]
@@ -60,6 +61,7 @@ public class SimulationStepTests
             Assert.Equal(library.Bodies(), own.Bodies());
             Assert.Equal(library.Contacts(), own.Contacts());
             Assert.Equal(library.Reports, own.Reports);
+            Assert.Equal(library.Leaves(), own.Leaves());
         }
 
         var (ownIslands, libraryIslands) = own.World.Physics.IslandsSolved;
@@ -380,6 +382,24 @@ public class SimulationStepTests
             return list;
         }
 
+        /// <summary>
+        /// The broad phase's leaves in the order a query over the whole world meets them, which follows the tree's
+        /// shape: leaves moved in another order make another tree, and the game's queries would meet shapes in another order.
+        /// </summary>
+        public List<string> Leaves()
+        {
+            var list = new List<string>();
+            var everything = new nkast.Aether.Physics2D.Collision.AABB(new nkast.Aether.Physics2D.Common.Vector2(-1000f, -1000f), new nkast.Aether.Physics2D.Common.Vector2(1000f, 1000f));
+            Native.QueryAABB(
+                fixture =>
+                {
+                    list.Add(NameOf(fixture.Body));
+                    return true;
+                },
+                ref everything);
+            return list;
+        }
+
         /// <summary>How many contacts the world counts, then every contact in the world's order: its bodies, flags and each manifold point's impulses, as bits.</summary>
         public List<string> Contacts()
         {
@@ -455,6 +475,17 @@ public class SimulationStepTests
                         t.Ball($"ball{i}", new Vector2(-1.5f + ((i % 10) * 0.33f), 0.4f + ((i / 10) * 0.35f)), 0.14f + ((i % 3) * 0.01f));
                     }
 
+                    break;
+                case "one large pile, the step's only island":
+                    // Its leaves follow in the broad phase as it is written back; a box kept still beside it is no seed.
+                    Container(t, 3f);
+                    for (var i = 0; i < 300; i++)
+                    {
+                        var shift = (i / 19) % 2 == 0 ? 0f : 0.145f;
+                        t.Ball($"ball{i}", new Vector2(-2.7f + shift + ((i % 19) * 0.29f), 0.2f + ((i / 19) * 0.28f)), 0.12f + ((i % 3) * 0.01f));
+                    }
+
+                    t.DynamicBox("asleep", new Vector2(0f, 5.5f), new Vector2(0.3f, 0.3f)).Native!.Native.Awake = false;
                     break;
                 case "two large piles, each written back in the world's order":
                     // Two islands of several hundred bodies, each a good share of the world, with their balls made
