@@ -19,6 +19,9 @@ using Access = ContinuousCollisionAccess;
 /// to a body rather than to a contact (masses and centre of mass) is kept once per body, with its velocity and
 /// its position, so the rows stay small: a pile's rows then stay in a core's cache from one iteration to the next for twice
 /// as many contacts. All are sized ahead (<see cref="Reserve"/>): a step that fits makes no garbage.
+/// <para>Each pass over the rows is kept out of its caller (never inlined): inlined into the island solve, which calls
+/// each once, their size would use up the room the compiler gives one method for inlining, and the small sums of the
+/// solve's own loops would become calls.</para>
 /// </summary>
 internal sealed class DenseContactSolver
 {
@@ -687,7 +690,6 @@ internal sealed class DenseContactSolver
     // The library's own dot product, which it keeps to itself: the same sum in the same order.
     private static float Dot(Vector2 left, Vector2 right) => (left.X * right.X) + (left.Y * right.Y);
 
-    /// <summary>A body's position (its centre of mass and angle), and where that centre lies in the body's own frame.</summary>
     /// <summary>
     /// For an island whose contacts the search took from a trusted graph: each contact's place in the graph
     /// (<see cref="Keys"/>, by the contact's index in the island), where its bodies' numbers and shapes' radii are
@@ -695,6 +697,7 @@ internal sealed class DenseContactSolver
     /// </summary>
     internal readonly record struct KnownRows(IslandGraph Graph, int[] Keys, int[] IslandIndexOf);
 
+    /// <summary>A body's position (its centre of mass and angle), and where that centre lies in the body's own frame.</summary>
     internal struct BodyPose
     {
         public Vector2 Linear;

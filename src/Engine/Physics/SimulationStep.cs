@@ -560,6 +560,7 @@ internal sealed class SimulationStep
     /// the step's only island, each body that is not static also moves its shapes' leaves in the broad phase as it is
     /// written back. True if it did (the island is written back in the world's order, see <see cref="WriteBackOrder"/>).
     /// </summary>
+    // Never inlined, for the same reason as the solver's passes (see DenseContactSolver): the search's loop stays small.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool SolveIsland(in StepValues step, int bodyCount, int contactCount, bool markContacts, int worldBodies, bool synchronize)
     {
@@ -568,6 +569,7 @@ internal sealed class SimulationStep
         var velocities = _solver.Velocities;
 
         var bodies = _bodies;
+
         // Contacts taken from the graph without reading them (see Solve) have their rows' shapes and bodies noted there.
         var known = markContacts ? new DenseContactSolver.KnownRows(_graph, _contactKeys, _islandIndexOf) : (DenseContactSolver.KnownRows?)null;
         _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, markContacts, known);
