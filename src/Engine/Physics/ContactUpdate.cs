@@ -195,7 +195,9 @@ internal static class ContactUpdate
                 shapes |= IslandGraph.Reported;
             }
 
-            graph.Add(c, bodyA, bodyB, c.Enabled && c.IsTouching, shapes, fixtureA.Shape.Radius, fixtureB.Shape.Radius);
+            // The radii only of a touching contact, the only kind an island takes: the others' shapes are not read.
+            var touching = c.Enabled && c.IsTouching;
+            graph.Add(c, bodyA, bodyB, touching, shapes, touching ? fixtureA.Shape.Radius : 0f, touching ? fixtureB.Shape.Radius : 0f);
         }
     }
 

@@ -73,11 +73,12 @@ internal sealed class DenseContactSolver
     /// <summary>
     /// Fills a row for each of the first <paramref name="count"/> <paramref name="contacts"/> and readies its
     /// velocity constraint from the bodies' positions, velocities and masses, which must be in place. With a warm start
-    /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>. With <paramref name="markInIsland"/>
-    /// each contact's island mark is set here, where the contact is read anyway, for a search that left it.
+    /// each point starts from its last impulse scaled by <paramref name="dtRatio"/>. With <paramref name="known"/> rows
+    /// (from a search that left the contacts unread) each contact's island mark is set here, where the contact is read
+    /// anyway, and its shapes' radii and bodies' island indices come from the graph's notes.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting, bool markInIsland = false, KnownRows? known = null)
+    public void Initialize(Contact[] contacts, int count, float dtRatio, bool warmStarting, KnownRows? known = null)
     {
         _contacts = contacts;
         _count = count;
@@ -98,17 +99,14 @@ internal sealed class DenseContactSolver
             }
 
             var contact = contacts[i];
-            if (markInIsland)
-            {
-                Access.SetContactInIsland(contact, true);
-            }
-
             float radiusA;
             float radiusB;
             int indexA;
             int indexB;
             if (known is { } rows)
             {
+                Access.SetContactInIsland(contact, true);
+
                 // What the contacts' update noted of the contact's shapes and bodies, without reading them again.
                 var (a, b, noteA, noteB) = rows.Graph.RowOf(rows.Keys[i]);
                 radiusA = noteA;

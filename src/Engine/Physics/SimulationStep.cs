@@ -39,14 +39,14 @@ internal sealed class SimulationStep
     private int[] _statics = new int[16];
 
     // Each island body's number in the step's graph (its place in the world's list), or -1 (a static body, or the graph
-    // not ready); and, for writing a large island back, its bodies in the world's order (see WriteBackOrder).
+    // not ready), and the other way round, each numbered body's index in the last island that took it; and, for
+    // writing a large island back, its bodies in the world's order (see WriteBackOrder).
     private int[] _numbers = new int[64];
-    private int[] _order = new int[64];
-    private int[] _islandPlace = new int[64];
-
-    // For an island taken from a trusted graph: each island contact's place in the graph, and each numbered body's island index.
-    private int[] _contactKeys = new int[64];
     private int[] _islandIndexOf = new int[64];
+    private int[] _order = new int[64];
+
+    // For an island taken from a trusted graph: each island contact's place in the graph.
+    private int[] _contactKeys = new int[64];
 
     // An island this large is written back in the world's order of its bodies rather than the search's.
     private const int WriteBackInWorldOrderFrom = 256;
@@ -74,7 +74,6 @@ internal sealed class SimulationStep
         Grow(ref _statics, bodies);
         Grow(ref _numbers, bodies);
         Grow(ref _order, bodies);
-        Grow(ref _islandPlace, bodies);
         Grow(ref _islandIndexOf, bodies);
         Grow(ref _contacts, Math.Max(room.Contacts, 0));
         Grow(ref _contactKeys, Math.Max(room.Contacts, 0));
@@ -204,7 +203,6 @@ internal sealed class SimulationStep
         Grow(ref _statics, bodyCount);
         Grow(ref _numbers, bodyCount);
         Grow(ref _order, bodyCount);
-        Grow(ref _islandPlace, bodyCount);
         Grow(ref _islandIndexOf, bodyCount);
         Grow(ref _contacts, manager.ContactCount);
         Grow(ref _contactKeys, manager.ContactCount);
@@ -572,7 +570,7 @@ internal sealed class SimulationStep
 
         // Contacts taken from the graph without reading them (see Solve) have their rows' shapes and bodies noted there.
         var known = markContacts ? new DenseContactSolver.KnownRows(_graph, _contactKeys, _islandIndexOf) : (DenseContactSolver.KnownRows?)null;
-        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, markContacts, known);
+        _solver.Initialize(_contacts, contactCount, step.DtRatio, warmStarting: true, known);
         _solver.WarmStart();
         for (var i = 0; i < step.VelocityIterations; i++)
         {
@@ -718,20 +716,15 @@ internal sealed class SimulationStep
             return null;
         }
 
-        // Each numbered body's island index (plus one) at its number, then read off in the numbers' order; the
-        // places are cleared as they are read, so they are all zero again for the next island.
+        // The static bodies first, then the numbered ones in the numbers' order. A number's island index may be left
+        // from an earlier island: it is this island's body only if that body has this number.
         var numbers = _numbers;
-        var place = _islandPlace;
+        var islandIndexOf = _islandIndexOf;
         var order = _order;
         var count = 0;
         for (var i = 0; i < bodyCount; i++)
         {
-            var number = numbers[i];
-            if (number >= 0)
-            {
-                place[number] = i + 1;
-            }
-            else
+            if (numbers[i] < 0)
             {
                 order[count++] = i;
             }
@@ -739,11 +732,10 @@ internal sealed class SimulationStep
 
         for (var number = 0; number < worldBodies; number++)
         {
-            var i = place[number];
-            if (i != 0)
+            var i = islandIndexOf[number];
+            if (i < bodyCount && numbers[i] == number)
             {
-                order[count++] = i - 1;
-                place[number] = 0;
+                order[count++] = i;
             }
         }
 
