@@ -3,6 +3,7 @@ namespace PinPup.Engine.Physics;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -71,6 +72,9 @@ internal static class IslandSolveAccess
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sleepTime")]
     public static extern ref float SleepTime(Body body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Synchronize")]
+    public static extern void Synchronize(Fixture fixture, IBroadPhase broadPhase, ref Transform start, ref Transform end);
+
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IslandIndex")]
     public static extern void SetIslandIndex(Body body, int value);
 
@@ -96,6 +100,7 @@ internal static class IslandSolveAccess
             ?? NeedField(typeof(Body), "_xf", typeof(Transform))
             ?? NeedField(typeof(Body), "_sleepTime", typeof(float))
             ?? NeedMethod(typeof(Body), "set_IslandIndex", typeof(int))
+            ?? NeedMethod(typeof(Fixture), "Synchronize", typeof(IBroadPhase), typeof(Transform).MakeByRefType(), typeof(Transform).MakeByRefType())
             ?? NeedField(typeof(Joint), "IslandFlag", typeof(bool));
         if (missing is not null)
         {

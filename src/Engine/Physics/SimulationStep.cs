@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Physics;
 
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
@@ -644,13 +645,14 @@ internal sealed class SimulationStep
             // The body's transform from its sweep, as the library works it out, with the rotation the position
             // iterations mostly already worked out for this angle.
             ref var xf = ref Own.TransformOf(b);
+            var startTurn = xf.q;
             xf.q = _solver.TurnOf(i, sweep.A);
             xf.p = sweep.C - Complex.Multiply(ref sweep.LocalCenter, ref xf.q);
 
             var isStatic = b.BodyType == BodyType.Static;
             if (synchronize && !isStatic)
             {
-                Access.SynchronizeFixtures(b);
+                SynchronizeFixtures(b, ref sweep, startTurn, ref xf);
             }
 
             if (!allowSleep || isStatic)
@@ -681,6 +683,29 @@ internal sealed class SimulationStep
 
         return synchronize;
     }
+
+    /// <summary>
+    /// Moves the broad-phase leaves of <paramref name="b"/>'s shapes over its motion this step, as the library's own
+    /// fixture update does, from the start of the step's sweep to <paramref name="end"/>. The library works the
+    /// start's rotation out again from the sweep's starting angle; every body's transform holds the rotation of its
+    /// angle, and the step starts its sweep at that angle, so <paramref name="startTurn"/>, the transform's rotation
+    /// before the island's solve, is the same rotation, worked out once already.
+    /// </summary>
+    private static void SynchronizeFixtures(Body b, ref Sweep sweep, Complex startTurn, ref Transform end)
+    {
+        Debug.Assert(SameBits(startTurn, Complex.FromAngle(sweep.A0)), "A body's transform holds the rotation of its sweep's starting angle.");
+        var start = new Transform(Vector2.Zero, startTurn);
+        start.p = sweep.C0 - Complex.Multiply(ref sweep.LocalCenter, ref start.q);
+        var broadPhase = b.World.ContactManager.BroadPhase;
+        var fixtures = b.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            Own.Synchronize(fixtures[i], broadPhase, ref start, ref end);
+        }
+    }
+
+    private static bool SameBits(Complex left, Complex right) =>
+        BitConverter.SingleToUInt32Bits(left.R) == BitConverter.SingleToUInt32Bits(right.R) && BitConverter.SingleToUInt32Bits(left.i) == BitConverter.SingleToUInt32Bits(right.i);
 
     /// <summary>Whether an island of <paramref name="bodyCount"/> bodies holds a good share of the world's <paramref name="worldBodies"/> (see <see cref="WriteBackOrder"/>).</summary>
     private static bool LargeEnough(int bodyCount, int worldBodies) =>

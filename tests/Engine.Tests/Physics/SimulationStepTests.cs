@@ -482,7 +482,15 @@ public class SimulationStepTests
                     for (var i = 0; i < 300; i++)
                     {
                         var shift = (i / 19) % 2 == 0 ? 0f : 0.145f;
-                        t.Ball($"ball{i}", new Vector2(-2.7f + shift + ((i % 19) * 0.29f), 0.2f + ((i / 19) * 0.28f)), 0.12f + ((i % 3) * 0.01f));
+                        var ball = t.Ball($"ball{i}", new Vector2(-2.7f + shift + ((i % 19) * 0.29f), 0.2f + ((i / 19) * 0.28f)), 0.12f + ((i % 3) * 0.01f));
+                        if (i % 23 == 5)
+                        {
+                            // A few turning bodies of two shapes: each shape's leaf follows its body's turn.
+                            var nub = ball.Entity.AddComponent<BoxCollider>();
+                            nub.Size = new Vector2(0.08f, 0.08f);
+                            nub.Offset = new Vector2(0.1f, 0f);
+                            ball.AngularVelocity = 3f + (i % 4);
+                        }
                     }
 
                     t.DynamicBox("asleep", new Vector2(0f, 5.5f), new Vector2(0.3f, 0.3f)).Native!.Native.Awake = false;
