@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -630,6 +631,7 @@ internal sealed class SimulationStep
         // hand, instead of in a second pass over a large pile that no longer fits in the cache. A leaf's move reads
         // nothing but its own body and shapes, so what moves before the island sleeps moves the same.
         synchronize &= order is not null;
+        var broadPhase = synchronize ? bodies[0].World.ContactManager.BroadPhase : null;
         for (var k = 0; k < bodyCount; k++)
         {
             var i = order is null ? k : order[k];
@@ -652,7 +654,7 @@ internal sealed class SimulationStep
             var isStatic = b.BodyType == BodyType.Static;
             if (synchronize && !isStatic)
             {
-                SynchronizeFixtures(b, ref sweep, startTurn, ref xf);
+                SynchronizeFixtures(b, broadPhase!, ref sweep, startTurn, ref xf);
             }
 
             if (!allowSleep || isStatic)
@@ -691,12 +693,11 @@ internal sealed class SimulationStep
     /// angle, and the step starts its sweep at that angle, so <paramref name="startTurn"/>, the transform's rotation
     /// before the island's solve, is the same rotation, worked out once already.
     /// </summary>
-    private static void SynchronizeFixtures(Body b, ref Sweep sweep, Complex startTurn, ref Transform end)
+    private static void SynchronizeFixtures(Body b, IBroadPhase broadPhase, ref Sweep sweep, Complex startTurn, ref Transform end)
     {
         Debug.Assert(SameBits(startTurn, Complex.FromAngle(sweep.A0)), "A body's transform holds the rotation of its sweep's starting angle.");
         var start = new Transform(Vector2.Zero, startTurn);
         start.p = sweep.C0 - Complex.Multiply(ref sweep.LocalCenter, ref start.q);
-        var broadPhase = b.World.ContactManager.BroadPhase;
         var fixtures = b.FixtureList;
         for (var i = 0; i < fixtures.Count; i++)
         {
