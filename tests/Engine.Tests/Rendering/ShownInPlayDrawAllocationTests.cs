@@ -36,8 +36,10 @@ public sealed class ShownInPlayDrawAllocationTests
             line.SetPosition(i, new Vector3(i * 0.3f - 2f, MathF.Sin(i), 0f));
         }
 
-        // Copies made while the level is made, each shown later in a stretch of its own.
-        var copies = Enumerable.Range(0, 3).Select(_ => fixture.Runtime.Instantiate(template)).ToArray();
+        // Copies made while the level is made, each shown later in a stretch of its own. Showing one adds it to
+        // the draw pass's lists, which grow as copies pile up (at the third and fifth here) and first learn
+        // what each kind of renderer draws with: the quietest of six stretches leaves three that only show.
+        var copies = Enumerable.Range(0, 6).Select(_ => fixture.Runtime.Instantiate(template)).ToArray();
         fixture.Frame();
         fixture.Frame();
 
