@@ -499,10 +499,27 @@ internal sealed class DenseContactSolver
         if (turn.AngleBits != bits)
         {
             turn.AngleBits = bits;
-            turn.Rotation = Complex.FromAngle(angle);
+            turn.Rotation = RotationOf(angle);
         }
 
         return turn.Rotation;
+    }
+
+    /// <summary>
+    /// The rotation at <paramref name="angle"/> as the simulation works it out (zero, of either sign, is no turn;
+    /// otherwise the double-precision cosine and sine, rounded to single), from one call that gives both. Both ways
+    /// were checked bit for bit for every single-precision angle, on the math library the tests run on.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Complex RotationOf(float angle)
+    {
+        if (angle == 0)
+        {
+            return Complex.One;
+        }
+
+        var (sin, cos) = Math.SinCos(angle);
+        return new Complex((float)cos, (float)sin);
     }
 
     private static Turn[] NewTurns(int bodies)

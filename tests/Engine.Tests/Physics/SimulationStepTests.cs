@@ -158,6 +158,28 @@ public class SimulationStepTests
     }
 
     [Fact]
+    public void The_solver_s_rotation_of_an_angle_is_the_library_s_to_the_bit()
+    {
+        // Zeros of both signs, the smallest and largest numbers, whole turns, infinities and NaN, then a spread of
+        // bit patterns over the whole range, both signs.
+        var angles = new List<float> { 0f, -0f, float.Epsilon, -float.Epsilon, 1e-4f, MathF.PI, -MathF.PI / 2f, 2f * MathF.PI, 1e4f, -3.5e7f, float.MaxValue, float.PositiveInfinity, float.NegativeInfinity, float.NaN };
+        var random = new Random(7);
+        for (var i = 0; i < 200_000; i++)
+        {
+            angles.Add(BitConverter.UInt32BitsToSingle((uint)random.NextInt64(0, 1L << 32)));
+        }
+
+        foreach (var angle in angles)
+        {
+            var library = nkast.Aether.Physics2D.Common.Complex.FromAngle(angle);
+            var solver = DenseContactSolver.RotationOf(angle);
+            Assert.True(
+                BitConverter.SingleToInt32Bits(library.R) == BitConverter.SingleToInt32Bits(solver.R) && BitConverter.SingleToInt32Bits(library.i) == BitConverter.SingleToInt32Bits(solver.i),
+                $"At {angle:R} ({BitConverter.SingleToUInt32Bits(angle):X8}) the library turns by {library.R:R}, {library.i:R} and the solver by {solver.R:R}, {solver.i:R}.");
+        }
+    }
+
+    [Fact]
     public void A_world_with_a_post_solve_listener_is_stepped_by_the_library()
     {
         var scene = new Scene("a circle pile on a floor", libraryStep: false);
