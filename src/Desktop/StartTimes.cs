@@ -3,10 +3,11 @@ namespace PinPup.Desktop;
 using System.Diagnostics;
 using System.Globalization;
 using PinPup.Engine.Core;
+using PinPup.Engine.Rendering;
 
 /// <summary>
 /// Start-up timing for the start benchmark: when <see cref="Variable"/> is set, the run prints one line on standard
-/// output as the first frame of the game scene ends (so the launching process can time process start to that
+/// output as the first drawn frame of the game scene ends (so the launching process can time process start to that
 /// moment), and one summary line of that scene's first load and frame costs after the given number of its frames,
 /// with the collections that ran in the load, in the first frame and in the later frames, and the first frame's
 /// collection pause. Off (and free) otherwise.
@@ -19,6 +20,7 @@ internal sealed class StartTimes
     /// <summary>Every line this prints starts with this.</summary>
     public const string LinePrefix = "start-times ";
 
+    private readonly Runtime _runtime;
     private readonly string _scene;
     private readonly int _framesToReport;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -30,14 +32,16 @@ internal sealed class StartTimes
     private int _collectionsAtFrameEnd;
     private int _loadCollections;
     private int _firstFrameCollections;
+    private int _undrawnCollections;
     private int _collectionsAfterFirstFrame;
     private TimeSpan _pauseAtLoad;
     private double _firstFramePauseMs;
     private bool _inScene;
     private bool _reported;
 
-    private StartTimes(string scene, int framesToReport)
+    private StartTimes(Runtime runtime, string scene, int framesToReport)
     {
+        _runtime = runtime;
         _scene = scene;
         _framesToReport = framesToReport;
     }
@@ -52,7 +56,7 @@ internal sealed class StartTimes
 
         var parts = value.Split(',', 2);
         var frames = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
-        var times = new StartTimes(parts[0], frames);
+        var times = new StartTimes(runtime, parts[0], frames);
         runtime.Scenes.SceneLoaded += times.Loaded;
         runtime.AddFrameHook(FramePhase.EarlyUpdate, times.FrameBodyStarting, order: int.MinValue);
         runtime.AddFrameHook(FramePhase.EndOfFrame, times.FrameEnded, order: int.MaxValue);
@@ -88,11 +92,18 @@ internal sealed class StartTimes
             return;
         }
 
-        // The first frame is counted from the end of the load that preceded it in the same tick.
+        // The first frame is counted from the end of the load that preceded it in the same tick, to the end of
+        // the first frame drawn: a window's host that falls behind runs several frames and draws only the last.
+        if (_frames.Count == 0 && RenderWorld.TryGet(_runtime) is { RenderEnabled: false })
+        {
+            _undrawnCollections += collectedThisFrame;
+            return;
+        }
+
         _frames.Add(_frames.Count == 0 ? now - _loadedAt : now - _frameStart);
         if (_frames.Count == 1)
         {
-            _firstFrameCollections = collectedThisFrame;
+            _firstFrameCollections = collectedThisFrame + _undrawnCollections;
             _firstFramePauseMs = (GC.GetTotalPauseDuration() - _pauseAtLoad).TotalMilliseconds;
             Console.WriteLine(LinePrefix + "first-frame");
         }
