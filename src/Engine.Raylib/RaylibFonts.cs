@@ -110,7 +110,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return (RL.Raylib.GetFontDefault(), _library.Version, new HashSet<int>());
         }
 
-        RL.Raylib.GenTextureMipmaps(ref native.Texture);
+        native.Texture = WithMipmaps(native.Texture);
         RL.Raylib.SetTextureFilter(native.Texture, RL.TextureFilter.Trilinear);
 
         // A code point the file has no outline for is baked as an empty glyph that takes no room.
@@ -127,6 +127,33 @@ internal sealed unsafe class RaylibFonts : IDisposable
         entry = (native, _library.Version, missing);
         _loaded[font] = entry;
         return entry;
+    }
+
+    /// <summary>
+    /// The font's baked texture again, with its smaller levels made on the processor (read back, then uploaded
+    /// anew); the texture given is released. Falls back to the driver's own levels for a picture it cannot read.
+    /// </summary>
+    private static RL.Texture2D WithMipmaps(RL.Texture2D baked)
+    {
+        var image = RL.Raylib.LoadImageFromTexture(baked);
+        try
+        {
+            if (image.Data is null || image.Format is not (RL.PixelFormat.UncompressedGrayAlpha or RL.PixelFormat.UncompressedR8G8B8A8))
+            {
+                RL.Raylib.GenTextureMipmaps(ref baked);
+                return baked;
+            }
+
+            var channels = image.Format == RL.PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels);
+            var texture = RaylibGraphicsDevice.UploadWithMipmaps(pixels, image.Width, image.Height, image.Format);
+            RL.Raylib.UnloadTexture(baked);
+            return texture;
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
     }
 
     public static float Spacing(Font font, float size) => font.IsBuiltIn ? size / 10f : 0f;

@@ -1,5 +1,6 @@
 namespace PinPup.Engine.Raylib;
 
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using PinPup.Engine.Diagnostics;
@@ -332,23 +333,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
 
         var pixels = texture.Image!;
-        RL.Texture2D native;
-        fixed (byte* data = pixels.Pixels)
+        var smooth = texture.Filter == TextureFilter.Bilinear;
+        var native = smooth ? UploadWithMipmaps(pixels) : Upload(pixels.Pixels, pixels.Width, pixels.Height, levels: 1);
+        if (smooth)
         {
-            var image = new RL.Image
-            {
-                Data = data,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
-                Format = RL.PixelFormat.UncompressedR8G8B8A8,
-            };
-            native = RL.Raylib.LoadTextureFromImage(image);
-        }
-
-        if (texture.Filter == TextureFilter.Bilinear)
-        {
-            RL.Raylib.GenTextureMipmaps(ref native);
             RL.Raylib.SetTextureFilter(native, RL.TextureFilter.Trilinear);
         }
         else
@@ -360,6 +348,46 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         texture.DeviceData = new NativeTexture(native, texture.Version, texture.Repeat);
         _uploaded.Add(texture);
         return native;
+    }
+
+    /// <summary>A picture with its smaller levels, made here (see <see cref="MipChain"/>) and uploaded with it.</summary>
+    private static RL.Texture2D UploadWithMipmaps(PixelImage pixels) =>
+        UploadWithMipmaps(pixels.Pixels, pixels.Width, pixels.Height, RL.PixelFormat.UncompressedR8G8B8A8);
+
+    /// <summary>
+    /// Uploads <paramref name="pixels"/> (RGBA, or grey and alpha) with its smaller levels, made on the processor:
+    /// a software renderer takes hundreds of milliseconds to make them itself on the first frame.
+    /// </summary>
+    internal static RL.Texture2D UploadWithMipmaps(ReadOnlySpan<byte> pixels, int width, int height, RL.PixelFormat format)
+    {
+        var channels = format == RL.PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        var bytes = MipChain.ByteCount(width, height, channels);
+        var chain = ArrayPool<byte>.Shared.Rent(bytes);
+        try
+        {
+            MipChain.Fill(pixels, width, height, chain, channels);
+            return Upload(chain.AsSpan(0, bytes), width, height, MipChain.LevelCount(width, height), format);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chain);
+        }
+    }
+
+    private static RL.Texture2D Upload(ReadOnlySpan<byte> data, int width, int height, int levels, RL.PixelFormat format = RL.PixelFormat.UncompressedR8G8B8A8)
+    {
+        fixed (byte* bytes = data)
+        {
+            var image = new RL.Image
+            {
+                Data = bytes,
+                Width = width,
+                Height = height,
+                Mipmaps = levels,
+                Format = format,
+            };
+            return RL.Raylib.LoadTextureFromImage(image);
+        }
     }
 
     private RL.RenderTexture2D NativeTarget(RenderTexture texture)
