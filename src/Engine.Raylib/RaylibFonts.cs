@@ -144,8 +144,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
                 return baked;
             }
 
-            var channels = image.Format == RL.PixelFormat.UncompressedGrayAlpha ? 2 : 4;
-            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels);
+            var pixels = new ReadOnlySpan<byte>(image.Data, RL.Raylib.GetPixelDataSize(image.Width, image.Height, image.Format));
             var texture = RaylibGraphicsDevice.UploadWithMipmaps(pixels, image.Width, image.Height, image.Format);
             RL.Raylib.UnloadTexture(baked);
             return texture;

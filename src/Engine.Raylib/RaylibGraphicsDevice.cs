@@ -334,7 +334,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
         var pixels = texture.Image!;
         var smooth = texture.Filter == TextureFilter.Bilinear;
-        var native = smooth ? UploadWithMipmaps(pixels) : Upload(pixels.Pixels, pixels.Width, pixels.Height, levels: 1);
+        var native = smooth
+            ? UploadWithMipmaps(pixels.Pixels, pixels.Width, pixels.Height, RL.PixelFormat.UncompressedR8G8B8A8)
+            : Upload(pixels.Pixels, pixels.Width, pixels.Height, levels: 1, RL.PixelFormat.UncompressedR8G8B8A8);
         if (smooth)
         {
             RL.Raylib.SetTextureFilter(native, RL.TextureFilter.Trilinear);
@@ -350,17 +352,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return native;
     }
 
-    /// <summary>A picture with its smaller levels, made here (see <see cref="MipChain"/>) and uploaded with it.</summary>
-    private static RL.Texture2D UploadWithMipmaps(PixelImage pixels) =>
-        UploadWithMipmaps(pixels.Pixels, pixels.Width, pixels.Height, RL.PixelFormat.UncompressedR8G8B8A8);
-
     /// <summary>
-    /// Uploads <paramref name="pixels"/> (RGBA, or grey and alpha) with its smaller levels, made on the processor:
-    /// a software renderer takes hundreds of milliseconds to make them itself on the first frame.
+    /// Uploads <paramref name="pixels"/> (an uncompressed format of whole bytes: RGBA, or grey and alpha) with its
+    /// smaller levels, made on the processor (see <see cref="MipChain"/>): a software renderer takes hundreds of
+    /// milliseconds to make them itself on the first frame.
     /// </summary>
     internal static RL.Texture2D UploadWithMipmaps(ReadOnlySpan<byte> pixels, int width, int height, RL.PixelFormat format)
     {
-        var channels = format == RL.PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        var channels = RL.Raylib.GetPixelDataSize(1, 1, format);
         var bytes = MipChain.ByteCount(width, height, channels);
         var chain = ArrayPool<byte>.Shared.Rent(bytes);
         try
@@ -374,7 +373,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    private static RL.Texture2D Upload(ReadOnlySpan<byte> data, int width, int height, int levels, RL.PixelFormat format = RL.PixelFormat.UncompressedR8G8B8A8)
+    private static RL.Texture2D Upload(ReadOnlySpan<byte> data, int width, int height, int levels, RL.PixelFormat format)
     {
         fixed (byte* bytes = data)
         {

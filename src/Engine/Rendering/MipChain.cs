@@ -24,7 +24,8 @@ internal static class MipChain
     public static int ByteCount(int width, int height, int channels = 4)
     {
         var bytes = 0;
-        for (var level = 0; level < LevelCount(width, height); level++)
+        var levels = LevelCount(width, height);
+        for (var level = 0; level < levels; level++)
         {
             bytes += Math.Max(1, width >> level) * Math.Max(1, height >> level) * channels;
         }
@@ -44,15 +45,17 @@ internal static class MipChain
             throw new ArgumentException($"{width}×{height} at {channels} bytes a pixel needs {width * height * channels} bytes, not {pixels.Length}.", nameof(pixels));
         }
 
-        if (chain.Length < ByteCount(width, height, channels))
+        var needed = ByteCount(width, height, channels);
+        if (chain.Length < needed)
         {
-            throw new ArgumentException($"The chain of a {width}×{height} picture needs {ByteCount(width, height, channels)} bytes, not {chain.Length}.", nameof(chain));
+            throw new ArgumentException($"The chain of a {width}×{height} picture needs {needed} bytes, not {chain.Length}.", nameof(chain));
         }
 
         pixels.CopyTo(chain);
         var source = 0;
         var (w, h) = (width, height);
-        for (var level = 1; level < LevelCount(width, height); level++)
+        var levels = LevelCount(width, height);
+        for (var level = 1; level < levels; level++)
         {
             var target = source + (w * h * channels);
             var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
