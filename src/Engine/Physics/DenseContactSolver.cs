@@ -165,6 +165,7 @@ internal sealed class DenseContactSolver
 
             var first = manifold.Points[0];
             pc.LocalPoint1 = first.LocalPoint;
+            pc.Turns = TurnsUsed(ref manifold, localCenterA, localCenterB);
             vc.Point1.NormalImpulse = warmStarting ? dtRatio * first.NormalImpulse : 0f;
             vc.Point1.TangentImpulse = warmStarting ? dtRatio * first.TangentImpulse : 0f;
             if (pointCount > 1)
@@ -235,6 +236,39 @@ internal sealed class DenseContactSolver
         }
     }
 
+    /// <summary>
+    /// Which bodies' rotations a contact's position iterations need. A body's rotation places its local points; a
+    /// point at the body's own centre of mass (a round drop's, say) lands on the centre whatever the rotation, to
+    /// the bit, since the turned offset is a zero and adding a zero leaves any other number as it is. So where the
+    /// manifold takes no normal from the body and every local point of it that the manifold places is a zero, its
+    /// rotation can be left out, where the body's place allows it (see <see cref="PlacedWithoutTurn"/>).
+    /// </summary>
+    private static byte TurnsUsed(ref Manifold manifold, Vector2 localCenterA, Vector2 localCenterB)
+    {
+        var pointsOnB = !IsZero(manifold.Points[0].LocalPoint) || (manifold.PointCount > 1 && !IsZero(manifold.Points[1].LocalPoint));
+        var turns = manifold.Type switch
+        {
+            ManifoldType.Circles => (IsZero(manifold.LocalPoint) ? 0 : TurnA) | (pointsOnB ? TurnB : 0),
+            ManifoldType.FaceA => TurnA | (pointsOnB ? TurnB : 0),
+            ManifoldType.FaceB => TurnB | (pointsOnB ? TurnA : 0),
+            _ => TurnA | TurnB,
+        };
+        turns |= (IsZero(localCenterA) ? 0 : TurnA) | (IsZero(localCenterB) ? 0 : TurnB);
+        return (byte)turns;
+    }
+
+    /// <summary>Whether both of a vector's components are zeros of either sign.</summary>
+    private static bool IsZero(Vector2 v) => ((BitConverter.SingleToUInt32Bits(v.X) | BitConverter.SingleToUInt32Bits(v.Y)) & 0x7FFFFFFFu) == 0;
+
+    /// <summary>
+    /// Whether a body at (<paramref name="x"/>, <paramref name="y"/>) turned by <paramref name="angle"/> places a zero
+    /// local point on its centre exactly without its rotation: not where a coordinate is itself a zero (the sum's sign
+    /// would then come from the rotation), nor at an angle that is not finite (whose rotation is NaN).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool PlacedWithoutTurn(float x, float y, float angle) =>
+        (BitConverter.SingleToUInt32Bits(x) & 0x7FFFFFFFu) != 0 && (BitConverter.SingleToUInt32Bits(y) & 0x7FFFFFFFu) != 0 && float.IsFinite(angle);
+
     /// <summary>Readies one point's velocity constraint; gives the point's velocity bias.</summary>
     private static float InitializePoint(
         ref VelocityPoint vcp, Vector2 rA, Vector2 rB, Vector2 normal, Vector2 tangent, float mA, float mB, float iA, float iB, Vector2 vA, float wA, Vector2 vB, float wB, float restitution)
@@ -259,6 +293,10 @@ internal sealed class DenseContactSolver
     // float as it is (-0 too), so a row without the flag subtracts a plain +0 in their place, with the same result.
     private const byte HasTangentSpeed = 1;
     private const byte FirstHasBias = 2;
+
+    // A position row's turns: which bodies' rotations its iterations need.
+    private const int TurnA = 1;
+    private const int TurnB = 2;
 
     private static bool IsPlusZero(float value) => BitConverter.SingleToUInt32Bits(value) == 0;
 
@@ -357,11 +395,22 @@ internal sealed class DenseContactSolver
             var tangentSpeed = (flags & HasTangentSpeed) != 0 ? extras[i].TangentSpeed : 0.0f;
             var pointCount = vc.PointCount;
 
+            // The friction pass works on copies. A frictionless contact's friction impulse is a zero, and adding a
+            // zero leaves the velocities as they were, unless one of them is itself a zero whose sign the sum
+            // flips; so where friction is 0 the copies are taken only if they came out different to the bit.
+            // That branch almost never takes them, and the processor, guessing so, starts the normal pass
+            // without waiting for the friction pass's long chain of sums to finish.
+            var fAX = vAX;
+            var fAY = vAY;
+            var fwA = wA;
+            var fBX = vBX;
+            var fBY = vBY;
+            var fwB = wB;
             for (var j = 0; j < pointCount; j++)
             {
                 ref var vcp = ref j == 0 ? ref vc.Point1 : ref seconds[i].Point;
 
-                var dvX = RelativeAt(ref vcp, vAX, vAY, wA, vBX, vBY, wB, out var dvY);
+                var dvX = RelativeAt(ref vcp, fAX, fAY, fwA, fBX, fBY, fwB, out var dvY);
                 var vt = (dvX * tX) + (dvY * tY) - tangentSpeed;
                 var lambda = vcp.TangentMass * -vt;
                 var maxFriction = friction * vcp.NormalImpulse;
@@ -370,12 +419,22 @@ internal sealed class DenseContactSolver
                 vcp.TangentImpulse = newImpulse;
                 var pX = lambda * tX;
                 var pY = lambda * tY;
-                vAX -= mA * pX;
-                vAY -= mA * pY;
-                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
-                vBX += mB * pX;
-                vBY += mB * pY;
-                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
+                fAX -= mA * pX;
+                fAY -= mA * pY;
+                fwA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                fBX += mB * pX;
+                fBY += mB * pY;
+                fwB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
+            }
+
+            if (friction != 0.0f || Differs(fAX, vAX, fAY, vAY, fwA, wA, fBX, vBX, fBY, vBY, fwB, wB))
+            {
+                vAX = fAX;
+                vAY = fAY;
+                wA = fwA;
+                vBX = fBX;
+                vBY = fBY;
+                wB = fwB;
             }
 
             if (pointCount == 1)
@@ -588,9 +647,10 @@ internal sealed class DenseContactSolver
             var aB = bodyB.Angular;
             for (var j = 0; j < pc.PointCount; j++)
             {
-                // Each body's transform at its current angle, from its centre of mass: p = c - q * localCenter.
-                var qA = TurnOf(pc.IndexA, aA);
-                var qB = TurnOf(pc.IndexB, aB);
+                // Each body's transform at its current angle, from its centre of mass: p = c - q * localCenter. A body
+                // whose rotation the contact does not need (see TurnsUsed) takes no turn, which gives the same bits.
+                var qA = (pc.Turns & TurnA) == 0 && PlacedWithoutTurn(cAX, cAY, aA) ? Complex.One : TurnOf(pc.IndexA, aA);
+                var qB = (pc.Turns & TurnB) == 0 && PlacedWithoutTurn(cBX, cBY, aB) ? Complex.One : TurnOf(pc.IndexB, aB);
                 Transform xfA;
                 xfA.q = qA;
                 xfA.p.X = cAX - ((localCenterA.X * qA.R) - (localCenterA.Y * qA.i));
@@ -694,6 +754,16 @@ internal sealed class DenseContactSolver
         y = ((local.Y * xf.q.R) + (local.X * xf.q.i)) + xf.p.Y;
         return ((local.X * xf.q.R) - (local.Y * xf.q.i)) + xf.p.X;
     }
+
+    /// <summary>Whether any of six pairs of numbers differ in their bits (a zero's sign and a NaN's payload included).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Differs(float a1, float b1, float a2, float b2, float a3, float b3, float a4, float b4, float a5, float b5, float a6, float b6) =>
+        ((BitConverter.SingleToInt32Bits(a1) ^ BitConverter.SingleToInt32Bits(b1))
+            | (BitConverter.SingleToInt32Bits(a2) ^ BitConverter.SingleToInt32Bits(b2))
+            | (BitConverter.SingleToInt32Bits(a3) ^ BitConverter.SingleToInt32Bits(b3))
+            | (BitConverter.SingleToInt32Bits(a4) ^ BitConverter.SingleToInt32Bits(b4))
+            | (BitConverter.SingleToInt32Bits(a5) ^ BitConverter.SingleToInt32Bits(b5))
+            | (BitConverter.SingleToInt32Bits(a6) ^ BitConverter.SingleToInt32Bits(b6))) != 0;
 
     // The runtime's own float maximum and minimum (a NaN wins; +0 is above -0), spelled out so that they inline here.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -800,5 +870,6 @@ internal sealed class DenseContactSolver
         public float RadiusB;
         public byte PointCount;
         public byte Type;
+        public byte Turns;
     }
 }

@@ -47,7 +47,7 @@ public class SimulationStepTests
     [InlineData("a shape hearing each solve that makes a later island's shape a sensor")]
     [InlineData("contacts judged again by their filters")]
     [InlineData("a listener turning other contacts back on")]
-    [InlineData("bodies whose centre of mass is off their origin")]
+    [InlineData("bodies whose centre of mass or shapes are off their origin")]
     [InlineData("belts that carry what lies on them")]
     [InlineData("shapes that turn their contacts off as they begin")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
@@ -154,6 +154,29 @@ public class SimulationStepTests
         {
             Assert.Equal(BitConverter.SingleToInt32Bits(Math.Max(a, b)), BitConverter.SingleToInt32Bits(DenseContactSolver.Max(a, b)));
             Assert.Equal(BitConverter.SingleToInt32Bits(Math.Min(a, b)), BitConverter.SingleToInt32Bits(DenseContactSolver.Min(a, b)));
+        }
+    }
+
+    [Fact]
+    public void The_solver_takes_a_frictionless_contact_s_friction_pass_whenever_its_velocities_differ_in_a_single_bit()
+    {
+        // A friction impulse of zero changes a velocity only in the sign of a zero, which == cannot see; a NaN
+        // differs from itself by ==, and must not count as changed when its bits are the same.
+        var same = new[] { 1.5f, -0f, 0f, float.NaN, float.NegativeInfinity, -2e-39f };
+        Assert.False(DenseContactSolver.Differs(same[0], same[0], same[1], same[1], same[2], same[2], same[3], same[3], same[4], same[4], same[5], same[5]));
+        var apart = new[] { (0f, -0f), (-0f, 0f), (float.NaN, BitConverter.Int32BitsToSingle(0x7FC00001)), (1f, BitConverter.Int32BitsToSingle(0x3F800001)) };
+        for (var place = 0; place < same.Length; place++)
+        {
+            foreach (var (a, b) in apart)
+            {
+                var first = (float[])same.Clone();
+                var second = (float[])same.Clone();
+                first[place] = a;
+                second[place] = b;
+                Assert.True(
+                    DenseContactSolver.Differs(first[0], second[0], first[1], second[1], first[2], second[2], first[3], second[3], first[4], second[4], first[5], second[5]),
+                    $"{a:R} and {b:R} in place {place}");
+            }
         }
     }
 
@@ -688,7 +711,7 @@ public class SimulationStepTests
                     }
 
                     break;
-                case "bodies whose centre of mass is off their origin":
+                case "bodies whose centre of mass or shapes are off their origin":
                     // Each body's own centre differs from the others', so a contact's two bodies never share one: a solve
                     // that took one body's centre or masses for the other's would drift from the library's.
                     t.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f), angleDegrees: 3f);
@@ -699,6 +722,15 @@ public class SimulationStepTests
                         offCentre.AngularVelocity = (i - 3) * 25f;
                         var ball = t.Ball($"ball{i}", new Vector2((i * 0.45f) - 1.8f, 2.6f + ((i % 2) * 0.5f)), 0.12f + (i * 0.015f));
                         ball.Entity.GetComponent<CircleCollider>()!.Offset = new Vector2(0.04f * (3 - i), -0.02f * i);
+
+                        // A dumbbell: two like balls either side of the body's origin, its centre of mass, so
+                        // the contacts between dumbbells place points off the centre by the body's turn alone.
+                        var bell = t.Ball($"dumbbell{i}", new Vector2((i * 0.45f) - 1.9f, 4f + ((i % 2) * 0.6f)), 0.1f);
+                        bell.Entity.GetComponent<CircleCollider>()!.Offset = new Vector2(0.12f, 0f);
+                        var other = bell.Entity.AddComponent<CircleCollider>();
+                        other.Radius = 0.1f;
+                        other.Offset = new Vector2(-0.12f, 0f);
+                        bell.AngularVelocity = (i - 4) * 6f;
                     }
 
                     break;
