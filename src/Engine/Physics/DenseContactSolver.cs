@@ -233,8 +233,22 @@ internal sealed class DenseContactSolver
                     vc.PointCount = 1;
                 }
             }
+
+            if (float.IsFinite(mA) && float.IsFinite(mB) && float.IsFinite(iA) && float.IsFinite(iB) && IsFinite(normal) && IsFinite(vc.Point1.RA) && IsFinite(vc.Point1.RB)
+                && (vc.PointCount == 1 || (IsFinite(_second[i].Point.RA) && IsFinite(_second[i].Point.RB))))
+            {
+                vc.Flags |= ZeroLeavesVelocities;
+            }
         }
     }
+
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    /// <summary>Whether any of six numbers is a zero of either sign.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool AnyZero(float a, float b, float c, float d, float e, float f) =>
+        ((BitConverter.SingleToUInt32Bits(a) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(b) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(c) << 1) == 0)
+        | ((BitConverter.SingleToUInt32Bits(d) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(e) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(f) << 1) == 0);
 
     /// <summary>
     /// Which bodies' rotations a contact's position iterations need. A body's rotation places its local points; a
@@ -293,6 +307,10 @@ internal sealed class DenseContactSolver
     // float as it is (-0 too), so a row without the flag subtracts a plain +0 in their place, with the same result.
     private const byte HasTangentSpeed = 1;
     private const byte FirstHasBias = 2;
+
+    // The row's masses, normal and lever arms are all finite, so an impulse of zero changes its bodies' velocities
+    // in nothing but the sign of a velocity that is itself a zero (see SolveVelocityConstraints).
+    private const byte ZeroLeavesVelocities = 4;
 
     // A position row's turns: which bodies' rotations its iterations need.
     private const int TurnA = 1;
@@ -395,46 +413,35 @@ internal sealed class DenseContactSolver
             var tangentSpeed = (flags & HasTangentSpeed) != 0 ? extras[i].TangentSpeed : 0.0f;
             var pointCount = vc.PointCount;
 
-            // The friction pass works on copies. A frictionless contact's friction impulse is a zero, and adding a
-            // zero leaves the velocities as they were, unless one of them is itself a zero whose sign the sum
-            // flips; so where friction is 0 the copies are taken only if they came out different to the bit.
-            // That branch almost never takes them, and the processor, guessing so, starts the normal pass
-            // without waiting for the friction pass's long chain of sums to finish.
-            var fAX = vAX;
-            var fAY = vAY;
-            var fwA = wA;
-            var fBX = vBX;
-            var fBY = vBY;
-            var fwB = wB;
             for (var j = 0; j < pointCount; j++)
             {
                 ref var vcp = ref j == 0 ? ref vc.Point1 : ref seconds[i].Point;
 
-                var dvX = RelativeAt(ref vcp, fAX, fAY, fwA, fBX, fBY, fwB, out var dvY);
+                var dvX = RelativeAt(ref vcp, vAX, vAY, wA, vBX, vBY, wB, out var dvY);
                 var vt = (dvX * tX) + (dvY * tY) - tangentSpeed;
                 var lambda = vcp.TangentMass * -vt;
                 var maxFriction = friction * vcp.NormalImpulse;
                 var newImpulse = Max(-maxFriction, Min(vcp.TangentImpulse + lambda, maxFriction));
                 lambda = newImpulse - vcp.TangentImpulse;
                 vcp.TangentImpulse = newImpulse;
+
+                // A frictionless contact's friction impulse is a zero, which changes no velocity unless the velocity
+                // is itself a zero (whose sign it can turn). Such an impulse is passed over, so the normal impulse
+                // that follows need not wait for this one's long chain of sums: the branch almost never goes the
+                // other way, and the processor, guessing so, goes on before the chain is done.
+                if ((flags & ZeroLeavesVelocities) != 0 && (BitConverter.SingleToUInt32Bits(lambda) << 1) == 0 && !AnyZero(vAX, vAY, wA, vBX, vBY, wB))
+                {
+                    continue;
+                }
+
                 var pX = lambda * tX;
                 var pY = lambda * tY;
-                fAX -= mA * pX;
-                fAY -= mA * pY;
-                fwA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
-                fBX += mB * pX;
-                fBY += mB * pY;
-                fwB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
-            }
-
-            if (friction != 0.0f || Differs(fAX, vAX, fAY, vAY, fwA, wA, fBX, vBX, fBY, vBY, fwB, wB))
-            {
-                vAX = fAX;
-                vAY = fAY;
-                wA = fwA;
-                vBX = fBX;
-                vBY = fBY;
-                wB = fwB;
+                vAX -= mA * pX;
+                vAY -= mA * pY;
+                wA -= iA * ((vcp.RA.X * pY) - (vcp.RA.Y * pX));
+                vBX += mB * pX;
+                vBY += mB * pY;
+                wB += iB * ((vcp.RB.X * pY) - (vcp.RB.Y * pX));
             }
 
             if (pointCount == 1)
@@ -458,8 +465,17 @@ internal sealed class DenseContactSolver
             }
             else
             {
+                // The block solve works on the bodies themselves: handing it these locals by reference would keep
+                // them in memory, not in registers, through the whole loop.
+                bodyA.Linear.X = vAX;
+                bodyA.Linear.Y = vAY;
+                bodyA.Angular = wA;
+                bodyB.Linear.X = vBX;
+                bodyB.Linear.Y = vBY;
+                bodyB.Angular = wB;
                 var bias = (flags & FirstHasBias) != 0 ? extras[i].Bias : 0.0f;
-                SolveBlock(ref vc, ref seconds[i], bias, mA, iA, mB, iB, nX, nY, ref vAX, ref vAY, ref wA, ref vBX, ref vBY, ref wB);
+                SolveBlock(ref vc, ref seconds[i], bias, mA, iA, mB, iB, nX, nY, ref bodyA.Linear.X, ref bodyA.Linear.Y, ref bodyA.Angular, ref bodyB.Linear.X, ref bodyB.Linear.Y, ref bodyB.Angular);
+                continue;
             }
 
             bodyA.Linear.X = vAX;
@@ -754,16 +770,6 @@ internal sealed class DenseContactSolver
         y = ((local.Y * xf.q.R) + (local.X * xf.q.i)) + xf.p.Y;
         return ((local.X * xf.q.R) - (local.Y * xf.q.i)) + xf.p.X;
     }
-
-    /// <summary>Whether any of six pairs of numbers differ in their bits (a zero's sign and a NaN's payload included).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool Differs(float a1, float b1, float a2, float b2, float a3, float b3, float a4, float b4, float a5, float b5, float a6, float b6) =>
-        ((BitConverter.SingleToInt32Bits(a1) ^ BitConverter.SingleToInt32Bits(b1))
-            | (BitConverter.SingleToInt32Bits(a2) ^ BitConverter.SingleToInt32Bits(b2))
-            | (BitConverter.SingleToInt32Bits(a3) ^ BitConverter.SingleToInt32Bits(b3))
-            | (BitConverter.SingleToInt32Bits(a4) ^ BitConverter.SingleToInt32Bits(b4))
-            | (BitConverter.SingleToInt32Bits(a5) ^ BitConverter.SingleToInt32Bits(b5))
-            | (BitConverter.SingleToInt32Bits(a6) ^ BitConverter.SingleToInt32Bits(b6))) != 0;
 
     // The runtime's own float maximum and minimum (a NaN wins; +0 is above -0), spelled out so that they inline here.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -158,24 +158,19 @@ public class SimulationStepTests
     }
 
     [Fact]
-    public void The_solver_takes_a_frictionless_contact_s_friction_pass_whenever_its_velocities_differ_in_a_single_bit()
+    public void The_solver_passes_a_zero_friction_impulse_over_only_while_no_velocity_of_its_bodies_is_a_zero()
     {
-        // A friction impulse of zero changes a velocity only in the sign of a zero, which == cannot see; a NaN
-        // differs from itself by ==, and must not count as changed when its bits are the same.
-        var same = new[] { 1.5f, -0f, 0f, float.NaN, float.NegativeInfinity, -2e-39f };
-        Assert.False(DenseContactSolver.Differs(same[0], same[0], same[1], same[1], same[2], same[2], same[3], same[3], same[4], same[4], same[5], same[5]));
-        var apart = new[] { (0f, -0f), (-0f, 0f), (float.NaN, BitConverter.Int32BitsToSingle(0x7FC00001)), (1f, BitConverter.Int32BitsToSingle(0x3F800001)) };
-        for (var place = 0; place < same.Length; place++)
+        // Adding a zero impulse leaves any velocity as it is but a zero, whose sign it can turn; == cannot tell a
+        // zero's sign, so the check reads bits. NaN, infinities and the smallest numbers are not zeros.
+        var none = new[] { 1.5f, float.Epsilon, -float.Epsilon, float.NaN, float.NegativeInfinity, -2e-39f };
+        Assert.False(DenseContactSolver.AnyZero(none[0], none[1], none[2], none[3], none[4], none[5]));
+        for (var place = 0; place < none.Length; place++)
         {
-            foreach (var (a, b) in apart)
+            foreach (var zero in new[] { 0f, -0f })
             {
-                var first = (float[])same.Clone();
-                var second = (float[])same.Clone();
-                first[place] = a;
-                second[place] = b;
-                Assert.True(
-                    DenseContactSolver.Differs(first[0], second[0], first[1], second[1], first[2], second[2], first[3], second[3], first[4], second[4], first[5], second[5]),
-                    $"{a:R} and {b:R} in place {place}");
+                var values = (float[])none.Clone();
+                values[place] = zero;
+                Assert.True(DenseContactSolver.AnyZero(values[0], values[1], values[2], values[3], values[4], values[5]), $"{zero:R} in place {place}");
             }
         }
     }
