@@ -372,12 +372,7 @@ internal sealed class DenseContactSolver
                 vBY += mB * pY;
             }
 
-            bodyA.Linear.X = vAX;
-            bodyA.Linear.Y = vAY;
-            bodyA.Angular = wA;
-            bodyB.Linear.X = vBX;
-            bodyB.Linear.Y = vBY;
-            bodyB.Angular = wB;
+            SetVelocities(ref bodyA, ref bodyB, vAX, vAY, wA, vBX, vBY, wB);
         }
     }
 
@@ -467,24 +462,26 @@ internal sealed class DenseContactSolver
             {
                 // The block solve works on the bodies themselves: handing it these locals by reference would keep
                 // them in memory, not in registers, through the whole loop.
-                bodyA.Linear.X = vAX;
-                bodyA.Linear.Y = vAY;
-                bodyA.Angular = wA;
-                bodyB.Linear.X = vBX;
-                bodyB.Linear.Y = vBY;
-                bodyB.Angular = wB;
+                SetVelocities(ref bodyA, ref bodyB, vAX, vAY, wA, vBX, vBY, wB);
                 var bias = (flags & FirstHasBias) != 0 ? extras[i].Bias : 0.0f;
                 SolveBlock(ref vc, ref seconds[i], bias, mA, iA, mB, iB, nX, nY, ref bodyA.Linear.X, ref bodyA.Linear.Y, ref bodyA.Angular, ref bodyB.Linear.X, ref bodyB.Linear.Y, ref bodyB.Angular);
                 continue;
             }
 
-            bodyA.Linear.X = vAX;
-            bodyA.Linear.Y = vAY;
-            bodyA.Angular = wA;
-            bodyB.Linear.X = vBX;
-            bodyB.Linear.Y = vBY;
-            bodyB.Angular = wB;
+            SetVelocities(ref bodyA, ref bodyB, vAX, vAY, wA, vBX, vBY, wB);
         }
+    }
+
+    /// <summary>Puts a contact's two bodies' velocities back where they are kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SetVelocities(ref BodyMotion bodyA, ref BodyMotion bodyB, float vAX, float vAY, float wA, float vBX, float vBY, float wB)
+    {
+        bodyA.Linear.X = vAX;
+        bodyA.Linear.Y = vAY;
+        bodyA.Angular = wA;
+        bodyB.Linear.X = vBX;
+        bodyB.Linear.Y = vBY;
+        bodyB.Angular = wB;
     }
 
     /// <summary>
