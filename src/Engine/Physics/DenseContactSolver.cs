@@ -707,6 +707,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>The normal, point and separation of point <paramref name="index"/> of a contact at the given poses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void PositionManifold(ref PositionRow pc, ref SecondPoint sp, ref Transform xfA, ref Transform xfB, int index, out float nX, out float nY, out float pointX, out float pointY, out float separation)
     {
         switch ((ManifoldType)pc.Type)
@@ -762,6 +763,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>A local point placed by a transform, as the library places it: its x, and its y in <paramref name="y"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Apply(Vector2 local, ref Transform xf, out float y)
     {
         y = ((local.Y * xf.q.R) + (local.X * xf.q.i)) + xf.p.Y;
