@@ -4,14 +4,15 @@ using System.Diagnostics;
 using System.Globalization;
 
 /// <summary>
-/// <c>--start</c>: launches the built game (src/Desktop, Release) again and again and times what a player waits
-/// for: process start to the end of the first frame of the game scene that is drawn (a window that falls behind
-/// runs several frames and draws the last), that scene's first load, and the cost of the first level's frames,
-/// cold (each launch is a new process). Two roads: the whole start (start-up scene, base scene, game) with no input, and the game scene straight away playing level 1's winning replay. Each
-/// launch keeps one data folder per road, so the first launch finds it empty and the later ones find what the
-/// game kept there (as a player's second start would). Headless always; in the window too when there is a
-/// display (DISPLAY, or an Xvfb this starts). Each launch also gives the collections that ran in the game scene's
-/// load, in its first frame and in its later frames (play: none is wanted there), and the first frame's pause.
+/// <c>--start</c>: launches the built game (src/Desktop, Release) again and again and times what a player waits for:
+/// process start to the end of the first frame of the game scene that is drawn (a window that falls behind runs
+/// several frames and draws the last), that scene's first load, and the cost of the first level's frames, cold (each
+/// launch is a new process). Two roads: the whole start (start-up scene, base scene, game) with no input, and the
+/// game scene straight away playing level 1's winning replay. Each launch keeps one data folder per road, so the
+/// first launch finds it empty and the later ones find what the game kept there (as a player's second start would).
+/// Headless always; in the window too when there is a display (DISPLAY, or an Xvfb this starts). Each launch also
+/// gives the collections that ran in the game scene's load, in its first frame and in its later frames (play: none
+/// is wanted there), and the first frame's pause.
 /// </summary>
 internal static class StartRun
 {

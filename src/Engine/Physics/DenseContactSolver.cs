@@ -247,8 +247,11 @@ internal sealed class DenseContactSolver
     /// <summary>Whether any of six numbers is a zero of either sign.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool AnyZero(float a, float b, float c, float d, float e, float f) =>
-        ((BitConverter.SingleToUInt32Bits(a) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(b) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(c) << 1) == 0)
-        | ((BitConverter.SingleToUInt32Bits(d) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(e) << 1) == 0) | ((BitConverter.SingleToUInt32Bits(f) << 1) == 0);
+        IsZero(a) | IsZero(b) | IsZero(c) | IsZero(d) | IsZero(e) | IsZero(f);
+
+    /// <summary>Whether a number is a zero of either sign: its bits bar the sign are all clear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsZero(float value) => (BitConverter.SingleToUInt32Bits(value) << 1) == 0;
 
     /// <summary>
     /// Which bodies' rotations a contact's position iterations need. A body's rotation places its local points; a
@@ -272,7 +275,7 @@ internal sealed class DenseContactSolver
     }
 
     /// <summary>Whether both of a vector's components are zeros of either sign.</summary>
-    private static bool IsZero(Vector2 v) => ((BitConverter.SingleToUInt32Bits(v.X) | BitConverter.SingleToUInt32Bits(v.Y)) & 0x7FFFFFFFu) == 0;
+    private static bool IsZero(Vector2 v) => IsZero(v.X) && IsZero(v.Y);
 
     /// <summary>
     /// Whether a body at (<paramref name="x"/>, <paramref name="y"/>) turned by <paramref name="angle"/> places a zero
@@ -281,7 +284,7 @@ internal sealed class DenseContactSolver
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool PlacedWithoutTurn(float x, float y, float angle) =>
-        (BitConverter.SingleToUInt32Bits(x) & 0x7FFFFFFFu) != 0 && (BitConverter.SingleToUInt32Bits(y) & 0x7FFFFFFFu) != 0 && float.IsFinite(angle);
+        !IsZero(x) && !IsZero(y) && float.IsFinite(angle);
 
     /// <summary>Readies one point's velocity constraint; gives the point's velocity bias.</summary>
     private static float InitializePoint(
@@ -424,7 +427,7 @@ internal sealed class DenseContactSolver
                 // is itself a zero (whose sign it can turn). Such an impulse is passed over, so the normal impulse
                 // that follows need not wait for this one's long chain of sums: the branch almost never goes the
                 // other way, and the processor, guessing so, goes on before the chain is done.
-                if ((flags & ZeroLeavesVelocities) != 0 && (BitConverter.SingleToUInt32Bits(lambda) << 1) == 0 && !AnyZero(vAX, vAY, wA, vBX, vBY, wB))
+                if ((flags & ZeroLeavesVelocities) != 0 && IsZero(lambda) && !AnyZero(vAX, vAY, wA, vBX, vBY, wB))
                 {
                     continue;
                 }
