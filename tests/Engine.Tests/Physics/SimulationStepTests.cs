@@ -50,6 +50,7 @@ public class SimulationStepTests
     [InlineData("bodies whose centre of mass or shapes are off their origin")]
     [InlineData("belts that carry what lies on them")]
     [InlineData("shapes that turn their contacts off as they begin")]
+    [InlineData("a pool of liquid drops")]
     public void The_engine_step_leaves_every_body_and_contact_as_the_library_step_does(string scene)
     {
         var own = new Scene(scene, libraryStep: false);
@@ -362,7 +363,7 @@ public class SimulationStepTests
         /// <summary>What a shape listening after each solve heard, impulses and all, in its order.</summary>
         public List<string> Reports { get; } = new();
 
-        public static bool ExpectsSleep(string name) => name is "a circle pile on a floor" or "a box pyramid" or "bodies falling asleep and woken again" or "several separate islands";
+        public static bool ExpectsSleep(string name) => name is "a circle pile on a floor" or "a pool of liquid drops" or "a box pyramid" or "bodies falling asleep and woken again" or "several separate islands";
 
         public void Step(int frame)
         {
@@ -383,6 +384,11 @@ public class SimulationStepTests
                         c.Enabled = false;
                     }
                 }
+            }
+
+            if (_name == "a pool of liquid drops" && frame == 220)
+            {
+                World.Ball("sinker", new Vector2(0.2f, 3f), 0.25f).Mass = 2f;
             }
 
             if (_name == "bodies falling asleep and woken again" && _sleeper is not null)
@@ -513,6 +519,21 @@ public class SimulationStepTests
                     for (var i = 0; i < 60; i++)
                     {
                         t.Ball($"ball{i}", new Vector2(-1.5f + ((i % 10) * 0.33f), 0.4f + ((i / 10) * 0.35f)), 0.14f + ((i % 3) * 0.01f));
+                    }
+
+                    break;
+                case "a pool of liquid drops":
+                    // The game's liquid: frictionless drops with drag, not swept against the walls, laid in rows a little
+                    // apart. They settle into a pool that sleeps as a pile (see PileSleep) until a ball dropped in wakes it.
+                    Container(t, 1.5f);
+                    for (var i = 0; i < 84; i++)
+                    {
+                        var shift = (i / 14) % 2 == 0 ? 0f : 0.1f;
+                        var drop = t.Ball($"drop{i}", new Vector2(-1.38f + shift + ((i % 14) * 0.205f), 0.12f + ((i / 14) * 0.2f)), 0.1f);
+                        drop.Mass = 0.04f;
+                        drop.LinearDrag = 0.3f;
+                        drop.SweptAgainstStatic = false;
+                        drop.Entity.GetComponent<CircleCollider>()!.Material = new PhysicsMaterial { Friction = 0f };
                     }
 
                     break;
