@@ -12,8 +12,8 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// <summary>
 /// <c>--liquid</c>: how the cost of a step grows with the number of drops. Each size pours the same drops
 /// into the same container three times: on the simulation library with its defaults; through the engine
-/// with drops as the game makes them (not swept against static colliders, and the engine's broad phase,
-/// whose margins suit small shapes); and on the library with walls
+/// with drops as the game makes them (liquid bodies: drops of the world's own pool, solved apart from the
+/// library's bodies); and on the library with walls
 /// that are not swept and fewer solver iterations (a tuning tried, not what the game uses). The three, and the
 /// pours of every other size, are stepped in turns of <see cref="TurnSteps"/> steps, so a busy machine slows
 /// them alike (the growth from one size to the next included) while each pour's
@@ -23,7 +23,7 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// the same time after that size's highest drop could have landed, so every size is in the same phase: landing
 /// (from that moment: the densest impact, the pile still moving), settled (3 s after) and lying (10 s after).
 /// A larger pour's drops start higher, so a fixed step count would time large pours mid-fall and small ones
-/// landed. Besides the time, each row gives the cost per touching contact (what the solver works on), so a
+/// landed. Besides the time, each row gives the cost per touching contact (what the solver works on; the pool keeps no other contact), so a
 /// growth that comes from more contacts per drop shows apart from one that comes from each contact costing
 /// more. After the run it counts the drops that left their container, whose walls stand
 /// above the highest drop's start. Two containers: one that widens with the drops (the pile stays as deep)
@@ -88,7 +88,7 @@ internal static class LiquidScaling
                 var speeds = pour.Speeds().OrderBy(v => v).ToList();
                 var touching = pour.TouchingCount;
                 var perTouching = touching > 0 ? window.Average() * 1000.0 / touching : 0.0;
-                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({touching,6} touching, {perTouching,5:F2} µs each), awake {pour.AwakeCount,5} (largest group {LargestGroup(pour.Bodies),5}), speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
+                Console.WriteLine($"step {i,5}: {window.Average(),8:F3} ms/step, contacts {pour.ContactCount,6} ({touching,6} touching, {perTouching,5:F2} µs each), awake {pour.AwakeCount,5} (largest group {pour.LargestGroup,5}), speed median {speeds[speeds.Count / 2]:F4} p99 {speeds[(int)(speeds.Count * 0.99)]:F4} max {speeds[^1]:F4} m/s, escaped {layout.Escaped(pour.Positions())}");
                 window.Clear();
             }
         }
@@ -237,7 +237,7 @@ internal static class LiquidScaling
 
         public Row RowOf(int stepsBefore, List<double>[] times) =>
             new(Drops, stepsBefore, Timing.Of(times[0]), Timing.Of(times[1]), Timing.Of(times[2]), _raw.ContactCount / (double)Drops, _engine.ContactCount / (double)Drops,
-                _raw.TouchingCount, _engine.TouchingCount, _raw.AwakeCount, _engine.AwakeCount, LargestGroup(_raw.Bodies), LargestGroup(_engine.Bodies),
+                _raw.TouchingCount, _engine.TouchingCount, _raw.AwakeCount, _engine.AwakeCount, _raw.LargestGroup, _engine.LargestGroup,
                 Layout.Escaped(_raw.Positions()), Layout.Escaped(_engine.Positions()), Layout.Escaped(_tuned.Positions()));
     }
 
@@ -282,8 +282,8 @@ internal static class LiquidScaling
     {
         int AwakeCount { get; }
 
-        /// <summary>The drops' bodies in the simulation.</summary>
-        IEnumerable<Body> Bodies { get; }
+        /// <summary>The most awake drops solved as one group.</summary>
+        int LargestGroup { get; }
 
         int ContactCount { get; }
 
@@ -386,7 +386,7 @@ internal static class LiquidScaling
 
         public int AwakeCount => _drops.Count(d => d.Awake);
 
-        public IEnumerable<Body> Bodies => _drops;
+        public int LargestGroup => LiquidScaling.LargestGroup(_drops);
 
         public void Step()
         {
@@ -405,7 +405,7 @@ internal static class LiquidScaling
         public IEnumerable<float> Speeds() => _drops.Select(d => d.LinearVelocity.Length());
     }
 
-    /// <summary>The drops as the game makes them: a body not swept against static colliders and a frictionless circle.</summary>
+    /// <summary>The drops as the game makes them: a liquid body (a drop of the world's pool) and a frictionless circle.</summary>
     private sealed class EnginePour : IPour
     {
         private readonly Runtime _runtime;
@@ -432,6 +432,7 @@ internal static class LiquidScaling
                 body.LinearDrag = Drag;
                 body.AngularDrag = 0f;
                 body.SweptAgainstStatic = false;
+                body.Liquid = true;
                 var circle = entity.AddComponent<CircleCollider>();
                 circle.Radius = layout.Radius;
                 circle.Material = material;
@@ -439,13 +440,15 @@ internal static class LiquidScaling
             }
         }
 
-        public int ContactCount => _runtime.Physics.SimulationContactCount;
+        // The pool keeps no contact apart from a touch: its contacts are its touches.
+        public int ContactCount => _runtime.Physics.Drops.TouchingCount;
 
-        public int TouchingCount => _runtime.Physics.TouchingPairCount;
+        public int TouchingCount => _runtime.Physics.Drops.TouchingCount;
 
         public int AwakeCount => _drops.Count(d => d.IsAwake);
 
-        public IEnumerable<Body> Bodies => _drops.Select(d => d.Native!.Native);
+        /// <summary>The pool is solved as one group, and sleeps as one.</summary>
+        public int LargestGroup => _runtime.Physics.Drops.Awake ? _runtime.Physics.Drops.Count : 0;
 
         public void Step() => _runtime.Physics.Step(Dt);
 

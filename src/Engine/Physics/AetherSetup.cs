@@ -111,6 +111,25 @@ internal static class AetherSetup
         world.QueryAABB(_ => true, ref box);
         _ = new PolygonShape(nkast.Aether.Physics2D.Common.PolygonTools.CreateRectangle(1f, 1f), 1f);
 
+        // The pool of liquid drops, against each kind of shape, a moving one among them.
+        var pool = new DropPool(new System.Numerics.Vector2(0f, -9.81f));
+        pool.AddStaticPolygon(new System.Numerics.Vector2[] { new(-3f, -1f), new(3f, -1f), new(3f, 0f), new(-3f, 0f) });
+        for (var i = 0; i < 24; i++)
+        {
+            pool.Add(new System.Numerics.Vector2((i % 6 * 0.3f) - 0.9f, 0.2f + (i / 6 * 0.3f)), 0.12f, 0.05f, 0.3f);
+        }
+
+        for (var step = 0; step < 30; step++)
+        {
+            pool.ClearObstacles();
+            pool.AddStaticPolygon(new System.Numerics.Vector2[] { new(-3f, -1f), new(3f, -1f), new(3f, 0f), new(-3f, 0f) });
+            var motion = pool.AddMotion(new DropPool.Motion { InvMass = 1f, InvInertia = 1f, Velocity = new System.Numerics.Vector2(0f, -1f) });
+            pool.AddCircle(new System.Numerics.Vector2(0f, 1.5f), 0.3f, new DropPool.ObstacleInfo { Motion = motion });
+            pool.AddSegment(new System.Numerics.Vector2(-1.2f, 0f), new System.Numerics.Vector2(-1.2f, 2f), 0.01f, new DropPool.ObstacleInfo { Motion = -1, Sensor = step % 2 == 0 });
+            pool.Step(0.02f);
+            pool.ClearTouches();
+        }
+
         // A chain shape makes its shared edge the first time a step reads one of its edges: in the middle of play.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ChainShape).TypeHandle);
     }

@@ -26,6 +26,7 @@ public sealed class Body2D : Component
     private bool _freezeRotation;
     private bool _continuousCollision;
     private bool _sweptAgainstStatic = true;
+    private bool _liquid;
     private const float MinMass = 0.0001f;
     private PhysicsBody? _native;
 
@@ -170,6 +171,32 @@ public sealed class Body2D : Component
         }
     }
 
+    /// <summary>
+    /// A drop of liquid: moved by the world's pool of drops (see <see cref="PhysicsWorld"/>) rather than as a body of
+    /// the simulation, which lets a level hold thousands of them. A drop is its first solid circle collider, which
+    /// does not turn and which nothing grips (its friction is not used: it rolls); a trigger circle on it senses
+    /// what it reaches. Its other colliders, its gravity scale and its joints take no part, queries and presses do
+    /// not find it, and touches between two drops reach hooks only where one of them has a collision hook.
+    /// </summary>
+    [Serialized]
+    public bool Liquid
+    {
+        get => _liquid;
+        set
+        {
+            if (_liquid == value)
+            {
+                return;
+            }
+
+            _liquid = value;
+            if (_native is not null)
+            {
+                Runtime.Physics.SetLiquid(_native, value);
+            }
+        }
+    }
+
     public bool IsKinematic
     {
         get => _bodyType == BodyType2D.Kinematic;
@@ -184,12 +211,19 @@ public sealed class Body2D : Component
     /// </summary>
     public Vector2 Velocity
     {
-        get => _native is null ? Vector2.Zero : RestingFilter.Read(_native.Native);
+        get => _native is null ? Vector2.Zero : _native.Drop >= 0 ? Runtime.Physics.Drops.VelocityOf(_native.Drop) : RestingFilter.Read(_native.Native);
         set
         {
             if (Live() is { } native)
             {
-                native.Native.LinearVelocity = PhysicsConvert.ToSim(value);
+                if (native.Drop >= 0)
+                {
+                    Runtime.Physics.Drops.SetVelocity(native.Drop, value);
+                }
+                else
+                {
+                    native.Native.LinearVelocity = PhysicsConvert.ToSim(value);
+                }
             }
         }
     }
@@ -208,14 +242,14 @@ public sealed class Body2D : Component
     }
 
     /// <summary>The simulated position (the transform's after each step).</summary>
-    public Vector2 Position => _native is null ? Transform.Position.XY() : PhysicsConvert.ToWorld(_native.Native.Position);
+    public Vector2 Position => _native is null ? Transform.Position.XY() : _native.Drop >= 0 ? Runtime.Physics.Drops.PositionOf(_native.Drop) : PhysicsConvert.ToWorld(_native.Native.Position);
 
     /// <summary>The simulated angle in degrees.</summary>
     public float Rotation => _native is null ? 0f : PhysicsConvert.ToWorldAngle(_native.Native.Rotation);
 
     public Vector2 WorldCenterOfMass => _native is null ? Position : PhysicsConvert.ToWorld(_native.Native.WorldCenter);
 
-    public bool IsAwake => _native is not null && _native.Native.Awake;
+    public bool IsAwake => _native is not null && (_native.Drop >= 0 ? Runtime.Physics.Drops.Awake : _native.Native.Awake);
 
     internal PhysicsBody? Native => _native;
 
@@ -224,7 +258,11 @@ public sealed class Body2D : Component
 
     public void WakeUp()
     {
-        if (_native is not null && _native.Native.Enabled && _bodyType != BodyType2D.Static)
+        if (_native is { Drop: >= 0 })
+        {
+            Runtime.Physics.Drops.WakeUp();
+        }
+        else if (_native is not null && _native.Native.Enabled && _bodyType != BodyType2D.Static)
         {
             _native.Native.Awake = true;
         }
@@ -239,6 +277,15 @@ public sealed class Body2D : Component
     {
         if (Live() is not { } native)
         {
+            return;
+        }
+
+        if (native.Drop >= 0)
+        {
+            // A drop has no force of its own to gather: a force acts over one fixed step.
+            var drops = Runtime.Physics.Drops;
+            var change = force * (1f / native.Native.Mass) * (mode == ForceMode.Impulse ? 1f : Runtime.Time.FixedDeltaTime);
+            drops.SetVelocity(native.Drop, drops.VelocityOf(native.Drop) + change);
             return;
         }
 
@@ -306,6 +353,7 @@ public sealed class Body2D : Component
         body.FixedRotation = _freezeRotation;
         body.IsBullet = _continuousCollision;
         native.SweptAgainstStatic = _sweptAgainstStatic;
+        native.Liquid = _liquid;
         ApplyGravityScale(native);
         ApplyMass();
         return native;

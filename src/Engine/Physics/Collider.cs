@@ -72,7 +72,7 @@ public abstract class Collider : Component
     public Body2D? AttachedBody => Host?.Owner;
 
     /// <summary>Whether the collider takes part in contacts and queries now: enabled, active, and its body simulated.</summary>
-    public bool IsSimulating => Host is { } host && host.Native.Enabled && !IsDestroyed;
+    public bool IsSimulating => Host is { } host && host.IsSimulated && !IsDestroyed;
 
     /// <summary>Whether the collider's shapes are on a body (which may be out of the simulation).</summary>
     internal bool IsAttached => Host is not null && !IsDestroyed;

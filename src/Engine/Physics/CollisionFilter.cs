@@ -15,6 +15,9 @@ internal sealed class CollisionFilter
 
     public bool LayersCollide(int a, int b) => (_collidesWith[a] & (1 << b)) != 0;
 
+    /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
+    public uint CollidesWith(int layer) => (uint)_collidesWith[layer];
+
     /// <summary>Returns whether the matrix changed.</summary>
     public bool SetLayersCollide(int a, int b, bool collide)
     {

@@ -184,20 +184,51 @@ internal sealed class ContactTracker
         Changed(pair);
     }
 
-    /// <summary>Two shapes with a trigger among them start touching (see <see cref="SensorContacts"/>, which reports them in the simulation's order).</summary>
-    public void OnTriggerBegin(Collider a, Collider b)
+    /// <summary>
+    /// Two solid colliders start touching outside the simulation's contacts (a drop of the world's pool and what it
+    /// meets, see <see cref="DropPool"/>): counted as a contact would be, with B's velocity minus A's before the touch.
+    /// The pair has no simulation contact, so its collisions report no points.
+    /// </summary>
+    public void OnTouchBegin(Collider a, Collider b, Vector2 relativeVelocity)
     {
-        var pair = PairOf(a, b, trigger: true, create: true)!;
+        var pair = BeginOwn(a, b, trigger: false);
+        if (pair.Count == 1)
+        {
+            var relative = pair.A == a ? relativeVelocity : -relativeVelocity;
+            if (pair.Live)
+            {
+                _live[pair.LiveIndex].RelativeVelocity = relative;
+            }
+            else
+            {
+                pair.RelativeVelocity = relative;
+            }
+        }
+    }
+
+    /// <summary>Two solid colliders that began touching through <see cref="OnTouchBegin"/> stop touching.</summary>
+    public void OnTouchEnd(Collider a, Collider b) => EndOwn(a, b, trigger: false);
+
+    /// <summary>Two shapes with a trigger among them start touching (see <see cref="SensorContacts"/>, which reports them in the simulation's order).</summary>
+    public void OnTriggerBegin(Collider a, Collider b) => BeginOwn(a, b, trigger: true);
+
+    /// <summary>Two shapes with a trigger among them stop touching, or their pair ends.</summary>
+    public void OnTriggerEnd(Collider a, Collider b) => EndOwn(a, b, trigger: true);
+
+    /// <summary>A touch the engine keeps itself, not a simulation contact, begins: counted on the pair, which follows the colliders' bodies.</summary>
+    private ContactPair BeginOwn(Collider a, Collider b, bool trigger)
+    {
+        var pair = PairOf(a, b, trigger, create: true)!;
         pair.Count++;
         pair.TrackBodies();
         SyncTracking(pair);
         Changed(pair);
+        return pair;
     }
 
-    /// <summary>Two shapes with a trigger among them stop touching, or their pair ends.</summary>
-    public void OnTriggerEnd(Collider a, Collider b)
+    private void EndOwn(Collider a, Collider b, bool trigger)
     {
-        var pair = PairOf(a, b, trigger: true, create: false);
+        var pair = PairOf(a, b, trigger, create: false);
         if (pair is null || pair.Count == 0)
         {
             return;

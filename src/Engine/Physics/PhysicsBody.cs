@@ -145,10 +145,33 @@ internal sealed class PhysicsBody
 
     public bool ShapeHasEdge { get; set; }
 
-    /// <summary>Puts the body in the simulation or takes it out (the library's enabled state).</summary>
+    /// <summary>
+    /// The owner's <see cref="Body2D.Liquid"/>: a drop of the world's pool (see <see cref="DropPool"/>). Its library
+    /// body stays out of the simulation and only holds its shapes and mass; the pool moves it.
+    /// </summary>
+    public bool Liquid { get; set; }
+
+    /// <summary>The body's number in the world's pool of drops while it is in it, else -1.</summary>
+    public int Drop { get; set; } = -1;
+
+    /// <summary>Whether the body takes part in the simulation: the library's enabled state, or for a drop its own.</summary>
+    public bool IsSimulated => Liquid ? _simulatedAsDrop : Native.Enabled;
+
+    private bool _simulatedAsDrop;
+
+    /// <summary>Puts the body in the simulation or takes it out (the library's enabled state; a drop's library body stays out).</summary>
     public void SetSimulated(bool simulated)
     {
-        Native.Enabled = simulated;
+        if (Liquid)
+        {
+            _simulatedAsDrop = simulated;
+            Native.Enabled = false;
+        }
+        else
+        {
+            Native.Enabled = simulated;
+        }
+
         RefreshWritesBack();
     }
 
@@ -164,10 +187,11 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Writes the simulated pose back to the transform; nothing when the body did not move.</summary>
-    public void WriteBack()
+    public void WriteBack() => WriteBackAt(PhysicsConvert.ToWorld(Native.Position), Native.Rotation);
+
+    /// <summary>Writes a pose the body was moved to (in radians) back to the transform; nothing when it is where the transform is.</summary>
+    public void WriteBackAt(Vector2 position, float angle)
     {
-        var position = PhysicsConvert.ToWorld(Native.Position);
-        var angle = Native.Rotation;
         if (angle == Angle)
         {
             // A body at the root that has not moved since it last matched its transform: the transform is not read.
@@ -213,7 +237,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    private void RefreshWritesBack() => WritesBack = _inWorld && Native.Enabled && Native.BodyType != BodyType.Static;
+    private void RefreshWritesBack() => WritesBack = _inWorld && IsSimulated && Native.BodyType != BodyType.Static;
 
     private void Matched(Vector2 position)
     {

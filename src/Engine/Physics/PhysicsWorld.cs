@@ -15,7 +15,8 @@ using Vector2 = System.Numerics.Vector2;
 /// <item>bodies and static colliders whose transforms code or a tween moved are teleported there and woken,
 /// with whatever touches them; changed collider shapes and filters are rebuilt; joints are built;</item>
 /// <item>scaled gravity and MovePosition are applied, and the world steps;</item>
-/// <item>a pile of liquid drops that has come to rest is put to sleep (see <see cref="PileSleep"/>);</item>
+/// <item>a pile of unswept bodies that has come to rest is put to sleep (see <see cref="PileSleep"/>);</item>
+/// <item>the liquid's drops are stepped, against the bodies' shapes around them (see <see cref="Body2D.Liquid"/>);</item>
 /// <item>dynamic and kinematic bodies write their pose back to their transforms;</item>
 /// <item>contact hooks are delivered (see <see cref="ContactTracker"/>), then joints that broke are reported.</item>
 /// </list>
@@ -24,7 +25,7 @@ using Vector2 = System.Numerics.Vector2;
 /// and do hit triggers (<see cref="QueriesHitTriggers"/>). A ray that starts inside a solid collider does
 /// not hit that collider; edge colliders have no inside and are hit.</para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>Velocity components below this on a body that rests on a solid collider read as 0 (see <see cref="Body2D.Velocity"/>).</summary>
     public const float RestingVelocityThreshold = 1e-4f;
@@ -90,6 +91,7 @@ public sealed class PhysicsWorld
         SimulationPools.Carry(previous, _world);
         ReserveRoom();
         _pileSleep.Reset();
+        RestartDrops();
         _pendingRebuild.Clear();
         _pendingReattach.Clear();
         _pressed = null;
@@ -119,7 +121,11 @@ public sealed class PhysicsWorld
     public Vector2 Gravity
     {
         get => PhysicsConvert.ToWorld(_world.Gravity);
-        set => _world.Gravity = PhysicsConvert.ToSim(value);
+        set
+        {
+            _world.Gravity = PhysicsConvert.ToSim(value);
+            _drops.Gravity = value;
+        }
     }
 
     /// <summary>Whether ray, line, point and circle queries report triggers (on by default; presses always count them).</summary>
@@ -162,6 +168,7 @@ public sealed class PhysicsWorld
         _sweeps.Reserve(_room.Bodies);
         _ownStep.Reserve(_room);
         _driven.EnsureCapacity(_room.Bodies);
+        ReserveDrops();
     }
 
     /// <summary>What the simulation's stores hold now before any must grow; for benchmarks.</summary>
@@ -359,9 +366,19 @@ public sealed class PhysicsWorld
             // Spans over the lists: nothing in these walks adds or removes bodies or colliders.
             foreach (var body in CollectionsMarshal.AsSpan(_bodies))
             {
-                if (body.Native.Enabled && body.Follow.MovedStamp != body.SyncedStamp)
+                if (body.Follow.MovedStamp == body.SyncedStamp)
+                {
+                    continue;
+                }
+
+                if (body.Native.Enabled)
                 {
                     body.TeleportToTransform();
+                    _movedByCode.Add(body.Native);
+                }
+                else if (body.Drop >= 0)
+                {
+                    TeleportDrop(body);
                 }
             }
 
@@ -422,9 +439,19 @@ public sealed class PhysicsWorld
 
         RestoreMoveVelocities();
         _pileSleep.Update(_bodies, dt);
+        StepDrops(dt);
         foreach (var body in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (body.WritesBack)
+            if (!body.WritesBack)
+            {
+                continue;
+            }
+
+            if (body.Drop >= 0)
+            {
+                body.WriteBackAt(_drops.PositionOf(body.Drop), body.Angle);
+            }
+            else
             {
                 body.WriteBack();
             }
@@ -461,13 +488,30 @@ public sealed class PhysicsWorld
 
     internal void SetSimulated(PhysicsBody body, bool simulated)
     {
-        if (!body.InWorld || body.Native.Enabled == simulated)
+        if (!body.InWorld || body.IsSimulated == simulated)
         {
             return;
         }
 
         BodiesSwitched++;
         _syncAll = true;
+        _dropsDisturbed = true;
+        if (body.Liquid)
+        {
+            body.SetSimulated(simulated);
+            _runtime.HookStateChanged();
+            if (simulated)
+            {
+                QueueDrop(body);
+            }
+            else
+            {
+                RemoveDrop(body);
+            }
+
+            return;
+        }
+
         if (simulated)
         {
             body.SetSimulated(true);
@@ -544,6 +588,7 @@ public sealed class PhysicsWorld
         ColliderShapes.Build(collider, host, _runtime.Log);
         owner?.ApplyMass();
         host.WakeWithNeighbours();
+        ShapesChanged(host);
     }
 
     internal void Detach(Collider collider)
@@ -560,6 +605,7 @@ public sealed class PhysicsWorld
         _pendingRebuild.Remove(collider);
         collider.Host = null;
         _runtime.HookStateChanged();
+        ShapesChanged(host);
         if (collider.ImplicitBody is { } own)
         {
             collider.ImplicitBody = null;
@@ -583,6 +629,7 @@ public sealed class PhysicsWorld
         ColliderShapes.Remove(collider, host);
         ColliderShapes.Build(collider, host, _runtime.Log);
         host.Owner?.ApplyMass();
+        ShapesChanged(host);
     }
 
     /// <summary>A collider is destroyed: it leaves every ignore pair.</summary>
@@ -614,6 +661,8 @@ public sealed class PhysicsWorld
             return;
         }
 
+        RemoveDrop(body);
+        _dropsDisturbed = true;
         if (body.Native.World is not null)
         {
             _sensors.BeginDestroy(body.Native, fixture: null);

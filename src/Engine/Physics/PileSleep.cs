@@ -3,7 +3,7 @@ namespace PinPup.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
 
 /// <summary>
-/// Lets a pile of bodies that are not swept against static colliders (liquid drops) sleep once it has come
+/// Lets a pile of bodies that are not swept against static colliders (drops made as bodies, not <see cref="Body2D.Liquid"/>) sleep once it has come
 /// to rest. The simulation puts a group of touching bodies to sleep only when every one of them has moved
 /// slower than about a centimetre a second for half a second; in a pile of frictionless drops a few dozen
 /// deep the solver always leaves some drop creeping faster than that, so the pile never sleeps and costs a
