@@ -19,7 +19,9 @@ using SimVector = nkast.Aether.Physics2D.Common.Vector2;
 /// them alike (the growth from one size to the next included) while each pour's
 /// steps follow one another as in a game: stepped one step each in turn, a pour's step ran on caches that
 /// the other pours' steps had just filled (at 2,400 drops the defaults' step is hundreds of milliseconds),
-/// which made the large pours look slower than they run alone. Each pour is timed in three phases, each
+/// which made the large pours look slower than they run alone; and before each turn the garbage of the others is
+/// collected, so that none pays for a collection set off by another's (the 1,200-drop pool's step ran 20 % slower
+/// beside the library's 2,400-drop pours, a doubling of 2.6 where it was 2.2 alone). Each pour is timed in three phases, each
 /// the same time after that size's highest drop could have landed, so every size is in the same phase: landing
 /// (from that moment: the densest impact, the pile still moving), settled (3 s after) and lying (10 s after).
 /// A larger pour's drops start higher, so a fixed step count would time large pours mid-fall and small ones
@@ -175,6 +177,10 @@ internal static class LiquidScaling
                     var which = (turn + k) % slots;
                     var (r, p) = (which / SizeRun.PourCount, which % SizeRun.PourCount);
                     var pour = runs[r].Pours[p];
+
+                    // The garbage the other pours made (the library's make some every step) is collected now,
+                    // untimed: a pour pays for its own only, not for a collection another's garbage set off.
+                    GC.Collect();
                     for (var i = 0; i < steps; i++)
                     {
                         clock.Restart();

@@ -6,9 +6,10 @@ using Settings = nkast.Aether.Physics2D.Settings;
 
 /// <summary>
 /// A pool of liquid drops simulated in the engine's own arrays rather than as bodies of the simulation library:
-/// solid circles that roll (they do not turn, and nothing grips them), meeting each other and the pool's obstacles (the shapes of the world's other
-/// bodies near the pool). Each step finds the touching pairs afresh on a hashed grid of cells as wide as the
-/// largest drop, so no contact outlives its touch and nothing is kept per pair but last step's impulses, and
+/// solid circles that roll (they do not turn, and nothing grips them), meeting each other and the pool's
+/// obstacles (the shapes of the world's other bodies near the pool). Each step finds the touching pairs afresh
+/// on a grid of cells as wide as the largest drop (see <see cref="FindPairs"/>), so no contact outlives its
+/// touch and nothing is kept per pair but last step's impulses, and
 /// solves them with the library's own model (the same sequential impulses, warm start, velocity and position
 /// iterations, slop and correction limits, and damping as a pile of the library's circles), over rows laid out
 /// one after another in memory.
@@ -20,12 +21,12 @@ using Settings = nkast.Aether.Physics2D.Settings;
 /// which senses solid obstacles; a drop's solid circle senses trigger obstacles. Touches and sensings that begin
 /// and end are listed after each step (<see cref="Began"/>, <see cref="Ended"/>), for contact hooks.</para>
 /// <para>The pool sleeps as a whole once every drop has stayed slower than <see cref="PileSleep.LinearTolerance"/> for
-/// <see cref="PileSleep.TimeToRest"/>, and wakes when a drop is added, moved or set moving, or when what lies
-/// around it changes (<see cref="ObstaclesChanged"/>).</para>
+/// <see cref="PileSleep.TimeToRest"/>, and wakes when a drop is added, moved or set moving, or when the world
+/// tells it that what lies around it changed (<see cref="WakeUp"/>).</para>
 /// </summary>
 internal sealed class DropPool
 {
-    /// <summary>Rows of the grid's hash are this many cells apart; see <see cref="KeyOf"/>.</summary>
+    /// <summary>Rows of the grid's hash are this many cells apart; see <see cref="HashOf"/>.</summary>
     private const int RowStride = 256;
 
     private Drop[] _drops = new Drop[64];
