@@ -309,6 +309,25 @@ internal sealed class DropPool
     /// <exception cref="ArgumentException">Fewer than three vertices, or not a convex polygon wound counter-clockwise.</exception>
     public void AddPolygon(ReadOnlySpan<Vector2> vertices, float skin, in ObstacleInfo info)
     {
+        CheckConvex(vertices);
+        AddConvex(vertices, skin, info);
+    }
+
+    /// <summary>A convex polygon known to be wound counter-clockwise (a simulation shape placed by its body), grown by <paramref name="skin"/>.</summary>
+    public void AddConvex(ReadOnlySpan<Vector2> vertices, float skin, in ObstacleInfo info)
+    {
+        var first = Outline(vertices);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var edge = vertices[(i + 1) % vertices.Length] - vertices[i];
+            _outlineNormals[first + i] = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+        }
+
+        AddObstacle(ObstacleKind.Polygon, first, vertices.Length, skin, info);
+    }
+
+    private static void CheckConvex(ReadOnlySpan<Vector2> vertices)
+    {
         if (vertices.Length < 3)
         {
             throw new ArgumentException("A polygon needs at least three vertices.", nameof(vertices));
@@ -323,15 +342,6 @@ internal sealed class DropPool
                 throw new ArgumentException("A polygon must be convex and wound counter-clockwise.", nameof(vertices));
             }
         }
-
-        var first = Outline(vertices);
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var edge = vertices[(i + 1) % vertices.Length] - vertices[i];
-            _outlineNormals[first + i] = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
-        }
-
-        AddObstacle(ObstacleKind.Polygon, first, vertices.Length, skin, info);
     }
 
     /// <summary>A circle in world space.</summary>
@@ -451,6 +461,25 @@ internal sealed class DropPool
                 _motions[m].Pushed = false;
             }
         }
+    }
+
+    /// <summary>How near a moving shape must come to a drop's circle to wake a resting pool (see <see cref="Reaches"/>).</summary>
+    public const float StirReach = 0.05f;
+
+    /// <summary>Whether a box reaches a drop: comes within <see cref="StirReach"/> of a drop's circle's bounds.</summary>
+    public bool Reaches(Vector2 min, Vector2 max)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var d = ref _drops[i];
+            var reach = d.Radius + StirReach;
+            if (d.Alive && d.Position.X + reach >= min.X && d.Position.X - reach <= max.X && d.Position.Y + reach >= min.Y && d.Position.Y - reach <= max.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -1156,6 +1185,7 @@ internal sealed class DropPool
 
         /// <summary>The moving body it belongs to (see <see cref="AddMotion"/>), or -1 for one that does not move.</summary>
         public int Motion;
+
     }
 
     /// <summary>A body the drops push: its velocity and turn before the step, and after it (when <see cref="Pushed"/>).</summary>

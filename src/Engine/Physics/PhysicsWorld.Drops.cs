@@ -18,6 +18,9 @@ public sealed partial class PhysicsWorld
     /// <summary>How far around the drops shapes are looked for: what a drop moves in a step at the most.</summary>
     private const float ObstacleMargin = nkast.Aether.Physics2D.Settings.MaxTranslation;
 
+    private const float LinearToleranceSquared = nkast.Aether.Physics2D.Settings.LinearSleepTolerance * nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
+    private const float AngularToleranceSquared = nkast.Aether.Physics2D.Settings.AngularSleepTolerance * nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
+
     private DropPool _drops = new(new Vector2(0f, -9.81f));
 
     // Drops whose shapes are to be read before the next step: a drop's colliders attach after its body.
@@ -29,8 +32,14 @@ public sealed partial class PhysicsWorld
     private BroadPhaseQueryCallback? _gather;
     private BroadPhaseTree? _gatherTree;
 
+    // This gathering only looks for what would wake a resting pool.
+    private bool _onlyLooking;
+
     // Something changed that a resting pool must look at again: a body switched, made or destroyed, a shape changed.
     private bool _dropsDisturbed;
+
+    // Whether the drops' library bodies were last told the pool is awake.
+    private bool _dropsAwake = true;
 
     // The bodies moved by code since the last step: one among the shapes around a resting pool wakes it.
     private readonly HashSet<Body> _movedByCode = new();
@@ -99,6 +108,7 @@ public sealed partial class PhysicsWorld
         _pendingDrops.Clear();
         _movedByCode.Clear();
         _drops = new DropPool(Gravity);
+        _dropsAwake = true;
         _motionOf.Clear();
         ReserveDrops();
     }
@@ -132,14 +142,38 @@ public sealed partial class PhysicsWorld
         for (var m = 0; m < _drops.MotionCount; m++)
         {
             ref readonly var motion = ref _drops.MotionOf(m);
-            if (motion.Pushed && motion.Body is Body body && body.BodyType == BodyType.Dynamic)
+            if (!motion.Pushed || motion.Body is not Body body || body.BodyType != BodyType.Dynamic)
             {
-                body.LinearVelocity = PhysicsConvert.ToSim(motion.Velocity);
-                body.AngularVelocity = motion.AngularVelocity;
+                continue;
             }
+
+            // A push too small to wake a sleeping body is not given to it: a body lying against the liquid would
+            // otherwise be woken every step, and keep the liquid from resting too.
+            var change = motion.Velocity - PhysicsConvert.ToWorld(body.LinearVelocity);
+            var turn = motion.AngularVelocity - body.AngularVelocity;
+            if (!body.Awake && change.LengthSquared() < LinearToleranceSquared && turn * turn < AngularToleranceSquared)
+            {
+                continue;
+            }
+
+            body.LinearVelocity = PhysicsConvert.ToSim(motion.Velocity);
+            body.AngularVelocity = motion.AngularVelocity;
         }
 
         HandOnTouches();
+        if (_drops.Awake != _dropsAwake)
+        {
+            // The drops' library bodies say so too, for what reads a body's sleep: a touch of two sleeping bodies,
+            // or of a sleeping one and a static one, is not heard staying.
+            _dropsAwake = _drops.Awake;
+            for (var i = 0; i < _drops.Slots; i++)
+            {
+                if (_drops.IsAlive(i) && _drops.OwnerOf(i).Body is { } owner)
+                {
+                    owner.Native.Awake = _dropsAwake;
+                }
+            }
+        }
     }
 
     /// <summary>Puts the drops waiting for their shapes into the pool (again, for one whose shapes changed).</summary>
@@ -253,7 +287,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The shapes of the simulation's bodies around the drops become the pool's obstacles for this step; a body
-    /// that moves becomes one of its motions. A resting pool wakes when one of them is awake.
+    /// that moves becomes one of its motions. A resting pool wakes when one of the shapes was moved by code, or
+    /// when an awake body's shape reaches a drop (<see cref="DropPool.Reaches"/>); until then it gathers nothing.
     /// </summary>
     private void GatherObstacles()
     {
@@ -267,7 +302,15 @@ public sealed partial class PhysicsWorld
         _gatherTree = tree;
         _gather ??= GatherProxy;
         var box = new AABB(PhysicsConvert.ToSim(min - new Vector2(ObstacleMargin)), PhysicsConvert.ToSim(max + new Vector2(ObstacleMargin)));
+
+        // A resting pool only looks for what would wake it; once woken, it gathers its obstacles.
+        _onlyLooking = !_drops.Awake && !_dropsDisturbed;
         tree.Query(_gather, ref box);
+        if (_onlyLooking && _drops.Awake)
+        {
+            _onlyLooking = false;
+            tree.Query(_gather, ref box);
+        }
     }
 
     private bool GatherProxy(int proxyId)
@@ -286,6 +329,22 @@ public sealed partial class PhysicsWorld
             _drops.WakeUp();
         }
 
+        if (_onlyLooking)
+        {
+            // An awake body's shape that comes to the liquid stirs it: its leaf's box in the tree, which the steps
+            // keep up with the shape (a little wider than the shape).
+            if (body.BodyType != BodyType.Static && body.Awake)
+            {
+                _gatherTree.GetFatAABB(proxyId, out var leaf);
+                if (_drops.Reaches(PhysicsConvert.ToWorld(leaf.LowerBound), PhysicsConvert.ToWorld(leaf.UpperBound)))
+                {
+                    _drops.WakeUp();
+                }
+            }
+
+            return true;
+        }
+
         if (body.BodyType != BodyType.Static)
         {
             if (!_motionOf.TryGetValue(body, out motion))
@@ -301,11 +360,6 @@ public sealed partial class PhysicsWorld
                     Center = PhysicsConvert.ToWorld(body.WorldCenter),
                 });
                 _motionOf.Add(body, motion);
-            }
-
-            if (body.Awake)
-            {
-                _drops.WakeUp();
             }
         }
 
@@ -326,7 +380,7 @@ public sealed partial class PhysicsWorld
                     _corners[i] = Place(vertices[i], ref xf);
                 }
 
-                _drops.AddPolygon(_corners.AsSpan(0, vertices.Count), polygon.Radius, info);
+                _drops.AddConvex(_corners.AsSpan(0, vertices.Count), polygon.Radius, info);
                 break;
             }
 

@@ -41,6 +41,12 @@ public class LiquidBodyTests
         Assert.Contains("upper:Enter:lower", upperLog.Journal);
         Assert.DoesNotContain(upperLog.Journal, e => e.Contains("floor"));
 
+        // Resting, the drops are asleep and their touches are no longer heard staying.
+        t.FramesUntil(() => !lower.IsAwake, maxFrames: 300, what: "the drops resting");
+        var stays = floorLog.Journal.Count;
+        t.Frames(20);
+        Assert.Equal(stays, floorLog.Journal.Count);
+
         // Taken out of the simulation, the lower drop leaves the floor, and the upper one falls onto it.
         lower.Simulated = false;
         t.Frames(60);
@@ -99,6 +105,25 @@ public class LiquidBodyTests
 
         t.Frames(120);
         Assert.Contains(drops, d => d.Position.X > 1.5f);
+    }
+
+    [Fact]
+    public void A_resting_pool_sleeps_on_while_a_ball_rolls_by_and_wakes_when_it_rolls_in()
+    {
+        var t = new PhysicsTestWorld();
+        t.StaticBox("floor", new Vector2(0f, -0.25f), new Vector2(12f, 0.5f));
+        t.StaticBox("left", new Vector2(-1.25f, 0.5f), new Vector2(0.5f, 1f));
+        var drops = Pour(t, 20, new Vector2(0f, 0.1f));
+        var ball = t.Ball("ball", new Vector2(3f, 0.2f), 0.2f);
+        t.FramesUntil(() => !drops[0].IsAwake, maxFrames: 600, what: "the pool resting");
+
+        // Rolling towards the pool from 1.5 m beyond its last drop: near enough to be among the shapes looked at.
+        ball.Velocity = new Vector2(-2f, 0f);
+        var edge = drops.Max(d => d.Position.X);
+        t.FramesUntil(() => ball.Position.X - 0.2f < edge + 0.5f, maxFrames: 600, what: "the ball rolling near");
+        Assert.False(drops[0].IsAwake);
+        t.FramesUntil(() => drops[0].IsAwake, maxFrames: 300, what: "the ball waking the pool");
+        Assert.True(ball.Position.X - 0.2f < edge + Radius + 0.2f, $"the pool woke with the ball at {ball.Position}");
     }
 
     [Fact]
