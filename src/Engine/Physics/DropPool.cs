@@ -165,6 +165,10 @@ internal sealed class DropPool
         Grow(ref _lastSensingStart, drops + 1);
         Grow(ref _bucketOf, drops);
         Grow(ref _sorted, drops);
+        Grow(ref _cellX, drops);
+        Grow(ref _cellY, drops);
+        Grow(ref _bucketStart, Math.Max(1024, 4 * drops) + 1);
+        _freeSlots.EnsureCapacity(drops);
 
         // A settled pile touches about three neighbours a drop; a landing one more, for a few steps.
         Grow(ref _pairs, 4 * drops);
