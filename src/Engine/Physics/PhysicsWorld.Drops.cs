@@ -18,9 +18,6 @@ public sealed partial class PhysicsWorld
     /// <summary>How far around the drops shapes are looked for: what a drop moves in a step at the most.</summary>
     private const float ObstacleMargin = nkast.Aether.Physics2D.Settings.MaxTranslation;
 
-    private const float LinearToleranceSquared = nkast.Aether.Physics2D.Settings.LinearSleepTolerance * nkast.Aether.Physics2D.Settings.LinearSleepTolerance;
-    private const float AngularToleranceSquared = nkast.Aether.Physics2D.Settings.AngularSleepTolerance * nkast.Aether.Physics2D.Settings.AngularSleepTolerance;
-
     private DropPool _drops = new(new Vector2(0f, -9.81f));
 
     // Drops whose shapes are to be read before the next step: a drop's colliders attach after its body.
@@ -142,22 +139,11 @@ public sealed partial class PhysicsWorld
         for (var m = 0; m < _drops.MotionCount; m++)
         {
             ref readonly var motion = ref _drops.MotionOf(m);
-            if (!motion.Pushed || motion.Body is not Body body || body.BodyType != BodyType.Dynamic)
+            if (motion.Pushed && motion.Body is Body body && body.BodyType == BodyType.Dynamic)
             {
-                continue;
+                body.LinearVelocity = PhysicsConvert.ToSim(motion.Velocity);
+                body.AngularVelocity = motion.AngularVelocity;
             }
-
-            // A push too small to wake a sleeping body is not given to it: a body lying against the liquid would
-            // otherwise be woken every step, and keep the liquid from resting too.
-            var change = motion.Velocity - PhysicsConvert.ToWorld(body.LinearVelocity);
-            var turn = motion.AngularVelocity - body.AngularVelocity;
-            if (!body.Awake && change.LengthSquared() < LinearToleranceSquared && turn * turn < AngularToleranceSquared)
-            {
-                continue;
-            }
-
-            body.LinearVelocity = PhysicsConvert.ToSim(motion.Velocity);
-            body.AngularVelocity = motion.AngularVelocity;
         }
 
         HandOnTouches();
