@@ -173,7 +173,7 @@ public sealed class Body2D : Component
 
     /// <summary>
     /// A drop of liquid: moved by the world's pool of drops (see <see cref="PhysicsWorld"/>) rather than as a body of
-    /// the simulation, which lets a level hold thousands of them. A drop is its first solid circle collider, which
+    /// the simulation, which lets a scene hold thousands of them. A drop is its first solid circle collider, which
     /// does not turn and which nothing grips (its friction is not used: it rolls); a trigger circle on it senses
     /// what it reaches. Its other colliders, its gravity scale and its joints take no part, queries and presses do
     /// not find it, and touches between two drops reach hooks only where one of them has a collision hook.

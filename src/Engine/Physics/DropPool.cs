@@ -14,8 +14,8 @@ using Settings = nkast.Aether.Physics2D.Settings;
 /// iterations, slop and correction limits, and damping as a pile of the library's circles), over rows laid out
 /// one after another in memory.
 /// <para>Drops do not turn, so nothing grips them: a circle of the library that can turn rolls where it touches,
-/// and friction barely slows it, while one that cannot turn slides and friction brakes it. Braked lava ran out
-/// along a floor less far than the library's rolling lava, far enough to change how a level plays.</para>
+/// and friction barely slows it, while one that cannot turn slides and friction brakes it. Braked drops run out
+/// along a floor less far than the library's rolling ones, far enough to change where a pour ends up.</para>
 /// <para>An obstacle on a moving body is pushed back: its velocity is solved with the drops' and handed back
 /// (<see cref="Motion"/>); its position is not corrected, the drops give way. A drop may carry a trigger circle,
 /// which senses solid obstacles; a drop's solid circle senses trigger obstacles. Touches and sensings that begin
@@ -57,24 +57,9 @@ internal sealed class DropPool
     private int _originY;
 
     // This step's rows and last step's, each drop's rows together (a pair row belongs to its first drop).
-    private PairRow[] _pairs = new PairRow[256];
-    private int _pairCount;
-    private PairRow[] _lastPairs = new PairRow[256];
-    private int _lastPairCount;
-    private int[] _pairStart = new int[65];
-    private int[] _lastPairStart = new int[65];
-    private WallRow[] _walls = new WallRow[64];
-    private int _wallCount;
-    private WallRow[] _lastWalls = new WallRow[64];
-    private int _lastWallCount;
-    private int[] _wallStart = new int[65];
-    private int[] _lastWallStart = new int[65];
-    private Sensing[] _sensings = new Sensing[16];
-    private int _sensingCount;
-    private Sensing[] _lastSensings = new Sensing[16];
-    private int _lastSensingCount;
-    private int[] _sensingStart = new int[65];
-    private int[] _lastSensingStart = new int[65];
+    private readonly RowTable<PairRow> _pairs = new(256);
+    private readonly RowTable<WallRow> _walls = new(64);
+    private readonly RowTable<Sensing> _sensings = new(16);
 
     // How many drop slots the last step's rows were found for (slots are only ever added).
     private int _lastDrops;
@@ -96,7 +81,7 @@ internal sealed class DropPool
     public int Slots => _count;
 
     /// <summary>Touching pairs of drops and touches of a drop with an obstacle, as of the last step.</summary>
-    public int TouchingCount => _pairCount + _wallCount;
+    public int TouchingCount => _pairs.Count + _walls.Count;
 
     /// <summary>False once the whole pool has lain still for <see cref="PileSleep.TimeToRest"/>; it then costs nothing a step.</summary>
     public bool Awake { get; private set; } = true;
@@ -157,12 +142,6 @@ internal sealed class DropPool
     {
         Grow(ref _drops, drops);
         Grow(ref _owners, drops);
-        Grow(ref _pairStart, drops + 1);
-        Grow(ref _lastPairStart, drops + 1);
-        Grow(ref _wallStart, drops + 1);
-        Grow(ref _lastWallStart, drops + 1);
-        Grow(ref _sensingStart, drops + 1);
-        Grow(ref _lastSensingStart, drops + 1);
         Grow(ref _bucketOf, drops);
         Grow(ref _sorted, drops);
         Grow(ref _cellX, drops);
@@ -171,12 +150,9 @@ internal sealed class DropPool
         _freeSlots.EnsureCapacity(drops);
 
         // A settled pile touches about three neighbours a drop; a landing one more, for a few steps.
-        Grow(ref _pairs, 4 * drops);
-        Grow(ref _lastPairs, 4 * drops);
-        Grow(ref _walls, drops);
-        Grow(ref _lastWalls, drops);
-        Grow(ref _sensings, drops);
-        Grow(ref _lastSensings, drops);
+        _pairs.Reserve(drops, 4 * drops);
+        _walls.Reserve(drops, drops);
+        _sensings.Reserve(drops, drops);
         _began.EnsureCapacity(4 * drops);
         _ended.EnsureCapacity(4 * drops);
     }
@@ -192,9 +168,9 @@ internal sealed class DropPool
         // Its rows of the last step end now, and are kept from ending again or passing to a drop that takes its slot.
         if (drop < _lastDrops)
         {
-            for (var k = 0; k < _lastPairCount; k++)
+            for (var k = 0; k < _pairs.LastCount; k++)
             {
-                ref var row = ref _lastPairs[k];
+                ref var row = ref _pairs.Last[k];
                 if (row.A == drop || row.B == drop)
                 {
                     EndPair(row.A, row.B, ref row);
@@ -203,17 +179,20 @@ internal sealed class DropPool
                 }
             }
 
-            for (var k = _lastWallStart[drop]; k < _lastWallStart[drop + 1]; k++)
+            var (fromWall, toWall) = _walls.LastOf(drop, _lastDrops);
+            for (var k = fromWall; k < toWall; k++)
             {
-                End(ref _lastWalls[k].Reported, drop, _lastWalls[k].Collider, sensing: false);
-                _lastWalls[k].Matched = true;
-                _lastWalls[k].Key = null;
-                _lastWalls[k].Collider = null;
+                ref var wall = ref _walls.Last[k];
+                End(ref wall.Reported, drop, wall.Collider, sensing: false);
+                wall.Matched = true;
+                wall.Key = null;
+                wall.Collider = null;
             }
 
-            for (var k = _lastSensingStart[drop]; k < _lastSensingStart[drop + 1]; k++)
+            var (fromSensing, toSensing) = _sensings.LastOf(drop, _lastDrops);
+            for (var k = fromSensing; k < toSensing; k++)
             {
-                ref var sensing = ref _lastSensings[k];
+                ref var sensing = ref _sensings.Last[k];
                 End(ref sensing.Reported, drop, sensing.Collider, sensing: true, sensing.DropSenses);
                 sensing.Matched = true;
                 sensing.Key = null;
@@ -589,16 +568,12 @@ internal sealed class DropPool
             }
         }
 
-        (_lastPairs, _pairs) = (_pairs, _lastPairs);
-        (_lastPairStart, _pairStart) = (_pairStart, _lastPairStart);
-        _lastPairCount = _pairCount;
-        Grow(ref _pairStart, n + 1);
+        _pairs.Turn(n);
         var lastDrops = _lastDrops;
         _lastDrops = n;
-        _pairCount = 0;
         for (var a = 0; a < n; a++)
         {
-            _pairStart[a] = _pairCount;
+            _pairs.Open(a);
             if (!_drops[a].Alive)
             {
                 continue;
@@ -606,8 +581,7 @@ internal sealed class DropPool
 
             var cx = _cellX[a];
             var cy = _cellY[a];
-            var lastFrom = a < lastDrops ? _lastPairStart[a] : 0;
-            var lastTo = a < lastDrops ? _lastPairStart[a + 1] : 0;
+            var (lastFrom, lastTo) = _pairs.LastOf(a, lastDrops);
             for (var y = cy - 1; y <= cy + 1; y++)
             {
                 if (dense)
@@ -625,7 +599,7 @@ internal sealed class DropPool
             }
         }
 
-        _pairStart[n] = _pairCount;
+        _pairs.Open(n);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -666,7 +640,7 @@ internal sealed class DropPool
             var matched = false;
             for (var k = lastFrom; k < lastTo; k++)
             {
-                ref var last = ref _lastPairs[k];
+                ref var last = ref _pairs.Last[k];
                 if (last.B == b && !last.Matched)
                 {
                     last.Matched = true;
@@ -683,12 +657,7 @@ internal sealed class DropPool
                 _began.Add(new Touch(ownerA.Solid, _owners[b].Solid, db.Velocity - da.Velocity, Sensing: false));
             }
 
-            if (_pairCount == _pairs.Length)
-            {
-                Array.Resize(ref _pairs, _pairCount * 2);
-            }
-
-            _pairs[_pairCount++] = row;
+            _pairs.Add(row);
         }
     }
 
@@ -710,21 +679,13 @@ internal sealed class DropPool
     private void FindWalls(int lastDrops)
     {
         var n = _count;
-        (_lastWalls, _walls) = (_walls, _lastWalls);
-        (_lastWallStart, _wallStart) = (_wallStart, _lastWallStart);
-        (_lastSensings, _sensings) = (_sensings, _lastSensings);
-        (_lastSensingStart, _sensingStart) = (_sensingStart, _lastSensingStart);
-        _lastWallCount = _wallCount;
-        _lastSensingCount = _sensingCount;
-        Grow(ref _wallStart, n + 1);
-        Grow(ref _sensingStart, n + 1);
-        _wallCount = 0;
-        _sensingCount = 0;
+        _walls.Turn(n);
+        _sensings.Turn(n);
         var obstacles = _obstacles.AsSpan(0, _obstacleCount);
         for (var a = 0; a < n; a++)
         {
-            _wallStart[a] = _wallCount;
-            _sensingStart[a] = _sensingCount;
+            _walls.Open(a);
+            _sensings.Open(a);
             ref var d = ref _drops[a];
             if (!d.Alive)
             {
@@ -766,19 +727,17 @@ internal sealed class DropPool
                 var row = new WallRow { Drop = a, Obstacle = s, Key = o.Info.Key, Child = o.Info.Child, Collider = o.Info.Collider, Motion = o.Info.Motion, Normal = normal, Point = point };
                 Masses(ref row, d.InvMass);
                 var matched = false;
-                if (a < lastDrops)
+                var (lastFrom, lastTo) = _walls.LastOf(a, lastDrops);
+                for (var k = lastFrom; k < lastTo; k++)
                 {
-                    for (var k = _lastWallStart[a]; k < _lastWallStart[a + 1]; k++)
+                    ref var last = ref _walls.Last[k];
+                    if (!last.Matched && SameObstacle(last.Key, last.Child, last.Collider, o.Info))
                     {
-                        ref var last = ref _lastWalls[k];
-                        if (!last.Matched && SameObstacle(last.Key, last.Child, last.Collider, o.Info))
-                        {
-                            last.Matched = true;
-                            row.NormalImpulse = last.NormalImpulse;
-                            row.Reported = last.Reported;
-                            matched = true;
-                            break;
-                        }
+                        last.Matched = true;
+                        row.NormalImpulse = last.NormalImpulse;
+                        row.Reported = last.Reported;
+                        matched = true;
+                        break;
                     }
                 }
 
@@ -788,17 +747,12 @@ internal sealed class DropPool
                     _began.Add(new Touch(owner.Solid, o.Info.Collider, VelocityAt(o.Info.Motion, point) - d.Velocity, Sensing: false));
                 }
 
-                if (_wallCount == _walls.Length)
-                {
-                    Array.Resize(ref _walls, _wallCount * 2);
-                }
-
-                _walls[_wallCount++] = row;
+                _walls.Add(row);
             }
         }
 
-        _wallStart[n] = _wallCount;
-        _sensingStart[n] = _sensingCount;
+        _walls.Open(n);
+        _sensings.Open(n);
     }
 
     private static bool Filtered(ref DropOwner owner, Collider? drop, Collider? other) =>
@@ -811,18 +765,16 @@ internal sealed class DropPool
     {
         var sensing = new Sensing { Drop = drop, Key = o.Info.Key, Child = o.Info.Child, Collider = o.Info.Collider, DropSenses = dropSenses };
         var matched = false;
-        if (drop < lastDrops)
+        var (lastFrom, lastTo) = _sensings.LastOf(drop, lastDrops);
+        for (var k = lastFrom; k < lastTo; k++)
         {
-            for (var k = _lastSensingStart[drop]; k < _lastSensingStart[drop + 1]; k++)
+            ref var last = ref _sensings.Last[k];
+            if (!last.Matched && last.DropSenses == dropSenses && SameObstacle(last.Key, last.Child, last.Collider, o.Info))
             {
-                ref var last = ref _lastSensings[k];
-                if (!last.Matched && last.DropSenses == dropSenses && SameObstacle(last.Key, last.Child, last.Collider, o.Info))
-                {
-                    last.Matched = true;
-                    sensing.Reported = last.Reported;
-                    matched = true;
-                    break;
-                }
+                last.Matched = true;
+                sensing.Reported = last.Reported;
+                matched = true;
+                break;
             }
         }
 
@@ -833,38 +785,33 @@ internal sealed class DropPool
             _began.Add(new Touch(mine, o.Info.Collider, Vector2.Zero, Sensing: true));
         }
 
-        if (_sensingCount == _sensings.Length)
-        {
-            Array.Resize(ref _sensings, _sensingCount * 2);
-        }
-
-        _sensings[_sensingCount++] = sensing;
+        _sensings.Add(sensing);
     }
 
     /// <summary>Last step's touches and sensings that this step did not find again end; the marks are cleared for the next match.</summary>
     private void EndUnmatched(int lastDrops)
     {
-        for (var k = 0; k < _lastPairCount; k++)
+        for (var k = 0; k < _pairs.LastCount; k++)
         {
-            ref var last = ref _lastPairs[k];
+            ref var last = ref _pairs.Last[k];
             if (!last.Matched && last.A < lastDrops)
             {
                 EndPair(last.A, last.B, ref last);
             }
         }
 
-        for (var k = 0; k < _lastWallCount; k++)
+        for (var k = 0; k < _walls.LastCount; k++)
         {
-            ref var last = ref _lastWalls[k];
+            ref var last = ref _walls.Last[k];
             if (!last.Matched)
             {
                 End(ref last.Reported, last.Drop, last.Collider, sensing: false);
             }
         }
 
-        for (var k = 0; k < _lastSensingCount; k++)
+        for (var k = 0; k < _sensings.LastCount; k++)
         {
-            ref var last = ref _lastSensings[k];
+            ref var last = ref _sensings.Last[k];
             if (!last.Matched)
             {
                 End(ref last.Reported, last.Drop, last.Collider, sensing: true, last.DropSenses);
@@ -922,7 +869,7 @@ internal sealed class DropPool
     private void WarmStart()
     {
         var drops = _drops;
-        foreach (ref var row in _pairs.AsSpan(0, _pairCount))
+        foreach (ref var row in _pairs.Current)
         {
             var impulse = row.NormalImpulse * row.Normal;
             ref var a = ref drops[row.A];
@@ -931,7 +878,7 @@ internal sealed class DropPool
             b.Velocity += b.InvMass * impulse;
         }
 
-        foreach (ref var row in _walls.AsSpan(0, _wallCount))
+        foreach (ref var row in _walls.Current)
         {
             var impulse = row.NormalImpulse * row.Normal;
             ref var d = ref drops[row.Drop];
@@ -958,7 +905,7 @@ internal sealed class DropPool
     private void SolveVelocities()
     {
         var drops = _drops;
-        foreach (ref var row in _walls.AsSpan(0, _wallCount))
+        foreach (ref var row in _walls.Current)
         {
             ref var d = ref drops[row.Drop];
             var v = d.Velocity;
@@ -974,8 +921,8 @@ internal sealed class DropPool
             row.NormalImpulse = normal;
         }
 
-        var pairs = _pairs;
-        for (var k = _pairCount - 1; k >= 0; k--)
+        var pairs = _pairs.Rows;
+        for (var k = _pairs.Count - 1; k >= 0; k--)
         {
             ref var row = ref pairs[k];
             ref var a = ref drops[row.A];
@@ -1010,7 +957,7 @@ internal sealed class DropPool
         var drops = _drops;
         var deepest = 0f;
         var obstacles = _obstacles;
-        foreach (ref var row in _walls.AsSpan(0, _wallCount))
+        foreach (ref var row in _walls.Current)
         {
             ref var d = ref drops[row.Drop];
             if (!Overlaps(ref obstacles[row.Obstacle], d.Position, d.Radius, out var n, out _, out var separation))
@@ -1023,8 +970,8 @@ internal sealed class DropPool
             d.Position -= c * n;
         }
 
-        var pairs = _pairs;
-        for (var k = _pairCount - 1; k >= 0; k--)
+        var pairs = _pairs.Rows;
+        for (var k = _pairs.Count - 1; k >= 0; k--)
         {
             ref var row = ref pairs[k];
             ref var a = ref drops[row.A];
@@ -1202,6 +1149,72 @@ internal sealed class DropPool
         public float InvInertia;
         public Vector2 Center;
         public bool Pushed;
+    }
+
+    /// <summary>
+    /// One kind of row for this step and the last: each drop's rows together, from its start to the next drop's,
+    /// so a drop's rows of the last step are found without a search. Each step turns the tables.
+    /// </summary>
+    private sealed class RowTable<T>
+        where T : struct
+    {
+        public RowTable(int rows)
+        {
+            Rows = new T[rows];
+            Last = new T[rows];
+        }
+
+        public T[] Rows { get; private set; }
+
+        public int Count { get; private set; }
+
+        public T[] Last { get; private set; }
+
+        public int LastCount { get; private set; }
+
+        public Span<T> Current => Rows.AsSpan(0, Count);
+
+        private int[] _start = new int[65];
+        private int[] _lastStart = new int[65];
+
+        /// <summary>This step's rows become the last step's, and a step for <paramref name="drops"/> drop slots begins.</summary>
+        public void Turn(int drops)
+        {
+            (Last, Rows) = (Rows, Last);
+            (_lastStart, _start) = (_start, _lastStart);
+            LastCount = Count;
+            Count = 0;
+            Grow(ref _start, drops + 1);
+        }
+
+        /// <summary>The rows added from now on are drop <paramref name="drop"/>'s (and for the slot count, the end of the last drop's).</summary>
+        public void Open(int drop) => _start[drop] = Count;
+
+        public void Add(in T row)
+        {
+            if (Count == Rows.Length)
+            {
+                var rows = Rows;
+                Array.Resize(ref rows, Count * 2);
+                Rows = rows;
+            }
+
+            Rows[Count++] = row;
+        }
+
+        /// <summary>Where drop <paramref name="drop"/>'s rows of the last step lie in <see cref="Last"/>; none for a slot the last step did not have.</summary>
+        public (int From, int To) LastOf(int drop, int lastDrops) => drop < lastDrops ? (_lastStart[drop], _lastStart[drop + 1]) : (0, 0);
+
+        public void Reserve(int drops, int rows)
+        {
+            Grow(ref _start, drops + 1);
+            Grow(ref _lastStart, drops + 1);
+            var current = Rows;
+            var last = Last;
+            Grow(ref current, rows);
+            Grow(ref last, rows);
+            (Rows, Last) = (current, last);
+        }
     }
 
     private enum ObstacleKind : byte

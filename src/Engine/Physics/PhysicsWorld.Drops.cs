@@ -25,8 +25,9 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Body, int> _motionOf = new();
     private readonly List<Body> _pushed = new();
     private Vector2[] _corners = new Vector2[8];
-    private Func<Collider, Collider, bool>? _dropFilter;
-    private BroadPhaseQueryCallback? _gather;
+    // Made with the world: a method's delegate made where it is first needed would be made in a frame of play.
+    private readonly Func<Collider, Collider, bool> _dropFilter;
+    private readonly BroadPhaseQueryCallback _gather;
     private BroadPhaseTree? _gatherTree;
 
     // This gathering only looks for what would wake a resting pool.
@@ -54,6 +55,9 @@ public sealed partial class PhysicsWorld
         body.Liquid = liquid;
         SetSimulated(body, simulated);
     }
+
+    /// <summary>Whether two colliders may touch: the world's layer matrix and the pairs told to ignore each other.</summary>
+    private bool DropsCollide(Collider a, Collider b) => _filter.LayersCollide(a.FilterLayer, b.FilterLayer) && !CollisionFilter.Ignores(a, b);
 
     private void QueueDrop(PhysicsBody body)
     {
@@ -170,7 +174,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _dropFilter ??= (a, b) => _filter.LayersCollide(a.FilterLayer, b.FilterLayer) && !CollisionFilter.Ignores(a, b);
         _drops.Reserve(_drops.Slots + _pendingDrops.Count);
         foreach (var body in _pendingDrops)
         {
@@ -286,7 +289,6 @@ public sealed partial class PhysicsWorld
         }
 
         _gatherTree = tree;
-        _gather ??= GatherProxy;
         var box = new AABB(PhysicsConvert.ToSim(min - new Vector2(ObstacleMargin)), PhysicsConvert.ToSim(max + new Vector2(ObstacleMargin)));
 
         // A resting pool only looks for what would wake it; once woken, it gathers its obstacles.

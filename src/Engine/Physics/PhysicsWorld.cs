@@ -70,6 +70,8 @@ public sealed partial class PhysicsWorld
     {
         AetherSetup.EnsureApplied();
         _runtime = runtime;
+        _dropFilter = DropsCollide;
+        _gather = GatherProxy;
         (_world, _ground, _contacts, _sensors, _sweeps, _queries, _joints) = NewSimulation(new SimVector(0f, -9.81f), previousContacts: null, previousSensors: null);
     }
 

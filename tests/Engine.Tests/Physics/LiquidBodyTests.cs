@@ -96,7 +96,7 @@ public class LiquidBodyTests
         t.Frames(10);
         Assert.Equal(before, drops.Select(d => d.Position));
 
-        // A pin slides away as a tween moves it: by its transform, a frame at a time.
+        // The wall slides away as a tween would move it: by its transform, a frame at a time.
         for (var i = 0; i < 20; i++)
         {
             gate.Transform.Position += new Vector3(0f, 0.2f, 0f);

@@ -523,8 +523,9 @@ public class SimulationStepTests
 
                     break;
                 case "a pool of liquid drops":
-                    // The game's liquid: frictionless drops with drag, not swept against the walls, laid in rows a little
-                    // apart. They settle into a pool that sleeps as a pile (see PileSleep) until a ball dropped in wakes it.
+                    // Liquid made of the simulation's bodies (not liquid bodies): frictionless drops with drag, not swept
+                    // against the walls, laid in rows a little apart. They settle into a pool that sleeps as a pile (see
+                    // PileSleep) until a ball dropped in wakes it.
                     Container(t, 1.5f);
                     for (var i = 0; i < 84; i++)
                     {
